@@ -64,6 +64,7 @@ public sealed class GameHost
         Time.Reset();
         MainThread.Claim();
         _current = new GameHost(clock);
+        InputFeed.Attach(_current);
         return _current;
     }
 
@@ -72,6 +73,8 @@ public sealed class GameHost
     {
         SceneManager.ResetForTests();
         MainThread.ResetForTests();
+        InputFeed.ResetForTests();
+        Screen.ResetForTests();
         return Start(new SteppedClock(step));
     }
 

@@ -1,0 +1,299 @@
+using System.Numerics;
+using System.Text;
+
+namespace Vartelo.Engine;
+
+/// <summary>Keys the game and its development tools use.</summary>
+public enum Key
+{
+    None,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
+    Space, Enter, Escape, Backspace, Tab, Delete, Home, End, PageUp, PageDown,
+    Left, Right, Up, Down,
+    LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    Minus, Equals, Comma, Period, Slash, Backquote,
+}
+
+/// <summary>
+/// One pointer: the mouse is id 0, touch points get further ids. Positions are screen pixels with the
+/// origin at the bottom left and y growing upwards.
+/// </summary>
+public sealed class Pointer
+{
+    internal Pointer(int id) => Id = id;
+
+    public int Id { get; }
+
+    public Vector2 Position { get; internal set; }
+
+    /// <summary>Movement since the previous frame.</summary>
+    public Vector2 Delta { get; internal set; }
+
+    public Vector2 PressPosition { get; internal set; }
+
+    /// <summary>Held down now.</summary>
+    public bool IsDown { get; internal set; }
+
+    /// <summary>Went down during this frame (also true for a press and release within one frame).</summary>
+    public bool PressedThisFrame { get; internal set; }
+
+    public bool ReleasedThisFrame { get; internal set; }
+
+    internal Vector2 LastFramePosition { get; set; }
+
+    internal bool Gone { get; set; }
+}
+
+/// <summary>
+/// What the player does with pointers and keys this frame. The backend (or a test, or the autoplay bot)
+/// feeds it through <see cref="InputFeed"/> before a frame; per-frame flags clear at its end.
+/// </summary>
+public static class Input
+{
+    private static readonly List<Pointer> PointerList = new();
+    private static readonly HashSet<Key> Held = new();
+    private static readonly HashSet<Key> DownThisFrame = new();
+    private static readonly HashSet<Key> UpThisFrame = new();
+    private static readonly StringBuilder Typed = new();
+
+    /// <summary>Pointers known this frame (held, or released this frame), in id order.</summary>
+    public static IReadOnlyList<Pointer> Pointers => PointerList;
+
+    public static Pointer? GetPointer(int id)
+    {
+        foreach (var p in PointerList)
+        {
+            if (p.Id == id)
+            {
+                return p;
+            }
+        }
+
+        return null;
+    }
+
+    public static Vector2 MousePosition => GetPointer(0)?.Position ?? LastMousePosition;
+
+    internal static Vector2 LastMousePosition { get; set; }
+
+    public static bool GetMouseButton(int button = 0) => button == 0 && (GetPointer(0)?.IsDown ?? false);
+
+    public static bool GetMouseButtonDown(int button = 0) => button == 0 && (GetPointer(0)?.PressedThisFrame ?? false);
+
+    public static bool GetMouseButtonUp(int button = 0) => button == 0 && (GetPointer(0)?.ReleasedThisFrame ?? false);
+
+    public static bool GetKey(Key key) => Held.Contains(key);
+
+    public static bool GetKeyDown(Key key) => DownThisFrame.Contains(key);
+
+    public static bool GetKeyUp(Key key) => UpThisFrame.Contains(key);
+
+    public static bool AnyKeyDown => DownThisFrame.Count > 0;
+
+    /// <summary>Text typed during this frame.</summary>
+    public static string InputString => Typed.ToString();
+
+    /// <summary>Mouse wheel movement this frame (positive: away from the player).</summary>
+    public static float ScrollDelta { get; internal set; }
+
+    internal static Pointer Touch(int id)
+    {
+        var p = GetPointer(id);
+        if (p != null)
+        {
+            p.Gone = false;
+            return p;
+        }
+
+        p = new Pointer(id);
+        var index = 0;
+        while (index < PointerList.Count && PointerList[index].Id < id)
+        {
+            index++;
+        }
+
+        PointerList.Insert(index, p);
+        return p;
+    }
+
+    internal static void PressKey(Key key)
+    {
+        if (Held.Add(key))
+        {
+            DownThisFrame.Add(key);
+        }
+    }
+
+    internal static void ReleaseKey(Key key)
+    {
+        if (Held.Remove(key))
+        {
+            UpThisFrame.Add(key);
+        }
+    }
+
+    internal static void AddText(string text) => Typed.Append(text);
+
+    /// <summary>End of frame: pointers lifted last frame go away, per-frame flags clear.</summary>
+    internal static void EndFrame()
+    {
+        for (var i = PointerList.Count - 1; i >= 0; i--)
+        {
+            var p = PointerList[i];
+            if (p.Id == 0)
+            {
+                LastMousePosition = p.Position;
+            }
+
+            if (!p.IsDown && p.Id != 0)
+            {
+                PointerList.RemoveAt(i);
+                continue;
+            }
+
+            p.PressedThisFrame = false;
+            p.ReleasedThisFrame = false;
+            p.Delta = Vector2.Zero;
+            p.LastFramePosition = p.Position;
+        }
+
+        DownThisFrame.Clear();
+        UpThisFrame.Clear();
+        Typed.Clear();
+        ScrollDelta = 0;
+    }
+
+    public static void ResetForTests()
+    {
+        PointerList.Clear();
+        Held.Clear();
+        DownThisFrame.Clear();
+        UpThisFrame.Clear();
+        Typed.Clear();
+        ScrollDelta = 0;
+        LastMousePosition = Vector2.Zero;
+    }
+}
+
+/// <summary>
+/// The way input gets in: the window backend each frame, tests, and the autoplay bot, which plays
+/// through exactly the pointers a person would use. Calls between frames take effect in the next frame.
+/// </summary>
+public static class InputFeed
+{
+    private static IDisposable? _hook;
+    private static GameHost? _hookedHost;
+
+    /// <summary>Clears per-frame input flags at the end of every frame of the host.</summary>
+    public static void Attach(GameHost host)
+    {
+        if (_hookedHost == host)
+        {
+            return;
+        }
+
+        _hook?.Dispose();
+        _hookedHost = host;
+        _hook = host.AddSystem(FramePhase.EndOfFrame, Input.EndFrame, int.MaxValue);
+    }
+
+    /// <summary>Moves a pointer (id 0 is the mouse) to a screen position, y up.</summary>
+    public static void Move(int id, Vector2 position)
+    {
+        var p = Input.Touch(id);
+        p.Delta += position - p.Position;
+        p.Position = position;
+    }
+
+    public static void Press(int id, Vector2 position)
+    {
+        Move(id, position);
+        var p = Input.Touch(id);
+        if (p.IsDown)
+        {
+            return;
+        }
+
+        p.IsDown = true;
+        p.PressedThisFrame = true;
+        p.PressPosition = position;
+        p.Delta = Vector2.Zero;
+    }
+
+    public static void Release(int id, Vector2 position)
+    {
+        Move(id, position);
+        var p = Input.Touch(id);
+        if (!p.IsDown)
+        {
+            return;
+        }
+
+        p.IsDown = false;
+        p.ReleasedThisFrame = true;
+    }
+
+    /// <summary>A touch point the platform no longer reports (released where it was).</summary>
+    public static void Lift(int id)
+    {
+        var p = Input.GetPointer(id);
+        if (p != null)
+        {
+            Release(id, p.Position);
+            p.Gone = true;
+        }
+    }
+
+    public static void KeyDown(Key key) => Input.PressKey(key);
+
+    public static void KeyUp(Key key) => Input.ReleaseKey(key);
+
+    public static void Text(string text) => Input.AddText(text);
+
+    public static void Scroll(float amount) => Input.ScrollDelta += amount;
+
+    public static void ResetForTests()
+    {
+        _hook?.Dispose();
+        _hook = null;
+        _hookedHost = null;
+        Input.ResetForTests();
+    }
+}
+
+/// <summary>Size of the drawing surface in pixels; the backend keeps it current.</summary>
+public static class Screen
+{
+    public static int Width { get; private set; } = 1280;
+
+    public static int Height { get; private set; } = 720;
+
+    public static bool FullScreen { get; set; }
+
+    /// <summary>Raised when the size changes (window resized or fullscreen toggled).</summary>
+    public static event Action? Resized;
+
+    public static void SetSize(int width, int height)
+    {
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        if (width == Width && height == Height)
+        {
+            return;
+        }
+
+        Width = width;
+        Height = height;
+        Resized?.Invoke();
+    }
+
+    public static void ResetForTests()
+    {
+        Width = 1280;
+        Height = 720;
+        FullScreen = false;
+        Resized = null;
+    }
+}

@@ -1,0 +1,400 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace Vartelo.Engine;
+
+/// <summary>The outcome of one write of the preferences file (raised on the writer thread).</summary>
+public readonly record struct PrefsWriteResult(bool Succeeded, int Entries, TimeSpan Duration, string? Error);
+
+/// <summary>
+/// The device preferences store: int, float and text values by key, kept in one file of the
+/// profile folder.
+///
+/// Setters only change memory (they are called thousands of times per profile save). A writer
+/// thread persists a snapshot on its own schedule: once changes have been quiet for
+/// <see cref="Debounce"/> (or at the latest <see cref="MaxDelay"/> after the first unsaved change),
+/// at once after <see cref="Save"/> or <see cref="NotifySceneChange"/>, and finally in
+/// <see cref="Close"/>, which blocks until the file is written. A failed write is logged and
+/// retried on the next change or flush; the previous file stays intact.
+///
+/// Each value keeps the type it was set with. A getter of another type returns its default,
+/// except <see cref="GetFloat"/>, which also reads an int. Setting a key with another type replaces it.
+/// </summary>
+public sealed class PrefsStore : IDisposable
+{
+    public static readonly TimeSpan DefaultDebounce = TimeSpan.FromSeconds(0.5);
+    public static readonly TimeSpan DefaultMaxDelay = TimeSpan.FromSeconds(5);
+
+    private readonly object _gate = new();
+    private readonly Dictionary<string, PrefValue> _values;
+    private readonly PrefsFile? _file;
+
+    // Versions order the changes and the writes: every change bumps _version; a write covers the
+    // version it snapshotted. "Attempted" counts failed writes too, so a failure is not retried in a loop.
+    private long _version;
+    private long _attemptedVersion;
+    private long _writtenVersion;
+    private long _attempts;
+    private bool _flushRequested;
+    private bool _closing;
+    private Thread? _writer;
+    private int _completedWrites;
+    private int _failedWrites;
+
+    /// <summary>Opens the store of a folder (null: memory only, nothing is ever written).</summary>
+    public PrefsStore(string? folder, TimeSpan? debounce = null, TimeSpan? maxDelay = null)
+    {
+        Debounce = debounce ?? DefaultDebounce;
+        MaxDelay = maxDelay ?? DefaultMaxDelay;
+        if (folder == null)
+        {
+            _values = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
+            return;
+        }
+
+        _file = new PrefsFile(folder);
+        _values = _file.Load();
+    }
+
+    /// <summary>Raised on the writer thread after each write attempt; handlers must be thread-safe and quick.</summary>
+    public event Action<PrefsWriteResult>? Written;
+
+    public TimeSpan Debounce { get; }
+
+    public TimeSpan MaxDelay { get; }
+
+    /// <summary>The file, or null for a memory-only store.</summary>
+    public string? FilePath => _file?.MainPath;
+
+    public int CompletedWrites => Volatile.Read(ref _completedWrites);
+
+    public int FailedWrites => Volatile.Read(ref _failedWrites);
+
+    /// <summary>Whether every change so far is on disk.</summary>
+    public bool IsSaved
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _writtenVersion == _version || _file == null;
+            }
+        }
+    }
+
+    public int Count
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _values.Count;
+            }
+        }
+    }
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        TryGet(key, out var v) && v.Kind == PrefKind.Int ? v.Int : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        !TryGet(key, out var v) ? defaultValue
+        : v.Kind == PrefKind.Float ? v.Float
+        : v.Kind == PrefKind.Int ? v.Int
+        : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        TryGet(key, out var v) && v.Kind == PrefKind.String ? v.Text! : defaultValue;
+
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            return _values.ContainsKey(key);
+        }
+    }
+
+    public void SetInt(string key, int value) => Set(key, PrefValue.Of(value));
+
+    public void SetFloat(string key, float value) => Set(key, PrefValue.Of(value));
+
+    public void SetString(string key, string? value) => Set(key, PrefValue.Of(value ?? string.Empty));
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            if (_values.Remove(key))
+            {
+                ChangedLocked();
+            }
+        }
+    }
+
+    public void DeleteAll()
+    {
+        lock (_gate)
+        {
+            if (_values.Count > 0)
+            {
+                _values.Clear();
+                ChangedLocked();
+            }
+        }
+    }
+
+    /// <summary>Flush now: the writer starts at once, without waiting for the quiet period. Does not block.</summary>
+    public void Save()
+    {
+        lock (_gate)
+        {
+            if (_file == null || _writtenVersion == _version)
+            {
+                return;
+            }
+
+            _flushRequested = true;
+            EnsureWriterLocked();
+            Monitor.PulseAll(_gate);
+        }
+    }
+
+    /// <summary>Called by the host at every scene change: a natural moment to persist.</summary>
+    public void NotifySceneChange() => Save();
+
+    /// <summary>
+    /// Flushes and waits until the changes made so far were written (or the write failed).
+    /// Returns whether they are on disk; false also when the timeout passed first.
+    /// </summary>
+    public bool WaitForWrites(TimeSpan? timeout = null)
+    {
+        var deadline = timeout.HasValue ? Stopwatch.GetTimestamp() + (long)(timeout.Value.TotalSeconds * Stopwatch.Frequency) : long.MaxValue;
+        lock (_gate)
+        {
+            var target = _version;
+            var attemptsBefore = _attempts;
+            if (_file == null || _writtenVersion >= target)
+            {
+                return true;
+            }
+
+            _flushRequested = true;
+            EnsureWriterLocked();
+            Monitor.PulseAll(_gate);
+            while (_writtenVersion < target && !(_attempts > attemptsBefore && _attemptedVersion >= target))
+            {
+                var remaining = deadline - Stopwatch.GetTimestamp();
+                if (remaining <= 0)
+                {
+                    return false;
+                }
+
+                Monitor.Wait(_gate, TimeSpan.FromSeconds(Math.Min(remaining, int.MaxValue) / (double)Stopwatch.Frequency));
+            }
+
+            return _writtenVersion >= target;
+        }
+    }
+
+    /// <summary>Writes what is pending and stops the writer; blocks until done. The store stays usable.</summary>
+    public void Close()
+    {
+        Thread? writer;
+        lock (_gate)
+        {
+            writer = _writer;
+            if (writer == null)
+            {
+                return;
+            }
+
+            _closing = true;
+            Monitor.PulseAll(_gate);
+        }
+
+        writer.Join();
+        lock (_gate)
+        {
+            _closing = false;
+            _writer = null;
+            // A change that slipped in after the final snapshot still gets its write.
+            if (_version != _attemptedVersion)
+            {
+                EnsureWriterLocked();
+            }
+        }
+    }
+
+    public void Dispose() => Close();
+
+    private bool TryGet(string key, out PrefValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            return _values.TryGetValue(key, out value);
+        }
+    }
+
+    private void Set(string key, PrefValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_values, key, out var existed);
+            if (existed && slot.Equals(value))
+            {
+                // Profile saves rewrite every key; unchanged ones must not cause disk writes.
+                return;
+            }
+
+            slot = value;
+            ChangedLocked();
+        }
+    }
+
+    private void ChangedLocked()
+    {
+        var wasClean = _version == _attemptedVersion;
+        _version++;
+        if (wasClean && _file != null)
+        {
+            // Only the first change of a batch wakes the writer; later ones just bump the version.
+            EnsureWriterLocked();
+            Monitor.PulseAll(_gate);
+        }
+    }
+
+    private void EnsureWriterLocked()
+    {
+        if (_writer != null || _file == null)
+        {
+            return;
+        }
+
+        _writer = new Thread(WriterLoop) { IsBackground = true, Name = "prefs writer" };
+        _writer.Start();
+    }
+
+    private void WriterLoop()
+    {
+        var finalWriteDone = false;
+        while (true)
+        {
+            KeyValuePair<string, PrefValue>[] snapshot;
+            long target;
+            lock (_gate)
+            {
+                if (!WaitForWorkLocked(ref finalWriteDone))
+                {
+                    return;
+                }
+
+                _flushRequested = false;
+                target = _version;
+                snapshot = _values.ToArray();
+            }
+
+            var started = Stopwatch.GetTimestamp();
+            var error = _file!.Write(snapshot);
+            var result = new PrefsWriteResult(error == null, snapshot.Length, Stopwatch.GetElapsedTime(started), error);
+            if (error != null)
+            {
+                Log.Error($"prefs: could not write {_file.MainPath}: {error}; the previous file is kept");
+            }
+
+            lock (_gate)
+            {
+                _attempts++;
+                _attemptedVersion = target;
+                if (error == null)
+                {
+                    _writtenVersion = Math.Max(_writtenVersion, target);
+                    _completedWrites++;
+                }
+                else
+                {
+                    _failedWrites++;
+                }
+
+                Monitor.PulseAll(_gate);
+            }
+
+            RaiseWritten(result);
+        }
+    }
+
+    /// <summary>Waits (holding the lock between waits) until a write is due; false when the writer should stop.</summary>
+    private bool WaitForWorkLocked(ref bool finalWriteDone)
+    {
+        var dirtySince = 0L;
+        var seenVersion = -1L;
+        var quietSince = 0L;
+        while (true)
+        {
+            var unsaved = _version != _writtenVersion;
+            if (_closing)
+            {
+                // One last attempt for whatever is not on disk yet, even if an earlier try failed.
+                if (!unsaved || finalWriteDone)
+                {
+                    return false;
+                }
+
+                finalWriteDone = true;
+                return true;
+            }
+
+            if (_flushRequested && unsaved)
+            {
+                return true;
+            }
+
+            _flushRequested = false;
+            if (_version == _attemptedVersion)
+            {
+                dirtySince = 0;
+                Monitor.Wait(_gate);
+                continue;
+            }
+
+            var now = Stopwatch.GetTimestamp();
+            if (dirtySince == 0)
+            {
+                dirtySince = now;
+            }
+
+            if (_version != seenVersion)
+            {
+                seenVersion = _version;
+                quietSince = now;
+            }
+
+            var quietFor = Stopwatch.GetElapsedTime(quietSince, now);
+            var dirtyFor = Stopwatch.GetElapsedTime(dirtySince, now);
+            if (quietFor >= Debounce || dirtyFor >= MaxDelay)
+            {
+                return true;
+            }
+
+            // Short slices: the setters do not signal, so the writer samples the version to see quiet.
+            var wait = Min(Debounce / 5, Debounce - quietFor, MaxDelay - dirtyFor);
+            Monitor.Wait(_gate, wait < TimeSpan.FromMilliseconds(1) ? TimeSpan.FromMilliseconds(1) : wait);
+        }
+    }
+
+    private static TimeSpan Min(TimeSpan a, TimeSpan b, TimeSpan c) => a < b ? (a < c ? a : c) : (b < c ? b : c);
+
+    private void RaiseWritten(PrefsWriteResult result)
+    {
+        try
+        {
+            Written?.Invoke(result);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "prefs write subscriber");
+        }
+    }
+}

@@ -25,7 +25,12 @@ public sealed class PrefsStore : IDisposable
     public static readonly TimeSpan DefaultDebounce = TimeSpan.FromSeconds(0.5);
     public static readonly TimeSpan DefaultMaxDelay = TimeSpan.FromSeconds(5);
 
-    private readonly object _gate = new();
+    // _gate guards the values and the versions; setters hold it for a dictionary write only.
+    // The writer is woken through _wake and reports finished writes through _writtenGate, so no
+    // thread ever waits on _gate itself.
+    private readonly Lock _gate = new();
+    private readonly ManualResetEventSlim _wake = new(false);
+    private readonly object _writtenGate = new();
     private readonly Dictionary<string, PrefValue> _values;
     private readonly PrefsFile? _file;
 
@@ -156,8 +161,9 @@ public sealed class PrefsStore : IDisposable
 
             _flushRequested = true;
             EnsureWriterLocked();
-            Monitor.PulseAll(_gate);
         }
+
+        _wake.Set();
     }
 
     /// <summary>Called by the host at every scene change: a natural moment to persist.</summary>
@@ -169,11 +175,12 @@ public sealed class PrefsStore : IDisposable
     /// </summary>
     public bool WaitForWrites(TimeSpan? timeout = null)
     {
-        var deadline = timeout.HasValue ? Stopwatch.GetTimestamp() + (long)(timeout.Value.TotalSeconds * Stopwatch.Frequency) : long.MaxValue;
+        var clock = Stopwatch.StartNew();
+        long target, attemptsBefore;
         lock (_gate)
         {
-            var target = _version;
-            var attemptsBefore = _attempts;
+            target = _version;
+            attemptsBefore = _attempts;
             if (_file == null || _writtenVersion >= target)
             {
                 return true;
@@ -181,19 +188,29 @@ public sealed class PrefsStore : IDisposable
 
             _flushRequested = true;
             EnsureWriterLocked();
-            Monitor.PulseAll(_gate);
-            while (_writtenVersion < target && !(_attempts > attemptsBefore && _attemptedVersion >= target))
+        }
+
+        _wake.Set();
+        lock (_writtenGate)
+        {
+            while (true)
             {
-                var remaining = deadline - Stopwatch.GetTimestamp();
-                if (remaining <= 0)
+                lock (_gate)
+                {
+                    if (_writtenVersion >= target || (_attempts > attemptsBefore && _attemptedVersion >= target))
+                    {
+                        return _writtenVersion >= target;
+                    }
+                }
+
+                var remaining = timeout.HasValue ? timeout.Value - clock.Elapsed : Timeout.InfiniteTimeSpan;
+                if (timeout.HasValue && remaining <= TimeSpan.Zero)
                 {
                     return false;
                 }
 
-                Monitor.Wait(_gate, TimeSpan.FromSeconds(Math.Min(remaining, int.MaxValue) / (double)Stopwatch.Frequency));
+                Monitor.Wait(_writtenGate, remaining);
             }
-
-            return _writtenVersion >= target;
         }
     }
 
@@ -210,9 +227,9 @@ public sealed class PrefsStore : IDisposable
             }
 
             _closing = true;
-            Monitor.PulseAll(_gate);
         }
 
+        _wake.Set();
         writer.Join();
         lock (_gate)
         {
@@ -222,6 +239,7 @@ public sealed class PrefsStore : IDisposable
             if (_version != _attemptedVersion)
             {
                 EnsureWriterLocked();
+                _wake.Set();
             }
         }
     }
@@ -262,7 +280,7 @@ public sealed class PrefsStore : IDisposable
         {
             // Only the first change of a batch wakes the writer; later ones just bump the version.
             EnsureWriterLocked();
-            Monitor.PulseAll(_gate);
+            _wake.Set();
         }
     }
 
@@ -284,13 +302,13 @@ public sealed class PrefsStore : IDisposable
         {
             KeyValuePair<string, PrefValue>[] snapshot;
             long target;
+            if (!WaitForWork(ref finalWriteDone))
+            {
+                return;
+            }
+
             lock (_gate)
             {
-                if (!WaitForWorkLocked(ref finalWriteDone))
-                {
-                    return;
-                }
-
                 _flushRequested = false;
                 target = _version;
                 snapshot = _values.ToArray();
@@ -317,70 +335,78 @@ public sealed class PrefsStore : IDisposable
                 {
                     _failedWrites++;
                 }
+            }
 
-                Monitor.PulseAll(_gate);
+            lock (_writtenGate)
+            {
+                Monitor.PulseAll(_writtenGate);
             }
 
             RaiseWritten(result);
         }
     }
 
-    /// <summary>Waits (holding the lock between waits) until a write is due; false when the writer should stop.</summary>
-    private bool WaitForWorkLocked(ref bool finalWriteDone)
+    /// <summary>Sleeps until a write is due; false when the writer should stop.</summary>
+    private bool WaitForWork(ref bool finalWriteDone)
     {
         var dirtySince = 0L;
         var seenVersion = -1L;
         var quietSince = 0L;
         while (true)
         {
-            var unsaved = _version != _writtenVersion;
-            if (_closing)
+            // Reset before looking, so a change made after the look still wakes the wait below.
+            _wake.Reset();
+            TimeSpan wait;
+            lock (_gate)
             {
-                // One last attempt for whatever is not on disk yet, even if an earlier try failed.
-                if (!unsaved || finalWriteDone)
+                var unsaved = _version != _writtenVersion;
+                if (_closing)
                 {
-                    return false;
+                    // One last attempt for whatever is not on disk yet, even if an earlier try failed.
+                    if (!unsaved || finalWriteDone)
+                    {
+                        return false;
+                    }
+
+                    finalWriteDone = true;
+                    return true;
                 }
 
-                finalWriteDone = true;
-                return true;
+                if (_flushRequested && unsaved)
+                {
+                    return true;
+                }
+
+                _flushRequested = false;
+                if (_version == _attemptedVersion)
+                {
+                    dirtySince = 0;
+                    wait = Timeout.InfiniteTimeSpan;
+                }
+                else
+                {
+                    var now = Stopwatch.GetTimestamp();
+                    dirtySince = dirtySince == 0 ? now : dirtySince;
+                    if (_version != seenVersion)
+                    {
+                        seenVersion = _version;
+                        quietSince = now;
+                    }
+
+                    var quietFor = Stopwatch.GetElapsedTime(quietSince, now);
+                    var dirtyFor = Stopwatch.GetElapsedTime(dirtySince, now);
+                    if (quietFor >= Debounce || dirtyFor >= MaxDelay)
+                    {
+                        return true;
+                    }
+
+                    // Short slices: setters do not signal every change, so the writer samples the version to see quiet.
+                    wait = Min(Debounce / 5, Debounce - quietFor, MaxDelay - dirtyFor);
+                    wait = wait < TimeSpan.FromMilliseconds(1) ? TimeSpan.FromMilliseconds(1) : wait;
+                }
             }
 
-            if (_flushRequested && unsaved)
-            {
-                return true;
-            }
-
-            _flushRequested = false;
-            if (_version == _attemptedVersion)
-            {
-                dirtySince = 0;
-                Monitor.Wait(_gate);
-                continue;
-            }
-
-            var now = Stopwatch.GetTimestamp();
-            if (dirtySince == 0)
-            {
-                dirtySince = now;
-            }
-
-            if (_version != seenVersion)
-            {
-                seenVersion = _version;
-                quietSince = now;
-            }
-
-            var quietFor = Stopwatch.GetElapsedTime(quietSince, now);
-            var dirtyFor = Stopwatch.GetElapsedTime(dirtySince, now);
-            if (quietFor >= Debounce || dirtyFor >= MaxDelay)
-            {
-                return true;
-            }
-
-            // Short slices: the setters do not signal, so the writer samples the version to see quiet.
-            var wait = Min(Debounce / 5, Debounce - quietFor, MaxDelay - dirtyFor);
-            Monitor.Wait(_gate, wait < TimeSpan.FromMilliseconds(1) ? TimeSpan.FromMilliseconds(1) : wait);
+            _wake.Wait(wait);
         }
     }
 

@@ -200,9 +200,9 @@ public sealed class PrefsStoreTests : IDisposable
     }
 
     [Fact]
-    public void AFailedWriteIsLoggedKeepsTheOldFileAndIsRetriedOnTheNextFlush()
+    public void AFailedWriteIsLoggedKeepsTheOldFileBacksOffAndIsRetriedOnTheNextFlush()
     {
-        var store = Open();
+        var store = Open(debounce: TimeSpan.FromMilliseconds(20));
         store.SetInt("a", 1);
         store.Close();
         var before = File.ReadAllText(MainFile);
@@ -216,9 +216,18 @@ public sealed class PrefsStoreTests : IDisposable
         Assert.True(_log.Has(LogLevel.Error, "could not write"));
         Assert.False(store.IsSaved);
 
+        // Further changes wait out the back-off instead of failing (and logging) every 20 ms.
+        for (var i = 0; i < 15; i++)
+        {
+            store.SetInt("b", i);
+            Thread.Sleep(20);
+        }
+
+        Assert.Equal(1, store.FailedWrites);
+
         Directory.Delete(MainFile + ".tmp");
         Assert.True(store.WaitForWrites());
-        Assert.Equal(2, new PrefsStore(_folder.Path).GetInt("a"));
+        Assert.Equal((2, 14), (new PrefsStore(_folder.Path).GetInt("a"), new PrefsStore(_folder.Path).GetInt("b")));
     }
 
     [Fact]

@@ -26,8 +26,8 @@ public sealed class PrefsStore : IDisposable
     public static readonly TimeSpan DefaultMaxDelay = TimeSpan.FromSeconds(5);
 
     // _gate guards the values and the versions; setters hold it for a dictionary write only.
-    // The writer is woken through _wake and reports finished writes through _writtenGate, so no
-    // thread ever waits on _gate itself.
+    // The writer sleeps on _wake and reports finished writes through _writtenGate, so _gate
+    // stays a short lock that nobody waits on for long.
     private readonly Lock _gate = new();
     private readonly ManualResetEventSlim _wake = new(false);
     private readonly object _writtenGate = new();
@@ -45,6 +45,8 @@ public sealed class PrefsStore : IDisposable
     private Thread? _writer;
     private int _completedWrites;
     private int _failedWrites;
+    private int _failureStreak;
+    private long _retryNotBefore;
 
     /// <summary>Opens the store of a folder (null: memory only, nothing is ever written).</summary>
     public PrefsStore(string? folder, TimeSpan? debounce = null, TimeSpan? maxDelay = null)
@@ -330,10 +332,17 @@ public sealed class PrefsStore : IDisposable
                 {
                     _writtenVersion = Math.Max(_writtenVersion, target);
                     _completedWrites++;
+                    _failureStreak = 0;
+                    _retryNotBefore = 0;
                 }
                 else
                 {
                     _failedWrites++;
+                    // A full or read-only disk stays so for a while: back off (2 s, 4 s ... 1 min)
+                    // instead of logging a failure after every change. Flushes still try at once.
+                    _failureStreak++;
+                    var backoff = TimeSpan.FromSeconds(Math.Min(60, 1 << Math.Min(_failureStreak, 6)));
+                    _retryNotBefore = Stopwatch.GetTimestamp() + (long)(backoff.TotalSeconds * Stopwatch.Frequency);
                 }
             }
 
@@ -395,13 +404,16 @@ public sealed class PrefsStore : IDisposable
 
                     var quietFor = Stopwatch.GetElapsedTime(quietSince, now);
                     var dirtyFor = Stopwatch.GetElapsedTime(dirtySince, now);
-                    if (quietFor >= Debounce || dirtyFor >= MaxDelay)
+                    var backingOff = now < _retryNotBefore;
+                    if ((quietFor >= Debounce || dirtyFor >= MaxDelay) && !backingOff)
                     {
                         return true;
                     }
 
                     // Short slices: setters do not signal every change, so the writer samples the version to see quiet.
-                    wait = Min(Debounce / 5, Debounce - quietFor, MaxDelay - dirtyFor);
+                    wait = backingOff
+                        ? Stopwatch.GetElapsedTime(now, _retryNotBefore)
+                        : Min(Debounce / 5, Debounce - quietFor, MaxDelay - dirtyFor);
                     wait = wait < TimeSpan.FromMilliseconds(1) ? TimeSpan.FromMilliseconds(1) : wait;
                 }
             }

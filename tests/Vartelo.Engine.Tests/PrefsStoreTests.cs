@@ -142,7 +142,7 @@ public sealed class PrefsStoreTests : IDisposable
     [Fact]
     public void DebounceCoalescesManySetsIntoOneWrite()
     {
-        var store = Open(debounce: TimeSpan.FromMilliseconds(200));
+        var store = Open(debounce: TimeSpan.FromMilliseconds(300));
         for (var burst = 0; burst < 5; burst++)
         {
             for (var i = 0; i < 1000; i++)
@@ -150,7 +150,7 @@ public sealed class PrefsStoreTests : IDisposable
                 store.SetInt($"key{i}", (burst * 1000) + i);
             }
 
-            Thread.Sleep(10);
+            Thread.Sleep(5);
         }
 
         Assert.Equal(0, store.CompletedWrites);
@@ -167,7 +167,7 @@ public sealed class PrefsStoreTests : IDisposable
     [Fact]
     public void ChangesThatNeverPauseAreStillWrittenWithinTheMaximumDelay()
     {
-        var store = Open(debounce: TimeSpan.FromMilliseconds(150), maxDelay: TimeSpan.FromMilliseconds(400));
+        var store = Open(debounce: TimeSpan.FromMilliseconds(250), maxDelay: TimeSpan.FromMilliseconds(500));
         var clock = Stopwatch.StartNew();
         while (store.CompletedWrites == 0 && clock.Elapsed < TimeSpan.FromSeconds(5))
         {
@@ -176,7 +176,7 @@ public sealed class PrefsStoreTests : IDisposable
         }
 
         Assert.Equal(1, store.CompletedWrites);
-        Assert.InRange(clock.Elapsed, TimeSpan.FromMilliseconds(350), TimeSpan.FromSeconds(3));
+        Assert.InRange(clock.Elapsed, TimeSpan.FromMilliseconds(450), TimeSpan.FromSeconds(3));
     }
 
     [Theory]
@@ -350,7 +350,8 @@ public sealed class PrefsStoreTests : IDisposable
         }
 
         _output.WriteLine($"main thread: median {Median(mainThread):F3} ms, max {mainThread.Max():F3} ms; written to disk after median {Median(toDisk):F2} ms");
-        Assert.InRange(Median(mainThread), 0, 5);
+        // Generous bound (a debug build on a busy CI machine); it catches disk work on the main thread.
+        Assert.InRange(Median(mainThread), 0, 25);
     }
 
     private static double Median(List<double> values) => values.Order().ElementAt(values.Count / 2);

@@ -26,7 +26,7 @@ public sealed class SpatialTests
     {
         var angles = Spatial.ToEuler(Spatial.Euler(x, y, z));
 
-        Assert.Equal(x, angles.X, 2);
+        Assert.Equal(0f, Mathf.DeltaAngle(x, angles.X), 2);
         Assert.Equal(0f, Mathf.DeltaAngle(y, angles.Y), 2);
         Assert.Equal(0f, Mathf.DeltaAngle(z, angles.Z), 2);
     }

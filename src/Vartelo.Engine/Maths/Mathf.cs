@@ -7,8 +7,8 @@ namespace Vartelo.Engine;
 public static class Mathf
 {
     public const float PI = MathF.PI;
-    public const float Deg2Rad = MathF.PI / 180f;
-    public const float Rad2Deg = 180f / MathF.PI;
+    public const float Deg2Rad = EulerMath.Deg2Rad;
+    public const float Rad2Deg = EulerMath.Rad2Deg;
 
     /// <summary>Tolerance scaled to the operands, so large and small values compare alike.</summary>
     public static bool Approximately(float a, float b) =>

@@ -17,33 +17,12 @@ public static class Spatial
     public static readonly Vector3 Up = Vector3.UnitY;
     public static readonly Vector3 Right = -Vector3.UnitX;
 
-    public static Quaternion Euler(float x, float y, float z) =>
-        Quaternion.CreateFromYawPitchRoll(y * Mathf.Deg2Rad, x * Mathf.Deg2Rad, z * Mathf.Deg2Rad);
+    public static Quaternion Euler(float x, float y, float z) => EulerMath.FromEuler(x, y, z);
 
-    public static Quaternion Euler(Vector3 degrees) => Euler(degrees.X, degrees.Y, degrees.Z);
+    public static Quaternion Euler(Vector3 degrees) => EulerMath.FromEuler(degrees);
 
-    /// <summary>The Euler angles of a rotation, each in (-180, 180]; inverse of <see cref="Euler(float, float, float)"/>.</summary>
-    public static Vector3 ToEuler(Quaternion q)
-    {
-        q = Quaternion.Normalize(q);
-        // Elements of the rotation matrix Ry·Rx·Rz that the angles are read from.
-        var m12 = 2f * ((q.Y * q.Z) - (q.W * q.X));
-        var sinPitch = Math.Clamp(-m12, -1f, 1f);
-        float pitch = MathF.Asin(sinPitch), yaw, roll;
-        if (MathF.Abs(sinPitch) < 0.99999f)
-        {
-            yaw = MathF.Atan2(2f * ((q.X * q.Z) + (q.W * q.Y)), 1f - (2f * ((q.X * q.X) + (q.Y * q.Y))));
-            roll = MathF.Atan2(2f * ((q.X * q.Y) + (q.W * q.Z)), 1f - (2f * ((q.X * q.X) + (q.Z * q.Z))));
-        }
-        else
-        {
-            // Looking straight up or down: yaw and roll turn about the same axis; put it all in yaw.
-            roll = 0f;
-            yaw = MathF.Atan2(-2f * ((q.X * q.Z) - (q.W * q.Y)), 1f - (2f * ((q.Y * q.Y) + (q.Z * q.Z))));
-        }
-
-        return new Vector3(NormalizeAngle(pitch * Mathf.Rad2Deg), NormalizeAngle(yaw * Mathf.Rad2Deg), NormalizeAngle(roll * Mathf.Rad2Deg));
-    }
+    /// <summary>The Euler angles of a rotation, each in [0, 360), as transforms report them.</summary>
+    public static Vector3 ToEuler(Quaternion q) => EulerMath.ToEuler(q);
 
     /// <summary>Where a rotation points an object's forward.</summary>
     public static Vector3 ForwardOf(Quaternion rotation) => Vector3.Transform(Forward, rotation);
@@ -74,37 +53,13 @@ public static class Spatial
         return angle == 0f ? to : SlerpUnclamped(from, to, MathF.Min(1f, maxDegreesDelta / angle));
     }
 
-    public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, Up);
+    public static Quaternion LookRotation(Vector3 forward) => EulerMath.LookRotation(forward, Up);
 
     /// <summary>
     /// The rotation that points forward (+Z) along <paramref name="forward"/> with +Y as close to
-    /// <paramref name="up"/> as possible. A zero direction gives no rotation; an up parallel to the
-    /// direction is replaced by another axis rather than producing garbage.
+    /// <paramref name="up"/> as possible; a zero direction gives no rotation.
     /// </summary>
-    public static Quaternion LookRotation(Vector3 forward, Vector3 up)
-    {
-        if (forward.LengthSquared() < 1e-12f)
-        {
-            return Quaternion.Identity;
-        }
-
-        var z = Vector3.Normalize(forward);
-        var x = Vector3.Cross(up, z);
-        if (x.LengthSquared() < 1e-12f)
-        {
-            x = Vector3.Cross(MathF.Abs(z.Z) < 0.9f ? Vector3.UnitZ : Vector3.UnitX, z);
-        }
-
-        x = Vector3.Normalize(x);
-        var y = Vector3.Cross(z, x);
-        // System.Numerics matrices are row-vector: each row is where a local axis goes.
-        var basis = new Matrix4x4(
-            x.X, x.Y, x.Z, 0f,
-            y.X, y.Y, y.Z, 0f,
-            z.X, z.Y, z.Z, 0f,
-            0f, 0f, 0f, 1f);
-        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(basis));
-    }
+    public static Quaternion LookRotation(Vector3 forward, Vector3 up) => EulerMath.LookRotation(forward, up);
 
     /// <summary>Steps towards the target by at most <paramref name="maxDistanceDelta"/>, never past it.</summary>
     public static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDistanceDelta)
@@ -113,6 +68,4 @@ public static class Spatial
         var distance = delta.Length();
         return distance <= maxDistanceDelta || distance == 0f ? target : current + (delta / distance * maxDistanceDelta);
     }
-
-    private static float NormalizeAngle(float degrees) => Mathf.DeltaAngle(0f, degrees);
 }

@@ -10,6 +10,7 @@ public sealed class PrefsStoreTests : IDisposable
     private readonly TempFolder _folder = new();
     private readonly CapturedLog _log = new();
     private readonly ITestOutputHelper _output;
+    private readonly List<PrefsStore> _opened = new();
 
     public PrefsStoreTests(ITestOutputHelper output)
     {
@@ -19,6 +20,8 @@ public sealed class PrefsStoreTests : IDisposable
 
     public void Dispose()
     {
+        // Writers still running would recreate the folder after it is deleted.
+        _opened.ForEach(s => s.Close());
         Prefs.ResetForTests();
         _log.Dispose();
         _folder.Dispose();
@@ -26,7 +29,12 @@ public sealed class PrefsStoreTests : IDisposable
 
     private string MainFile => _folder.File(PrefsFile.FileName);
 
-    private PrefsStore Open(TimeSpan? debounce = null, TimeSpan? maxDelay = null) => new(_folder.Path, debounce ?? Long, maxDelay ?? Long);
+    private PrefsStore Open(TimeSpan? debounce = null, TimeSpan? maxDelay = null)
+    {
+        var store = new PrefsStore(_folder.Path, debounce ?? Long, maxDelay ?? Long);
+        _opened.Add(store);
+        return store;
+    }
 
     [Fact]
     public void ValuesSurviveARestartExactly_UnderACommaCulture()

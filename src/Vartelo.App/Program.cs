@@ -1,6 +1,23 @@
+using Vartelo.Engine;
+
 namespace Vartelo.App;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        var options = LaunchOptions.Parse(args);
+        if (!options.IsValid)
+        {
+            foreach (var error in options.Errors)
+            {
+                Console.Error.WriteLine(error);
+            }
+
+            return 2;
+        }
+
+        using var app = new GameApp(options);
+        return app.Run();
+    }
 }

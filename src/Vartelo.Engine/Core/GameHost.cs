@@ -88,6 +88,9 @@ public sealed class GameHost
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>Process exit code the game asks for when it quits (0 unless set).</summary>
+    public int ExitCode { get; set; }
+
     /// <summary>Raised once when the game is asked to end.</summary>
     public event Action? Quitting;
 
@@ -596,6 +599,8 @@ public sealed class GameHost
         var def = SceneManager.Get(name)!;
         var old = ActiveScene;
         SceneManager.RaiseUnloading(old);
+        // Progress reaches the disk at every scene change, not only on the store's own schedule.
+        Prefs.NotifySceneChange();
         foreach (var root in _roots.ToArray())
         {
             if (!root.PersistentRoot)

@@ -224,13 +224,7 @@ public sealed class GameHost
 
     private void RunSystems(FramePhase phase)
     {
-        var list = _phaseCache[(int)phase];
-        if (list == null)
-        {
-            list = _systems.Where(p => p.Key.Phase == phase).Select(p => p.Value).ToArray();
-            _phaseCache[(int)phase] = list;
-        }
-
+        var list = _phaseCache[(int)phase] ?? BuildPhaseList(phase);
         foreach (var run in list)
         {
             try
@@ -242,6 +236,14 @@ public sealed class GameHost
                 Log.Exception(e, $"engine system at {phase}");
             }
         }
+    }
+
+    // Kept apart from RunSystems: a lambda capturing the phase there would allocate on every call.
+    private Action[] BuildPhaseList(FramePhase phase)
+    {
+        var list = _systems.Where(p => p.Key.Phase == phase).Select(p => p.Value).ToArray();
+        _phaseCache[(int)phase] = list;
+        return list;
     }
 
     private void EndOfFrame()

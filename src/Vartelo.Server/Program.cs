@@ -1,6 +1,13 @@
-var builder = WebApplication.CreateBuilder(args);
-var app = builder.Build();
+using Vartelo.Server;
 
-app.MapGet("/", () => "Hello World!");
-
-app.Run();
+try
+{
+    var app = ServerApp.Create(args);
+    await app.RunAsync();
+    return 0;
+}
+catch (ServerStartException e)
+{
+    Console.Error.WriteLine($"vartelo server: {e.Message}");
+    return 2;
+}

@@ -1,0 +1,49 @@
+namespace Vartelo.Server.Data;
+
+internal sealed record Account(string PlayerId, byte[] SecretHash, string DisplayName);
+
+/// <summary>Registered devices and their sessions. Only hashes of secrets and tokens are kept.</summary>
+internal sealed class AccountStore(Database database)
+{
+    public Account? FindByDevice(string deviceId) => database.Read(connection =>
+    {
+        using var command = Sql.Command(connection, null,
+            "SELECT id, secret_hash, display_name FROM players WHERE device_id = $device;", ("$device", deviceId));
+        using var reader = command.ExecuteReader();
+        return reader.Read() ? new Account(reader.GetString(0), (byte[])reader[1], reader.GetString(2)) : null;
+    });
+
+    /// <summary>Registers a device; null when it got registered in the meantime (then it must prove its secret).</summary>
+    public Task<Account?> RegisterAsync(string deviceId, byte[] secretHash, string displayName, DateTimeOffset now) =>
+        database.WriteAsync<Account?>((connection, transaction) =>
+        {
+            if (Sql.Scalar(connection, transaction, "SELECT 1 FROM players WHERE device_id = $device;", ("$device", deviceId)) != null)
+            {
+                return null;
+            }
+
+            var account = new Account(Guid.NewGuid().ToString("N"), secretHash, displayName);
+            Sql.Execute(connection, transaction,
+                "INSERT INTO players (id, device_id, secret_hash, display_name, created_utc) VALUES ($id, $device, $hash, $name, $created);",
+                ("$id", account.PlayerId), ("$device", deviceId), ("$hash", secretHash), ("$name", displayName), ("$created", Sql.ToText(now)));
+            return account;
+        });
+
+    /// <summary>Opens a session and drops the player's expired ones, so the table cannot grow without bound.</summary>
+    public Task OpenSessionAsync(byte[] tokenHash, string playerId, DateTimeOffset expires, DateTimeOffset now) =>
+        database.WriteAsync((connection, transaction) =>
+        {
+            Sql.Execute(connection, transaction,
+                "DELETE FROM sessions WHERE player_id = $player AND expires_unix_ms <= $now;",
+                ("$player", playerId), ("$now", Sql.ToUnixMs(now)));
+            return Sql.Execute(connection, transaction,
+                "INSERT INTO sessions (token_hash, player_id, expires_unix_ms) VALUES ($hash, $player, $expires);",
+                ("$hash", tokenHash), ("$player", playerId), ("$expires", Sql.ToUnixMs(expires)));
+        });
+
+    /// <summary>The player a live session belongs to, or null for an unknown or expired token.</summary>
+    public string? FindSession(byte[] tokenHash, DateTimeOffset now) => database.Read(connection =>
+        Sql.Scalar(connection, null,
+            "SELECT player_id FROM sessions WHERE token_hash = $hash AND expires_unix_ms > $now;",
+            ("$hash", tokenHash), ("$now", Sql.ToUnixMs(now))) as string);
+}

@@ -1,0 +1,62 @@
+using Vartelo.Protocol;
+
+namespace Vartelo.Server.Data;
+
+/// <summary>One best score per player and board. Equal scores share a rank.</summary>
+internal sealed class LeaderboardStore(Database database)
+{
+    private const string RankOf = "SELECT COUNT(*) + 1 FROM scores WHERE board = $board AND score > $score;";
+
+    /// <summary>Keeps the better of the stored and the reported score; returns the best and its rank.</summary>
+    public Task<(long Best, long Rank)> ReportAsync(string board, string playerId, long score, DateTimeOffset now) =>
+        database.WriteAsync((connection, transaction) =>
+        {
+            // The time only moves when the score improves, so among equal scores the earlier one lists first.
+            Sql.Execute(connection, transaction, """
+                INSERT INTO scores (board, player_id, score, updated_unix_ms) VALUES ($board, $player, $score, $now)
+                ON CONFLICT (board, player_id) DO UPDATE SET score = excluded.score, updated_unix_ms = excluded.updated_unix_ms
+                WHERE excluded.score > scores.score;
+                """,
+                ("$board", board), ("$player", playerId), ("$score", score), ("$now", Sql.ToUnixMs(now)));
+            var best = (long)Sql.Scalar(connection, transaction,
+                "SELECT score FROM scores WHERE board = $board AND player_id = $player;", ("$board", board), ("$player", playerId))!;
+            var rank = (long)Sql.Scalar(connection, transaction, RankOf, ("$board", board), ("$score", best))!;
+            return (best, rank);
+        });
+
+    public (List<LeaderboardEntryDto> Top, LeaderboardEntryDto? Player) Read(string board, string playerId, int top) => database.Read(connection =>
+    {
+        var entries = new List<LeaderboardEntryDto>();
+        using (var command = Sql.Command(connection, null, """
+            SELECT RANK() OVER (ORDER BY s.score DESC), s.player_id, p.display_name, s.score
+            FROM scores s JOIN players p ON p.id = s.player_id
+            WHERE s.board = $board
+            ORDER BY s.score DESC, s.updated_unix_ms, s.player_id
+            LIMIT $top;
+            """, ("$board", board), ("$top", top)))
+        using (var reader = command.ExecuteReader())
+        {
+            while (reader.Read())
+            {
+                entries.Add(new LeaderboardEntryDto(reader.GetInt64(0), reader.GetString(1), reader.GetString(2), reader.GetInt64(3)));
+            }
+        }
+
+        LeaderboardEntryDto? own = null;
+        using (var command = Sql.Command(connection, null, """
+            SELECT s.score, p.display_name FROM scores s JOIN players p ON p.id = s.player_id
+            WHERE s.board = $board AND s.player_id = $player;
+            """, ("$board", board), ("$player", playerId)))
+        using (var reader = command.ExecuteReader())
+        {
+            if (reader.Read())
+            {
+                var score = reader.GetInt64(0);
+                var rank = (long)Sql.Scalar(connection, null, RankOf, ("$board", board), ("$score", score))!;
+                own = new LeaderboardEntryDto(rank, playerId, reader.GetString(1), score);
+            }
+        }
+
+        return (entries, own);
+    });
+}

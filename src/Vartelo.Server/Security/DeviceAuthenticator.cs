@@ -1,0 +1,67 @@
+using System.Text.Json.Nodes;
+using Vartelo.Protocol;
+using Vartelo.Server.Data;
+
+namespace Vartelo.Server.Security;
+
+/// <summary>
+/// Signs devices in. A device id alone proves nothing: the first sign-in of an id registers it and hands
+/// out a secret; every later sign-in of that id must present the secret.
+/// </summary>
+internal sealed class DeviceAuthenticator(AccountStore accounts, ServerOptions options, ILogger<DeviceAuthenticator> logger)
+{
+    public const int MaxDeviceIdLength = 128;
+    public const int MaxDisplayNameLength = 32;
+    public const string DefaultDisplayName = "Player";
+
+    /// <summary>Returns the reply and whether the sign-in succeeded.</summary>
+    public async Task<(DeviceAuthReply Reply, bool Success)> AuthenticateAsync(DeviceAuthRequest request)
+    {
+        var deviceId = request.DeviceId;
+        if (string.IsNullOrWhiteSpace(deviceId) || deviceId.Length > MaxDeviceIdLength || deviceId.Any(char.IsControl))
+        {
+            return (Refusal(BackendErrors.Request, $"deviceId must be 1 to {MaxDeviceIdLength} printable characters"), false);
+        }
+
+        var now = options.Clock.GetUtcNow();
+        var account = accounts.FindByDevice(deviceId);
+        string? issuedSecret = null;
+        if (account == null)
+        {
+            // Unknown here, so nothing to protect yet: register it with a fresh secret, whatever it presented
+            // (a device that kept a secret from a server whose data was since wiped starts over).
+            issuedSecret = Secrets.NewSecret();
+            account = await accounts.RegisterAsync(deviceId, Secrets.Hash(issuedSecret), CleanName(request.DisplayName), now);
+            if (account == null)
+            {
+                return (Refusal(BackendErrors.Authentication, "this device was registered at the same moment by another request; sign in again with its secret"), false);
+            }
+
+            logger.LogInformation("Registered a new device as player {PlayerId}", account.PlayerId);
+        }
+        else if (request.Secret == null || !Secrets.Matches(request.Secret, account.SecretHash))
+        {
+            logger.LogWarning("Refused a sign-in for player {PlayerId}: device secret {State}", account.PlayerId, request.Secret == null ? "missing" : "wrong");
+            return (Refusal(BackendErrors.Authentication, "this device is registered and must present its device secret"), false);
+        }
+
+        var token = Secrets.NewSecret();
+        var expires = now + options.TokenLifetime;
+        await accounts.OpenSessionAsync(Secrets.Hash(token), account.PlayerId, expires, now);
+        return (new DeviceAuthReply(false, new JsonObject(), account.PlayerId, account.DisplayName, issuedSecret != null, issuedSecret, token, expires), true);
+    }
+
+    private static DeviceAuthReply Refusal(string kind, string message) =>
+        new(true, BackendErrors.One(kind, message), null, null, false, null, null, null);
+
+    private static string CleanName(string? name)
+    {
+        var trimmed = new string((name ?? "").Where(c => !char.IsControl(c)).ToArray()).Trim();
+        if (trimmed.Length == 0)
+        {
+            return DefaultDisplayName;
+        }
+
+        return trimmed.Length <= MaxDisplayNameLength ? trimmed : trimmed[..MaxDisplayNameLength];
+    }
+}

@@ -1,0 +1,39 @@
+using Vartelo.Protocol;
+using Vartelo.Server.Data;
+using Vartelo.Server.Http;
+
+namespace Vartelo.Server.Security;
+
+/// <summary>
+/// Admits a request only with a live session token as its bearer and records whose it is. The player is
+/// always the token's: no request names the player it acts on, so nobody can reach another's data.
+/// Runs before the body is read, so strangers cannot make the server parse anything.
+/// </summary>
+internal sealed class PlayerSessionFilter(AccountStore accounts, ServerOptions options) : IEndpointFilter
+{
+    private const string PlayerKey = "vartelo.player";
+    private const string Scheme = "Bearer ";
+
+    public async ValueTask<object?> InvokeAsync(EndpointFilterInvocationContext context, EndpointFilterDelegate next)
+    {
+        var http = context.HttpContext;
+        var header = http.Request.Headers.Authorization.ToString();
+        string? playerId = null;
+        if (header.StartsWith(Scheme, StringComparison.OrdinalIgnoreCase) && header.Length > Scheme.Length)
+        {
+            playerId = accounts.FindSession(Secrets.Hash(header[Scheme.Length..].Trim()), options.Clock.GetUtcNow());
+        }
+
+        if (playerId == null)
+        {
+            http.Response.Headers.WWWAuthenticate = "Bearer";
+            return Replies.Error(StatusCodes.Status401Unauthorized, BackendErrors.Authentication, "sign in first: the session token is missing, unknown or expired");
+        }
+
+        http.Items[PlayerKey] = playerId;
+        return await next(context);
+    }
+
+    public static string PlayerId(HttpContext http) =>
+        http.Items[PlayerKey] as string ?? throw new InvalidOperationException("endpoint is missing the player session filter");
+}

@@ -1,0 +1,187 @@
+using System.Diagnostics;
+using Vartelo.Engine;
+using Vartelo.Protocol;
+using Vartelo.Services.Http;
+
+namespace Vartelo.Services.Analytics;
+
+/// <summary>
+/// Sends analytics events to the server in batches, on its own background loop. A batch gets a few
+/// tries with a growing pause and is then given up (the events stay in analytics.jsonl), so a server
+/// that is down costs a connection attempt now and then, never a retry storm or unbounded memory.
+/// </summary>
+internal sealed class AnalyticsForwarder
+{
+    public const int BatchSize = 100;
+    public const int MaxPending = 5000;
+    public const int MaxAttempts = 3;
+    private static readonly TimeSpan MaxPause = TimeSpan.FromMinutes(5);
+
+    private readonly JsonApiClient _api;
+    private readonly TimeSpan _interval;
+    private readonly object _lock = new();
+    private readonly List<AnalyticsRecord> _pending = [];
+    private readonly SemaphoreSlim _wake = new(0);
+    private readonly CancellationTokenSource _stop = new();
+    private readonly Task _loop;
+    private int _failures;
+    private int _attempts;
+    private int _forwarded;
+    private int _dropped;
+    private bool _reportedDown;
+
+    public AnalyticsForwarder(Uri server, TimeSpan timeout, TimeSpan? interval = null, HttpMessageHandler? handler = null)
+    {
+        _api = new JsonApiClient(server, timeout, handler);
+        _interval = interval ?? TimeSpan.FromSeconds(5);
+        _loop = Task.Run(RunAsync);
+    }
+
+    public int Pending
+    {
+        get
+        {
+            lock (_lock)
+            {
+                return _pending.Count;
+            }
+        }
+    }
+
+    public int Forwarded => Volatile.Read(ref _forwarded);
+
+    /// <summary>Events given up: refused by the server, out of tries, or over the pending cap.</summary>
+    public int Dropped => Volatile.Read(ref _dropped);
+
+    public void Enqueue(IReadOnlyList<AnalyticsRecord> records)
+    {
+        int count;
+        lock (_lock)
+        {
+            _pending.AddRange(records);
+            var over = _pending.Count - MaxPending;
+            if (over > 0)
+            {
+                _pending.RemoveRange(0, over);
+                Interlocked.Add(ref _dropped, over);
+            }
+
+            count = _pending.Count;
+        }
+
+        if (count >= BatchSize)
+        {
+            _wake.Release();
+        }
+    }
+
+    /// <summary>Sends what is pending while the server answers, within one request timeout, then stops.</summary>
+    public void Close()
+    {
+        _stop.Cancel();
+        _loop.Wait();
+        var deadline = Stopwatch.StartNew();
+        while (Pending > 0 && deadline.Elapsed < _api.Timeout && SendOneBatchAsync().GetAwaiter().GetResult())
+        {
+        }
+
+        _api.Dispose();
+    }
+
+    private async Task RunAsync()
+    {
+        while (!_stop.IsCancellationRequested)
+        {
+            try
+            {
+                if (_failures == 0)
+                {
+                    await _wake.WaitAsync(_interval, _stop.Token).ConfigureAwait(false);
+                }
+                else
+                {
+                    // After a failure, more events arriving must not cut the pause short.
+                    var pause = _interval * Math.Pow(2, Math.Min(_failures, 10));
+                    await Task.Delay(pause < MaxPause ? pause : MaxPause, _stop.Token).ConfigureAwait(false);
+                }
+            }
+            catch (OperationCanceledException)
+            {
+                return;
+            }
+
+            while (Pending > 0 && !_stop.IsCancellationRequested && await SendOneBatchAsync().ConfigureAwait(false))
+            {
+            }
+        }
+    }
+
+    /// <summary>Sends the oldest batch; false when the server could not be reached.</summary>
+    private async Task<bool> SendOneBatchAsync()
+    {
+        List<AnalyticsRecord> batch;
+        lock (_lock)
+        {
+            batch = _pending.Take(BatchSize).ToList();
+        }
+
+        if (batch.Count == 0)
+        {
+            return true;
+        }
+
+        var result = await _api.SendAsync(HttpMethod.Post, BackendRoutes.Analytics, new AnalyticsBatch(batch), null).ConfigureAwait(false);
+        // A 4xx refuses the batch itself: sending it again would be refused again.
+        var refused = result.Reached && result.Status is >= 400 and < 500 and not (408 or 429);
+        if (!result.Succeeded && !refused)
+        {
+            _failures++;
+            ReportDown(result);
+            if (++_attempts < MaxAttempts)
+            {
+                return false;
+            }
+
+            // Out of tries: this batch stays in the local file only.
+            Remove(batch.Count);
+            Interlocked.Add(ref _dropped, batch.Count);
+            return false;
+        }
+
+        Remove(batch.Count);
+        if (refused)
+        {
+            Interlocked.Add(ref _dropped, batch.Count);
+            Log.Warning($"Analytics: the server refused {batch.Count} events ({result.ErrorsJson()}); they stay in the local file only");
+            return true;
+        }
+
+        Interlocked.Add(ref _forwarded, batch.Count);
+        if (_reportedDown)
+        {
+            Log.Info("Analytics: forwarding to the server again");
+        }
+
+        _reportedDown = false;
+        _failures = 0;
+        return true;
+    }
+
+    private void Remove(int count)
+    {
+        _attempts = 0;
+        lock (_lock)
+        {
+            _pending.RemoveRange(0, Math.Min(count, _pending.Count));
+        }
+    }
+
+    private void ReportDown(ApiResult result)
+    {
+        if (!_reportedDown)
+        {
+            _reportedDown = true;
+            Log.Warning($"Analytics: cannot forward events ({result.ErrorsJson()}); they stay in the local file, forwarding is retried later");
+        }
+    }
+}

@@ -1,0 +1,196 @@
+using System.Text.Json.Nodes;
+using Vartelo.Engine;
+using Vartelo.Protocol;
+using Vartelo.Services.Http;
+
+namespace Vartelo.Services.Backend;
+
+/// <summary>
+/// The game back-end over HTTP, talking to Vartelo.Server. State lives on the main loop: calls come from
+/// it, answers are posted back to it, and only the requests themselves run elsewhere.
+/// The device secret and the session token are never logged.
+/// </summary>
+public sealed class HttpGameBackend : IGameBackend, IDisposable
+{
+    public const string DeviceIdKey = "GameBackend.deviceId";
+    public const string DeviceSecretKey = "GameBackend.deviceSecret";
+
+    private readonly JsonApiClient _api;
+    private readonly ISecretStore _secrets;
+    private readonly string? _displayName;
+    private string? _token;
+    private DateTimeOffset _tokenExpires;
+
+    // Non-null while a sign-in is in flight: later callers wait for the same answer.
+    private List<Action<BackendAuthResponse>>? _signInWaiters;
+
+    public HttpGameBackend(BackendOptions options, ISecretStore secrets)
+        : this(options, secrets, null)
+    {
+    }
+
+    internal HttpGameBackend(BackendOptions options, ISecretStore secrets, HttpMessageHandler? handler)
+    {
+        _api = new JsonApiClient(options.Address, options.Timeout, handler);
+        _secrets = secrets;
+        _displayName = options.DisplayName;
+    }
+
+    public bool IsAuthenticated => _token != null;
+
+    public string? UserId { get; private set; }
+
+    public Uri Address => _api.BaseAddress;
+
+    public void AuthenticateDevice(Action<BackendAuthResponse> callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        if (_signInWaiters != null)
+        {
+            _signInWaiters.Add(callback);
+            return;
+        }
+
+        _signInWaiters = [callback];
+        var (deviceId, secret) = Credentials();
+        var request = new DeviceAuthRequest(deviceId, secret, _displayName);
+        MainLoop.Run(() => _api.SendAsync(HttpMethod.Post, BackendRoutes.AuthDevice, request, null), ApiResult.Fault,
+            result => FinishSignIn(deviceId, result));
+    }
+
+    public bool SendEvent(string eventKey, IReadOnlyDictionary<string, string> attributes, Action<BackendEventResponse> callback)
+    {
+        if (string.IsNullOrWhiteSpace(eventKey) || attributes == null || callback == null)
+        {
+            Log.Warning("A back-end event needs a key, attributes and a callback; not sent");
+            return false;
+        }
+
+        if (_token == null)
+        {
+            Log.Warning($"Back-end event {eventKey} not sent: not signed in");
+            return false;
+        }
+
+        // A copy: the caller may change its dictionary while the request is on its way.
+        var request = new EventRequest(eventKey, new Dictionary<string, string>(attributes));
+        SendSignedIn(HttpMethod.Post, BackendRoutes.Events, request, result => callback(ToEventResponse(result)), retried: false);
+        return true;
+    }
+
+    /// <summary>
+    /// A request on behalf of the signed-in player. An expired or refused session is renewed once by
+    /// signing in again; <paramref name="onMain"/> always gets exactly one result.
+    /// </summary>
+    internal void SendSignedIn(HttpMethod method, string route, object? body, Action<ApiResult> onMain) =>
+        SendSignedIn(method, route, body, onMain, retried: false);
+
+    public void Dispose() => _api.Dispose();
+
+    private void SendSignedIn(HttpMethod method, string route, object? body, Action<ApiResult> onMain, bool retried)
+    {
+        var token = _token;
+        if (token == null || (!retried && DateTimeOffset.UtcNow >= _tokenExpires))
+        {
+            if (retried)
+            {
+                onMain(ApiResult.Refused(BackendErrors.One(BackendErrors.Authentication, "not signed in").ToJsonString()));
+                return;
+            }
+
+            RenewSessionThen(method, route, body, onMain);
+            return;
+        }
+
+        MainLoop.Run(() => _api.SendAsync(method, route, body, token), ApiResult.Fault, result =>
+        {
+            if (result.Status == 401 && !retried)
+            {
+                RenewSessionThen(method, route, body, onMain);
+                return;
+            }
+
+            onMain(result);
+        });
+    }
+
+    private void RenewSessionThen(HttpMethod method, string route, object? body, Action<ApiResult> onMain) =>
+        AuthenticateDevice(auth =>
+        {
+            if (auth.HasErrors)
+            {
+                onMain(ApiResult.Refused(auth.ErrorsJson));
+            }
+            else
+            {
+                SendSignedIn(method, route, body, onMain, retried: true);
+            }
+        });
+
+    /// <summary>
+    /// The stored id and secret; without a secret, a fresh id. An id is kept only together with the
+    /// secret the server issued for it, so a registration whose answer got lost leaves no id behind that
+    /// this device could never prove again.
+    /// </summary>
+    private (string DeviceId, string? Secret) Credentials()
+    {
+        var id = _secrets.HasKey(DeviceIdKey) ? _secrets.GetString(DeviceIdKey, "") : "";
+        var secret = _secrets.HasKey(DeviceSecretKey) ? _secrets.GetString(DeviceSecretKey, "") : "";
+        return id.Length > 0 && secret.Length > 0 ? (id, secret) : (Guid.NewGuid().ToString("N"), null);
+    }
+
+    private void FinishSignIn(string deviceId, ApiResult result)
+    {
+        var reply = result.Read<DeviceAuthReply>();
+        BackendAuthResponse response;
+        if (result.Succeeded && reply is { HasErrors: false, Token: not null, UserId: not null })
+        {
+            if (reply.Secret != null)
+            {
+                _secrets.SetString(DeviceIdKey, deviceId);
+                _secrets.SetString(DeviceSecretKey, reply.Secret);
+                _secrets.Flush();
+            }
+
+            _token = reply.Token;
+            _tokenExpires = reply.ExpiresUtc ?? DateTimeOffset.MaxValue;
+            UserId = reply.UserId;
+            response = new BackendAuthResponse(false, "{}", reply.UserId, reply.DisplayName, reply.NewPlayer);
+            Log.Info($"Signed in to the game server as player {reply.UserId}{(reply.NewPlayer ? " (new)" : "")}");
+        }
+        else
+        {
+            _token = null;
+            UserId = null;
+            response = new BackendAuthResponse(true, result.ErrorsJson(), null, null, false);
+            Log.Warning($"Sign-in to the game server failed: {response.ErrorsJson}");
+        }
+
+        var waiters = _signInWaiters ?? [];
+        _signInWaiters = null;
+        foreach (var waiter in waiters)
+        {
+            try
+            {
+                waiter(response);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "sign-in callback");
+            }
+        }
+    }
+
+    private static BackendEventResponse ToEventResponse(ApiResult result)
+    {
+        var reply = result.Read<EventReply>();
+        if (reply == null || (!reply.HasErrors && !result.Succeeded))
+        {
+            return new BackendEventResponse(true, result.ErrorsJson(), null);
+        }
+
+        return reply.HasErrors
+            ? new BackendEventResponse(true, result.ErrorsJson(), reply.ScriptData)
+            : new BackendEventResponse(false, "{}", reply.ScriptData ?? new JsonObject());
+    }
+}

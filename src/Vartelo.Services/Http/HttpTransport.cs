@@ -1,0 +1,59 @@
+using System.Net.Http.Headers;
+
+namespace Vartelo.Services.Http;
+
+/// <summary>
+/// One HttpClient with the game's timeouts. The whole-request timeout is applied per request, so a
+/// stalled server is reported as a transport error instead of blocking a callback forever.
+/// </summary>
+internal sealed class HttpTransport : IDisposable
+{
+    private readonly HttpClient _client;
+
+    public HttpTransport(TimeSpan timeout, long maxResponseBytes, HttpMessageHandler? handler = null)
+    {
+        Timeout = timeout;
+        handler ??= new SocketsHttpHandler
+        {
+            ConnectTimeout = timeout < TimeSpan.FromSeconds(5) ? timeout : TimeSpan.FromSeconds(5),
+            PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+            AllowAutoRedirect = true,
+            MaxAutomaticRedirections = 5,
+        };
+        _client = new HttpClient(handler)
+        {
+            Timeout = System.Threading.Timeout.InfiniteTimeSpan,
+            MaxResponseContentBufferSize = maxResponseBytes,
+        };
+        _client.DefaultRequestHeaders.UserAgent.Add(new ProductInfoHeaderValue("VarteloFight", "1.0"));
+    }
+
+    public TimeSpan Timeout { get; }
+
+    /// <summary>Sends and reads the whole answer. Returns the status and body, or the transport error text.</summary>
+    public async Task<(int Status, T? Body, string? Error)> SendAsync<T>(HttpRequestMessage request, Func<HttpContent, CancellationToken, Task<T>> read)
+    {
+        var target = SafeUrl.Describe(request.RequestUri!);
+        using var timeout = new CancellationTokenSource(Timeout);
+        try
+        {
+            using var response = await _client.SendAsync(request, HttpCompletionOption.ResponseContentRead, timeout.Token).ConfigureAwait(false);
+            var body = await read(response.Content, timeout.Token).ConfigureAwait(false);
+            return ((int)response.StatusCode, body, null);
+        }
+        catch (OperationCanceledException) when (timeout.IsCancellationRequested)
+        {
+            return (0, default, $"no answer from {target} within {Timeout.TotalSeconds:0.#} s");
+        }
+        catch (HttpRequestException e)
+        {
+            return (0, default, $"cannot reach {target}: {e.Message}");
+        }
+        catch (IOException e)
+        {
+            return (0, default, $"connection to {target} failed: {e.Message}");
+        }
+    }
+
+    public void Dispose() => _client.Dispose();
+}

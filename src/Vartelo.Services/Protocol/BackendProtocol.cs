@@ -1,0 +1,89 @@
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+// This file is compiled into both the game's back-end client and the server, so the two can never
+// disagree on a route or a field name. Everything here stays internal: each assembly has its own copy.
+namespace Vartelo.Protocol;
+
+internal static class BackendRoutes
+{
+    public const string AuthDevice = "/api/auth/device";
+    public const string Events = "/api/events";
+    public const string RemoteSettings = "/api/remote-settings";
+    public const string Analytics = "/api/analytics";
+
+    /// <summary>GET one board (top entries and the caller's own entry).</summary>
+    public const string Leaderboard = "/api/leaderboards/{board}";
+
+    /// <summary>POST a score to one board.</summary>
+    public const string LeaderboardScores = "/api/leaderboards/{board}/scores";
+
+    public static string LeaderboardPath(string board) => "/api/leaderboards/" + Uri.EscapeDataString(board);
+
+    public static string LeaderboardScoresPath(string board) => LeaderboardPath(board) + "/scores";
+}
+
+internal static class BackendJson
+{
+    /// <summary>
+    /// camelCase names, case-insensitive reads: the one set of options on both ends. The relaxed encoder
+    /// keeps quotes and non-Latin text readable in error texts; nothing here is embedded in HTML.
+    /// </summary>
+    public static readonly JsonSerializerOptions Options = new(JsonSerializerDefaults.Web)
+    {
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+}
+
+/// <summary>
+/// Sign-in of one device. <c>Secret</c> is absent on the very first sign-in; the answer then carries the
+/// secret the device must present from then on.
+/// </summary>
+internal sealed record DeviceAuthRequest(string? DeviceId, string? Secret, string? DisplayName);
+
+internal sealed record DeviceAuthReply(
+    bool HasErrors,
+    JsonObject? Errors,
+    string? UserId,
+    string? DisplayName,
+    bool NewPlayer,
+    string? Secret,
+    string? Token,
+    DateTimeOffset? ExpiresUtc);
+
+internal sealed record EventRequest(string? EventKey, Dictionary<string, string>? Attributes);
+
+internal sealed record EventReply(bool HasErrors, JsonObject? Errors, JsonObject? ScriptData);
+
+/// <summary>The answer every endpoint gives when it refuses a request.</summary>
+internal sealed record ErrorReply(bool HasErrors, JsonObject Errors);
+
+internal sealed record AnalyticsRecord(string? Name, JsonObject? Parameters, DateTimeOffset TimeUtc);
+
+internal sealed record AnalyticsBatch(List<AnalyticsRecord>? Events);
+
+internal sealed record AnalyticsReply(bool HasErrors, JsonObject? Errors, int Accepted, int Rejected);
+
+internal sealed record ScoreReport(long Score);
+
+internal sealed record ScoreReply(bool HasErrors, JsonObject? Errors, long Best, long Rank);
+
+internal sealed record LeaderboardEntryDto(long Rank, string UserId, string DisplayName, long Score);
+
+internal sealed record LeaderboardReply(bool HasErrors, JsonObject? Errors, List<LeaderboardEntryDto>? Entries, LeaderboardEntryDto? Player);
+
+/// <summary>Names of the errors members, so client and server report the same kinds of failure.</summary>
+internal static class BackendErrors
+{
+    public const string Authentication = "authentication";
+    public const string Connection = "connection";
+    public const string Request = "request";
+    public const string EventKey = "eventKey";
+    public const string Attribute = "attribute";
+    public const string Server = "server";
+
+    public static JsonObject One(string kind, string message) => new() { [kind] = message };
+}
+
+internal sealed record RemoteSettingsReply(bool HasErrors, JsonObject? Errors, JsonObject? Settings);

@@ -23,6 +23,14 @@ public static class ServerApp
     /// <summary>The server with explicit options; <paramref name="args"/> can still tune logging.</summary>
     public static WebApplication Create(ServerOptions options, params string[] args) => Build(NewBuilder(args), options);
 
+    /// <summary>The server with explicit options and its own logging set-up.</summary>
+    internal static WebApplication Create(ServerOptions options, Action<ILoggingBuilder> logging)
+    {
+        var builder = NewBuilder([]);
+        logging(builder.Logging);
+        return Build(builder, options);
+    }
+
     private static WebApplicationBuilder NewBuilder(string[] args) =>
         WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
 

@@ -22,8 +22,8 @@ internal static class AccountEndpoints
             return body.Error;
         }
 
-        var (reply, success) = await authenticator.AuthenticateAsync(body.Value!);
-        return Replies.Json(reply, success ? StatusCodes.Status200OK : StatusCodes.Status401Unauthorized);
+        var (reply, status) = await authenticator.AuthenticateAsync(body.Value!);
+        return Replies.Json(reply, status);
     }
 
     private static async Task<IResult> SendEventAsync(HttpContext http, GameEventDispatcher dispatcher, ServerOptions options)

@@ -14,13 +14,13 @@ internal sealed class DeviceAuthenticator(AccountStore accounts, ServerOptions o
     public const int MaxDisplayNameLength = 32;
     public const string DefaultDisplayName = "Player";
 
-    /// <summary>Returns the reply and whether the sign-in succeeded.</summary>
-    public async Task<(DeviceAuthReply Reply, bool Success)> AuthenticateAsync(DeviceAuthRequest request)
+    /// <summary>Returns the reply and its HTTP status.</summary>
+    public async Task<(DeviceAuthReply Reply, int Status)> AuthenticateAsync(DeviceAuthRequest request)
     {
         var deviceId = request.DeviceId;
         if (string.IsNullOrWhiteSpace(deviceId) || deviceId.Length > MaxDeviceIdLength || deviceId.Any(char.IsControl))
         {
-            return (Refusal(BackendErrors.Request, $"deviceId must be 1 to {MaxDeviceIdLength} printable characters"), false);
+            return (Refusal(BackendErrors.Request, $"deviceId must be 1 to {MaxDeviceIdLength} printable characters"), StatusCodes.Status400BadRequest);
         }
 
         var now = options.Clock.GetUtcNow();
@@ -34,7 +34,7 @@ internal sealed class DeviceAuthenticator(AccountStore accounts, ServerOptions o
             account = await accounts.RegisterAsync(deviceId, Secrets.Hash(issuedSecret), CleanName(request.DisplayName), now);
             if (account == null)
             {
-                return (Refusal(BackendErrors.Authentication, "this device was registered at the same moment by another request; sign in again with its secret"), false);
+                return (Refusal(BackendErrors.Authentication, "this device was registered at the same moment by another request; sign in again with its secret"), StatusCodes.Status401Unauthorized);
             }
 
             logger.LogInformation("Registered a new device as player {PlayerId}", account.PlayerId);
@@ -42,13 +42,14 @@ internal sealed class DeviceAuthenticator(AccountStore accounts, ServerOptions o
         else if (request.Secret == null || !Secrets.Matches(request.Secret, account.SecretHash))
         {
             logger.LogWarning("Refused a sign-in for player {PlayerId}: device secret {State}", account.PlayerId, request.Secret == null ? "missing" : "wrong");
-            return (Refusal(BackendErrors.Authentication, "this device is registered and must present its device secret"), false);
+            return (Refusal(BackendErrors.Authentication, "this device is registered and must present its device secret"), StatusCodes.Status401Unauthorized);
         }
 
         var token = Secrets.NewSecret();
         var expires = now + options.TokenLifetime;
         await accounts.OpenSessionAsync(Secrets.Hash(token), account.PlayerId, expires, now);
-        return (new DeviceAuthReply(false, new JsonObject(), account.PlayerId, account.DisplayName, issuedSecret != null, issuedSecret, token, expires), true);
+        logger.LogInformation("Player {PlayerId} signed in until {Expires:u}", account.PlayerId, expires);
+        return (new DeviceAuthReply(false, new JsonObject(), account.PlayerId, account.DisplayName, issuedSecret != null, issuedSecret, token, expires), StatusCodes.Status200OK);
     }
 
     private static DeviceAuthReply Refusal(string kind, string message) =>

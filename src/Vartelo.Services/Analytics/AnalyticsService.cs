@@ -47,9 +47,15 @@ public sealed class AnalyticsService : IAnalyticsService
     /// <summary>Local file only.</summary>
     public static AnalyticsService LocalOnly(string profileFolder) => new(profileFolder, null);
 
-    /// <summary>Local file, and batches to the game server at <paramref name="server"/>.</summary>
-    public static AnalyticsService Forwarding(string profileFolder, Backend.BackendOptions server) =>
-        new(profileFolder, new AnalyticsForwarder(server.Address, server.Timeout < ForwardTimeout ? server.Timeout : ForwardTimeout));
+    /// <summary>Local file, and batches to the game server at <paramref name="server"/> every <paramref name="interval"/> (5 s by default).</summary>
+    public static AnalyticsService Forwarding(string profileFolder, Backend.BackendOptions server, TimeSpan? interval = null) =>
+        new(profileFolder, new AnalyticsForwarder(server.Address, server.Timeout < ForwardTimeout ? server.Timeout : ForwardTimeout, interval));
+
+    /// <summary>Events the server has taken so far.</summary>
+    public int Forwarded => _forwarder?.Forwarded ?? 0;
+
+    /// <summary>Events kept only in the local file because the server refused them or stayed out of reach.</summary>
+    public int NotForwarded => _forwarder?.Dropped ?? 0;
 
     public void LogEvent(string name, IReadOnlyDictionary<string, object?>? parameters = null)
     {

@@ -1,0 +1,32 @@
+using System.Text.Json.Nodes;
+using Vartelo.Server.Tests.Support;
+using Vartelo.Services.Backend;
+using Vartelo.Tests.Support;
+
+namespace Vartelo.Server.Tests;
+
+/// <summary>Drives the game's back-end client against the real server, the way the save store does.</summary>
+public abstract class BackendTestBase : ServiceTest
+{
+    public const string SaveEvent = "SAVE_PLAYER";
+    public const string LoadEvent = "LOAD_PLAYER";
+    public const string DataAttribute = "playerCustomData";
+
+    protected string DataFolder => Path.Combine(Folder, "server");
+
+    internal static BackendAuthResponse SignIn(IGameBackend backend) => MainLoopPump.Wait<BackendAuthResponse>(backend.AuthenticateDevice);
+
+    internal static BackendEventResponse Send(IGameBackend backend, string key, IReadOnlyDictionary<string, string>? attributes = null) =>
+        MainLoopPump.Wait<BackendEventResponse>(done => Assert.True(backend.SendEvent(key, attributes ?? new Dictionary<string, string>(), done), "the event was not sent"));
+
+    internal static BackendEventResponse Save(IGameBackend backend, string data) =>
+        Send(backend, SaveEvent, new Dictionary<string, string> { [DataAttribute] = data });
+
+    /// <summary>The saved text, or null when the answer holds no "player_Data".</summary>
+    internal static string? Load(IGameBackend backend)
+    {
+        var response = Send(backend, LoadEvent);
+        Assert.False(response.HasErrors, response.ErrorsJson);
+        return response.ScriptData?["player_Data"] is JsonObject data ? data[DataAttribute]?.GetValue<string>() : null;
+    }
+}

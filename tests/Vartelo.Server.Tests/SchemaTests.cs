@@ -1,0 +1,91 @@
+using Microsoft.Extensions.Logging.Abstractions;
+using Vartelo.Server.Data;
+using Vartelo.Server.Tests.Support;
+using Vartelo.Tests.Support;
+
+namespace Vartelo.Server.Tests;
+
+public sealed class SchemaTests : BackendTestBase
+{
+    private string DatabasePath => Path.Combine(Folder, "test.db");
+
+    private static int Version(Database database) => database.Read(SchemaMigrator.CurrentVersion);
+
+    [Fact]
+    public async Task An_empty_file_gets_every_migration_in_order_and_a_reopened_one_none()
+    {
+        File.WriteAllBytes(DatabasePath, []);
+        var database = new Database(DatabasePath);
+
+        Assert.Equal([1, 2, 3], SchemaMigrator.Migrate(database, Schema.Migrations, NullLogger.Instance));
+        await new AccountStore(database).RegisterAsync("device", [1, 2, 3], "Player", DateTimeOffset.UtcNow);
+        Database.ReleasePooledConnections();
+
+        var reopened = new Database(DatabasePath);
+        Assert.Empty(SchemaMigrator.Migrate(reopened, Schema.Migrations, NullLogger.Instance));
+        Assert.Equal(3, Version(reopened));
+        Assert.NotNull(new AccountStore(reopened).FindByDevice("device"));
+        Database.ReleasePooledConnections();
+    }
+
+    [Fact]
+    public async Task An_older_file_is_brought_forward_keeping_its_data()
+    {
+        var database = new Database(DatabasePath);
+        SchemaMigrator.Migrate(database, Schema.Migrations.Take(1).ToList(), NullLogger.Instance);
+        var account = await new AccountStore(database).RegisterAsync("device", [9], "Old", DateTimeOffset.UtcNow);
+        await new PlayerDataStore(database).SaveAsync(account!.PlayerId, """{"Gold.currentValue":"42"}""", DateTimeOffset.UtcNow);
+        Assert.Equal(1, Version(database));
+
+        Assert.Equal([2, 3], SchemaMigrator.Migrate(database, Schema.Migrations, NullLogger.Instance));
+
+        Assert.Equal("""{"Gold.currentValue":"42"}""", new PlayerDataStore(database).Load(account.PlayerId));
+        var (best, rank) = await new LeaderboardStore(database).ReportAsync("main", account.PlayerId, 5, DateTimeOffset.UtcNow);
+        Assert.Equal((5L, 1L), (best, rank));
+        Database.ReleasePooledConnections();
+    }
+
+    [Fact]
+    public void A_file_from_a_newer_server_or_not_a_database_is_refused_untouched()
+    {
+        var database = new Database(DatabasePath);
+        SchemaMigrator.Migrate(database, Schema.Migrations, NullLogger.Instance);
+        database.WriteAsync((c, t) => Sql.Execute(c, t, "INSERT INTO schema_version VALUES (99, 'future', 'x');")).Wait();
+
+        var newer = Assert.Throws<ServerStartException>(() => SchemaMigrator.Migrate(database, Schema.Migrations, NullLogger.Instance));
+        Assert.Contains("99", newer.Message);
+        Assert.Equal(99, Version(database));
+        Database.ReleasePooledConnections();
+
+        var garbage = Path.Combine(Folder, "garbage.db");
+        var text = new string('#', 4096);
+        File.WriteAllText(garbage, text);
+        Assert.Throws<ServerStartException>(() => SchemaMigrator.Migrate(new Database(garbage), Schema.Migrations, NullLogger.Instance));
+        Assert.Equal(text, File.ReadAllText(garbage));
+        Database.ReleasePooledConnections();
+    }
+
+    [Fact]
+    public async Task A_restarted_server_keeps_players_their_credentials_and_saves()
+    {
+        var prefs = new MemorySecretStore();
+        string? userId;
+        await using (var server = await TestServer.StartAsync(DataFolder))
+        {
+            var device = server.NewDevice(prefs);
+            userId = SignIn(device).UserId;
+            Save(device, """{"Points.currentValue":"1250"}""");
+        }
+
+        await using (var server = await TestServer.StartAsync(DataFolder))
+        {
+            var device = server.NewDevice(prefs);
+            var again = SignIn(device);
+            Assert.False(again.HasErrors, again.ErrorsJson);
+            Assert.False(again.NewPlayer);
+            Assert.Equal(userId, again.UserId);
+            Assert.Equal("""{"Points.currentValue":"1250"}""", Load(device));
+            Assert.DoesNotContain(server.Log, line => line.Contains("migrated"));
+        }
+    }
+}

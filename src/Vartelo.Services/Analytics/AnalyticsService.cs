@@ -4,6 +4,7 @@ using System.Text.Json.Nodes;
 using System.Threading.Channels;
 using Vartelo.Engine;
 using Vartelo.Protocol;
+using Vartelo.Services.Configuration;
 
 namespace Vartelo.Services.Analytics;
 
@@ -50,6 +51,12 @@ public sealed class AnalyticsService : IAnalyticsService
     /// <summary>Local file, and batches to the game server at <paramref name="server"/> every <paramref name="interval"/> (5 s by default).</summary>
     public static AnalyticsService Forwarding(string profileFolder, Backend.BackendOptions server, TimeSpan? interval = null) =>
         new(profileFolder, new AnalyticsForwarder(server.Address, server.Timeout < ForwardTimeout ? server.Timeout : ForwardTimeout, interval));
+
+    /// <summary>Forwarding to the back-end of the settings unless "analyticsForward" is false.</summary>
+    public static AnalyticsService FromSettings(string profileFolder, ISettings settings) =>
+        settings.GetBool(SettingKeys.AnalyticsForward, true)
+            ? Forwarding(profileFolder, Backend.BackendOptions.FromSettings(settings))
+            : LocalOnly(profileFolder);
 
     /// <summary>Events the server has taken so far.</summary>
     public int Forwarded => _forwarder?.Forwarded ?? 0;

@@ -45,7 +45,7 @@ public static class ServerApp
 
         var services = builder.Services;
         services.AddSingleton(options);
-        services.AddSingleton(new Database(options.DatabasePath));
+        services.AddSingleton(_ => new Database(options.DatabasePath));
         services.AddSingleton<AccountStore>();
         services.AddSingleton<PlayerDataStore>();
         services.AddSingleton<LeaderboardStore>();

@@ -12,7 +12,7 @@ namespace Vartelo.Server.Tests;
 public sealed class LoadTests(ITestOutputHelper output) : BackendTestBase
 {
     private const int Devices = 200;
-    private const int Rounds = 5;
+    private const int Rounds = 20;
 
     /// <summary>A store of the size a played career has (a few dozen keys), unique to its device and round.</summary>
     private static string Profile(int device, int round)

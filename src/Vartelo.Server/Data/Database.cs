@@ -1,16 +1,21 @@
+using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
 
 namespace Vartelo.Server.Data;
 
 /// <summary>
 /// The server's SQLite file. Reads run on their own pooled connections (WAL lets them run beside a
-/// write); writes queue here, one at a time, because SQLite has a single writer and waiting in this
-/// queue keeps request threads free instead of spinning in SQLite's busy handler.
+/// write). Writes go through one writer that commits everything queued meanwhile in a single
+/// transaction, each write in its own savepoint: SQLite has one writer and a commit costs a disk sync,
+/// so under load one sync serves many saves, and a write that fails undoes only itself.
+/// A write's task completes after its commit, so an answer never promises data that is not on disk.
 /// </summary>
-internal sealed class Database
+internal sealed class Database : IDisposable
 {
+    private const int MaxWritesPerCommit = 256;
     private readonly string _connectionString;
-    private readonly SemaphoreSlim _writeGate = new(1, 1);
+    private readonly Channel<PendingWrite> _writes = Channel.CreateUnbounded<PendingWrite>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly Task _writer;
 
     public Database(string path)
     {
@@ -22,6 +27,7 @@ internal sealed class Database
             Pooling = true,
             DefaultTimeout = 30,
         }.ToString();
+        _writer = Task.Run(WriteLoopAsync);
     }
 
     public string Path { get; }
@@ -40,26 +46,108 @@ internal sealed class Database
         return work(connection);
     }
 
-    /// <summary>Runs one write transaction; it commits when <paramref name="work"/> returns.</summary>
-    public async Task<T> WriteAsync<T>(Func<SqliteConnection, SqliteTransaction, T> work)
+    /// <summary>Runs one write; its task completes once the write is committed.</summary>
+    public Task<T> WriteAsync<T>(Func<SqliteConnection, SqliteTransaction, T> work)
     {
-        await _writeGate.WaitAsync().ConfigureAwait(false);
-        try
+        var write = new PendingWrite<T>(work);
+        if (!_writes.Writer.TryWrite(write))
         {
-            using var connection = Open();
-            using var transaction = connection.BeginTransaction();
-            var result = work(connection, transaction);
-            transaction.Commit();
-            return result;
+            throw new ObjectDisposedException(nameof(Database));
         }
-        finally
-        {
-            _writeGate.Release();
-        }
+
+        return write.Task;
+    }
+
+    /// <summary>Commits what is queued and stops the writer.</summary>
+    public void Dispose()
+    {
+        _writes.Writer.TryComplete();
+        _writer.Wait();
     }
 
     /// <summary>Lets pooled connections go, so the file can be moved or reopened (tests, shutdown).</summary>
     public static void ReleasePooledConnections() => SqliteConnection.ClearAllPools();
+
+    private async Task WriteLoopAsync()
+    {
+        var batch = new List<PendingWrite>(MaxWritesPerCommit);
+        while (await _writes.Reader.WaitToReadAsync().ConfigureAwait(false))
+        {
+            batch.Clear();
+            while (batch.Count < MaxWritesPerCommit && _writes.Reader.TryRead(out var write))
+            {
+                batch.Add(write);
+            }
+
+            Commit(batch);
+        }
+    }
+
+    private void Commit(List<PendingWrite> batch)
+    {
+        var done = new List<PendingWrite>(batch.Count);
+        try
+        {
+            using var connection = Open();
+            using var transaction = connection.BeginTransaction();
+            foreach (var write in batch)
+            {
+                transaction.Save("write");
+                try
+                {
+                    write.Run(connection, transaction);
+                    transaction.Release("write");
+                    done.Add(write);
+                }
+                catch (Exception e)
+                {
+                    transaction.Rollback("write");
+                    transaction.Release("write");
+                    write.Fail(e);
+                }
+            }
+
+            transaction.Commit();
+        }
+        catch (Exception e)
+        {
+            // The connection or the commit itself failed: none of the batch is on disk.
+            foreach (var write in batch)
+            {
+                write.Fail(e);
+            }
+
+            return;
+        }
+
+        foreach (var write in done)
+        {
+            write.Complete();
+        }
+    }
+
+    private abstract class PendingWrite
+    {
+        public abstract void Run(SqliteConnection connection, SqliteTransaction transaction);
+
+        public abstract void Complete();
+
+        public abstract void Fail(Exception error);
+    }
+
+    private sealed class PendingWrite<T>(Func<SqliteConnection, SqliteTransaction, T> work) : PendingWrite
+    {
+        private readonly TaskCompletionSource<T> _done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private T? _result;
+
+        public Task<T> Task => _done.Task;
+
+        public override void Run(SqliteConnection connection, SqliteTransaction transaction) => _result = work(connection, transaction);
+
+        public override void Complete() => _done.TrySetResult(_result!);
+
+        public override void Fail(Exception error) => _done.TrySetException(error);
+    }
 }
 
 /// <summary>Parameterised commands only: no value is ever spliced into SQL text.</summary>

@@ -42,7 +42,7 @@ public sealed class ContentTests : BackendTestBase
     {
         Directory.CreateDirectory(GameData);
         File.WriteAllText(Path.Combine(GameData, RemoteSettings.FileName), """{"Boxer.price":500}""");
-        using var settings = new RemoteSettings(GameData, new BackendOptions(new Uri($"http://127.0.0.1:{TestServer.FreePort()}"), TimeSpan.FromSeconds(2)));
+        using var settings = new RemoteSettings(GameData, new BackendOptions(Loopback.Unreachable(), TimeSpan.FromSeconds(2)));
         var updates = 0;
         settings.Updated += () => updates++;
 

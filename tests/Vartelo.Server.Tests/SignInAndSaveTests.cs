@@ -172,7 +172,7 @@ public sealed class SignInAndSaveTests : BackendTestBase
     [Fact]
     public async Task An_unreachable_server_is_an_authentication_error()
     {
-        var backend = new HttpGameBackend(new BackendOptions(new Uri($"http://127.0.0.1:{TestServer.FreePort()}"), TimeSpan.FromSeconds(5)), new MemorySecretStore());
+        var backend = new HttpGameBackend(new BackendOptions(Loopback.Unreachable(), TimeSpan.FromSeconds(5)), new MemorySecretStore());
 
         var response = SignIn(backend);
 

@@ -142,7 +142,7 @@ public sealed class AnalyticsTests : ServiceTest
     [InlineData("true", 1)]
     public void The_analytics_forward_setting_decides_whether_events_go_to_the_server(string forward, int requests)
     {
-        var environment = new System.Collections.Hashtable { ["VARTELO_ANALYTICS_FORWARD"] = forward, ["VARTELO_BACKEND_URL"] = $"http://127.0.0.1:{FreePort()}" };
+        var environment = new System.Collections.Hashtable { ["VARTELO_ANALYTICS_FORWARD"] = forward, ["VARTELO_BACKEND_URL"] = Loopback.Unreachable().AbsoluteUri };
         var analytics = AnalyticsService.FromSettings(Folder, Vartelo.Services.Configuration.Settings.Load(Folder, environment));
 
         analytics.LogEvent("e");
@@ -150,14 +150,5 @@ public sealed class AnalyticsTests : ServiceTest
 
         Assert.Equal(requests, LogLines.Count(e => e.Message.Contains("cannot forward")));
         Assert.Single(File.ReadAllLines(analytics.FilePath));
-    }
-
-    private static int FreePort()
-    {
-        var listener = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
     }
 }

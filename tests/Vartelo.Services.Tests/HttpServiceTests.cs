@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
@@ -89,10 +87,7 @@ public sealed class HttpServiceTests : ServiceTest, IAsyncLifetime
     [Fact]
     public void Transport_errors_are_flagged_and_never_show_the_path()
     {
-        var closed = new TcpListener(IPAddress.Loopback, 0);
-        closed.Start();
-        var port = ((IPEndPoint)closed.LocalEndpoint).Port;
-        closed.Stop();
+        var port = Loopback.FreePort();
         using var impatient = new HttpService(TimeSpan.FromMilliseconds(300));
 
         var refused = MainLoopPump.Wait<HttpResult<string>>(done => _http.PostForm($"http://127.0.0.1:{port}/botSECRET-TOKEN/sendMessage", new Dictionary<string, string>(), null, done));

@@ -192,28 +192,21 @@ public sealed class Animator : Component
 
     private void SetBoolOf(int index, bool value) => Runtime?.Parameters.SetBool(index, value);
 
-    private int ParameterIndex(string name, AnimatorControllerParameterType type, bool triggerCountsAsBool = false)
+    private int ParameterIndex(string name, AnimatorControllerParameterType type, bool triggerCountsAsBool = false) =>
+        ParametersOrReport()?.Find(name, type, triggerCountsAsBool) ?? -1;
+
+    private int ParameterIndex(int id, AnimatorControllerParameterType type, bool triggerCountsAsBool = false) =>
+        ParametersOrReport()?.Find(id, type, triggerCountsAsBool) ?? -1;
+
+    private AnimatorParameters? ParametersOrReport()
     {
         var rt = Runtime;
         if (rt == null)
         {
             ReportNoController();
-            return -1;
         }
 
-        return rt.Parameters.Find(name, type, triggerCountsAsBool);
-    }
-
-    private int ParameterIndex(int id, AnimatorControllerParameterType type, bool triggerCountsAsBool = false)
-    {
-        var rt = Runtime;
-        if (rt == null)
-        {
-            ReportNoController();
-            return -1;
-        }
-
-        return rt.Parameters.Find(id, type, triggerCountsAsBool);
+        return rt?.Parameters;
     }
 
     // ---- states ----

@@ -76,16 +76,23 @@ internal sealed class AnimatorLayer
 
     private float TransitionWeight => !_inTransition ? 0f : _duration > 0f ? Math.Clamp(_elapsed / _duration, 0f, 1f) : 1f;
 
+    /// <summary>Before the first update: the state the layer will start in (a requested jump, else the default).</summary>
     public AnimatorStateInfo CurrentInfo
     {
         get
         {
-            if (!_started)
+            if (_started)
             {
-                return _states.Length == 0 ? default : InfoOf(_states[_pendingState >= 0 && !_pendingFade ? _pendingState : _def.DefaultStateIndex], _pendingState >= 0 && !_pendingFade ? _pendingTime : 0);
+                return _current.State == null ? default : InfoOf(_current.State, _current.Time);
             }
 
-            return _current.State == null ? default : InfoOf(_current.State, _current.Time);
+            if (_states.Length == 0)
+            {
+                return default;
+            }
+
+            var jump = _pendingState >= 0 && !_pendingFade;
+            return InfoOf(_states[jump ? _pendingState : _def.DefaultStateIndex], jump ? _pendingTime : 0);
         }
     }
 
@@ -148,6 +155,9 @@ internal sealed class AnimatorLayer
             return false;
         }
 
+        // A requested fade starts before this frame's advance, so it progresses with it.
+        _transitionStartedThisFrame = false;
+
         _current.State?.UpdateWeights();
         _current.Advance(deltaTime);
         if (_inTransition)
@@ -201,14 +211,13 @@ internal sealed class AnimatorLayer
     private bool Begin()
     {
         _started = true;
-        var first = _pendingState >= 0 && !_pendingFade ? _pendingState : _def.DefaultStateIndex;
-        var time = _pendingState >= 0 && !_pendingFade ? _pendingTime : 0f;
-        if (_pendingState >= 0 && !_pendingFade)
+        var jump = _pendingState >= 0 && !_pendingFade;
+        _current.Start(_states[jump ? _pendingState : _def.DefaultStateIndex], jump ? _pendingTime : 0f);
+        if (jump)
         {
             _pendingState = -1;
         }
 
-        _current.Start(_states[first], time);
         return Call(_current, Callback.Enter);
     }
 

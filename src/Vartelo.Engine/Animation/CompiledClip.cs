@@ -241,9 +241,11 @@ internal static class KeySegment
     }
 }
 
-internal sealed class RotationTrack
+/// <summary>Keys of one value over a clip's time, sampled linearly or smoothly.</summary>
+internal abstract class KeyTrack<T>
+    where T : struct
 {
-    private RotationTrack(float[] times, Quaternion[] values)
+    protected KeyTrack(float[] times, T[] values)
     {
         Times = times;
         Values = values;
@@ -251,34 +253,62 @@ internal sealed class RotationTrack
 
     public float[] Times { get; }
 
-    public Quaternion[] Values { get; }
+    public T[] Values { get; }
 
-    public Quaternion Sample(float t, CompiledClip clip)
+    public T Sample(float t, CompiledClip clip)
     {
         KeySegment.Find(Times, t, clip, out var i0, out var i1, out var u);
         var a = Values[i0];
-        var b = Values[i1];
         if (i0 == i1 || u <= 0f)
         {
             return a;
         }
 
+        var b = Values[i1];
         if (!clip.Smooth)
         {
-            return Quaternion.Slerp(a, b, u);
+            return Lerp(a, b, u);
         }
 
-        // Keep all four in one hemisphere so the curve does not take the long way round.
         var n = Values.Length;
+        return Smooth(Values[KeySegment.Previous(i0, n, clip.Loop)], a, b, Values[KeySegment.Next(i1, n, clip.Loop)], u);
+    }
+
+    protected abstract T Lerp(T a, T b, float u);
+
+    /// <summary>Between <paramref name="a"/> and <paramref name="b"/>, with their outer neighbours shaping the curve.</summary>
+    protected abstract T Smooth(T before, T a, T b, T after, float u);
+
+    /// <summary>The good keys in time order, or null when none is left.</summary>
+    protected static (float[] Times, T[] Values)? Sorted(List<(float Time, T Value)> keys)
+    {
+        if (keys.Count == 0)
+        {
+            return null;
+        }
+
+        var sorted = keys.OrderBy(static k => k.Time).ToArray();
+        return (sorted.Select(static k => k.Time).ToArray(), sorted.Select(static k => k.Value).ToArray());
+    }
+}
+
+internal sealed class RotationTrack : KeyTrack<Quaternion>
+{
+    private RotationTrack(float[] times, Quaternion[] values)
+        : base(times, values)
+    {
+    }
+
+    protected override Quaternion Lerp(Quaternion a, Quaternion b, float u) => Quaternion.Slerp(a, b, u);
+
+    protected override Quaternion Smooth(Quaternion before, Quaternion a, Quaternion b, Quaternion after, float u)
+    {
+        // Keep all four in one hemisphere so the curve does not take the long way round.
         b = Align(b, a);
-        var p0 = Align(Values[KeySegment.Previous(i0, n, clip.Loop)], a);
-        var p3 = Align(Values[KeySegment.Next(i1, n, clip.Loop)], b);
+        before = Align(before, a);
+        after = Align(after, b);
         KeySegment.CatmullRom(u, out var w0, out var w1, out var w2, out var w3);
-        var q = new Quaternion(
-            (p0.X * w0) + (a.X * w1) + (b.X * w2) + (p3.X * w3),
-            (p0.Y * w0) + (a.Y * w1) + (b.Y * w2) + (p3.Y * w3),
-            (p0.Z * w0) + (a.Z * w1) + (b.Z * w2) + (p3.Z * w3),
-            (p0.W * w0) + (a.W * w1) + (b.W * w2) + (p3.W * w3));
+        var q = (before * w0) + (a * w1) + (b * w2) + (after * w3);
         return q.LengthSquared() > 1e-12f ? Quaternion.Normalize(q) : a;
     }
 
@@ -286,95 +316,53 @@ internal sealed class RotationTrack
 
     public static RotationTrack? Build(List<RotationKey>? keys, string source)
     {
-        if (keys == null || keys.Count == 0)
+        var list = new List<(float Time, Quaternion Value)>();
+        for (var i = 0; i < (keys?.Count ?? 0); i++)
         {
-            return null;
-        }
-
-        var list = new List<(float Time, Quaternion Value)>(keys.Count);
-        for (var i = 0; i < keys.Count; i++)
-        {
-            var k = keys[i];
+            var k = keys![i];
             if (k == null || !float.IsFinite(k.time))
             {
                 Log.Error($"{source}: rotation key {i} has no valid time; it is left out");
-                continue;
             }
-
-            if (k.rotation is { Length: 4 } r && r.All(float.IsFinite))
+            else if (k.rotation is { Length: 4 } r && r.All(float.IsFinite) && new Quaternion(r[0], r[1], r[2], r[3]).LengthSquared() > 1e-8f)
             {
-                var q = new Quaternion(r[0], r[1], r[2], r[3]);
-                if (q.LengthSquared() < 1e-8f)
-                {
-                    Log.Error($"{source}: rotation key {i} is a zero quaternion; it is left out");
-                    continue;
-                }
-
-                list.Add((k.time, Quaternion.Normalize(q)));
+                list.Add((k.time, Quaternion.Normalize(new Quaternion(r[0], r[1], r[2], r[3]))));
             }
-            else if (k.euler is { Length: 3 } e && e.All(float.IsFinite))
+            else if (k.rotation == null && k.euler is { Length: 3 } e && e.All(float.IsFinite))
             {
                 list.Add((k.time, EulerMath.FromEuler(e[0], e[1], e[2])));
             }
             else
             {
-                Log.Error($"{source}: rotation key {i} needs \"euler\": [x, y, z] degrees or \"rotation\": [x, y, z, w]; it is left out");
+                Log.Error($"{source}: rotation key {i} needs \"euler\": [x, y, z] degrees or \"rotation\": [x, y, z, w] (not zero); it is left out");
             }
         }
 
-        if (list.Count == 0)
-        {
-            return null;
-        }
-
-        var sorted = list.OrderBy(static k => k.Time).ToArray();
-        return new RotationTrack(sorted.Select(static k => k.Time).ToArray(), sorted.Select(static k => k.Value).ToArray());
+        return Sorted(list) is { } s ? new RotationTrack(s.Times, s.Values) : null;
     }
 }
 
-internal sealed class PositionTrack
+internal sealed class PositionTrack : KeyTrack<Vector3>
 {
     private PositionTrack(float[] times, Vector3[] values)
+        : base(times, values)
     {
-        Times = times;
-        Values = values;
     }
 
-    public float[] Times { get; }
+    protected override Vector3 Lerp(Vector3 a, Vector3 b, float u) => Vector3.Lerp(a, b, u);
 
-    public Vector3[] Values { get; }
-
-    public Vector3 Sample(float t, CompiledClip clip)
+    protected override Vector3 Smooth(Vector3 before, Vector3 a, Vector3 b, Vector3 after, float u)
     {
-        KeySegment.Find(Times, t, clip, out var i0, out var i1, out var u);
-        var a = Values[i0];
-        var b = Values[i1];
-        if (i0 == i1 || u <= 0f)
-        {
-            return a;
-        }
-
-        if (!clip.Smooth)
-        {
-            return Vector3.Lerp(a, b, u);
-        }
-
-        var n = Values.Length;
         KeySegment.CatmullRom(u, out var w0, out var w1, out var w2, out var w3);
-        return (Values[KeySegment.Previous(i0, n, clip.Loop)] * w0) + (a * w1) + (b * w2) + (Values[KeySegment.Next(i1, n, clip.Loop)] * w3);
+        return (before * w0) + (a * w1) + (b * w2) + (after * w3);
     }
 
     public static PositionTrack? Build(List<PositionKey>? keys, string source)
     {
-        if (keys == null || keys.Count == 0)
+        var list = new List<(float Time, Vector3 Value)>();
+        for (var i = 0; i < (keys?.Count ?? 0); i++)
         {
-            return null;
-        }
-
-        var list = new List<(float Time, Vector3 Value)>(keys.Count);
-        for (var i = 0; i < keys.Count; i++)
-        {
-            var k = keys[i];
+            var k = keys![i];
             if (k?.position is { Length: 3 } p && float.IsFinite(k.time) && p.All(float.IsFinite))
             {
                 list.Add((k.time, new Vector3(p[0], p[1], p[2])));
@@ -385,12 +373,6 @@ internal sealed class PositionTrack
             }
         }
 
-        if (list.Count == 0)
-        {
-            return null;
-        }
-
-        var sorted = list.OrderBy(static k => k.Time).ToArray();
-        return new PositionTrack(sorted.Select(static k => k.Time).ToArray(), sorted.Select(static k => k.Value).ToArray());
+        return Sorted(list) is { } s ? new PositionTrack(s.Times, s.Values) : null;
     }
 }

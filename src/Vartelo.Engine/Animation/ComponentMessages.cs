@@ -17,7 +17,14 @@ internal static class ComponentMessages
     /// int) gets the value; otherwise one taking the <see cref="AnimationEvent"/> gets the event;
     /// otherwise a method without parameters is called. True when some component received it.
     /// </summary>
-    public static bool SendEvent(GameObject target, AnimationEvent e)
+    public static bool SendEvent(GameObject target, AnimationEvent e) => Deliver(target, e.functionName, new EventDelivery(e));
+
+    /// <summary>Calls <paramref name="method"/>(int) — or the parameterless one — on every component that has it.</summary>
+    public static void Send(GameObject target, string method, int value) => Deliver(target, method, new IntDelivery(value));
+
+    /// <summary>Walks the components (those added meanwhile wait for the next call); a throwing receiver is logged and the rest still get it.</summary>
+    private static bool Deliver<T>(GameObject target, string method, T delivery)
+        where T : struct, IDelivery
     {
         var any = false;
         var components = target.Components;
@@ -30,79 +37,24 @@ internal static class ComponentMessages
                 continue;
             }
 
-            var r = ReceiverFor(c.GetType(), e.functionName);
-            try
-            {
-                switch (e.ParameterKind)
-                {
-                    case AnimationEventParameter.String when r.WithString != null:
-                        r.WithString(c, e.stringParameter!);
-                        break;
-                    case AnimationEventParameter.Float when r.WithFloat != null:
-                        r.WithFloat(c, e.floatParameter!.Value);
-                        break;
-                    case AnimationEventParameter.Int when r.WithInt != null:
-                        r.WithInt(c, e.intParameter!.Value);
-                        break;
-                    default:
-                        if (r.WithEvent != null)
-                        {
-                            r.WithEvent(c, e);
-                        }
-                        else if (r.Plain != null)
-                        {
-                            r.Plain(c);
-                        }
-                        else
-                        {
-                            continue;
-                        }
-
-                        break;
-                }
-
-                any = true;
-            }
-            catch (Exception ex)
-            {
-                any = true;
-                Log.Exception(ex, $"animation event {e.functionName} on {c}");
-            }
-        }
-
-        return any;
-    }
-
-    /// <summary>Calls <paramref name="method"/>(int) — or the parameterless one — on every component that has it.</summary>
-    public static void Send(GameObject target, string method, int value)
-    {
-        var components = target.Components;
-        var count = components.Count;
-        for (var i = 0; i < count && i < components.Count; i++)
-        {
-            var c = components[i];
-            if (c.IsDestroyed)
+            var r = ReceiverFor(c.GetType(), method);
+            if (r.IsEmpty)
             {
                 continue;
             }
 
-            var r = ReceiverFor(c.GetType(), method);
             try
             {
-                if (r.WithInt != null)
-                {
-                    r.WithInt(c, value);
-                }
-                else
-                {
-                    r.Plain?.Invoke(c);
-                }
+                any |= delivery.Deliver(c, r);
             }
             catch (Exception ex)
             {
+                any = true;
                 Log.Exception(ex, $"{method} on {c}");
             }
         }
+
+        return any;
     }
 
     /// <summary>Whether any component of the object has a method of that name (for one-off diagnostics).</summary>
@@ -195,6 +147,64 @@ internal static class ComponentMessages
     {
         var call = method.CreateDelegate<Action<TOwner, TArg>>();
         return (c, a) => call((TOwner)(object)c, a);
+    }
+
+    private interface IDelivery
+    {
+        /// <summary>Calls the fitting method of <paramref name="r"/>; false when none fits.</summary>
+        bool Deliver(Component c, Receiver r);
+    }
+
+    private readonly struct EventDelivery : IDelivery
+    {
+        private readonly AnimationEvent _event;
+
+        public EventDelivery(AnimationEvent e) => _event = e;
+
+        public bool Deliver(Component c, Receiver r)
+        {
+            var e = _event;
+            switch (e.ParameterKind)
+            {
+                case AnimationEventParameter.String when r.WithString != null:
+                    r.WithString(c, e.stringParameter!);
+                    return true;
+                case AnimationEventParameter.Float when r.WithFloat != null:
+                    r.WithFloat(c, e.floatParameter!.Value);
+                    return true;
+                case AnimationEventParameter.Int when r.WithInt != null:
+                    r.WithInt(c, e.intParameter!.Value);
+                    return true;
+            }
+
+            if (r.WithEvent != null)
+            {
+                r.WithEvent(c, e);
+                return true;
+            }
+
+            r.Plain?.Invoke(c);
+            return r.Plain != null;
+        }
+    }
+
+    private readonly struct IntDelivery : IDelivery
+    {
+        private readonly int _value;
+
+        public IntDelivery(int value) => _value = value;
+
+        public bool Deliver(Component c, Receiver r)
+        {
+            if (r.WithInt != null)
+            {
+                r.WithInt(c, _value);
+                return true;
+            }
+
+            r.Plain?.Invoke(c);
+            return r.Plain != null;
+        }
     }
 
     private sealed class Receiver

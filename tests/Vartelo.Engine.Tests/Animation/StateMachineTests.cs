@@ -136,6 +136,38 @@ public sealed class StateMachineTests : IDisposable
     }
 
     [Fact]
+    public void Play_before_the_first_update_starts_there_without_entering_the_default()
+    {
+        var animator = IdleJabAnimator();
+        animator.Play("Jab", 0, 0.25f);
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Jab"));
+        _host.RunFrame();
+        Assert.Equal(["Jab.enter"], EntersAndExits());
+    }
+
+    [Fact]
+    public void Cross_fades_by_name_last_seconds_or_a_share_of_the_current_state()
+    {
+        var seconds = IdleJabAnimator();
+        var share = Animated(Controller(IdleJab, Clip("Idle", 2f, loop: true), Clip("Jab", 0.5f)), "Share").Animator;
+        _host.RunFrame();
+        seconds.CrossFadeInFixedTime("Jab", 0.2f, 0, 0.5f);
+        share.CrossFade("Jab", 0.1f);
+        _host.RunFrame();
+        Assert.True(seconds.GetNextAnimatorStateInfo(0).IsName("Jab"));
+
+        // Requests apply at the start of the next update, which then plays a frame of them.
+        Assert.Equal(0.5f + (2 * Frame), seconds.GetNextAnimatorStateInfo(0).NormalizedTime, 4);
+        Assert.Equal(0.2f, seconds.GetAnimatorTransitionInfo(0).Duration, 4);
+        Assert.Equal(0.2f, share.GetAnimatorTransitionInfo(0).Duration, 4);
+        _host.RunFrames(5);
+        Assert.Equal(0.5f, seconds.GetAnimatorTransitionInfo(0).NormalizedTime, 3);
+        _host.RunFrames(7);
+        Assert.False(seconds.IsInTransition(0));
+        Assert.True(seconds.GetCurrentAnimatorStateInfo(0).IsName("Jab"));
+    }
+
+    [Fact]
     public void Unknown_states_and_parameters_are_reported_once_and_change_nothing()
     {
         var animator = IdleJabAnimator();

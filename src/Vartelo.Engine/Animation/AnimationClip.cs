@@ -33,11 +33,9 @@ public enum ClipInterpolation
 /// animator's own frame; it becomes root motion. A looping clip interpolates from its last key back
 /// to its first, so the closing key may be left out.
 /// </summary>
-public sealed class AnimationClip
+[AssetFolder(AnimationAssets.ClipFolder)]
+public sealed class AnimationClip : Asset
 {
-    /// <summary>Asset name (the file name without extension); set by the loader.</summary>
-    public string name = "";
-
     /// <summary>Seconds.</summary>
     public float length = 1f;
 
@@ -53,7 +51,6 @@ public sealed class AnimationClip
 
     public List<AnimationEvent> events = new();
 
-    [JsonIgnore]
     internal CompiledClip? Compiled { get; private set; }
 
     /// <summary>Length in seconds as played (never zero).</summary>
@@ -62,8 +59,6 @@ public sealed class AnimationClip
 
     [JsonIgnore]
     public bool IsLooping => loop;
-
-    public override string ToString() => name;
 
     /// <summary>
     /// Checks the keys and builds the sampling tables. Done once, by the loader or on first use;

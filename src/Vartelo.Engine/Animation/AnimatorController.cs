@@ -56,24 +56,18 @@ public enum AnimatorConditionMode
 /// </code>
 /// Clips are named by asset name and resolved when the controller is loaded.
 /// </summary>
-public sealed class AnimatorController
+[AssetFolder(AnimationAssets.ControllerFolder)]
+public sealed class AnimatorController : Asset
 {
-    /// <summary>Asset name (the file name without extension); set by the loader.</summary>
-    public string name = "";
-
     public List<AnimatorControllerParameter> parameters = new();
 
     /// <summary>The first layer is the base; later layers override the bones of their mask.</summary>
     public List<AnimatorControllerLayer> layers = new();
 
-    [JsonIgnore]
     internal bool IsPrepared { get; private set; }
 
     /// <summary>Every clip the controller can play, each once.</summary>
-    [JsonIgnore]
     internal AnimationClip[] Clips { get; private set; } = [];
-
-    public override string ToString() => name;
 
     public AnimatorControllerParameter? FindParameter(string parameterName) => parameters.Find(p => p.name == parameterName);
 
@@ -150,10 +144,8 @@ public sealed class AnimatorControllerLayer
     /// <summary>Transitions checked from whatever state the layer is in, before the state's own.</summary>
     public List<AnimatorTransition> anyStateTransitions = new();
 
-    [JsonIgnore]
     internal int DefaultStateIndex { get; set; }
 
-    [JsonIgnore]
     internal Dictionary<string, int> StateIndex { get; } = new();
 }
 
@@ -163,8 +155,8 @@ public sealed class AnimatorState
 
     public string tag = "";
 
-    /// <summary>Clip asset name; or use <see cref="blendTree"/>. A state with neither plays nothing for one second.</summary>
-    public string? clip;
+    /// <summary>The clip (by asset name in JSON); or use <see cref="blendTree"/>. A state with neither plays nothing for one second.</summary>
+    public AssetRef<AnimationClip>? clip;
 
     public BlendTree1D? blendTree;
 
@@ -183,36 +175,23 @@ public sealed class AnimatorState
 
     public List<AnimatorTransition> transitions = new();
 
-    /// <summary>The clip itself, for controllers built in code (a name in <see cref="clip"/> is resolved into this).</summary>
-    [JsonIgnore]
-    public AnimationClip? motion;
-
-    [JsonIgnore]
     internal AnimationClip[] Motions { get; set; } = [];
 
     /// <summary>Blend-tree thresholds of <see cref="Motions"/>, ascending (empty for a single clip).</summary>
-    [JsonIgnore]
     internal float[] Thresholds { get; set; } = [];
 
-    [JsonIgnore]
     internal int BlendParameterIndex { get; set; } = -1;
 
-    [JsonIgnore]
     internal int SpeedParameterIndex { get; set; } = -1;
 
-    [JsonIgnore]
     internal int CycleOffsetParameterIndex { get; set; } = -1;
 
-    [JsonIgnore]
     internal int ShortNameHash { get; set; }
 
-    [JsonIgnore]
     internal int FullPathHash { get; set; }
 
-    [JsonIgnore]
     internal int TagHash { get; set; }
 
-    [JsonIgnore]
     internal string LayerName { get; set; } = "";
 
     public override string ToString() => name;
@@ -228,12 +207,9 @@ public sealed class BlendTree1D
 
 public sealed class BlendTreeChild
 {
-    public string clip = "";
+    public AssetRef<AnimationClip>? clip;
 
     public float threshold;
-
-    [JsonIgnore]
-    public AnimationClip? motion;
 }
 
 public sealed class AnimatorTransition
@@ -264,11 +240,9 @@ public sealed class AnimatorTransition
     /// <summary>For any-state transitions: whether it may restart the state the layer is heading to.</summary>
     public bool canTransitionToSelf = true;
 
-    [JsonIgnore]
     internal int DestinationIndex { get; set; } = -1;
 
     /// <summary>False when a reference is broken: the transition is never taken.</summary>
-    [JsonIgnore]
     internal bool IsValid { get; set; }
 
     public override string ToString() => $"-> {to}";
@@ -282,7 +256,6 @@ public sealed class AnimatorCondition
 
     public float threshold;
 
-    [JsonIgnore]
     internal int ParameterIndex { get; set; } = -1;
 }
 

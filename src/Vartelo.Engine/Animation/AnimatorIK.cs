@@ -139,7 +139,7 @@ internal sealed class AnimatorIK
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
-    private static float Clamp01(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 0f;
+    private static float Clamp01(float v) => float.IsFinite(v) ? Mathf.Clamp01(v) : 0f;
 
     private struct Goal
     {

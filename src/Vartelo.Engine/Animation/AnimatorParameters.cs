@@ -103,7 +103,7 @@ internal sealed class AnimatorParameters
         }
     }
 
-    /// <summary>Moves a float towards a target as a critically damped spring that takes about <paramref name="dampTime"/> to settle.</summary>
+    /// <summary>Moves a float towards a target, settling in about <paramref name="dampTime"/>; 0 sets it at once.</summary>
     public void SetFloatDamped(int i, float target, float dampTime, float deltaTime)
     {
         if (i < 0)
@@ -111,23 +111,13 @@ internal sealed class AnimatorParameters
             return;
         }
 
-        if (dampTime <= 0f || deltaTime <= 0f)
+        if (dampTime <= 0f)
         {
-            if (dampTime <= 0f)
-            {
-                SetFloat(i, target);
-            }
-
+            SetFloat(i, target);
             return;
         }
 
-        var omega = 2f / dampTime;
-        var x = omega * deltaTime;
-        var decay = 1f / (1f + x + (0.48f * x * x) + (0.235f * x * x * x));
-        var change = _floats[i] - target;
-        var temp = (_dampVelocity[i] + (omega * change)) * deltaTime;
-        _dampVelocity[i] = (_dampVelocity[i] - (omega * temp)) * decay;
-        _floats[i] = target + ((change + temp) * decay);
+        _floats[i] = Mathf.SmoothDamp(_floats[i], target, ref _dampVelocity[i], dampTime, deltaTime);
     }
 
     public int GetInt(int i) => i < 0 ? 0 : _ints[i];

@@ -107,7 +107,7 @@ internal static class ControllerPreparation
     {
         if (state.blendTree != null)
         {
-            if (state.clip != null || state.motion != null)
+            if (state.clip != null)
             {
                 Log.Warning($"{where}: has both a clip and a blend tree; the blend tree plays");
             }
@@ -115,7 +115,7 @@ internal static class ControllerPreparation
             var children = new List<(float Threshold, AnimationClip Clip)>();
             foreach (var child in state.blendTree.children)
             {
-                var clip = child.motion ?? Resolve(child.clip, clipByName, where);
+                var clip = Resolve(child.clip, clipByName, where);
                 if (clip == null)
                 {
                     continue;
@@ -123,11 +123,10 @@ internal static class ControllerPreparation
 
                 if (!float.IsFinite(child.threshold))
                 {
-                    Log.Error($"{where}: blend child '{child.clip}' has no valid threshold; it is left out");
+                    Log.Error($"{where}: blend child '{clip.name}' has no valid threshold; it is left out");
                     continue;
                 }
 
-                child.motion = clip;
                 children.Add((child.threshold, clip));
             }
 
@@ -138,8 +137,7 @@ internal static class ControllerPreparation
         }
         else
         {
-            var clip = state.motion ?? (state.clip != null ? Resolve(state.clip, clipByName, where) : null);
-            state.motion = clip;
+            var clip = state.clip == null ? null : Resolve(state.clip, clipByName, where);
             state.Motions = clip == null ? [] : [clip];
             state.Thresholds = [];
         }
@@ -150,12 +148,13 @@ internal static class ControllerPreparation
         }
     }
 
-    private static AnimationClip? Resolve(string clipName, Func<string, AnimationClip?>? clipByName, string where)
+    /// <summary>The clip a reference holds (bound by the asset loader, or built in code), else the one its name finds.</summary>
+    private static AnimationClip? Resolve(AssetRef<AnimationClip>? reference, Func<string, AnimationClip?>? clipByName, string where)
     {
-        var clip = string.IsNullOrEmpty(clipName) ? null : clipByName?.Invoke(clipName);
+        var clip = reference?.Value ?? (reference?.Name is { } name ? clipByName?.Invoke(name) : null);
         if (clip == null)
         {
-            Log.Error($"{where}: clip '{clipName}' does not exist; the state plays without it");
+            Log.Error($"{where}: clip '{reference?.Name}' does not exist; the state plays without it");
         }
 
         return clip;

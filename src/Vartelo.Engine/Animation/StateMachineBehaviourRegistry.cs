@@ -107,7 +107,7 @@ public static class StateMachineBehaviourRegistry
 
             try
             {
-                var converted = value.Deserialize(memberType, AnimationJson.Options);
+                var converted = value.Deserialize(memberType, Json.Options);
                 if (field != null)
                 {
                     field.SetValue(behaviour, converted);

@@ -17,7 +17,7 @@ internal static class AnimRig
     public static AnimatorController Controller(string json, params AnimationClip[] clips)
     {
         var byName = clips.ToDictionary(static c => c.name);
-        var controller = AnimationAssets.ReadController(json, "Test", "test controller", byName);
+        var controller = AnimationAssets.ControllerFromJson(json, "Test", "test controller", byName);
         Assert.NotNull(controller);
         return controller!;
     }
@@ -47,34 +47,9 @@ internal static class AnimRig
     }
 }
 
-/// <summary>Collects log lines while alive.</summary>
-internal sealed class LogCapture : IDisposable
+internal static class CapturedLogExtensions
 {
-    private readonly List<LogEntry> _lines = new();
-
-    public LogCapture()
-    {
-        Log.ConsoleEnabled = false;
-        Log.MessageReceivedThreaded += Add;
-    }
-
-    public IReadOnlyList<LogEntry> Lines => _lines;
-
-    public IEnumerable<string> At(LogLevel level) => _lines.Where(l => l.Level == level).Select(static l => l.Message);
-
-    private void Add(LogEntry e)
-    {
-        lock (_lines)
-        {
-            _lines.Add(e);
-        }
-    }
-
-    public void Dispose()
-    {
-        Log.MessageReceivedThreaded -= Add;
-        Log.ConsoleEnabled = true;
-    }
+    public static IEnumerable<string> At(this CapturedLog log, LogLevel level) => log.Entries.Where(e => e.Level == level).Select(static e => e.Message);
 }
 
 /// <summary>Writes what happens to it into a shared journal, tagged with its label.</summary>

@@ -15,25 +15,34 @@ public sealed class TestDistanceSetter : StateMachineBehaviour
 
 public sealed class AnimationAssetTests : IDisposable
 {
-    private static readonly string Fixtures = Path.Combine(AppContext.BaseDirectory, "Fixtures", "Animations");
+    private static readonly string Fixtures = Path.Combine(AppContext.BaseDirectory, "Fixtures");
 
     private readonly GameHost _host = GameHost.StartForTests();
-    private readonly string _temp = Directory.CreateTempSubdirectory("vartelo-anim-").FullName;
+    private readonly TempFolder _temp = new();
 
-    public AnimationAssetTests() => StateMachineBehaviourRegistry.ResetForTests();
+    public AnimationAssetTests()
+    {
+        StateMachineBehaviourRegistry.ResetForTests();
+        Assets.ResetForTests();
+    }
 
-    public void Dispose() => Directory.Delete(_temp, true);
+    public void Dispose()
+    {
+        Assets.ResetForTests();
+        _temp.Dispose();
+    }
 
     [Fact]
     public void The_fixture_folder_loads_into_a_playable_fighter()
     {
-        using var log = new LogCapture();
-        var assets = AnimationAssets.Load(Fixtures, Path.Combine(Fixtures, "Controllers"));
-        Assert.Equal(["Idle", "Jab"], assets.Clips.Keys.Order());
-        Assert.Equal("Jab", assets.Clip("Jab")!.name);
-        Assert.Equal(0.5f, assets.Clip("Jab")!.Length);
-        var controller = assets.Controller("Fighter")!;
-        Assert.Empty(log.At(LogLevel.Warning).Concat(log.At(LogLevel.Error)));
+        Assets.DataRoot = Fixtures;
+        using var log = new CapturedLog();
+        var clips = AnimationAssets.LoadClips();
+        Assert.Equal(["Idle", "Jab"], clips.Select(static c => c.name));
+        Assert.Equal(0.5f, clips[1].Length);
+        var controller = AnimationAssets.Controller("Fighter")!;
+        Assert.Same(clips[1], controller.layers[0].states[1].clip!.Value);
+        Assert.Empty(log.AtLeast(LogLevel.Warning));
 
         var (fighter, animator) = Animated(controller);
         var hips = Bone("Hips", fighter.Transform, Vector3.UnitY);
@@ -60,12 +69,10 @@ public sealed class AnimationAssetTests : IDisposable
     [Fact]
     public void Broken_files_and_dangling_names_are_reported_with_the_file_and_the_rest_loads()
     {
-        var clips = Directory.CreateDirectory(Path.Combine(_temp, "Clips")).FullName;
-        var controllers = Directory.CreateDirectory(Path.Combine(_temp, "Controllers")).FullName;
-        File.WriteAllText(Path.Combine(clips, "Good.json"), """{ "length": 1, "loop": true }""");
-        File.WriteAllText(Path.Combine(clips, "Broken.json"), """{ "length": "long" """);
-        var controllerPath = Path.Combine(controllers, "Fighter.json");
-        File.WriteAllText(controllerPath, """
+        Assets.DataRoot = _temp.Path;
+        _temp.Write("Animations/Good.json", """{ "length": 1, "loop": true }""");
+        _temp.Write("Animations/Broken.json", """{ "length": "long" """);
+        _temp.Write("Animations/Controllers/Fighter.json", """
             {
               "parameters": [ { "name": "Go", "type": "Trigger" }, { "name": "n", "type": "Int" } ],
               "layers": [ { "defaultState": "Missing", "states": [
@@ -80,38 +87,43 @@ public sealed class AnimationAssetTests : IDisposable
               ] } ]
             }
             """);
-        using var log = new LogCapture();
-        var assets = AnimationAssets.Load(clips, controllers);
-        Assert.Equal(["Good"], assets.Clips.Keys);
+        using var log = new CapturedLog();
+        var controller = AnimationAssets.Controller("Fighter")!;
+        Assert.Equal(["Good"], AnimationAssets.LoadClips().Select(static c => c.name));
+        const string file = "data/Animations/Controllers/Fighter.json";
         var errors = log.At(LogLevel.Error).ToArray();
-        Assert.Contains(errors, e => e.StartsWith(Path.Combine(clips, "Broken.json")));
-        Assert.Contains(errors, e => e.StartsWith(controllerPath) && e.Contains("default state 'Missing'"));
-        Assert.Contains(errors, e => e.StartsWith(controllerPath) && e.Contains("clip 'Gone' does not exist"));
-        Assert.Contains(errors, e => e.StartsWith(controllerPath) && e.Contains("'Nowhere' does not exist"));
-        Assert.Contains(errors, e => e.StartsWith(controllerPath) && e.Contains("If does not apply to 'n'"));
-        Assert.Contains(errors, e => e.StartsWith(controllerPath) && e.Contains("needs an exit time or a condition"));
+        Assert.Contains(errors, static e => e.Contains("data/Animations/Broken.json"));
+        Assert.Contains(errors, static e => e.Contains(file) && e.Contains("\"Gone\""));
+        Assert.Contains(errors, static e => e.StartsWith(file) && e.Contains("default state 'Missing'"));
+        Assert.Contains(errors, static e => e.StartsWith(file) && e.Contains("'Nowhere' does not exist"));
+        Assert.Contains(errors, static e => e.StartsWith(file) && e.Contains("If does not apply to 'n'"));
+        Assert.Contains(errors, static e => e.StartsWith(file) && e.Contains("needs an exit time or a condition"));
 
         // What is sound still plays: the good transition works, the state without its clip plays empty.
-        var animator = Animated(assets.Controller("Fighter")!).Animator;
+        var animator = Animated(controller).Animator;
         animator.SetTrigger("Go");
         _host.RunFrames(2);
         Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("B"));
         Assert.Equal(1f, animator.GetCurrentAnimatorStateInfo(0).Length);
         Assert.Equal(0f, animator.GetBehaviour<TestDistanceSetter>()!.distance);
-        var all = log.Lines.Select(static l => l.Message).ToArray();
-        Assert.Contains(all, l => l.Contains("'NoSuchBehaviour' is unknown"));
-        Assert.Contains(all, l => l.Contains("TestDistanceSetter.distance"));
-        Assert.Contains(all, l => l.Contains("no public field 'speed'"));
+        Assert.True(log.Has(LogLevel.Error, "'NoSuchBehaviour' is unknown"));
+        Assert.True(log.Has(LogLevel.Error, "TestDistanceSetter.distance"));
+        Assert.True(log.Has(LogLevel.Warning, "no public field 'speed'"));
     }
 
     [Fact]
-    public void A_missing_folder_is_reported_and_loads_nothing()
+    public void Controllers_built_in_code_take_clips_directly()
     {
-        using var log = new LogCapture();
-        var assets = AnimationAssets.Load(Path.Combine(_temp, "none"), Path.Combine(_temp, "nothing"));
-        Assert.Empty(assets.Clips);
-        Assert.Empty(assets.Controllers);
-        Assert.Equal(2, log.At(LogLevel.Warning).Count());
+        var swing = Clip("Swing", 0.5f).AddEvent(0.25f, "DoDamage");
+        var controller = new AnimatorController
+        {
+            layers = { new AnimatorControllerLayer { states = { new AnimatorState { name = "Swing", clip = swing } } } },
+        };
+        var (fighter, animator) = Animated(controller);
+        var hits = fighter.AddComponent<Hits>();
+        _host.RunFrames(20);
+        Assert.Equal(1, hits.Damage);
+        Assert.Equal(0.5f, animator.GetCurrentAnimatorStateInfo(0).Length);
     }
 
     private sealed class Hits : Component

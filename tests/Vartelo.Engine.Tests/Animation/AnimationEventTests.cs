@@ -62,7 +62,7 @@ public sealed class AnimationEventTests
         var counter = obj.AddComponent<HitCounter>();
         var hidden = obj.AddComponent<PrivateReceiver>();
         var typed = obj.AddComponent<TypedReceiver>();
-        using var log = new LogCapture();
+        using var log = new CapturedLog();
         _host.RunFrames(150);
 
         Assert.Equal(3, counter.Hits);
@@ -81,7 +81,7 @@ public sealed class AnimationEventTests
         var (obj, _) = Swinging(Clip("Swing", 1f, loop: true).AddEvent(0.5f, "DoDamage"));
         obj.AddComponent<ThrowingReceiver>();
         var counter = obj.AddComponent<HitCounter>();
-        using var log = new LogCapture();
+        using var log = new CapturedLog();
         _host.RunFrames(60);
         Assert.Equal(1, counter.Hits);
         Assert.Single(log.At(LogLevel.Exception));

@@ -8,7 +8,7 @@ public sealed class AnimatorAllocationTests
     private readonly GameHost _host = GameHost.StartForTests();
 
     [Fact]
-    public void A_busy_animator_allocates_nothing_per_frame_once_warmed_up()
+    public void Frames_with_a_busy_animator_allocate_nothing_once_warmed_up()
     {
         StateMachineBehaviourRegistry.ResetForTests();
         StateMachineBehaviourRegistry.Register<Counting>();
@@ -53,7 +53,7 @@ public sealed class AnimatorAllocationTests
                 animator.SetIKPositionWeight(AvatarIKGoal.RightHand, 0.7f);
                 animator.SetLookAtPosition(new Vector3(0, 1.6f, 2f));
                 animator.SetLookAtWeight(1f);
-                animator.Tick(Frame);
+                _host.RunFrame();
             }
         }
 

@@ -153,7 +153,7 @@ public sealed class PoseTests
     {
         var controller = Controller("""{ "layers": [ { "states": [ { "name": "Guard", "clip": "Guard" } ] } ] }""", Pose("Guard", "Head", 30f));
         var (obj, animator) = Animated(controller);
-        using var log = new LogCapture();
+        using var log = new CapturedLog();
         _host.RunFrames(5);
         Assert.Null(animator.GetBoneTransform(AvatarBone.Head));
 
@@ -214,8 +214,8 @@ public sealed class PoseTests
               "events": [ { "time": 0.25, "functionName": "DoDamage" }, { "time": 3, "functionName": "Late" } ]
             }
             """;
-        using var log = new LogCapture();
-        var clip = AnimationAssets.ReadClip(json, "Turn", "Turn.json")!;
+        using var log = new CapturedLog();
+        var clip = AnimationAssets.ClipFromJson(json, "Turn", "Turn.json")!;
         var c = clip.Compile();
         var a = c.Rotations[Array.IndexOf(c.RotationBones, "A")].Sample(0f, c);
         var b = c.Rotations[Array.IndexOf(c.RotationBones, "B")].Sample(0f, c);

@@ -171,7 +171,7 @@ public sealed class StateMachineTests : IDisposable
     public void Unknown_states_and_parameters_are_reported_once_and_change_nothing()
     {
         var animator = IdleJabAnimator();
-        using var log = new LogCapture();
+        using var log = new CapturedLog();
         _host.RunFrame();
         for (var i = 0; i < 3; i++)
         {
@@ -398,7 +398,7 @@ public sealed class StateMachineTests : IDisposable
             { "layers": [ { "states": [ { "name": "A", "clip": "Loop", "behaviours": [ { "type": "Thrower" } ] } ] } ] }
             """;
         var animator = Animated(Controller(json, Clip("Loop", 1f, loop: true))).Animator;
-        using var log = new LogCapture();
+        using var log = new CapturedLog();
         _host.RunFrames(30);
         Assert.Equal(0.5f, animator.GetCurrentAnimatorStateInfo(0).NormalizedTime, 3);
         Assert.Contains(log.At(LogLevel.Exception), l => l.Contains("Thrower.OnEnter"));

@@ -16,8 +16,6 @@ internal sealed class AnimatorSystem
 
     private AnimatorSystem(GameHost host) => host.AddSystem(FramePhase.Animation, Run);
 
-    public int Count => _animators.Count(static a => a != null);
-
     public static AnimatorSystem For(GameHost host) => Systems.GetValue(host, static h => new AnimatorSystem(h));
 
     public void Add(Animator animator)

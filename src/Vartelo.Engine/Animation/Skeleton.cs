@@ -145,6 +145,7 @@ internal sealed class Skeleton
         var found = new Dictionary<string, Transform>();
         Collect(root, found);
         var missing = new List<string>();
+        var changed = false;
         HasBones = false;
         for (var i = 0; i < _names.Length; i++)
         {
@@ -158,6 +159,7 @@ internal sealed class Skeleton
             {
                 BindRotation[i] = bone.LocalRotation;
                 BindPosition[i] = bone.LocalPosition;
+                changed = true;
             }
 
             Bones[i] = bone;
@@ -173,8 +175,12 @@ internal sealed class Skeleton
             Log.Warning($"Animator on '{owner}': bones not found under '{root.GameObject.Name}': {string.Join(", ", missing)}");
         }
 
-        RecordLookAxes(facing);
-        RecordBendNormals(facing);
+        // Measured on a fresh skeleton only: an animated one would skew them.
+        if (changed)
+        {
+            RecordLookAxes(facing);
+            RecordBendNormals(facing);
+        }
     }
 
     private void RecordLookAxes(Transform facing)

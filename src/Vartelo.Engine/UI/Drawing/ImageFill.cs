@@ -1,0 +1,147 @@
+using System.Numerics;
+
+namespace Vartelo.Engine.UI.Drawing;
+
+/// <summary>The visible part of a filled image: a cropped rectangle, or a fan of triangles for radial fills.</summary>
+internal static class ImageFill
+{
+    private static readonly float[] CornerAngles = { 45f, 135f, 225f, 315f };
+
+    public static void Populate(Image image, UiDrawList list, UiRect rect, Color color)
+    {
+        var amount = image.FillAmount;
+        if (amount <= 0f)
+        {
+            return;
+        }
+
+        switch (image.FillMethod)
+        {
+            case FillMethod.Horizontal:
+            {
+                var fromRight = image.FillOrigin == FillOrigin.Right;
+                var w = rect.Width * amount;
+                var part = new UiRect(fromRight ? rect.XMax - w : rect.X, rect.Y, w, rect.Height);
+                var uv = new UiRect(fromRight ? 1f - amount : 0f, 0f, amount, 1f);
+                EmitPart(image, list, part, uv, color);
+                break;
+            }
+
+            case FillMethod.Vertical:
+            {
+                var fromTop = image.FillOrigin == FillOrigin.Top;
+                var h = rect.Height * amount;
+                var part = new UiRect(rect.X, fromTop ? rect.YMax - h : rect.Y, rect.Width, h);
+                var uv = new UiRect(0f, fromTop ? 1f - amount : 0f, 1f, amount);
+                EmitPart(image, list, part, uv, color);
+                break;
+            }
+
+            default:
+                if (amount >= 1f)
+                {
+                    EmitPart(image, list, rect, UiRect.Unit, color);
+                }
+                else
+                {
+                    EmitRadial(image, list, rect, amount, color);
+                }
+
+                break;
+        }
+    }
+
+    /// <summary>
+    /// The outline of a radial fill in the unit square (-1..1), from the centre: the start point on the edge,
+    /// the corners the sweep passes, the end point. The angle is measured in the square, so a quarter of the
+    /// fill always reaches the middle of the next side whatever the rectangle's proportions.
+    /// </summary>
+    public static List<Vector2> RadialOutline(float amount, FillOrigin origin, bool clockwise)
+    {
+        var start = origin switch
+        {
+            FillOrigin.Right => 0f,
+            FillOrigin.Top => 90f,
+            FillOrigin.Left => 180f,
+            _ => 270f,
+        };
+        var sweep = Math.Clamp(amount, 0f, 1f) * 360f;
+        var points = new List<Vector2> { EdgePoint(start) };
+        var passed = new List<float>();
+        foreach (var c in CornerAngles)
+        {
+            var d = clockwise ? Mod(start - c) : Mod(c - start);
+            if (d > 0f && d < sweep)
+            {
+                passed.Add(d);
+            }
+        }
+
+        passed.Sort();
+        foreach (var d in passed)
+        {
+            points.Add(EdgePoint(clockwise ? start - d : start + d));
+        }
+
+        points.Add(EdgePoint(clockwise ? start - sweep : start + sweep));
+        return points;
+    }
+
+    private static void EmitRadial(Image image, UiDrawList list, UiRect rect, float amount, Color color)
+    {
+        var outline = RadialOutline(amount, image.FillOrigin, image.FillClockwise);
+        var m = image.RectTransform.Transform.LocalToWorldMatrix;
+        var half = rect.Size * 0.5f;
+        var centre = rect.Center;
+        var vertices = new Vector2[(outline.Count - 1) * 3];
+        var uv = new Vector2[vertices.Length];
+        for (var i = 0; i < outline.Count - 1; i++)
+        {
+            Put(i * 3, Vector2.Zero);
+            Put((i * 3) + 1, outline[i]);
+            Put((i * 3) + 2, outline[i + 1]);
+        }
+
+        list.AddTriangles(vertices, uv, color, image.Sprite, image.GameObject);
+
+        void Put(int index, Vector2 q)
+        {
+            var local = centre + (q * half);
+            var w = Vector3.Transform(new Vector3(local, 0f), m);
+            vertices[index] = new Vector2(w.X, w.Y);
+            uv[index] = (q + Vector2.One) * 0.5f;
+        }
+    }
+
+    private static void EmitPart(Image image, UiDrawList list, UiRect part, UiRect uv, Color color)
+    {
+        if (part.IsEmpty)
+        {
+            return;
+        }
+
+        var quad = UiQuad.FromLocal(image.RectTransform, part);
+        if (image.Sprite == null)
+        {
+            list.AddRect(quad, color, image.CornerRadius * quad.Scale, image.GameObject);
+        }
+        else
+        {
+            list.AddTexture(quad, color, image.Sprite, uv, image.GameObject);
+        }
+    }
+
+    private static Vector2 EdgePoint(float degrees)
+    {
+        var rad = degrees * (MathF.PI / 180f);
+        var d = new Vector2(MathF.Cos(rad), MathF.Sin(rad));
+        var m = MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y));
+        return d / m;
+    }
+
+    private static float Mod(float degrees)
+    {
+        var r = degrees % 360f;
+        return r < 0f ? r + 360f : r;
+    }
+}

@@ -1,0 +1,345 @@
+using System.Numerics;
+
+namespace Vartelo.Engine.UI;
+
+/// <summary>
+/// Places the active children of its object (those not ignoring layout) inside its rectangle, less the
+/// padding. The layout pass runs before pointer events and again late in each frame.
+/// </summary>
+public abstract class LayoutGroup : Component
+{
+    private RectTransform? _rect;
+
+    /// <summary>Space kept free inside the rectangle.</summary>
+    public UiPadding Padding { get; set; }
+
+    /// <summary>Where the children sit when they take less room than there is.</summary>
+    public TextAnchor ChildAlignment { get; set; } = TextAnchor.UpperLeft;
+
+    public RectTransform RectTransform => _rect ??= UiObject.EnsureRect(GameObject);
+
+    protected internal override void Awake() => _rect = UiObject.EnsureRect(GameObject);
+
+    /// <summary>Children taking part in the layout, in sibling order.</summary>
+    public List<RectTransform> LayoutChildren()
+    {
+        var list = new List<RectTransform>();
+        foreach (var t in Transform.Children)
+        {
+            if (!t.GameObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var rt = t.GameObject.GetComponent<RectTransform>();
+            if (rt != null && !LayoutUtility.Ignored(rt))
+            {
+                list.Add(rt);
+            }
+        }
+
+        return list;
+    }
+
+    /// <summary>Minimum, preferred and flexible size of the whole group along an axis (0 horizontal, 1 vertical).</summary>
+    public abstract (float Min, float Preferred, float Flexible) GetTotals(int axis);
+
+    /// <summary>Sets the children's places and sizes along an axis.</summary>
+    public abstract void SetLayout(int axis);
+
+    protected float PaddingAlong(int axis) => axis == 0 ? Padding.Horizontal : Padding.Vertical;
+
+    protected float AlignmentAlong(int axis) => axis == 0 ? ChildAlignment.HorizontalFraction() : 1f - ChildAlignment.VerticalFraction();
+
+    /// <summary>Offset from the start edge (left, or top) for content of a size, by the alignment.</summary>
+    protected float StartOffset(int axis, float requiredWithoutPadding)
+    {
+        var available = Get(RectTransform.Rect.Size, axis);
+        var surplus = available - (requiredWithoutPadding + PaddingAlong(axis));
+        return (axis == 0 ? Padding.Left : Padding.Top) + (surplus * AlignmentAlong(axis));
+    }
+
+    /// <summary>Places a child from the start edge (left, or top); with a size, it also gets that size.</summary>
+    protected static void SetChildAlongAxis(RectTransform child, int axis, float pos, float? size)
+    {
+        var s = size ?? Get(child.Rect.Size, axis);
+        child.SetInsetAndSizeFromParentEdge(axis == 0 ? RectTransform.Edge.Left : RectTransform.Edge.Top, pos, s);
+    }
+
+    protected static float Get(Vector2 v, int axis) => axis == 0 ? v.X : v.Y;
+}
+
+/// <summary>Children in a row (horizontal) or a column (vertical), with spacing between them.</summary>
+public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
+{
+    public float Spacing { get; set; }
+
+    /// <summary>The group sets the children's widths from their layout sizes (otherwise it only moves them).</summary>
+    public bool ChildControlWidth { get; set; } = true;
+
+    public bool ChildControlHeight { get; set; } = true;
+
+    /// <summary>Children share the spare room as if each were at least 1 flexible.</summary>
+    public bool ChildForceExpandWidth { get; set; }
+
+    public bool ChildForceExpandHeight { get; set; }
+
+    protected abstract bool IsVertical { get; }
+
+    public override (float Min, float Preferred, float Flexible) GetTotals(int axis)
+    {
+        var padding = PaddingAlong(axis);
+        var min = padding;
+        var preferred = padding;
+        var flexible = 0f;
+        var alongOther = IsVertical ^ (axis == 1);
+        var children = LayoutChildren();
+        foreach (var child in children)
+        {
+            var (cMin, cPref, cFlex) = ChildSizes(child, axis);
+            if (alongOther)
+            {
+                min = MathF.Max(cMin + padding, min);
+                preferred = MathF.Max(cPref + padding, preferred);
+                flexible = MathF.Max(cFlex, flexible);
+            }
+            else
+            {
+                min += cMin + Spacing;
+                preferred += cPref + Spacing;
+                flexible += cFlex;
+            }
+        }
+
+        if (!alongOther && children.Count > 0)
+        {
+            min -= Spacing;
+            preferred -= Spacing;
+        }
+
+        return (min, MathF.Max(min, preferred), flexible);
+    }
+
+    public override void SetLayout(int axis)
+    {
+        var size = Get(RectTransform.Rect.Size, axis);
+        var control = axis == 0 ? ChildControlWidth : ChildControlHeight;
+        var alignment = AlignmentAlong(axis);
+        var alongOther = IsVertical ^ (axis == 1);
+        var children = LayoutChildren();
+        if (alongOther)
+        {
+            var inner = size - PaddingAlong(axis);
+            foreach (var child in children)
+            {
+                var (cMin, cPref, cFlex) = ChildSizes(child, axis);
+                var required = Math.Clamp(inner, cMin, cFlex > 0f ? MathF.Max(cMin, size) : MathF.Max(cMin, cPref));
+                var start = StartOffset(axis, required);
+                if (control)
+                {
+                    SetChildAlongAxis(child, axis, start, required);
+                }
+                else
+                {
+                    var offset = (required - Get(child.Rect.Size, axis)) * alignment;
+                    SetChildAlongAxis(child, axis, start + offset, null);
+                }
+            }
+
+            return;
+        }
+
+        var totals = GetTotals(axis);
+        var pos = axis == 0 ? Padding.Left : Padding.Top;
+        var flexMultiplier = 0f;
+        var surplus = size - totals.Preferred;
+        if (surplus > 0f)
+        {
+            if (totals.Flexible == 0f)
+            {
+                pos = StartOffset(axis, totals.Preferred - PaddingAlong(axis));
+            }
+            else
+            {
+                flexMultiplier = surplus / totals.Flexible;
+            }
+        }
+
+        var minMaxLerp = totals.Min != totals.Preferred ? Math.Clamp((size - totals.Min) / (totals.Preferred - totals.Min), 0f, 1f) : 0f;
+        foreach (var child in children)
+        {
+            var (cMin, cPref, cFlex) = ChildSizes(child, axis);
+            var childSize = cMin + ((cPref - cMin) * minMaxLerp) + (cFlex * flexMultiplier);
+            if (control)
+            {
+                SetChildAlongAxis(child, axis, pos, childSize);
+            }
+            else
+            {
+                var offset = (childSize - Get(child.Rect.Size, axis)) * alignment;
+                SetChildAlongAxis(child, axis, pos + offset, null);
+            }
+
+            pos += childSize + Spacing;
+        }
+    }
+
+    private (float Min, float Preferred, float Flexible) ChildSizes(RectTransform child, int axis)
+    {
+        var control = axis == 0 ? ChildControlWidth : ChildControlHeight;
+        var expand = axis == 0 ? ChildForceExpandWidth : ChildForceExpandHeight;
+        if (!control)
+        {
+            var s = Get(child.Rect.Size, axis);
+            return (s, s, expand ? 1f : 0f);
+        }
+
+        var flex = LayoutUtility.GetFlexibleSize(child, axis);
+        return (LayoutUtility.GetMinSize(child, axis), LayoutUtility.GetPreferredSize(child, axis), expand ? MathF.Max(flex, 1f) : flex);
+    }
+}
+
+public sealed class HorizontalLayoutGroup : HorizontalOrVerticalLayoutGroup
+{
+    protected override bool IsVertical => false;
+}
+
+public sealed class VerticalLayoutGroup : HorizontalOrVerticalLayoutGroup
+{
+    protected override bool IsVertical => true;
+}
+
+/// <summary>Children in cells of one size, filling rows from the upper left (or columns, by <see cref="StartAxis"/>).</summary>
+public sealed class GridLayoutGroup : LayoutGroup
+{
+    public enum Constraint
+    {
+        Flexible,
+        FixedColumnCount,
+        FixedRowCount,
+    }
+
+    public Vector2 CellSize { get; set; } = new(100f, 100f);
+
+    public Vector2 Spacing { get; set; }
+
+    /// <summary>Horizontal fills a row before the next; vertical a column.</summary>
+    public RectTransform.Axis StartAxis { get; set; } = RectTransform.Axis.Horizontal;
+
+    public Constraint ConstraintMode { get; set; } = Constraint.Flexible;
+
+    public int ConstraintCount { get; set; } = 2;
+
+    public override (float Min, float Preferred, float Flexible) GetTotals(int axis)
+    {
+        var n = LayoutChildren().Count;
+        var count = Math.Max(1, ConstraintCount);
+        int cells;
+        if (axis == 0)
+        {
+            cells = ConstraintMode switch
+            {
+                Constraint.FixedColumnCount => count,
+                Constraint.FixedRowCount => (int)MathF.Ceiling(n / (float)count),
+                _ => (int)MathF.Ceiling(MathF.Sqrt(n)),
+            };
+        }
+        else
+        {
+            cells = ConstraintMode switch
+            {
+                Constraint.FixedColumnCount => (int)MathF.Ceiling(n / (float)count),
+                Constraint.FixedRowCount => count,
+                _ => (int)MathF.Ceiling(n / (float)Math.Max(1, ColumnsFor(RectTransform.Rect.Width))),
+            };
+        }
+
+        cells = Math.Max(n == 0 ? 0 : 1, cells);
+        var cell = Get(CellSize, axis);
+        var spacing = Get(Spacing, axis);
+        var size = PaddingAlong(axis) + (cells * cell) + (Math.Max(0, cells - 1) * spacing);
+        return (size, size, 0f);
+    }
+
+    public override void SetLayout(int axis)
+    {
+        var children = LayoutChildren();
+        if (children.Count == 0)
+        {
+            return;
+        }
+
+        var (columns, rows) = Grid(children.Count);
+        var cellsAlongMain = StartAxis == RectTransform.Axis.Horizontal ? columns : rows;
+        var usedX = (columns * CellSize.X) + ((columns - 1) * Spacing.X);
+        var usedY = (rows * CellSize.Y) + ((rows - 1) * Spacing.Y);
+        var start = StartOffset(axis, axis == 0 ? usedX : usedY);
+        for (var i = 0; i < children.Count; i++)
+        {
+            int x, y;
+            if (StartAxis == RectTransform.Axis.Horizontal)
+            {
+                x = i % cellsAlongMain;
+                y = i / cellsAlongMain;
+            }
+            else
+            {
+                x = i / cellsAlongMain;
+                y = i % cellsAlongMain;
+            }
+
+            var pos = axis == 0 ? start + (x * (CellSize.X + Spacing.X)) : start + (y * (CellSize.Y + Spacing.Y));
+            SetChildAlongAxis(children[i], axis, pos, Get(CellSize, axis));
+        }
+    }
+
+    private int ColumnsFor(float width)
+    {
+        var inner = width - Padding.Horizontal + Spacing.X + 0.001f;
+        return Math.Max(1, (int)MathF.Floor(inner / (CellSize.X + Spacing.X)));
+    }
+
+    private int RowsFor(float height)
+    {
+        var inner = height - Padding.Vertical + Spacing.Y + 0.001f;
+        return Math.Max(1, (int)MathF.Floor(inner / (CellSize.Y + Spacing.Y)));
+    }
+
+    private (int Columns, int Rows) Grid(int n)
+    {
+        var count = Math.Max(1, ConstraintCount);
+        int columns;
+        int rows;
+        switch (ConstraintMode)
+        {
+            case Constraint.FixedColumnCount:
+                columns = Math.Min(count, n);
+                rows = (int)MathF.Ceiling(n / (float)count);
+                break;
+            case Constraint.FixedRowCount:
+                rows = Math.Min(count, n);
+                columns = (int)MathF.Ceiling(n / (float)count);
+                break;
+            default:
+                if (StartAxis == RectTransform.Axis.Horizontal)
+                {
+                    columns = Math.Min(n, ColumnsFor(RectTransform.Rect.Width));
+                    rows = (int)MathF.Ceiling(n / (float)columns);
+                }
+                else
+                {
+                    rows = Math.Min(n, RowsFor(RectTransform.Rect.Height));
+                    columns = (int)MathF.Ceiling(n / (float)rows);
+                }
+
+                break;
+        }
+
+        if (StartAxis == RectTransform.Axis.Vertical && ConstraintMode == Constraint.FixedColumnCount)
+        {
+            rows = (int)MathF.Ceiling(n / (float)columns);
+        }
+
+        return (Math.Max(1, columns), Math.Max(1, rows));
+    }
+}

@@ -1,0 +1,404 @@
+using System.Numerics;
+
+namespace Vartelo.Engine.UI;
+
+/// <summary>
+/// A scroll view: <see cref="Content"/> moves inside <see cref="Viewport"/> (which should clip, with a
+/// <see cref="RectMask2D"/> or <see cref="Mask"/>) by dragging and by the mouse wheel. Past the edges it
+/// stretches back elastically, stops dead (clamped), or goes anywhere (unrestricted); a flick keeps it
+/// gliding with inertia. Runs on unscaled time, so it scrolls in a paused game.
+/// </summary>
+public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
+{
+    private Vector2 _pointerStartLocal;
+    private Vector2 _contentStart;
+    private Vector2 _previousPosition;
+    private bool _dragging;
+    private bool _haveBounds;
+    private UiRect _viewBounds;
+    private UiRect _contentBounds;
+
+    public enum MovementType
+    {
+        Unrestricted,
+        Elastic,
+        Clamped,
+    }
+
+    public RectTransform? Content { get; set; }
+
+    /// <summary>The visible area; the scroll view's own rectangle when not set.</summary>
+    public RectTransform? Viewport { get; set; }
+
+    public bool Horizontal { get; set; } = true;
+
+    public bool Vertical { get; set; } = true;
+
+    public MovementType Movement { get; set; } = MovementType.Elastic;
+
+    /// <summary>Seconds the content takes to spring back into place (roughly).</summary>
+    public float Elasticity { get; set; } = 0.1f;
+
+    public bool Inertia { get; set; } = true;
+
+    /// <summary>Share of the speed left after one second of gliding.</summary>
+    public float DecelerationRate { get; set; } = 0.135f;
+
+    /// <summary>Units the content moves per step of the mouse wheel.</summary>
+    public float ScrollSensitivity { get; set; } = 60f;
+
+    public Vector2 Velocity { get; set; }
+
+    /// <summary>Raised with the normalized position whenever the content moved.</summary>
+    public UiEvent<Vector2> OnValueChanged { get; } = new();
+
+    private RectTransform ViewRect => Viewport ?? UiObject.EnsureRect(GameObject);
+
+    /// <summary>0 at the left, 1 at the right.</summary>
+    public float HorizontalNormalizedPosition
+    {
+        get => GetNormalized(0);
+        set => SetNormalized(value, 0);
+    }
+
+    /// <summary>0 at the bottom, 1 at the top.</summary>
+    public float VerticalNormalizedPosition
+    {
+        get => GetNormalized(1);
+        set => SetNormalized(value, 1);
+    }
+
+    public Vector2 NormalizedPosition
+    {
+        get => new(HorizontalNormalizedPosition, VerticalNormalizedPosition);
+        set
+        {
+            SetNormalized(value.X, 0);
+            SetNormalized(value.Y, 1);
+        }
+    }
+
+    public void StopMovement() => Velocity = Vector2.Zero;
+
+    public void OnInitializePotentialDrag(PointerEventData eventData) => Velocity = Vector2.Zero;
+
+    public void OnBeginDrag(PointerEventData eventData)
+    {
+        if (Content == null || !IsActiveAndEnabled)
+        {
+            return;
+        }
+
+        UpdateBounds();
+        if (!ViewRect.ScreenPointToLocal(eventData.Position, out _pointerStartLocal))
+        {
+            return;
+        }
+
+        _contentStart = Content.AnchoredPosition;
+        _dragging = true;
+    }
+
+    public void OnDrag(PointerEventData eventData)
+    {
+        if (!_dragging || Content == null || !IsActiveAndEnabled || !ViewRect.ScreenPointToLocal(eventData.Position, out var local))
+        {
+            return;
+        }
+
+        UpdateBounds();
+        var position = _contentStart + (local - _pointerStartLocal);
+        var offset = CalculateOffset(position - Content.AnchoredPosition);
+        position += offset;
+        if (Movement == MovementType.Elastic)
+        {
+            // Dragging past an edge moves the content less and less, like pulling a rubber band.
+            if (offset.X != 0f)
+            {
+                position.X -= RubberDelta(offset.X, _viewBounds.Width);
+            }
+
+            if (offset.Y != 0f)
+            {
+                position.Y -= RubberDelta(offset.Y, _viewBounds.Height);
+            }
+        }
+
+        SetContentPosition(position);
+    }
+
+    public void OnEndDrag(PointerEventData eventData) => _dragging = false;
+
+    public void OnScroll(PointerEventData eventData)
+    {
+        if (Content == null || !IsActiveAndEnabled)
+        {
+            return;
+        }
+
+        UpdateBounds();
+
+        // Wheel away from the player shows what lies above (or to the left).
+        var step = -eventData.ScrollDelta * ScrollSensitivity;
+        var delta = Vertical ? new Vector2(0f, step) : new Vector2(-step, 0f);
+        var position = Content.AnchoredPosition + delta;
+        if (Movement != MovementType.Unrestricted)
+        {
+            position += CalculateOffset(position - Content.AnchoredPosition);
+        }
+
+        SetContentPosition(position);
+        UpdateBounds();
+    }
+
+    protected internal override void OnDisable()
+    {
+        _dragging = false;
+        Velocity = Vector2.Zero;
+    }
+
+    protected internal override void LateUpdate()
+    {
+        if (Content == null)
+        {
+            return;
+        }
+
+        var dt = Time.UnscaledDeltaTime;
+        UpdateBounds();
+        var offset = CalculateOffset(Vector2.Zero);
+        if (!_dragging && (offset != Vector2.Zero || Velocity != Vector2.Zero) && dt > 0f)
+        {
+            var position = Content.AnchoredPosition;
+            var velocity = Velocity;
+            for (var axis = 0; axis < 2; axis++)
+            {
+                var off = Get(offset, axis);
+                var v = Get(velocity, axis);
+                var p = Get(position, axis);
+                if (Movement == MovementType.Elastic && off != 0f)
+                {
+                    p = SmoothDamp(p, p + off, ref v, Elasticity, dt);
+                    if (MathF.Abs(v) < 1f)
+                    {
+                        v = 0f;
+                    }
+                }
+                else if (Inertia)
+                {
+                    v *= MathF.Pow(DecelerationRate, dt);
+                    if (MathF.Abs(v) < 1f)
+                    {
+                        v = 0f;
+                    }
+
+                    p += v * dt;
+                }
+                else
+                {
+                    v = 0f;
+                }
+
+                Set(ref position, axis, p);
+                Set(ref velocity, axis, v);
+            }
+
+            Velocity = velocity;
+            if (Movement == MovementType.Clamped)
+            {
+                position += CalculateOffset(position - Content.AnchoredPosition);
+            }
+
+            SetContentPosition(position);
+        }
+
+        if (_dragging && Inertia && dt > 0f)
+        {
+            var fresh = (Content.AnchoredPosition - _previousPosition) / dt;
+            Velocity = Vector2.Lerp(Velocity, fresh, MathF.Min(1f, dt * 10f));
+        }
+
+        _previousPosition = Content.AnchoredPosition;
+    }
+
+    private void SetContentPosition(Vector2 position)
+    {
+        if (Content == null)
+        {
+            return;
+        }
+
+        var current = Content.AnchoredPosition;
+        if (!Horizontal)
+        {
+            position.X = current.X;
+        }
+
+        if (!Vertical)
+        {
+            position.Y = current.Y;
+        }
+
+        if (position == current)
+        {
+            return;
+        }
+
+        Content.AnchoredPosition = position;
+        UpdateBounds();
+        OnValueChanged.Invoke(NormalizedPosition);
+    }
+
+    /// <summary>The view and the content in the viewport's space; content smaller than the view counts as the view's size, placed by its pivot.</summary>
+    private void UpdateBounds()
+    {
+        var view = ViewRect;
+        _viewBounds = view.Rect;
+        if (Content == null)
+        {
+            _haveBounds = false;
+            return;
+        }
+
+        Span<Vector3> corners = stackalloc Vector3[4];
+        Content.GetWorldCorners(corners);
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var c in corners)
+        {
+            var p = view.Transform.InverseTransformPoint(c);
+            min = Vector2.Min(min, new Vector2(p.X, p.Y));
+            max = Vector2.Max(max, new Vector2(p.X, p.Y));
+        }
+
+        var size = max - min;
+        var excess = _viewBounds.Size - size;
+        var pivot = Content.Pivot;
+        if (excess.X > 0f)
+        {
+            min.X -= excess.X * pivot.X;
+            max.X += excess.X * (1f - pivot.X);
+        }
+
+        if (excess.Y > 0f)
+        {
+            min.Y -= excess.Y * pivot.Y;
+            max.Y += excess.Y * (1f - pivot.Y);
+        }
+
+        _contentBounds = UiRect.FromMinMax(min, max);
+        _haveBounds = true;
+    }
+
+    /// <summary>How far the content (moved by <paramref name="delta"/>) must move back to cover the view.</summary>
+    private Vector2 CalculateOffset(Vector2 delta)
+    {
+        if (Movement == MovementType.Unrestricted || !_haveBounds)
+        {
+            return Vector2.Zero;
+        }
+
+        var offset = Vector2.Zero;
+        var min = _contentBounds.Min + delta;
+        var max = _contentBounds.Max + delta;
+        if (Horizontal)
+        {
+            if (min.X > _viewBounds.X)
+            {
+                offset.X = _viewBounds.X - min.X;
+            }
+            else if (max.X < _viewBounds.XMax)
+            {
+                offset.X = _viewBounds.XMax - max.X;
+            }
+        }
+
+        if (Vertical)
+        {
+            if (max.Y < _viewBounds.YMax)
+            {
+                offset.Y = _viewBounds.YMax - max.Y;
+            }
+            else if (min.Y > _viewBounds.Y)
+            {
+                offset.Y = _viewBounds.Y - min.Y;
+            }
+        }
+
+        return offset;
+    }
+
+    private float GetNormalized(int axis)
+    {
+        UpdateBounds();
+        var content = Get(_contentBounds.Size, axis);
+        var view = Get(_viewBounds.Size, axis);
+        var cMin = Get(_contentBounds.Min, axis);
+        var vMin = Get(_viewBounds.Min, axis);
+        if (content <= view)
+        {
+            return vMin > cMin ? 1f : 0f;
+        }
+
+        return (vMin - cMin) / (content - view);
+    }
+
+    private void SetNormalized(float value, int axis)
+    {
+        if (Content == null)
+        {
+            return;
+        }
+
+        UpdateBounds();
+        var hidden = Get(_contentBounds.Size, axis) - Get(_viewBounds.Size, axis);
+        var targetMin = Get(_viewBounds.Min, axis) - (Math.Clamp(value, 0f, 1f) * hidden);
+        var shift = targetMin - Get(_contentBounds.Min, axis);
+        if (MathF.Abs(shift) < 0.001f)
+        {
+            return;
+        }
+
+        var p = Content.AnchoredPosition;
+        Set(ref p, axis, Get(p, axis) + shift);
+        Content.AnchoredPosition = p;
+        Velocity = Vector2.Zero;
+        UpdateBounds();
+    }
+
+    private static float RubberDelta(float overStretch, float viewSize) =>
+        viewSize <= 0f ? 0f : (1f - (1f / ((MathF.Abs(overStretch) * 0.55f / viewSize) + 1f))) * viewSize * MathF.Sign(overStretch);
+
+    private static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float dt)
+    {
+        smoothTime = MathF.Max(0.0001f, smoothTime);
+        var omega = 2f / smoothTime;
+        var x = omega * dt;
+        var exp = 1f / (1f + x + (0.48f * x * x) + (0.235f * x * x * x));
+        var change = current - target;
+        var temp = (velocity + (omega * change)) * dt;
+        velocity = (velocity - (omega * temp)) * exp;
+        var result = target + ((change + temp) * exp);
+        if ((target - current > 0f) == (result > target))
+        {
+            result = target;
+            velocity = (result - target) / dt;
+        }
+
+        return result;
+    }
+
+    private static float Get(Vector2 v, int axis) => axis == 0 ? v.X : v.Y;
+
+    private static void Set(ref Vector2 v, int axis, float value)
+    {
+        if (axis == 0)
+        {
+            v.X = value;
+        }
+        else
+        {
+            v.Y = value;
+        }
+    }
+}

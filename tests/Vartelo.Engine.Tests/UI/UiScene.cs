@@ -85,13 +85,15 @@ internal sealed class UiScene : IDisposable
     public void Dispose() => TextMeasurement.ResetForTests();
 }
 
-/// <summary>Records the pointer events an object receives, in order.</summary>
-internal sealed class EventRecorder : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IPointerEnterHandler, IPointerExitHandler,
-    IBeginDragHandler, IDragHandler, IEndDragHandler, IDropHandler
+/// <summary>Records the press, release, click and hover events an object receives, in order.</summary>
+internal class PressRecorder : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IPointerEnterHandler, IPointerExitHandler
 {
     public List<string> Events { get; } = new();
 
     public PointerEventData? Last { get; private set; }
+
+    /// <summary>The events without repeats of "drag", for readable expectations.</summary>
+    public string Summary => string.Join(" ", Events.Where((e, i) => e != "drag" || i == 0 || Events[i - 1] != "drag"));
 
     public void OnPointerDown(PointerEventData e) => Note("down", e);
 
@@ -103,20 +105,28 @@ internal sealed class EventRecorder : Component, IPointerDownHandler, IPointerUp
 
     public void OnPointerExit(PointerEventData e) => Note("exit", e);
 
+    protected void Note(string what, PointerEventData e)
+    {
+        Events.Add(what);
+        Last = e;
+    }
+}
+
+/// <summary>Also a drag source and a drop zone.</summary>
+internal sealed class EventRecorder : PressRecorder, IBeginDragHandler, IDragHandler, IEndDragHandler, IDropHandler
+{
+    /// <summary>What was being dragged when something was dropped here.</summary>
+    public GameObject? Dropped { get; private set; }
+
     public void OnBeginDrag(PointerEventData e) => Note("begin", e);
 
     public void OnDrag(PointerEventData e) => Note("drag", e);
 
     public void OnEndDrag(PointerEventData e) => Note("end", e);
 
-    public void OnDrop(PointerEventData e) => Note("drop", e);
-
-    /// <summary>The events without repeats of "drag", for readable expectations.</summary>
-    public string Summary => string.Join(" ", Events.Where((e, i) => e != "drag" || i == 0 || Events[i - 1] != "drag"));
-
-    private void Note(string what, PointerEventData e)
+    public void OnDrop(PointerEventData e)
     {
-        Events.Add(what);
-        Last = e;
+        Dropped = e.PointerDrag;
+        Note("drop", e);
     }
 }

@@ -292,7 +292,7 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler
             case InputContentType.Name:
             {
                 var prev = pos > 0 ? text[pos - 1] : ' ';
-                var next = pos < text.Length ? text[pos] : ' ';
+                var next = pos < text.Length ? text[pos] : '\0';
                 if (char.IsLetter(ch))
                 {
                     return prev is ' ' or '-' ? char.ToUpperInvariant(ch) : ch;

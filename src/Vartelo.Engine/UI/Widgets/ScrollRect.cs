@@ -90,7 +90,9 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         }
 
         UpdateBounds();
-        if (!ViewRect.ScreenPointToLocal(eventData.Position, out _pointerStartLocal))
+
+        // From the press point, so the content stays under the finger across the drag threshold.
+        if (!ViewRect.ScreenPointToLocal(eventData.PressPosition, out _pointerStartLocal))
         {
             return;
         }

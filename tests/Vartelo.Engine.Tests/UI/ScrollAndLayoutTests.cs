@@ -1,0 +1,215 @@
+using System.Numerics;
+using Vartelo.Engine.UI;
+using Vartelo.Engine.UI.Drawing;
+
+namespace Vartelo.Engine.Tests.UI;
+
+public class ScrollAndLayoutTests
+{
+    /// <summary>A 400 x 300 view at (100, 100) over a list of ten 100-high items, 10 apart (1090 high in all).</summary>
+    private static (ScrollRect Scroll, RectTransform Content, List<Button> Items) MakeList(UiScene ui, ScrollRect.MovementType movement, bool inertia = false)
+    {
+        var view = UiScene.Panel("view", ui.Root, new Vector2(100, 100), new Vector2(400, 300));
+        view.GameObject.AddComponent<RectMask2D>();
+        var content = RectTransform.Create("content", view.Transform, r =>
+        {
+            r.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
+            r.Pivot = new Vector2(0.5f, 1);
+            r.SizeDelta = Vector2.Zero;
+            r.AnchoredPosition = Vector2.Zero;
+        });
+        content.GameObject.AddComponent<VerticalLayoutGroup>(g =>
+        {
+            g.Spacing = 10;
+            g.ChildForceExpandWidth = true;
+        });
+        content.GameObject.AddComponent<ContentSizeFitter>(f => f.VerticalFit = ContentSizeFitter.FitMode.PreferredSize);
+        var items = new List<Button>();
+        for (var i = 0; i < 10; i++)
+        {
+            var item = RectTransform.Create($"item{i}", content.Transform);
+            item.GameObject.AddComponent<LayoutElement>(e => e.PreferredHeight = 100);
+            item.GameObject.AddComponent<Image>();
+            items.Add(item.GameObject.AddComponent<Button>());
+        }
+
+        var scroll = view.GameObject.AddComponent<ScrollRect>(s =>
+        {
+            s.Content = content;
+            s.Horizontal = false;
+            s.Movement = movement;
+            s.Inertia = inertia;
+        });
+        ui.Frame();
+        return (scroll, content, items);
+    }
+
+    [Fact]
+    public void A_list_is_laid_out_by_its_group_and_sized_by_its_fitter()
+    {
+        using var ui = new UiScene();
+        var (scroll, content, items) = MakeList(ui, ScrollRect.MovementType.Clamped);
+        Assert.Equal(1090f, content.Rect.Height, 2);
+        RectTransformTests.AssertRect(new UiRect(100, 300, 400, 100), items[0].GetComponent<RectTransform>()!.ScreenRect);
+        RectTransformTests.AssertRect(new UiRect(100, 190, 400, 100), items[1].GetComponent<RectTransform>()!.ScreenRect);
+        Assert.Equal(1f, scroll.VerticalNormalizedPosition, 3);
+
+        // Only the items that show are drawn, inside the view's clip.
+        var drawn = UiScene.Draw().Commands.Where(c => c.Source?.Name.StartsWith("item") == true).Select(c => c.Source!.Name);
+        Assert.Equal(new[] { "item0", "item1", "item2" }, drawn);
+    }
+
+    [Fact]
+    public void Dragging_scrolls_the_content_and_clamped_lists_stop_at_their_ends()
+    {
+        using var ui = new UiScene();
+        var (scroll, content, items) = MakeList(ui, ScrollRect.MovementType.Clamped);
+        var clicks = 0;
+        items[1].OnClick.AddListener(() => clicks++);
+
+        ui.Drag(new Vector2(300, 220), new Vector2(300, 420));
+        Assert.Equal(0, clicks);
+        Assert.Equal(200f, content.AnchoredPosition.Y, 2);
+        Assert.Equal(1f - (200f / 790f), scroll.VerticalNormalizedPosition, 3);
+
+        ui.Drag(new Vector2(300, 120), new Vector2(300, 1080), steps: 4);
+        Assert.Equal(790f, content.AnchoredPosition.Y, 2);
+        Assert.Equal(0f, scroll.VerticalNormalizedPosition, 3);
+
+        // The last item is now where a press reaches it.
+        var lastClicks = 0;
+        items[9].OnClick.AddListener(() => lastClicks++);
+        ui.Click(new Vector2(300, 150));
+        Assert.Equal(1, lastClicks);
+    }
+
+    [Fact]
+    public void An_elastic_list_gives_past_its_end_and_springs_back()
+    {
+        using var ui = new UiScene();
+        var (_, content, _) = MakeList(ui, ScrollRect.MovementType.Elastic);
+        ui.Press(new Vector2(300, 300));
+        ui.Move(new Vector2(300, 200));
+        ui.Move(new Vector2(300, 100));
+        var stretched = content.AnchoredPosition.Y;
+        Assert.InRange(stretched, -150f, -20f);
+        ui.Release(new Vector2(300, 100));
+        ui.Frame(60);
+        Assert.Equal(0f, content.AnchoredPosition.Y, 1);
+    }
+
+    [Fact]
+    public void A_flick_glides_on_with_inertia()
+    {
+        using var ui = new UiScene();
+        var (_, content, _) = MakeList(ui, ScrollRect.MovementType.Clamped, inertia: true);
+        ui.Press(new Vector2(300, 150));
+        for (var y = 170; y <= 330; y += 40)
+        {
+            ui.Move(new Vector2(300, y));
+        }
+
+        ui.Release(new Vector2(300, 330));
+        var atRelease = content.AnchoredPosition.Y;
+        ui.Frame(20);
+        Assert.True(content.AnchoredPosition.Y > atRelease + 50f);
+        ui.Frame(300);
+        Assert.InRange(content.AnchoredPosition.Y, atRelease, 790f);
+    }
+
+    [Fact]
+    public void The_wheel_and_the_normalized_position_move_the_content()
+    {
+        using var ui = new UiScene();
+        var (scroll, content, _) = MakeList(ui, ScrollRect.MovementType.Clamped);
+        var changes = new List<Vector2>();
+        scroll.OnValueChanged.AddListener(changes.Add);
+
+        InputFeed.Move(0, new Vector2(300, 250));
+        InputFeed.Scroll(-2f);
+        ui.Frame();
+        Assert.Equal(120f, content.AnchoredPosition.Y, 2);
+        Assert.Single(changes);
+
+        InputFeed.Scroll(5f);
+        ui.Frame();
+        Assert.Equal(0f, content.AnchoredPosition.Y, 2);
+
+        scroll.VerticalNormalizedPosition = 0.5f;
+        Assert.Equal(395f, content.AnchoredPosition.Y, 2);
+    }
+
+    [Fact]
+    public void A_horizontal_group_shares_spare_room_and_aligns_children()
+    {
+        using var ui = new UiScene();
+        var row = UiScene.Box("row", ui.Root, new Vector2(0, 0), new Vector2(1000, 200));
+        var group = row.GameObject.AddComponent<HorizontalLayoutGroup>(g =>
+        {
+            g.Padding = new UiPadding(10, 10, 20, 20);
+            g.Spacing = 20;
+            g.ChildAlignment = TextAnchor.MiddleCenter;
+            g.ChildControlHeight = false;
+        });
+        var a = RectTransform.Create("a", row.Transform, r => r.SizeDelta = new Vector2(0, 50));
+        a.GameObject.AddComponent<LayoutElement>(e => e.PreferredWidth = 100);
+        var b = RectTransform.Create("b", row.Transform, r => r.SizeDelta = new Vector2(0, 80));
+        b.GameObject.AddComponent<LayoutElement>(e =>
+        {
+            e.PreferredWidth = 200;
+            e.FlexibleWidth = 1;
+        });
+        ui.Frame();
+
+        // 1000 - 20 padding - 20 spacing - 300 preferred leaves 660 for the flexible child.
+        RectTransformTests.AssertRect(new UiRect(10, 75, 100, 50), a.ScreenRect);
+        RectTransformTests.AssertRect(new UiRect(130, 60, 860, 80), b.ScreenRect);
+
+        b.GetComponent<LayoutElement>()!.FlexibleWidth = 0;
+        ui.Frame();
+        RectTransformTests.AssertRect(new UiRect(340, 75, 100, 50), a.ScreenRect);
+        Assert.Equal(340f, group.GetTotals(0).Preferred, 2);
+    }
+
+    [Fact]
+    public void A_grid_fills_rows_of_cells_and_reports_its_height()
+    {
+        using var ui = new UiScene();
+        var grid = UiScene.Box("grid", ui.Root, new Vector2(0, 0), new Vector2(350, 500), TextAnchor.LowerLeft);
+        var layout = grid.GameObject.AddComponent<GridLayoutGroup>(g =>
+        {
+            g.CellSize = new Vector2(100, 50);
+            g.Spacing = new Vector2(10, 10);
+        });
+        var cells = Enumerable.Range(0, 7).Select(i => RectTransform.Create($"c{i}", grid.Transform)).ToList();
+        ui.Frame();
+        RectTransformTests.AssertRect(new UiRect(0, 450, 100, 50), cells[0].ScreenRect);
+        RectTransformTests.AssertRect(new UiRect(220, 450, 100, 50), cells[2].ScreenRect);
+        RectTransformTests.AssertRect(new UiRect(0, 390, 100, 50), cells[3].ScreenRect);
+        RectTransformTests.AssertRect(new UiRect(0, 330, 100, 50), cells[6].ScreenRect);
+        Assert.Equal(170f, layout.GetTotals(1).Preferred, 2);
+    }
+
+    [Fact]
+    public void A_fitted_label_grows_with_its_text()
+    {
+        using var ui = new UiScene();
+        var label = RectTransform.Create("label", ui.Root, r => r.Place(TextAnchor.LowerLeft, new Vector2(10, 10)));
+        var text = label.GameObject.AddComponent<Text>(t =>
+        {
+            t.Value = "1,250";
+            t.FontSize = 40;
+            t.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        });
+        label.GameObject.AddComponent<ContentSizeFitter>(f =>
+        {
+            f.HorizontalFit = ContentSizeFitter.FitMode.PreferredSize;
+            f.VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        });
+        ui.Frame();
+        Assert.Equal(new Vector2(110, 46), label.Rect.Size);
+        text.Value = "1,250,000";
+        var cmd = UiScene.Draw().Commands.Single();
+        Assert.Equal(198f, cmd.Quad.Size.X, 2);
+    }
+}

@@ -122,6 +122,20 @@ public class TweenTests
     }
 
     [Fact]
+    public void A_curve_shapes_the_tween_in_place_of_the_easing()
+    {
+        using var ui = new UiScene();
+        var tween = Slide(ui, realTime: true);
+        tween.Method = EaseMethod.EaseIn;
+        tween.Curve = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.5f, 1f), new Keyframe(1f, 0.5f));
+        tween.PlayForward();
+        ui.Frame(31);
+        Assert.Equal(600f, X(tween), 0);
+        ui.Frame(40);
+        Assert.Equal(300f, X(tween), 0);
+    }
+
+    [Fact]
     public void Alpha_tweens_fade_a_group_or_a_graphic_and_scale_tweens_scale()
     {
         using var ui = new UiScene();

@@ -37,6 +37,9 @@ public abstract class UITweener : Component
 
     public EaseMethod Method { get; set; } = EaseMethod.Linear;
 
+    /// <summary>When set, shapes the progress instead of <see cref="Method"/>: the value at time t (0..1) is the factor applied.</summary>
+    public AnimationCurve? Curve { get; set; }
+
     /// <summary>Seconds from one end to the other; 0 jumps to the end at once.</summary>
     public float Duration
     {
@@ -89,7 +92,11 @@ public abstract class UITweener : Component
     }
 
     /// <summary>Applies the tween at a factor (eased) without changing its state.</summary>
-    public void Sample(float factor, bool isFinished) => OnUpdate(Easing.Apply(Method, factor), isFinished);
+    public void Sample(float factor, bool isFinished)
+    {
+        var t = Math.Clamp(factor, 0f, 1f);
+        OnUpdate(Curve is { length: > 0 } curve ? curve.Evaluate(t) : Easing.Apply(Method, t), isFinished);
+    }
 
     /// <summary>Copies the target's current value into the start or end.</summary>
     public abstract void SetStartToCurrentValue();

@@ -1,0 +1,234 @@
+using Raylib_cs;
+using Vartelo.Engine.UI;
+using RL = Raylib_cs.Raylib;
+
+namespace Vartelo.Engine.Raylib;
+
+/// <summary>
+/// The UI's fonts: a TrueType face (and its bold face when there is one) rasterised at a few sizes, each
+/// loaded the first time text needs it, so text is drawn from an atlas at or just above its size and stays
+/// crisp from 1280 × 720 to 1920 × 1080 and beyond. Glyphs cover ASCII, Latin-1, Cyrillic and the
+/// punctuation and signs the game shows. Also the real metrics for laying out text. Without a font file
+/// the built-in font is used (and said so in the log): Latin only.
+/// </summary>
+public sealed unsafe class UiFonts : ITextMeasurer, IDisposable
+{
+    /// <summary>Pixel sizes the atlases are made at.</summary>
+    public static readonly int[] AtlasSizes = { 16, 24, 32, 48, 64, 96, 128 };
+
+    /// <summary>Line box height per pixel of font size.</summary>
+    public const float LineHeightPerPixel = 1.2f;
+
+    private readonly byte[]? _regularData;
+    private readonly byte[]? _boldData;
+    private readonly string _regularType = ".ttf";
+    private readonly string _boldType = ".ttf";
+    private readonly Dictionary<(int Size, bool Bold), Face> _faces = new();
+    private readonly int[] _codepoints = BuildCodepoints();
+    private Face? _builtIn;
+
+    public UiFonts(FontSettings? settings = null)
+    {
+        var (regular, bold) = UiFontLocator.Locate(settings ?? new FontSettings());
+        _regularData = Read(regular);
+        _boldData = Read(bold);
+        if (_regularData != null)
+        {
+            RegularPath = regular;
+            _regularType = Path.GetExtension(regular!).ToLowerInvariant();
+            Log.Info($"UI font: {regular}{(_boldData != null ? $", bold {bold}" : ", no bold face")}");
+        }
+        else
+        {
+            Log.Warning("no TrueType font with Cyrillic letters was found; the built-in font is used and shows Latin letters only. Name one in the settings (font file).");
+        }
+
+        if (_boldData != null)
+        {
+            BoldPath = bold;
+            _boldType = Path.GetExtension(bold!).ToLowerInvariant();
+        }
+    }
+
+    public string? RegularPath { get; }
+
+    public string? BoldPath { get; }
+
+    public bool UsesBuiltInFont => _regularData == null;
+
+    public bool HasBoldFace => _boldData != null;
+
+    /// <summary>Codepoints every atlas holds.</summary>
+    public IReadOnlyList<int> Codepoints => _codepoints;
+
+    /// <summary>A face for drawing text at a pixel size: the font, whether bold must be imitated, and its advances.</summary>
+    internal Face Get(float size, bool bold)
+    {
+        if (!RL.IsWindowReady())
+        {
+            throw new InvalidOperationException("fonts need the window's graphics context");
+        }
+
+        if (_regularData == null)
+        {
+            return _builtIn ??= new Face(RL.GetFontDefault(), owned: false, fakeBold: bold);
+        }
+
+        var atlas = AtlasSizes[^1];
+        foreach (var s in AtlasSizes)
+        {
+            if (s >= size)
+            {
+                atlas = s;
+                break;
+            }
+        }
+
+        var useBold = bold && _boldData != null;
+        if (!_faces.TryGetValue((atlas, useBold), out var face))
+        {
+            var font = RL.LoadFontFromMemory(useBold ? _boldType : _regularType, useBold ? _boldData! : _regularData, atlas, _codepoints, _codepoints.Length);
+            RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            face = new Face(font, owned: true, fakeBold: false);
+            _faces[(atlas, useBold)] = face;
+        }
+
+        return bold && !useBold ? face.AsFakeBold() : face;
+    }
+
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold)
+    {
+        if (!RL.IsWindowReady())
+        {
+            // Before the window opens (or after it closed) the shape of the font is all there is to go by.
+            return text.Length * fontSize * MonospaceTextMeasurer.AdvancePerEm;
+        }
+
+        return Get(fontSize, bold).Measure(text, fontSize);
+    }
+
+    public float LineHeight(float fontSize, bool bold) => fontSize * LineHeightPerPixel;
+
+    public void Dispose()
+    {
+        if (RL.IsWindowReady())
+        {
+            foreach (var f in _faces.Values)
+            {
+                f.Unload();
+            }
+        }
+
+        _faces.Clear();
+        _builtIn = null;
+    }
+
+    private static byte[]? Read(string? path)
+    {
+        if (path == null)
+        {
+            return null;
+        }
+
+        try
+        {
+            return File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"font file '{path}' could not be read: {e.Message}");
+            return null;
+        }
+    }
+
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        void Range(int from, int to)
+        {
+            for (var c = from; c <= to; c++)
+            {
+                list.Add(c);
+            }
+        }
+
+        Range(0x20, 0x7E);
+        Range(0xA0, 0xFF);
+        Range(0x400, 0x4FF);
+        Range(0x2010, 0x2027);
+        foreach (var c in "‰‹›€№™₽←↑→↓−∞✓✔★")
+        {
+            list.Add(c);
+        }
+
+        return list.Distinct().ToArray();
+    }
+
+    /// <summary>One loaded atlas with its advances, so measuring needs no call into the native library.</summary>
+    internal sealed class Face
+    {
+        private readonly Dictionary<int, float> _advances = new();
+        private readonly float _fallback;
+        private readonly bool _owned;
+
+        public Face(Font font, bool owned, bool fakeBold)
+        {
+            Font = font;
+            _owned = owned;
+            FakeBold = fakeBold;
+            for (var i = 0; i < font.GlyphCount; i++)
+            {
+                var g = font.Glyphs[i];
+                _advances[g.Value] = g.AdvanceX != 0 ? g.AdvanceX : font.Recs[i].Width;
+            }
+
+            _fallback = _advances.TryGetValue('?', out var q) ? q : font.BaseSize * 0.5f;
+        }
+
+        private Face(Face other, bool fakeBold)
+        {
+            Font = other.Font;
+            _advances = other._advances;
+            _fallback = other._fallback;
+            _owned = false;
+            FakeBold = fakeBold;
+        }
+
+        public Font Font { get; }
+
+        /// <summary>Drawn twice, a little apart, for want of a bold face.</summary>
+        public bool FakeBold { get; }
+
+        public static float BoldOffset(float size) => MathF.Max(1f, MathF.Round(size / 24f));
+
+        public Face AsFakeBold() => new(this, true);
+
+        /// <summary>Width as Raylib's text drawing advances it (no extra spacing).</summary>
+        public float Measure(ReadOnlySpan<char> text, float size)
+        {
+            var width = 0f;
+            for (var i = 0; i < text.Length; i++)
+            {
+                int cp = text[i];
+                if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length)
+                {
+                    cp = char.ConvertToUtf32(text[i], text[i + 1]);
+                    i++;
+                }
+
+                width += _advances.TryGetValue(cp, out var a) ? a : _fallback;
+            }
+
+            var w = width * size / Font.BaseSize;
+            return FakeBold && text.Length > 0 ? w + BoldOffset(size) : w;
+        }
+
+        public void Unload()
+        {
+            if (_owned)
+            {
+                RL.UnloadFont(Font);
+            }
+        }
+    }
+}

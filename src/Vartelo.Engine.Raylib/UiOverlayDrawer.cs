@@ -1,0 +1,273 @@
+using System.Numerics;
+using Raylib_cs;
+using Vartelo.Engine.UI;
+using Vartelo.Engine.UI.Drawing;
+using EngineColor = Vartelo.Engine.Color;
+using EngineTexture = Vartelo.Engine.Texture2D;
+using GpuTexture = Raylib_cs.Texture2D;
+using RL = Raylib_cs.Raylib;
+
+namespace Vartelo.Engine.Raylib;
+
+/// <summary>
+/// Draws the UI over the 3D picture: builds this frame's draw list from the canvases and renders its
+/// commands with Raylib. The UI's screen space has its origin at the bottom left with y up; Raylib's at
+/// the top left with y down, so every y is turned here and nowhere else.
+/// </summary>
+public sealed class UiOverlayDrawer
+{
+    private const int Triangles = 0x0004;
+
+    private readonly UiFonts _fonts;
+    private readonly Func<EngineTexture, GpuTexture> _textures;
+    private readonly UiDrawList _list = new();
+    private readonly Stack<UiRect> _clips = new();
+    private int _height;
+
+    /// <param name="fonts">Fonts for text; also installed as the UI's text measurer.</param>
+    /// <param name="textures">The GPU texture of an engine texture (the window's texture cache).</param>
+    public UiOverlayDrawer(UiFonts fonts, Func<EngineTexture, GpuTexture> textures)
+    {
+        _fonts = fonts;
+        _textures = textures;
+        TextMeasurement.Measurer = fonts;
+    }
+
+    /// <summary>The list drawn last, for diagnostics.</summary>
+    public UiDrawList LastList => _list;
+
+    /// <summary>Builds and draws the current host's UI on a surface of this size (the screen, or a render texture).</summary>
+    public void Draw(int width, int height)
+    {
+        UiDrawListBuilder.Build(_list);
+        Render(_list, width, height);
+    }
+
+    /// <summary>Draws a prepared list.</summary>
+    public void Render(UiDrawList list, int width, int height)
+    {
+        _height = height;
+        _clips.Clear();
+        Rlgl.DrawRenderBatchActive();
+
+        // UI triangles come in either winding, and the 3D pass may leave depth testing on.
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        foreach (var cmd in list.Commands)
+        {
+            switch (cmd.Kind)
+            {
+                case UiDrawKind.Rect:
+                    DrawRect(cmd);
+                    break;
+                case UiDrawKind.Texture:
+                    DrawTexture(cmd);
+                    break;
+                case UiDrawKind.NineSlice:
+                    DrawNineSlice(cmd);
+                    break;
+                case UiDrawKind.Triangles:
+                    DrawTriangles(cmd);
+                    break;
+                case UiDrawKind.Text:
+                    DrawText(cmd);
+                    break;
+                case UiDrawKind.PushClip:
+                    PushClip(cmd.Clip);
+                    break;
+                case UiDrawKind.PopClip:
+                    PopClip();
+                    break;
+            }
+        }
+
+        if (_clips.Count > 0)
+        {
+            _clips.Clear();
+            RL.EndScissorMode();
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static Raylib_cs.Color ToRl(EngineColor c) => new(c.R, c.G, c.B, c.A);
+
+    /// <summary>Runs a drawing in the quad's own frame: origin at its top left in Raylib space, turned by its angle.</summary>
+    private void InQuad(UiQuad quad, Action<Rectangle> draw)
+    {
+        var w = quad.Size.X;
+        var h = quad.Size.Y;
+        if (quad.Angle == 0f)
+        {
+            draw(new Rectangle(quad.Origin.X, _height - (quad.Origin.Y + h), w, h));
+            return;
+        }
+
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(quad.Origin.X, _height - quad.Origin.Y, 0f);
+        Rlgl.Rotatef(-quad.Angle, 0f, 0f, 1f);
+        draw(new Rectangle(0f, -h, w, h));
+        Rlgl.PopMatrix();
+    }
+
+    private void DrawRect(UiDrawCommand cmd)
+    {
+        var color = ToRl(cmd.Color);
+        var radius = cmd.CornerRadius;
+        InQuad(cmd.Quad, r =>
+        {
+            var shortest = MathF.Min(r.Width, r.Height);
+            if (radius > 0f && shortest > 0f)
+            {
+                RL.DrawRectangleRounded(r, MathF.Min(1f, 2f * radius / shortest), 0, color);
+            }
+            else
+            {
+                RL.DrawRectangleRec(r, color);
+            }
+        });
+    }
+
+    private void DrawTexture(UiDrawCommand cmd)
+    {
+        var texture = cmd.Texture!;
+        var gpu = _textures(texture);
+        var uv = cmd.Uv;
+        var tw = (float)gpu.Width;
+        var th = (float)gpu.Height;
+
+        // Engine pictures are stored top row first, render targets bottom row first (drawn with a negative
+        // height to stand upright); uv has y up.
+        var source = texture.IsRenderTarget
+            ? new Rectangle(uv.X * tw, uv.Y * th, uv.Width * tw, -uv.Height * th)
+            : new Rectangle(uv.X * tw, (1f - uv.YMax) * th, uv.Width * tw, uv.Height * th);
+
+        var color = ToRl(cmd.Color);
+        InQuad(cmd.Quad, r => RL.DrawTexturePro(gpu, source, r, Vector2.Zero, 0f, color));
+    }
+
+    private void DrawNineSlice(UiDrawCommand cmd)
+    {
+        var texture = cmd.Texture!;
+        var gpu = _textures(texture);
+        var b = cmd.Border;
+        var info = new NPatchInfo
+        {
+            Source = new Rectangle(0, 0, gpu.Width, gpu.Height),
+            Left = (int)b.X,
+            Bottom = (int)b.Y,
+            Right = (int)b.Z,
+            Top = (int)b.W,
+            Layout = NPatchLayout.NinePatch,
+        };
+        var color = ToRl(cmd.Color);
+        InQuad(cmd.Quad, r => RL.DrawTextureNPatch(gpu, info, r, Vector2.Zero, 0f, color));
+    }
+
+    private void DrawTriangles(UiDrawCommand cmd)
+    {
+        var v = cmd.Vertices;
+        var c = cmd.Color;
+        if (cmd.Texture == null)
+        {
+            var color = ToRl(c);
+            for (var i = 0; i + 2 < v.Length; i += 3)
+            {
+                RL.DrawTriangle(Flip(v[i]), Flip(v[i + 1]), Flip(v[i + 2]), color);
+            }
+
+            return;
+        }
+
+        var gpu = _textures(cmd.Texture);
+        var flipV = !cmd.Texture.IsRenderTarget;
+        Rlgl.SetTexture(gpu.Id);
+        Rlgl.Begin(Triangles);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        for (var i = 0; i < v.Length; i++)
+        {
+            var uv = i < cmd.VertexUv.Length ? cmd.VertexUv[i] : Vector2.Zero;
+            Rlgl.TexCoord2f(uv.X, flipV ? 1f - uv.Y : uv.Y);
+            var p = Flip(v[i]);
+            Rlgl.Vertex2f(p.X, p.Y);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void DrawText(UiDrawCommand cmd)
+    {
+        var block = cmd.Text!;
+        var face = _fonts.Get(block.FontSize, block.Bold);
+        var size = block.FontSize;
+        var color = ToRl(cmd.Color);
+
+        // The glyph box is one font size high; centre it in the taller line box.
+        var gap = (_fonts.LineHeight(size, block.Bold) - size) * 0.5f;
+        var boldShift = face.FakeBold ? UiFonts.Face.BoldOffset(size) : 0f;
+        var quad = cmd.Quad;
+        InQuad(quad, r =>
+        {
+            foreach (var line in block.Lines)
+            {
+                if (line.Text.Length == 0)
+                {
+                    continue;
+                }
+
+                // Raylib space: y down from the quad's top edge.
+                var x = r.X + line.Offset.X;
+                var y = r.Y + (quad.Size.Y - line.Offset.Y) + gap;
+                if (quad.Angle == 0f)
+                {
+                    x = MathF.Round(x);
+                    y = MathF.Round(y);
+                }
+
+                RL.DrawTextEx(face.Font, line.Text, new Vector2(x, y), size, 0f, color);
+                if (boldShift > 0f)
+                {
+                    RL.DrawTextEx(face.Font, line.Text, new Vector2(x + boldShift, y), size, 0f, color);
+                }
+            }
+        });
+    }
+
+    private void PushClip(UiRect clip)
+    {
+        var effective = _clips.Count > 0 ? _clips.Peek().Intersect(clip) : clip;
+        _clips.Push(effective);
+        ApplyScissor(effective);
+    }
+
+    private void PopClip()
+    {
+        if (_clips.Count == 0)
+        {
+            return;
+        }
+
+        _clips.Pop();
+        if (_clips.Count == 0)
+        {
+            RL.EndScissorMode();
+        }
+        else
+        {
+            ApplyScissor(_clips.Peek());
+        }
+    }
+
+    private void ApplyScissor(UiRect clip)
+    {
+        var x0 = (int)MathF.Floor(clip.X);
+        var x1 = (int)MathF.Ceiling(clip.XMax);
+        var yTop = (int)MathF.Floor(_height - clip.YMax);
+        var yBottom = (int)MathF.Ceiling(_height - clip.Y);
+        RL.BeginScissorMode(x0, yTop, Math.Max(0, x1 - x0), Math.Max(0, yBottom - yTop));
+    }
+
+    private Vector2 Flip(Vector2 p) => new(p.X, _height - p.Y);
+}

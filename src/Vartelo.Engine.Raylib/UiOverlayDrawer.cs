@@ -182,8 +182,9 @@ public sealed class UiOverlayDrawer
 
         var gpu = _textures(cmd.Texture);
         var flipV = !cmd.Texture.IsRenderTarget;
-        Rlgl.SetTexture(gpu.Id);
+        // Beginning a new kind of primitive resets the batch's texture, so the texture is set after it.
         Rlgl.Begin(Triangles);
+        Rlgl.SetTexture(gpu.Id);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         for (var i = 0; i < v.Length; i++)
         {

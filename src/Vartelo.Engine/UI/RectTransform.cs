@@ -167,7 +167,7 @@ public sealed class RectTransform : Component
     {
         var i = (int)axis;
         var s = _sizeDelta;
-        Set(ref s, i, size - (Get(ParentSize, i) * (Get(_anchorMax, i) - Get(_anchorMin, i))));
+        VectorAxes.Set(ref s, i, size - (VectorAxes.Get(ParentSize, i) * (VectorAxes.Get(_anchorMax, i) - VectorAxes.Get(_anchorMin, i))));
         SizeDelta = s;
     }
 
@@ -179,13 +179,13 @@ public sealed class RectTransform : Component
         var anchor = end ? 1f : 0f;
         var min = _anchorMin;
         var max = _anchorMax;
-        Set(ref min, axis, anchor);
-        Set(ref max, axis, anchor);
+        VectorAxes.Set(ref min, axis, anchor);
+        VectorAxes.Set(ref max, axis, anchor);
         var sd = _sizeDelta;
-        Set(ref sd, axis, size);
+        VectorAxes.Set(ref sd, axis, size);
         var pos = AnchoredPosition;
-        var pivot = Get(_pivot, axis);
-        Set(ref pos, axis, end ? -inset - (size * (1f - pivot)) : inset + (size * pivot));
+        var pivot = VectorAxes.Get(_pivot, axis);
+        VectorAxes.Set(ref pos, axis, end ? -inset - (size * (1f - pivot)) : inset + (size * pivot));
         AnchorMin = min;
         AnchorMax = max;
         SizeDelta = sd;
@@ -310,20 +310,6 @@ public sealed class RectTransform : Component
             {
                 Capture(c, into);
             }
-        }
-    }
-
-    private static float Get(Vector2 v, int axis) => axis == 0 ? v.X : v.Y;
-
-    private static void Set(ref Vector2 v, int axis, float value)
-    {
-        if (axis == 0)
-        {
-            v.X = value;
-        }
-        else
-        {
-            v.Y = value;
         }
     }
 }

@@ -66,7 +66,7 @@ public abstract class LayoutGroup : Component
         child.SetInsetAndSizeFromParentEdge(axis == 0 ? RectTransform.Edge.Left : RectTransform.Edge.Top, pos, s);
     }
 
-    protected static float Get(Vector2 v, int axis) => axis == 0 ? v.X : v.Y;
+    protected static float Get(Vector2 v, int axis) => VectorAxes.Get(v, axis);
 }
 
 /// <summary>Children in a row (horizontal) or a column (vertical), with spacing between them.</summary>

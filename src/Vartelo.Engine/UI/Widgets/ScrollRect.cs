@@ -175,9 +175,9 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
             var velocity = Velocity;
             for (var axis = 0; axis < 2; axis++)
             {
-                var off = Get(offset, axis);
-                var v = Get(velocity, axis);
-                var p = Get(position, axis);
+                var off = VectorAxes.Get(offset, axis);
+                var v = VectorAxes.Get(velocity, axis);
+                var p = VectorAxes.Get(position, axis);
                 if (Movement == MovementType.Elastic && off != 0f)
                 {
                     p = Mathf.SmoothDamp(p, p + off, ref v, Elasticity, dt);
@@ -201,8 +201,8 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
                     v = 0f;
                 }
 
-                Set(ref position, axis, p);
-                Set(ref velocity, axis, v);
+                VectorAxes.Set(ref position, axis, p);
+                VectorAxes.Set(ref velocity, axis, v);
             }
 
             Velocity = velocity;
@@ -333,10 +333,10 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
     private float GetNormalized(int axis)
     {
         UpdateBounds();
-        var content = Get(_contentBounds.Size, axis);
-        var view = Get(_viewBounds.Size, axis);
-        var cMin = Get(_contentBounds.Min, axis);
-        var vMin = Get(_viewBounds.Min, axis);
+        var content = VectorAxes.Get(_contentBounds.Size, axis);
+        var view = VectorAxes.Get(_viewBounds.Size, axis);
+        var cMin = VectorAxes.Get(_contentBounds.Min, axis);
+        var vMin = VectorAxes.Get(_viewBounds.Min, axis);
         if (content <= view)
         {
             return vMin > cMin ? 1f : 0f;
@@ -353,16 +353,16 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         }
 
         UpdateBounds();
-        var hidden = Get(_contentBounds.Size, axis) - Get(_viewBounds.Size, axis);
-        var targetMin = Get(_viewBounds.Min, axis) - (Math.Clamp(value, 0f, 1f) * hidden);
-        var shift = targetMin - Get(_contentBounds.Min, axis);
+        var hidden = VectorAxes.Get(_contentBounds.Size, axis) - VectorAxes.Get(_viewBounds.Size, axis);
+        var targetMin = VectorAxes.Get(_viewBounds.Min, axis) - (Math.Clamp(value, 0f, 1f) * hidden);
+        var shift = targetMin - VectorAxes.Get(_contentBounds.Min, axis);
         if (MathF.Abs(shift) < 0.001f)
         {
             return;
         }
 
         var p = Content.AnchoredPosition;
-        Set(ref p, axis, Get(p, axis) + shift);
+        VectorAxes.Set(ref p, axis, VectorAxes.Get(p, axis) + shift);
         Content.AnchoredPosition = p;
         Velocity = Vector2.Zero;
         UpdateBounds();
@@ -370,18 +370,4 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
 
     private static float RubberDelta(float overStretch, float viewSize) =>
         viewSize <= 0f ? 0f : (1f - (1f / ((MathF.Abs(overStretch) * 0.55f / viewSize) + 1f))) * viewSize * MathF.Sign(overStretch);
-
-    private static float Get(Vector2 v, int axis) => axis == 0 ? v.X : v.Y;
-
-    private static void Set(ref Vector2 v, int axis, float value)
-    {
-        if (axis == 0)
-        {
-            v.X = value;
-        }
-        else
-        {
-            v.Y = value;
-        }
-    }
 }

@@ -26,11 +26,22 @@ public sealed unsafe class UiFonts : ITextMeasurer, IDisposable
     private readonly Dictionary<(int Size, bool Bold), Face> _faces = new();
     private readonly int[] _codepoints = BuildCodepoints();
     private Face? _builtIn;
+    private bool _regularBroken;
+    private bool _boldBroken;
 
     public UiFonts(FontSettings? settings = null)
     {
-        var (regular, bold) = UiFontLocator.Locate(settings ?? new FontSettings());
+        settings ??= new FontSettings();
+        var (regular, bold) = UiFontLocator.Locate(settings);
         _regularData = Read(regular);
+        if (_regularData == null && !string.IsNullOrWhiteSpace(settings.RegularPath))
+        {
+            // The configured file is unusable: a system font is better than the built-in one.
+            (regular, var systemBold) = UiFontLocator.Locate(settings with { RegularPath = null });
+            _regularData = Read(regular);
+            bold = string.IsNullOrWhiteSpace(settings.BoldPath) ? systemBold : bold;
+        }
+
         _boldData = Read(bold);
         if (_regularData != null)
         {
@@ -54,7 +65,7 @@ public sealed unsafe class UiFonts : ITextMeasurer, IDisposable
 
     public string? BoldPath { get; }
 
-    public bool UsesBuiltInFont => _regularData == null;
+    public bool UsesBuiltInFont => _regularData == null || _regularBroken;
 
     public bool HasBoldFace => _boldData != null;
 
@@ -69,9 +80,10 @@ public sealed unsafe class UiFonts : ITextMeasurer, IDisposable
             throw new InvalidOperationException("fonts need the window's graphics context");
         }
 
-        if (_regularData == null)
+        if (_regularData == null || _regularBroken)
         {
-            return _builtIn ??= new Face(RL.GetFontDefault(), owned: false, fakeBold: bold);
+            var builtIn = _builtIn ??= new Face(RL.GetFontDefault(), owned: false, fakeBold: false);
+            return bold ? builtIn.AsFakeBold() : builtIn;
         }
 
         var atlas = AtlasSizes[^1];
@@ -84,10 +96,24 @@ public sealed unsafe class UiFonts : ITextMeasurer, IDisposable
             }
         }
 
-        var useBold = bold && _boldData != null;
+        var useBold = bold && _boldData != null && !_boldBroken;
         if (!_faces.TryGetValue((atlas, useBold), out var face))
         {
             var font = RL.LoadFontFromMemory(useBold ? _boldType : _regularType, useBold ? _boldData! : _regularData, atlas, _codepoints, _codepoints.Length);
+            if (font.Texture.Id == 0 || font.GlyphCount == 0)
+            {
+                // A damaged file: say so once and carry on with what still works.
+                Log.Error($"font file '{(useBold ? BoldPath : RegularPath)}' could not be loaded; {(useBold ? "bold text is imitated" : "the built-in font is used")}");
+                if (useBold)
+                {
+                    _boldBroken = true;
+                    return Get(size, bold);
+                }
+
+                _regularBroken = true;
+                return Get(size, bold);
+            }
+
             RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
             face = new Face(font, owned: true, fakeBold: false);
             _faces[(atlas, useBold)] = face;
@@ -130,9 +156,24 @@ public sealed unsafe class UiFonts : ITextMeasurer, IDisposable
             return null;
         }
 
+        var ext = Path.GetExtension(path).ToLowerInvariant();
+        if (ext != ".ttf" && ext != ".otf")
+        {
+            Log.Warning($"font file '{path}' is not a .ttf or .otf file and is not used");
+            return null;
+        }
+
         try
         {
-            return File.ReadAllBytes(path);
+            var data = File.ReadAllBytes(path);
+            var problem = UiFontFileCheck.Problem(data);
+            if (problem != null)
+            {
+                Log.Error($"font file '{path}' is not used: {problem}");
+                return null;
+            }
+
+            return data;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

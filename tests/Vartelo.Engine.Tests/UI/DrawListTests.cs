@@ -131,6 +131,28 @@ public class DrawListTests
     }
 
     [Fact]
+    public void Panels_scale_their_corner_radius_and_raw_images_keep_their_uv_rect()
+    {
+        using var ui = new UiScene(1280, 720);
+        var panel = UiScene.Panel("panel", ui.Root, Vector2.Zero, new Vector2(600, 300));
+        panel.Type = ImageType.Sliced;
+        panel.CornerRadius = 30;
+        var photo = UiScene.Box("photo", ui.Root, new Vector2(600, 0), new Vector2(300, 300)).GameObject.AddComponent<RawImage>(r =>
+        {
+            r.Texture = Texture2D.CreateRenderTarget(256, 256, "portrait");
+            r.UvRect = new UiRect(0.25f, 0.5f, 0.5f, 0.5f);
+        });
+
+        var cmds = UiScene.Draw().Commands;
+        Assert.Equal(UiDrawKind.Rect, cmds[0].Kind);
+        Assert.Equal(20f, cmds[0].CornerRadius, 3);
+        Assert.Equal(UiDrawKind.Texture, cmds[1].Kind);
+        Assert.Same(photo.Texture, cmds[1].Texture);
+        Assert.Equal(new UiRect(0.25f, 0.5f, 0.5f, 0.5f), cmds[1].Uv);
+        RectTransformTests.AssertRect(new UiRect(400, 0, 200, 200), cmds[1].Quad.Bounds);
+    }
+
+    [Fact]
     public void Turned_graphics_carry_their_angle()
     {
         using var ui = new UiScene();

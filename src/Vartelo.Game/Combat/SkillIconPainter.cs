@@ -49,7 +49,7 @@ public static class SkillIconPainter
         var colour = Color.Lerp(Darken(background, 0.55f), background, light);
         if (burst)
         {
-            colour = Color.Lerp(colour, accent, Coverage(Spikes(p), pixel) * 0.85f);
+            colour = Color.Lerp(colour, accent, Coverage(Spikes(p), pixel) * 0.55f);
         }
 
         colour = Color.Lerp(colour, accent, Coverage(MathF.Abs(badge + 0.05f) - 0.04f, pixel));
@@ -95,8 +95,10 @@ public static class SkillIconPainter
 
     private static float Boot(Vector2 p)
     {
-        var d = Capsule(p, new Vector2(-0.12f, -0.6f), new Vector2(-0.1f, 0.2f), 0.16f);
-        return MathF.Min(d, RoundedBox(p - new Vector2(0.12f, 0.34f), new Vector2(0.38f, 0.14f), 0.1f));
+        var shin = Polygon(p, [new(-0.34f, -0.7f), new(0.1f, -0.7f), new(0.14f, 0.1f), new(-0.3f, 0.22f)]);
+        var foot = RoundedBox(p - new Vector2(0.14f, 0.34f), new Vector2(0.44f, 0.15f), 0.13f);
+        var cuff = MathF.Abs(p.Y + 0.46f) - 0.035f;
+        return MathF.Max(MathF.Min(shin, foot), -cuff);
     }
 
     private static float Shield(Vector2 p) => Polygon(p,
@@ -164,7 +166,7 @@ public static class SkillIconPainter
     {
         var angle = MathF.Atan2(p.Y, p.X);
         var wave = MathF.Abs(MathF.Cos(angle * 6f));
-        return p.Length() - (0.6f + (0.3f * wave * wave * wave));
+        return p.Length() - (0.62f + (0.26f * wave * wave * wave));
     }
 
     private static float Marks(Vector2 p, int marks)

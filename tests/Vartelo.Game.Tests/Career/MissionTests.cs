@@ -201,7 +201,7 @@ public sealed class MissionTests : GameTestBase
         var offered = MissionList.GetAvailableMissions();
         Assert.Same(offered, MissionList.availableMissions);
         Assert.NotSame(offered, MissionList.GetAvailableMissions());
-        Assert.Equal(1, missions[2].GetIndex());
+        Assert.Equal(2, missions[2].GetIndex());
         Assert.Equal(-1, new Mission().GetIndex());
     }
 

@@ -29,6 +29,13 @@ public static class GSPrefsSaver
     public static bool DEBUG = true;
 
     private static readonly List<string> IndexKeys = new();
+    private static readonly StringBuilder JsonBuilder = new(64 * 1024);
+
+    /// <summary>What a JSON string may not hold as it is: quotes, backslashes and control characters.</summary>
+    private static readonly SearchValues<char> JsonEscaped = SearchValues.Create(
+        "\"\\\u0000\u0001\u0002\u0003\u0004\u0005\u0006\u0007\u0008\u0009\u000A\u000B\u000C\u000D\u000E\u000F" +
+        "\u0010\u0011\u0012\u0013\u0014\u0015\u0016\u0017\u0018\u0019\u001A\u001B\u001C\u001D\u001E\u001F");
+
     private static OrderedDictionary<string, string> data = new(StringComparer.Ordinal);
     private static bool _loadedOnce;
 
@@ -163,19 +170,55 @@ public static class GSPrefsSaver
     /// <summary>The whole store as a JSON object, one string member per entry in store order.</summary>
     internal static string ToJson()
     {
-        var buffer = new ArrayBufferWriter<byte>(Math.Max(256, data.Count * 64));
-        using (var writer = new Utf8JsonWriter(buffer))
+        // Written by hand into one reused builder: owners save after almost every change, and the
+        // general serializer's transcoding took most of a save's time on a full profile.
+        var json = JsonBuilder.Clear();
+        json.Append('{');
+        var first = true;
+        foreach (var (key, value) in data)
         {
-            writer.WriteStartObject();
-            foreach (var (key, value) in data)
+            if (!first)
             {
-                writer.WriteString(key, value);
+                json.Append(',');
             }
 
-            writer.WriteEndObject();
+            first = false;
+            AppendJsonString(json, key);
+            json.Append(':');
+            AppendJsonString(json, value);
         }
 
-        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+        return json.Append('}').ToString();
+    }
+
+    private static void AppendJsonString(StringBuilder json, string text)
+    {
+        json.Append('"');
+        var rest = text.AsSpan();
+        while (true)
+        {
+            var at = rest.IndexOfAny(JsonEscaped);
+            if (at < 0)
+            {
+                json.Append(rest);
+                break;
+            }
+
+            json.Append(rest[..at]);
+            var c = rest[at];
+            _ = c switch
+            {
+                '"' => json.Append("\\\""),
+                '\\' => json.Append("\\\\"),
+                '\n' => json.Append("\\n"),
+                '\r' => json.Append("\\r"),
+                '\t' => json.Append("\\t"),
+                _ => json.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture)),
+            };
+            rest = rest[(at + 1)..];
+        }
+
+        json.Append('"');
     }
 
     private static void SaveCloudCopy()

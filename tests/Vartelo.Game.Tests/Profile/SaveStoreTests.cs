@@ -134,6 +134,23 @@ public sealed class SaveStoreTests : GameTestBase
     }
 
     [Fact]
+    public void Any_text_survives_the_cloud_round_trip()
+    {
+        UseMethod("UseDeviceID");
+        const string odd = "quote \" back \\ tab \t line \n bell \u0007 Ёж 🥊 </script>";
+        GSPrefsSaver.SetString("namePlayer", odd);
+        GSPrefsSaver.SetString("key \"with\" quotes", "");
+        GSPrefsSaver.Save();
+        RestartProcess();
+
+        LoadAndCount(allowFallback: false);
+
+        Assert.Equal(odd, GSPrefsSaver.GetString("namePlayer", ""));
+        Assert.True(GSPrefsSaver.HasKey("key \"with\" quotes"));
+        Assert.Equal(JsonNode.Parse(_backend.Stored!)!.ToJsonString(), JsonNode.Parse(GSPrefsSaver.ToJson())!.ToJsonString());
+    }
+
+    [Fact]
     public void The_indicator_shows_while_a_cloud_save_is_in_flight()
     {
         var indicator = IndicatorObject();

@@ -73,15 +73,5 @@ public sealed class AnalyticsInitializator : Component
 
     public static void ResetForTests() => Instance = null;
 
-    protected override void Awake()
-    {
-        if (Instance != null && Instance != this && !Instance.IsDestroyed)
-        {
-            Destroy(GameObject);
-            return;
-        }
-
-        Instance = this;
-        GameObject.DontDestroyOnLoad(GameObject);
-    }
+    protected override void Awake() => LongLivedService.Claim(ref Instance, this);
 }

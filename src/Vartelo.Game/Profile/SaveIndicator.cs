@@ -16,17 +16,7 @@ public sealed class SaveIndicator : Component
 
     public static void ResetForTests() => instance = null;
 
-    protected override void Awake()
-    {
-        if (instance != null && instance != this && !instance.IsDestroyed)
-        {
-            Destroy(GameObject);
-            return;
-        }
-
-        instance = this;
-        GameObject.DontDestroyOnLoad(GameObject);
-    }
+    protected override void Awake() => LongLivedService.Claim(ref instance, this);
 
     private static void SetShown(bool shown)
     {

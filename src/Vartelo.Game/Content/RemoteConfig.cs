@@ -5,17 +5,31 @@ namespace Vartelo.Content;
 
 /// <summary>
 /// The game's access to the remote-settings service (the levelling table, fighter and pack prices).
-/// The app installs the service at start-up; without one every value takes its caller's default.
+/// Until the app installs its service (the server's values over the file), the defaults in
+/// data/remote_settings.json are read on first use.
 /// </summary>
 public static class RemoteConfig
 {
     private static IRemoteSettings? _service;
+    private static bool _installed;
 
     /// <summary>Raised on the main loop when new remote values have arrived.</summary>
     public static event Action onUpdated = () => { };
 
-    public static IRemoteSettings? Service => _service;
+    public static IRemoteSettings? Service
+    {
+        get
+        {
+            if (!_installed)
+            {
+                Use(new RemoteSettings(Platform.DataFolder, null));
+            }
 
+            return _service;
+        }
+    }
+
+    /// <summary>Installs the service; null means none at all, so every value takes its caller's default.</summary>
     public static void Use(IRemoteSettings? service)
     {
         if (_service != null)
@@ -23,6 +37,7 @@ public static class RemoteConfig
             _service.Updated -= OnServiceUpdated;
         }
 
+        _installed = true;
         _service = service;
         if (service != null)
         {
@@ -30,15 +45,22 @@ public static class RemoteConfig
         }
     }
 
-    public static bool HasKey(string key) => _service?.HasKey(key) ?? false;
+    public static bool HasKey(string key) => Service?.HasKey(key) ?? false;
 
-    public static int GetInt(string key, int defaultValue) => _service?.GetInt(key, defaultValue) ?? defaultValue;
+    public static int GetInt(string key, int defaultValue) => Service?.GetInt(key, defaultValue) ?? defaultValue;
 
-    public static string GetString(string key, string defaultValue) => _service?.GetString(key, defaultValue) ?? defaultValue;
+    public static string GetString(string key, string defaultValue) => Service?.GetString(key, defaultValue) ?? defaultValue;
 
+    /// <summary>Test reset: back to reading the data folder's defaults on first use.</summary>
     public static void ResetForTests()
     {
-        Use(null);
+        if (_service != null)
+        {
+            _service.Updated -= OnServiceUpdated;
+        }
+
+        _service = null;
+        _installed = false;
         onUpdated = () => { };
     }
 

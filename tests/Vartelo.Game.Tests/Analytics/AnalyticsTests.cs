@@ -31,6 +31,26 @@ public sealed class AnalyticsTests : GameTestBase
     }
 
     [Fact]
+    public void Events_land_as_json_lines_in_the_profile_folder()
+    {
+        var profile = NewTempFolder();
+        using var service = AnalyticsService.LocalOnly(profile);
+        StaticAnalytics.service = service;
+
+        StaticAnalytics.SendEventParam(AnalyticsEvents.round, 2);
+        StaticAnalytics.SendEvent(AnalyticsEvents.fb_rejection);
+        StaticAnalytics.SendEventParam(AnalyticsEvents.name_player, "Вася");
+        service.Close();
+
+        var lines = File.ReadAllLines(Path.Combine(profile, "analytics.jsonl")).Select(l => System.Text.Json.Nodes.JsonNode.Parse(l)!).ToList();
+        Assert.Equal(3, lines.Count);
+        Assert.Equal("round", lines[0]["name"]!.GetValue<string>());
+        Assert.Equal(2, lines[0]["parameters"]!["round"]!.GetValue<int>());
+        Assert.Equal("fb_rejection", lines[1]["name"]!.GetValue<string>());
+        Assert.Equal("Вася", lines[2]["parameters"]!["name_player"]!.GetValue<string>());
+    }
+
+    [Fact]
     public void An_increment_event_always_sends_one()
     {
         for (var i = 0; i < 3; i++)

@@ -20,6 +20,7 @@ public sealed class ProgressionTests : GameTestBase
     [InlineData(9000000, 31)]
     public void Level_follows_the_default_table(int exp, int level)
     {
+        RemoteConfig.Use(null);
         var record = new FighterLevelInfo("Daskor_Melte") { exp = exp };
         Assert.Equal(level, record.level);
         Assert.True(Logged(LogLevel.Warning, "cant find remote setting for levelingTable"));
@@ -55,6 +56,31 @@ public sealed class ProgressionTests : GameTestBase
 
         remote.Values["levelingTable"] = "0,5";
         Assert.Equal(3, FighterLevelInfo.levelingTable.Length);
+    }
+
+    [Fact]
+    public void The_shipped_remote_defaults_give_the_table_and_the_prices()
+    {
+        var shippedData = Platform.DataFolder;
+        Assets.DataRoot = shippedData;
+        var folder = NewTempFolder();
+        File.WriteAllText(Path.Combine(folder, "remote_settings.json"), "{\"levelingTable\": \"0,50,400\", \"Kael_Riven.price\": 41}");
+        Platform.DataFolder = folder;
+        var updates = 0;
+        RemoteConfig.onUpdated += () => updates++;
+
+        Assert.Equal([0, 50, 400], FighterLevelInfo.levelingTable);
+        Assert.Equal(41, FighterList.Find("Kael_Riven")!.GetPrice());
+        Assert.False(Logged(LogLevel.Warning, "cant find remote setting"));
+
+        var shipped = new Vartelo.Services.RemoteConfig.RemoteSettings(shippedData, null);
+        Assert.Equal(string.Join(",", FighterLevelInfo.defaultLevelingTable), shipped.GetString("levelingTable", ""));
+        Assert.All(FighterList.GetAll(), f => Assert.Equal(f.price, shipped.GetInt(f.name + ".price", -1)));
+
+        var remote = new FakeRemoteSettings();
+        RemoteConfig.Use(remote);
+        remote.Refresh();
+        Assert.Equal(1, updates);
     }
 
     [Theory]

@@ -34,8 +34,10 @@ public sealed class SaveBenchmarkTests(ITestOutputHelper output) : GameTestBase
             }
         };
 
-        // Warm-up first, so the figures are those of a game that has been running for a while.
-        for (var i = 0; i < 50; i++)
+        // Warm-up first, long enough for the runtime to finish optimising the code, so the figures are
+        // those of a game that has been running for a while.
+        var warmUp = Stopwatch.StartNew();
+        while (warmUp.ElapsedMilliseconds < 800)
         {
             GSPrefsSaver.Save();
             backend.Deliver();
@@ -63,6 +65,16 @@ public sealed class SaveBenchmarkTests(ITestOutputHelper output) : GameTestBase
             }
         }
 
+        // On its own schedule the store writes once the changes have been quiet for a moment.
+        Assert.True(SpinWait.SpinUntil(() => store.IsSaved, TimeSpan.FromSeconds(10)));
+        GSPrefsSaver.SetInt("Points.currentValue", -1);
+        var saveStart = Stopwatch.GetTimestamp();
+        GSPrefsSaver.Save();
+        Assert.True(SpinWait.SpinUntil(() => store.IsSaved, TimeSpan.FromSeconds(10)));
+        var onItsOwn = Stopwatch.GetElapsedTime(saveStart).TotalMilliseconds;
+
+        GSPrefsSaver.SetInt("Points.currentValue", -2);
+        GSPrefsSaver.Save();
         var before = WritesSoFar();
         var flushStart = Stopwatch.GetTimestamp();
         Prefs.Save();
@@ -75,7 +87,7 @@ public sealed class SaveBenchmarkTests(ITestOutputHelper output) : GameTestBase
         }
 
         output.WriteLine($"{method}: {GSPrefsSaver.Count} entries, Save() median {median:F3} ms, 90th {times[Runs * 9 / 10]:F3} ms, max {times[^1]:F3} ms");
-        output.WriteLine($"{method}: flush to disk {toDisk:F1} ms after the call, write of {last.Entries} prefs took {last.Duration.TotalMilliseconds:F1} ms on the writer thread, {new FileInfo(store.FilePath!).Length / 1024} KiB");
+        output.WriteLine($"{method}: on disk {onItsOwn:F0} ms after a save on the store's own schedule (debounce {store.Debounce.TotalMilliseconds:F0} ms); flush to disk {toDisk:F1} ms after the call, write of {last.Entries} prefs took {last.Duration.TotalMilliseconds:F1} ms on the writer thread, {new FileInfo(store.FilePath!).Length / 1024} KiB");
         Assert.True(last.Succeeded);
         Assert.True(median < 2.0, $"median save {median:F3} ms");
         Prefs.Close();

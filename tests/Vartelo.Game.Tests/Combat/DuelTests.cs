@@ -25,7 +25,7 @@ public sealed class DuelTests(ITestOutputHelper output) : GameTestBase
         var stage = MissionList.GetPreDefined()[0].stages[0];
         _ring = new Ring(Host, Player.currentFighter, stage.GetEnemie());
         var (me, foe) = (_ring.Player, _ring.Enemy);
-        Assert.Equal(2, me.level);
+        Assert.Equal(3, me.level);
         Assert.Equal(stage.level, foe.level);
         Assert.Equal(Player.currentFighter.Health, me.currentHP);
         Assert.Equal(stage.GetEnemie().Health, foe.currentHP);

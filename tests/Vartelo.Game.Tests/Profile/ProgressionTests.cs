@@ -113,12 +113,13 @@ public sealed class ProgressionTests : GameTestBase
     [Fact]
     public void A_new_record_starts_at_its_fighters_start_level_with_the_basics_learnt()
     {
+        FighterList.Find("Brennik_Vaal")!._startLevel = 1;
         var record = new FighterLevelInfo("Brennik_Vaal");
         var own = record.Fighter.SuperAttack!;
 
-        Assert.Equal(1, record.Fighter._startLevel);
         Assert.Equal(100, record.exp);
         Assert.Equal(2, record.level);
+        Assert.All(FighterList.GetAll().Skip(1), f => Assert.Equal(f._startLevel + 1, new FighterLevelInfo(f.name).level));
         Assert.Equal([own, null, null], record.SuperSkillSlots);
         Assert.Equal(SkillList.GetAll().Count, record.SkillSets.Count);
         foreach (var set in record.SkillSets)

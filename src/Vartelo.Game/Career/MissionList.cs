@@ -54,14 +54,19 @@ public static class MissionList
             return;
         }
 
-        preDefined = Assets.LoadAll<Mission>(PATH).OrderBy(m => m.difficulty).ToList();
-        foreach (var mission in preDefined)
+        preDefined = new List<Mission>();
+        foreach (var mission in Assets.LoadAll<Mission>(PATH).OrderBy(m => m.difficulty))
         {
             mission.BindStages();
-            if (mission.stages.Exists(s => s.enemie == null))
+            var broken = mission.stages.FindIndex(s => s.enemie == null);
+            if (broken >= 0)
             {
-                Log.Error($"mission {mission.name}: a stage has no opponent; the mission cannot be played");
+                // Dropping the stage would shift the indexes that key saved progress; the mission waits for fixed data.
+                Log.Error($"mission {mission.name}: stage {broken} has no opponent of the game; the mission is left out");
+                continue;
             }
+
+            preDefined.Add(mission);
         }
 
         inited = true;

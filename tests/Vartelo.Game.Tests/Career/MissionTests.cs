@@ -206,6 +206,19 @@ public sealed class MissionTests : GameTestBase
     }
 
     [Fact]
+    public void A_mission_whose_opponent_left_the_game_is_left_out()
+    {
+        var data = UseDataCopy();
+        File.WriteAllText(Path.Combine(data, "Missions", "M99_Broken.json"), "{\"difficulty\": 3, \"stages\": [{\"enemie\": \"Arvid_Kesh\"}, {\"enemie\": \"Nobody\"}]}");
+
+        var missions = MissionList.GetPreDefined();
+
+        Assert.DoesNotContain(missions, m => m.name == "M99_Broken");
+        Assert.Equal(Directory.GetFiles(Path.Combine(data, "Missions")).Length - 1, missions.Count);
+        Assert.True(Logged(LogLevel.Error, "mission M99_Broken: stage 1 has no opponent of the game; the mission is left out"));
+    }
+
+    [Fact]
     public void The_current_mission_starts_at_the_first_one_and_a_bad_stage_index_is_named()
     {
         Assert.Same(MissionList.GetPreDefined()[0], Player.currentMission);

@@ -55,7 +55,19 @@ public static class SkillList
             return;
         }
 
-        all = Assets.LoadAll<BaseSkill>(PATH).ToList();
+        all = new List<BaseSkill>();
+        foreach (var skill in Assets.LoadAll<BaseSkill>(PATH))
+        {
+            // Every lookup of a level needs an entry; a skill without any would fail in the middle of a fight.
+            if (skill.GetLevelSetups().Length == 0 || Array.Exists(skill.GetLevelSetups(), e => e == null))
+            {
+                Log.Error($"skill {skill.name}: levelsSetup has no entries or an empty one; the skill is left out");
+                continue;
+            }
+
+            all.Add(skill);
+        }
+
         attackSkills = all.OfType<AttackSkill>().ToList();
         superSkills = all.OfType<SuperSkill>().ToList();
         fatal = all.OfType<FatallitySkill>().FirstOrDefault();

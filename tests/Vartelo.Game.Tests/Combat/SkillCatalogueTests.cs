@@ -111,6 +111,17 @@ public sealed class SkillCatalogueTests : GameTestBase
     }
 
     [Fact]
+    public void A_skill_without_levels_is_left_out_of_the_registry()
+    {
+        var data = UseDataCopy();
+        File.WriteAllText(Path.Combine(data, "Skills", "Broken.json"), "{\"$type\": \"AttackSkill\", \"levelsSetup\": []}");
+
+        Assert.Null(SkillList.Find("Broken"));
+        Assert.NotNull(SkillList.Find("Punch_0"));
+        Assert.True(Logged(LogLevel.Error, "skill Broken: levelsSetup has no entries"));
+    }
+
+    [Fact]
     public void Punch_group_levels_every_member()
     {
         var sets = new List<Character.SkillSet>

@@ -1,4 +1,4 @@
-using System.Text.Json.Serialization;
+using Vartelo.Engine;
 
 namespace Vartelo.Combat;
 
@@ -16,16 +16,16 @@ public class AttackSkill : BaseSkill
     /// <summary>Reaction states for the 1st, 2nd, 3rd … hit of one use of the move.</summary>
     public string[] hitReactionStateNames = [];
 
-    /// <summary>Name of the fallback reaction clip (clips are assets referred to by name).</summary>
-    public string? hitReaction;
+    /// <summary>Fallback reaction: the clip's name is used as the state name.</summary>
+    public AssetRef<AnimationClip>? hitReaction;
 
-    /// <summary>Names of the per-hit fallback reaction clips.</summary>
-    public string[] reactions = [];
+    /// <summary>Per-hit fallback reactions, by clip name.</summary>
+    public AssetRef<AnimationClip>[] reactions = [];
 
     public HitArea hitArea;
 
-    /// <summary>Name of the wind-up clip of a charged version; none for moves without a charge.</summary>
-    public string? preparation;
+    /// <summary>Wind-up of a charged version of the move; none for moves without a charge.</summary>
+    public AssetRef<AnimationClip>? preparation;
 
     public string preparationFailed = string.Empty;
     public string preparationStart = string.Empty;
@@ -49,7 +49,7 @@ public class AttackSkill : BaseSkill
             return hitReactionStateName;
         }
 
-        return string.IsNullOrEmpty(hitReaction) ? DefaultHitReaction : hitReaction;
+        return hitReaction?.Value is { } clip ? clip.name : DefaultHitReaction;
     }
 
     public class AttackSkillLevelSetup : BaseSkillLevelSetup

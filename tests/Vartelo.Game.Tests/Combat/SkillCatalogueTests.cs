@@ -81,7 +81,11 @@ public sealed class SkillCatalogueTests : GameTestBase
     [InlineData("F_Hit_Legs_0", "Clip_Hit_Body", "F_Hit_Legs_0")]
     public void Hit_reaction_falls_back_from_state_to_clip_to_default(string state, string? clip, string expected)
     {
-        var skill = new AttackSkill { hitReactionStateName = state, hitReaction = clip };
+        var skill = new AttackSkill
+        {
+            hitReactionStateName = state,
+            hitReaction = clip == null ? null : new AssetRef<AnimationClip>(new AnimationClip { name = clip }),
+        };
         Assert.Equal(expected, skill.GetHitReaction());
     }
 

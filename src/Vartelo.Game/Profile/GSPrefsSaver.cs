@@ -1,0 +1,375 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Vartelo.Engine;
+using Vartelo.Services.Backend;
+
+namespace Vartelo.Profile;
+
+/// <summary>
+/// The one store of the player's progress: text keys to text values, in insertion order. Every save
+/// writes the whole store to the device preferences (the local copy) and, unless the player chose to
+/// play locally, sends it to the back-end as one JSON text (the cloud copy). It is loaded once at
+/// start-up by the sign-in flow; after that every read is served from memory.
+/// </summary>
+public static class GSPrefsSaver
+{
+    public const string SaveTimeKey = "SaveTime";
+    public const string KeysCountKey = "data.keys.count";
+    public const string SavedMethodKey = "Authorization.savedMethod";
+    public const string LocalMethod = "local";
+    public const string SavePlayerEvent = "SAVE_PLAYER";
+    public const string LoadPlayerEvent = "LOAD_PLAYER";
+    public const string PlayerCustomDataAttribute = "playerCustomData";
+    public const string PlayerDataMember = "player_Data";
+
+    /// <summary>Gates the informational lines, as the other persistent services do.</summary>
+    public static bool DEBUG = true;
+
+    private static readonly List<string> IndexKeys = new();
+    private static readonly StringBuilder JsonBuilder = new(64 * 1024);
+
+    /// <summary>What a JSON string may not hold as it is: quotes, backslashes and control characters.</summary>
+    private static readonly SearchValues<char> JsonEscaped = SearchValues.Create(
+        "\"\\\u0000\u0001\u0002\u0003\u0004\u0005\u0006\u0007\u0008\u0009\u000A\u000B\u000C\u000D\u000E\u000F" +
+        "\u0010\u0011\u0012\u0013\u0014\u0015\u0016\u0017\u0018\u0019\u001A\u001B\u001C\u001D\u001E\u001F");
+
+    private static OrderedDictionary<string, string> data = new(StringComparer.Ordinal);
+    private static bool _loadedOnce;
+
+    private enum CloudLoad
+    {
+        Applied,
+        NoData,
+        Failed,
+    }
+
+    /// <summary>The back-end that keeps the cloud copy; none means the cloud copy cannot be reached.</summary>
+    public static IGameBackend? Backend { get; set; }
+
+    public static int Count => data.Count;
+
+    /// <summary>The store's keys in store order.</summary>
+    public static IEnumerable<string> Keys => data.Keys;
+
+    private static CultureInfo Culture => Platform.CurrentCulture;
+
+    /// <summary>Only "local" keeps the store on the device; anything else, the empty value included, means the cloud too.</summary>
+    private static bool IsLocal => Prefs.GetString(SavedMethodKey, string.Empty) == LocalMethod;
+
+    public static string GetString(string id, string def) => data.TryGetValue(id, out var value) ? value : def;
+
+    public static void SetString(string id, string value) => data[id] = value ?? string.Empty;
+
+    /// <summary>The default when absent; a present value that does not parse reads as 0.</summary>
+    public static int GetInt(string id, int def)
+    {
+        if (!data.TryGetValue(id, out var value))
+        {
+            return def;
+        }
+
+        return int.TryParse(value, NumberStyles.Integer, Culture, out var parsed) ? parsed : 0;
+    }
+
+    public static void SetInt(string id, int value) => data[id] = value.ToString(Culture);
+
+    public static float GetFloat(string id, float def)
+    {
+        if (!data.TryGetValue(id, out var value))
+        {
+            return def;
+        }
+
+        return float.TryParse(value, NumberStyles.Float | NumberStyles.AllowThousands, Culture, out var parsed) ? parsed : 0f;
+    }
+
+    public static void SetFloat(string id, float value) => data[id] = value.ToString(Culture);
+
+    public static bool HasKey(string id) => data.ContainsKey(id);
+
+    /// <summary>The current local date-time in the device culture's general form (as "SaveTime" and loan ends are kept).</summary>
+    public static string FormatDateTime(DateTime time) => time.ToString("G", Culture);
+
+    public static bool TryParseDateTime(string text, out DateTime time) =>
+        DateTime.TryParse(text, Culture, DateTimeStyles.None, out time);
+
+    public static void Save()
+    {
+        SetString(SaveTimeKey, FormatDateTime(DateTime.Now));
+        if (!IsLocal)
+        {
+            SaveCloudCopy();
+        }
+
+        SaveLocalCopy();
+    }
+
+    public static void Load(Action callback) => Load(false, callback);
+
+    public static void Load(bool allowFallbackToLocal, Action callback)
+    {
+        if (IsLocal)
+        {
+            LoadLocalCopy();
+            callback();
+            return;
+        }
+
+        if (!allowFallbackToLocal)
+        {
+            var coldStart = !_loadedOnce;
+            LoadCloudCopy(outcome =>
+            {
+                // A failed load, or a cold start that finds nothing in the cloud, must not leave an
+                // empty store that the next save would write over both copies.
+                if (outcome == CloudLoad.Failed || (outcome == CloudLoad.NoData && coldStart))
+                {
+                    LoadLocalCopy();
+                }
+
+                callback();
+            });
+            return;
+        }
+
+        LoadLocalCopy();
+        if (!TryParseDateTime(GetString(SaveTimeKey, string.Empty), out var localTime))
+        {
+            // The store already holds the local copy, so a failed cloud load keeps it.
+            LoadCloudCopy(_ => callback());
+            return;
+        }
+
+        LoadCloudCopy(outcome =>
+        {
+            if (outcome == CloudLoad.Failed)
+            {
+                LoadLocalCopy();
+            }
+            else if (TryParseDateTime(GetString(SaveTimeKey, string.Empty), out var storeTime) && localTime > storeTime)
+            {
+                LoadLocalCopy();
+            }
+
+            callback();
+        });
+    }
+
+    /// <summary>Test reset: an empty store that was never loaded, no back-end.</summary>
+    public static void ResetForTests()
+    {
+        data = new OrderedDictionary<string, string>(StringComparer.Ordinal);
+        _loadedOnce = false;
+        Backend = null;
+        DEBUG = true;
+    }
+
+    /// <summary>The whole store as a JSON object, one string member per entry in store order.</summary>
+    internal static string ToJson()
+    {
+        // Written by hand into one reused builder: owners save after almost every change, and the
+        // general serializer's transcoding took most of a save's time on a full profile.
+        var json = JsonBuilder.Clear();
+        json.Append('{');
+        var first = true;
+        foreach (var (key, value) in data)
+        {
+            if (!first)
+            {
+                json.Append(',');
+            }
+
+            first = false;
+            AppendJsonString(json, key);
+            json.Append(':');
+            AppendJsonString(json, value);
+        }
+
+        return json.Append('}').ToString();
+    }
+
+    private static void AppendJsonString(StringBuilder json, string text)
+    {
+        json.Append('"');
+        var rest = text.AsSpan();
+        while (true)
+        {
+            var at = rest.IndexOfAny(JsonEscaped);
+            if (at < 0)
+            {
+                json.Append(rest);
+                break;
+            }
+
+            json.Append(rest[..at]);
+            var c = rest[at];
+            _ = c switch
+            {
+                '"' => json.Append("\\\""),
+                '\\' => json.Append("\\\\"),
+                '\n' => json.Append("\\n"),
+                '\r' => json.Append("\\r"),
+                '\t' => json.Append("\\t"),
+                _ => json.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture)),
+            };
+            rest = rest[(at + 1)..];
+        }
+
+        json.Append('"');
+    }
+
+    private static void SaveCloudCopy()
+    {
+        var json = ToJson();
+        var backend = Backend;
+        SaveIndicator.Show();
+        var attributes = new Dictionary<string, string> { [PlayerCustomDataAttribute] = json };
+        var sent = backend != null && backend.SendEvent(SavePlayerEvent, attributes, response =>
+        {
+            SaveIndicator.Hide();
+            if (DEBUG)
+            {
+                Log.Info(response.HasErrors ? "cloud save failed: " + response.ErrorsJson : "cloud save done");
+            }
+        });
+        if (!sent)
+        {
+            // No answer will come to hide the indicator; the local copy below is written regardless.
+            SaveIndicator.Hide();
+            Log.Warning(backend == null ? "cloud save skipped: no back-end" : "cloud save could not be sent");
+        }
+    }
+
+    private static void SaveLocalCopy()
+    {
+        var prefs = Prefs.Current;
+        prefs.SetInt(KeysCountKey, data.Count);
+        var i = 0;
+        foreach (var key in data.Keys)
+        {
+            prefs.SetString(IndexKey(i++), key);
+        }
+
+        foreach (var (key, value) in data)
+        {
+            prefs.SetString(key, value);
+        }
+    }
+
+    private static void LoadLocalCopy()
+    {
+        var prefs = Prefs.Current;
+        var loaded = new OrderedDictionary<string, string>(StringComparer.Ordinal);
+        var count = prefs.GetInt(KeysCountKey, 0);
+        for (var i = 0; i < count; i++)
+        {
+            var key = prefs.GetString(IndexKey(i), string.Empty);
+            loaded[key] = prefs.GetString(key, string.Empty);
+        }
+
+        data = loaded;
+        _loadedOnce = true;
+    }
+
+    private static void LoadCloudCopy(Action<CloudLoad> done)
+    {
+        var backend = Backend;
+        var sent = backend != null && backend.SendEvent(LoadPlayerEvent, new Dictionary<string, string>(), response =>
+        {
+            if (response.HasErrors)
+            {
+                Log.Error("Error: " + response.ErrorsJson);
+                done(CloudLoad.Failed);
+                return;
+            }
+
+            if (DEBUG)
+            {
+                Log.Info("player data received");
+            }
+
+            var cloud = ReadPlayerData(response.ScriptData);
+            if (cloud == null)
+            {
+                done(CloudLoad.NoData);
+                return;
+            }
+
+            data = cloud;
+            _loadedOnce = true;
+            done(CloudLoad.Applied);
+        });
+        if (!sent)
+        {
+            Log.Error(backend == null ? "Error: no back-end to load the player from" : "Error: the player load could not be sent");
+            done(CloudLoad.Failed);
+        }
+    }
+
+    /// <summary>The store held in "player_Data", or null (logged) when there is none or it is not a JSON object.</summary>
+    private static OrderedDictionary<string, string>? ReadPlayerData(JsonObject? scriptData)
+    {
+        if (scriptData?[PlayerDataMember] is not JsonObject playerData)
+        {
+            Log.Info("data is null");
+            return null;
+        }
+
+        if (playerData[PlayerCustomDataAttribute] is not JsonValue text || text.GetValueKind() != JsonValueKind.String)
+        {
+            Log.Warning($"{PlayerDataMember} has no text {PlayerCustomDataAttribute}; the store is kept");
+            return null;
+        }
+
+        JsonNode? parsed;
+        try
+        {
+            parsed = JsonNode.Parse(text.GetValue<string>());
+        }
+        catch (JsonException e)
+        {
+            Log.Warning($"{PlayerCustomDataAttribute} is not JSON ({e.Message}); the store is kept");
+            return null;
+        }
+
+        if (parsed is not JsonObject members)
+        {
+            Log.Warning($"{PlayerCustomDataAttribute} is not a JSON object; the store is kept");
+            return null;
+        }
+
+        var result = new OrderedDictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (key, value) in members)
+        {
+            switch (value)
+            {
+                case JsonValue v when v.GetValueKind() == JsonValueKind.String:
+                    result[key] = v.GetValue<string>();
+                    break;
+                case JsonValue v:
+                    // Numbers and flags written by hand or an older client keep their text.
+                    result[key] = v.ToJsonString();
+                    break;
+                default:
+                    Log.Warning($"{PlayerCustomDataAttribute}: \"{key}\" is not a text value; skipped");
+                    break;
+            }
+        }
+
+        return result;
+    }
+
+    /// <summary>"data.keys[" + i + "]", made once per index because every save writes them all.</summary>
+    private static string IndexKey(int i)
+    {
+        while (IndexKeys.Count <= i)
+        {
+            IndexKeys.Add("data.keys[" + IndexKeys.Count.ToString(CultureInfo.InvariantCulture) + "]");
+        }
+
+        return IndexKeys[i];
+    }
+}

@@ -1,0 +1,54 @@
+using System.Numerics;
+
+namespace Vartelo.Engine;
+
+/// <summary>
+/// A small seeded generator for visual and audio effects (particles, synthesised noise). It is kept apart
+/// from the game's random source so that effects never change the course of a seeded run.
+/// </summary>
+public struct EffectRandom
+{
+    private uint _state;
+
+    public EffectRandom(int seed) => _state = seed == 0 ? 0x9E3779B9u : (uint)seed;
+
+    /// <summary>Next value in [0, 1).</summary>
+    public float NextFloat()
+    {
+        // xorshift32: tiny, fast and the same on every machine.
+        var x = _state;
+        x ^= x << 13;
+        x ^= x >> 17;
+        x ^= x << 5;
+        _state = x;
+        return (x >> 8) * (1f / 16777216f);
+    }
+
+    public float Range(float min, float max) => min + (max - min) * NextFloat();
+
+    /// <summary>A unit direction within <paramref name="halfAngleDegrees"/> of <paramref name="axis"/>, spread evenly over the cone's cap.</summary>
+    public Vector3 InCone(Vector3 axis, float halfAngleDegrees)
+    {
+        var a = axis.LengthSquared() > 1e-12f ? Vector3.Normalize(axis) : Vector3.UnitY;
+        var cosMax = MathF.Cos(Math.Clamp(halfAngleDegrees, 0f, 180f) * EulerMath.Deg2Rad);
+        var cos = 1f - NextFloat() * (1f - cosMax);
+        var sin = MathF.Sqrt(MathF.Max(0f, 1f - cos * cos));
+        var phi = NextFloat() * MathF.Tau;
+        var helper = MathF.Abs(a.Y) < 0.99f ? Vector3.UnitY : Vector3.UnitX;
+        var u = Vector3.Normalize(Vector3.Cross(helper, a));
+        var v = Vector3.Cross(a, u);
+        return a * cos + (u * MathF.Cos(phi) + v * MathF.Sin(phi)) * sin;
+    }
+
+    /// <summary>A point inside a ball of the given radius, evenly spread.</summary>
+    public Vector3 InBall(float radius)
+    {
+        if (radius <= 0f)
+        {
+            return Vector3.Zero;
+        }
+
+        var direction = InCone(Vector3.UnitY, 180f);
+        return direction * radius * MathF.Cbrt(NextFloat());
+    }
+}

@@ -16,7 +16,7 @@ public sealed class Decal : Component
 
     public Color Color { get; set; } = Color.White;
 
-    /// <summary>Picture of the decal; without one it is a soft round spot of <see cref="Color"/>.</summary>
+    /// <summary>Picture of the decal; without one it is a splash of <see cref="Color"/>.</summary>
     public Texture2D? Texture { get; set; }
 
     /// <summary>Seconds of game time it shows; 0 keeps it for good.</summary>

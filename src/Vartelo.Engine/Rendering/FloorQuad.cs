@@ -5,7 +5,7 @@ namespace Vartelo.Engine;
 /// <summary>
 /// Something lying flat on the floor: a blob shadow or a decal. <see cref="Size"/> is the width across
 /// (x) and the length along the quad's forward (z); <see cref="Yaw"/> turns it about the vertical, in radians.
-/// Without a texture the backend draws a soft round spot.
+/// Without a texture the backend draws a soft round spot (shadows) or a splash (decals).
 /// </summary>
 public readonly record struct FloorQuad(Vector3 Center, Vector2 Size, float Yaw, Color Color, Texture2D? Texture = null)
 {

@@ -37,9 +37,9 @@ public class VoiceMixerTests
         mixer.Stop(looping);
         mixer.Mix(output, 1000);
         var fast = new VoiceMixer();
-        fast.Start(Constant(0.5f, 10, rate: 500), 0f, Normal with { Pitch = 2f });
+        fast.Start(Constant(0.5f, 10), 0f, Normal with { Pitch = 2f });
         var out2 = new float[2 * 12];
-        fast.Mix(out2, 1000);
+        fast.Mix(out2, 2000);
         Assert.Equal(0.5f, out2[2 * 9], 5);
         Assert.Equal(0f, out2[2 * 11]);
     }

@@ -27,6 +27,9 @@ public sealed class DesktopWindow
 
     public bool IsOpen => _open;
 
+    /// <summary>Samples per pixel of the open window (4 with anti-aliasing; 0 or 1 without; -1 unknown).</summary>
+    public int Samples { get; private set; }
+
     /// <summary>Raised while the GL context still exists, just before the window closes (unload GPU resources here).</summary>
     public event Action? Closing;
 
@@ -192,6 +195,12 @@ public sealed class DesktopWindow
 
         // Escape belongs to the game (pause), not to Raylib's quit key.
         RL.SetExitKey(KeyboardKey.Null);
+        Samples = GlDirect.Samples();
+        if (options.Msaa && Samples is 0 or 1)
+        {
+            Log.Warning("window: the display gave no multisampled pixels; edges are drawn without anti-aliasing");
+        }
+
         _open = true;
         SyncScreen();
         return true;

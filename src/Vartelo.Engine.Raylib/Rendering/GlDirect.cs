@@ -6,14 +6,37 @@ using Raylib_cs;
 namespace Vartelo.Engine.Raylib.Rendering;
 
 /// <summary>
-/// The one OpenGL call Raylib does not offer: clearing depth alone, for overlay cameras that draw over
-/// the picture below them. Taken from the system's OpenGL library.
+/// The OpenGL calls Raylib does not offer: clearing depth alone, for overlay cameras that draw over the
+/// picture below them, and asking how many samples the window's pixels have. Taken from the system's
+/// OpenGL library.
 /// </summary>
 internal static unsafe class GlDirect
 {
     private const uint DepthBufferBit = 0x00000100;
+    private const uint SamplesQuery = 0x80A9;
     private static delegate* unmanaged<uint, void> _clear;
+    private static delegate* unmanaged<uint, int*, void> _getInteger;
     private static bool _looked;
+    private static bool _lookedGet;
+
+    /// <summary>Samples per pixel of the bound framebuffer (0 or 1 without multisampling); -1 when unknown.</summary>
+    public static int Samples()
+    {
+        if (!_lookedGet)
+        {
+            _lookedGet = true;
+            _getInteger = (delegate* unmanaged<uint, int*, void>)Find("glGetIntegerv");
+        }
+
+        if (_getInteger == null)
+        {
+            return -1;
+        }
+
+        var samples = 0;
+        _getInteger(SamplesQuery, &samples);
+        return samples;
+    }
 
     public static void ClearDepth()
     {

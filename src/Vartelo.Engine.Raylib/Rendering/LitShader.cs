@@ -92,7 +92,7 @@ internal sealed class LitShader : IDisposable
             {
                 // Blotches fixed to the body part, so bruises do not swim as the fighter moves.
                 float n = valueNoise(fragLocal * 4.0) * 0.65 + valueNoise(fragLocal * 9.0) * 0.35;
-                float blotch = mix(0.35, 1.0, smoothstep(0.3, 0.7, n));
+                float blotch = mix(0.55, 1.0, smoothstep(0.3, 0.7, n));
                 albedo = mix(albedo, overlayColor.rgb, clamp(overlayAmount * overlayColor.a * blotch, 0.0, 1.0));
             }
 

@@ -298,6 +298,26 @@ public class WindowTests : IDisposable
     }
 
     [DisplayFact]
+    public void Fullscreen_asked_for_by_the_game_fills_the_monitor_and_back()
+    {
+        var sizes = new List<(int, int)>();
+        var window = new DesktopWindow();
+        window.AddOverlayDrawer(new OnFrame(frame =>
+        {
+            sizes.Add((Screen.Width, Screen.Height));
+            Screen.FullScreen = frame is >= 3 and < 6;
+        }));
+        var result = window.Run(_host, new WindowOptions { Frames = 9, Sound = false });
+
+        var monitor = sizes.Max(s => s.Item1 * s.Item2);
+        Assert.Equal(9, result.Frames);
+        Assert.Equal((1280, 720), sizes[0]);
+        Assert.Contains(sizes, s => s.Item1 * s.Item2 == monitor && s.Item1 > 1280);
+        Assert.Equal((1280, 720), sizes[^1]);
+        Assert.False(Screen.FullScreen);
+    }
+
+    [DisplayFact]
     public void Without_a_sound_device_the_game_runs_silently_and_says_so_once()
     {
         var source = new GameObject("music").AddComponent<AudioSource>(s =>

@@ -3,26 +3,17 @@ using System.Numerics;
 namespace Vartelo.Engine;
 
 /// <summary>
-/// A small seeded generator for visual and audio effects (particles, synthesised noise). It is kept apart
-/// from the game's random source so that effects never change the course of a seeded run.
+/// A seeded generator for visual and audio effects (particles, synthesised noise): the same algorithm as
+/// the game's random source, but its own state, so effects never change the course of a seeded run.
 /// </summary>
 public struct EffectRandom
 {
-    private uint _state;
+    private Xoshiro128 _state;
 
-    public EffectRandom(int seed) => _state = seed == 0 ? 0x9E3779B9u : (uint)seed;
+    public EffectRandom(int seed) => _state = Xoshiro128.FromSeed(seed);
 
     /// <summary>Next value in [0, 1).</summary>
-    public float NextFloat()
-    {
-        // xorshift32: tiny, fast and the same on every machine.
-        var x = _state;
-        x ^= x << 13;
-        x ^= x >> 17;
-        x ^= x << 5;
-        _state = x;
-        return (x >> 8) * (1f / 16777216f);
-    }
+    public float NextFloat() => (_state.Next() >> 8) * (1f / 16777216f);
 
     public float Range(float min, float max) => min + (max - min) * NextFloat();
 

@@ -1,3 +1,5 @@
+using Vartelo.Engine;
+
 namespace Vartelo.Engine.Raylib;
 
 /// <summary>How the desktop window runs the game.</summary>
@@ -32,6 +34,16 @@ public sealed record WindowOptions
 
     /// <summary>Feed touch points as pointers 1+. Off on the desktop, where Raylib reports the held mouse as a touch.</summary>
     public bool TouchInput { get; init; }
+
+    /// <summary>The window the command line asks for (--width, --height, --frames, --screenshot, --bench).</summary>
+    public static WindowOptions From(LaunchOptions launch) => new()
+    {
+        Width = launch.Width ?? 1280,
+        Height = launch.Height ?? 720,
+        Frames = launch.Frames,
+        ScreenshotPath = launch.Screenshot,
+        Bench = launch.Bench,
+    };
 }
 
 /// <summary>What a window run did.</summary>

@@ -33,7 +33,7 @@ public class SampleSceneTests
         Assert.True(result.Opened);
         Assert.Equal(12, result.Frames);
         Assert.True(result.ScreenshotWritten);
-        File.Copy(path, "/tmp/render_sample.png", overwrite: true);
+        File.Copy(path, Path.Combine(Path.GetTempPath(), "render_sample.png"), overwrite: true);
 
         var image = RL.LoadImage(path);
         try

@@ -1,0 +1,268 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Vartelo.Engine;
+using Vartelo.Engine.Raylib.Audio;
+using Vartelo.Engine.Raylib.InputDevices;
+using Vartelo.Engine.Raylib.Rendering;
+using RL = Raylib_cs.Raylib;
+
+namespace Vartelo.Engine.Raylib;
+
+/// <summary>
+/// The game in a desktop window: each frame it reads input into the engine, runs one frame of the host,
+/// draws the 3D world for every camera, lets the overlay drawers draw over it, and shows the picture.
+/// <see cref="Run"/> returns when the window is closed, the game quits or the frame limit is reached.
+/// One window runs at a time.
+/// </summary>
+public sealed class DesktopWindow
+{
+    private const int BenchWarmupFrames = 10;
+
+    private readonly List<IOverlayDrawer> _overlays = new();
+    private readonly List<string> _pendingCaptures = new();
+    private bool _open;
+
+    /// <summary>GPU copies of engine textures, shared with the overlay drawers.</summary>
+    public TextureCache Textures { get; } = new();
+
+    public bool IsOpen => _open;
+
+    /// <summary>Samples per pixel of the open window (4 with anti-aliasing; 0 or 1 without; -1 unknown).</summary>
+    public int Samples { get; private set; }
+
+    /// <summary>Raised while the GL context still exists, just before the window closes (unload GPU resources here).</summary>
+    public event Action? Closing;
+
+    /// <summary>Adds a drawer called every frame after the 3D world, in the order added.</summary>
+    public void AddOverlayDrawer(IOverlayDrawer drawer)
+    {
+        if (!_overlays.Contains(drawer))
+        {
+            _overlays.Add(drawer);
+        }
+    }
+
+    public void RemoveOverlayDrawer(IOverlayDrawer drawer) => _overlays.Remove(drawer);
+
+    /// <summary>
+    /// Asks for a PNG of the screen; it is written at the end of the frame being made (the screen-capture
+    /// hook of the platform). False when no window is open.
+    /// </summary>
+    public bool RequestScreenshot(string path)
+    {
+        if (!_open)
+        {
+            Log.Warning($"screenshot: no window is open; {path} not written");
+            return false;
+        }
+
+        _pendingCaptures.Add(path);
+        return true;
+    }
+
+    public WindowRunResult Run(GameHost host, WindowOptions options)
+    {
+        var stats = new FrameStats(BenchWarmupFrames);
+        if (!OpenWindow(options))
+        {
+            return new WindowRunResult(false, 0, false, stats);
+        }
+
+        var previousAudio = AudioDevice.Backend;
+        var audio = options.Sound ? RaylibAudioBackend.TryOpen() : null;
+        if (audio != null)
+        {
+            AudioDevice.Backend = audio;
+        }
+
+        var frames = 0;
+        var screenshotWritten = false;
+        SceneRenderer? renderer = null;
+        try
+        {
+            renderer = new SceneRenderer(Textures);
+            var input = new DesktopInput(options.TouchInput);
+            var captureTried = false;
+            while (true)
+            {
+                if (RL.WindowShouldClose())
+                {
+                    host.RequestQuit();
+                }
+
+                if (host.QuitRequested || frames >= (options.Frames ?? int.MaxValue))
+                {
+                    break;
+                }
+
+                var frameStart = Stopwatch.GetTimestamp();
+                var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+                SyncScreen();
+                input.Poll(RL.GetScreenHeight());
+
+                var updateStart = Stopwatch.GetTimestamp();
+                host.RunFrame();
+                var drawStart = Stopwatch.GetTimestamp();
+
+                frames++;
+                var last = host.QuitRequested || frames >= (options.Frames ?? int.MaxValue);
+                RL.BeginDrawing();
+                DrawFrame(renderer);
+
+                // Writing files is no part of the frame's cost: leave it out of the figures.
+                var captureStart = Stopwatch.GetTimestamp();
+                WritePendingCaptures();
+                if (last && options.ScreenshotPath != null)
+                {
+                    captureTried = true;
+                    screenshotWritten = ScreenCapture.WritePng(options.ScreenshotPath);
+                }
+
+                var captureTime = Stopwatch.GetTimestamp() - captureStart;
+                RL.EndDrawing();
+                var end = Stopwatch.GetTimestamp() - captureTime;
+                stats.Add(Ms(updateStart, drawStart), Ms(drawStart, end), Ms(frameStart, end), GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
+            }
+
+            // Closed from outside (window closed, game quit between frames): the last picture is gone
+            // with the last swap, so draw the final state once more for the screenshot.
+            if (options.ScreenshotPath != null && !captureTried)
+            {
+                RL.BeginDrawing();
+                DrawFrame(renderer);
+                screenshotWritten = ScreenCapture.WritePng(options.ScreenshotPath);
+                RL.EndDrawing();
+            }
+        }
+        finally
+        {
+            if (options.Bench)
+            {
+                foreach (var line in stats.Format().Split('\n'))
+                {
+                    Log.Info(line.TrimEnd());
+                }
+            }
+
+            RaiseClosing();
+            renderer?.Dispose();
+            Textures.Clear();
+            if (audio != null)
+            {
+                AudioDevice.Backend = previousAudio;
+                audio.Dispose();
+            }
+
+            _pendingCaptures.Clear();
+            _open = false;
+            RL.CloseWindow();
+        }
+
+        return new WindowRunResult(true, frames, screenshotWritten, stats);
+    }
+
+    private bool OpenWindow(WindowOptions options)
+    {
+        if (_open)
+        {
+            throw new InvalidOperationException("this window is already running");
+        }
+
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = (ConfigFlags)0;
+        if (options.Msaa)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        if (options.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        if (options.Resizable)
+        {
+            flags |= ConfigFlags.ResizableWindow;
+        }
+
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        if (!RL.IsWindowReady())
+        {
+            Log.Error("window: could not open a window (is there a display?)");
+            return false;
+        }
+
+        // Escape belongs to the game (pause), not to Raylib's quit key.
+        RL.SetExitKey(KeyboardKey.Null);
+        Samples = GlDirect.Samples();
+        if (options.Msaa && Samples is 0 or 1)
+        {
+            Log.Warning("window: the display gave no multisampled pixels; edges are drawn without anti-aliasing");
+        }
+
+        _open = true;
+        SyncScreen();
+        return true;
+    }
+
+    private void DrawFrame(SceneRenderer renderer)
+    {
+        RL.ClearBackground(Raylib_cs.Color.Black);
+        renderer.Draw();
+        var width = RL.GetScreenWidth();
+        var height = RL.GetScreenHeight();
+        foreach (var overlay in _overlays)
+        {
+            try
+            {
+                overlay.Draw(width, height);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"overlay {overlay.GetType().Name}");
+            }
+        }
+    }
+
+    private void WritePendingCaptures()
+    {
+        foreach (var path in _pendingCaptures)
+        {
+            ScreenCapture.WritePng(path);
+        }
+
+        _pendingCaptures.Clear();
+    }
+
+    /// <summary>Keeps the engine's screen size and fullscreen flag in step with the window (F11 toggles).</summary>
+    private static void SyncScreen()
+    {
+        if (DesktopInput.FullscreenToggled())
+        {
+            Screen.FullScreen = !Screen.FullScreen;
+        }
+
+        var borderless = RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (Screen.FullScreen != borderless)
+        {
+            RL.ToggleBorderlessWindowed();
+        }
+
+        Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
+    }
+
+    private void RaiseClosing()
+    {
+        try
+        {
+            Closing?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "window closing handler");
+        }
+    }
+
+    private static double Ms(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;
+}

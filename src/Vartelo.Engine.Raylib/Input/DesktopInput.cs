@@ -1,0 +1,85 @@
+using System.Numerics;
+using Raylib_cs;
+using Vartelo.Engine;
+using RL = Raylib_cs.Raylib;
+
+namespace Vartelo.Engine.Raylib.InputDevices;
+
+/// <summary>
+/// Reads the window's mouse, keys, typed text and wheel once a frame and feeds them to the engine, with
+/// y flipped so the origin is at the bottom left. Touch points become pointers 1+ when enabled: Raylib's
+/// desktop build reports the held mouse as a touch too, so they are off there by default.
+/// </summary>
+internal sealed class DesktopInput
+{
+    private readonly bool[] _held = new bool[KeyMap.All.Count];
+    private readonly TouchTracker _touches = new();
+    private readonly (int, Vector2)[] _touchBuffer = new (int, Vector2)[10];
+    private readonly bool _touchEnabled;
+    private bool _mouseDown;
+
+    public DesktopInput(bool touchEnabled) => _touchEnabled = touchEnabled;
+
+    public void Poll(int screenHeight)
+    {
+        var raw = RL.GetMousePosition();
+        var mouse = new Vector2(raw.X, screenHeight - raw.Y);
+        InputFeed.Move(0, mouse);
+        var down = RL.IsMouseButtonDown(MouseButton.Left);
+        if (RL.IsMouseButtonPressed(MouseButton.Left) || (down && !_mouseDown))
+        {
+            InputFeed.Press(0, mouse);
+        }
+
+        if (RL.IsMouseButtonReleased(MouseButton.Left) || (!down && _mouseDown))
+        {
+            InputFeed.Release(0, mouse);
+        }
+
+        _mouseDown = down;
+
+        var keys = KeyMap.All;
+        for (var i = 0; i < keys.Count; i++)
+        {
+            var held = RL.IsKeyDown(keys[i].Raylib);
+            if (held != _held[i])
+            {
+                _held[i] = held;
+                if (held)
+                {
+                    InputFeed.KeyDown(keys[i].Key);
+                }
+                else
+                {
+                    InputFeed.KeyUp(keys[i].Key);
+                }
+            }
+        }
+
+        for (var c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
+        {
+            InputFeed.Text(char.ConvertFromUtf32(c));
+        }
+
+        var wheel = RL.GetMouseWheelMove();
+        if (wheel != 0f)
+        {
+            InputFeed.Scroll(wheel);
+        }
+
+        if (_touchEnabled)
+        {
+            var count = Math.Min(RL.GetTouchPointCount(), _touchBuffer.Length);
+            for (var i = 0; i < count; i++)
+            {
+                var p = RL.GetTouchPosition(i);
+                _touchBuffer[i] = (RL.GetTouchPointId(i), new Vector2(p.X, screenHeight - p.Y));
+            }
+
+            _touches.Update(_touchBuffer.AsSpan(0, count));
+        }
+    }
+
+    /// <summary>True when F11 went down this frame (the window toggles fullscreen).</summary>
+    public static bool FullscreenToggled() => RL.IsKeyPressed(KeyboardKey.F11);
+}

@@ -1,0 +1,75 @@
+using System.Runtime.InteropServices;
+using Vartelo.Engine;
+
+using Raylib_cs;
+
+namespace Vartelo.Engine.Raylib.Rendering;
+
+/// <summary>
+/// The OpenGL calls Raylib does not offer: clearing depth alone, for overlay cameras that draw over the
+/// picture below them, and asking how many samples the window's pixels have. Taken from the system's
+/// OpenGL library.
+/// </summary>
+internal static unsafe class GlDirect
+{
+    private const uint DepthBufferBit = 0x00000100;
+    private const uint SamplesQuery = 0x80A9;
+    private static delegate* unmanaged<uint, void> _clear;
+    private static delegate* unmanaged<uint, int*, void> _getInteger;
+    private static bool _looked;
+    private static bool _lookedGet;
+
+    /// <summary>Samples per pixel of the bound framebuffer (0 or 1 without multisampling); -1 when unknown.</summary>
+    public static int Samples()
+    {
+        if (!_lookedGet)
+        {
+            _lookedGet = true;
+            _getInteger = (delegate* unmanaged<uint, int*, void>)Find("glGetIntegerv");
+        }
+
+        if (_getInteger == null)
+        {
+            return -1;
+        }
+
+        var samples = 0;
+        _getInteger(SamplesQuery, &samples);
+        return samples;
+    }
+
+    public static void ClearDepth()
+    {
+        if (!_looked)
+        {
+            _looked = true;
+            _clear = (delegate* unmanaged<uint, void>)Find("glClear");
+            if (_clear == null)
+            {
+                Log.Warning("render: OpenGL's glClear was not found; overlay cameras draw without clearing depth");
+            }
+        }
+
+        if (_clear != null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            _clear(DepthBufferBit);
+        }
+    }
+
+    private static IntPtr Find(string name)
+    {
+        string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
+            : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
+            : ["libGL.so.1", "libGL.so", "libOpenGL.so.0"];
+        foreach (var library in names)
+        {
+            if (NativeLibrary.TryLoad(library, out var handle) && NativeLibrary.TryGetExport(handle, name, out var address))
+            {
+                return address;
+            }
+        }
+
+        return IntPtr.Zero;
+    }
+}

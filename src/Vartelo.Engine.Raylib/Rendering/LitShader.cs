@@ -1,0 +1,222 @@
+using System.Numerics;
+using Raylib_cs;
+using Vartelo.Engine;
+using RL = Raylib_cs.Raylib;
+
+namespace Vartelo.Engine.Raylib.Rendering;
+
+/// <summary>
+/// The surface shader of every mesh: one directional light with sky/ground ambient, Blinn-Phong highlights
+/// whose size and strength follow "_Glossiness", a bruise overlay blended in blotches by "_Alpha", a faint
+/// rim light so figures stand out from the background, and optional distance fog. Unlit surfaces (blob
+/// shadows, decals) only take their colour, picture and the fog.
+/// </summary>
+internal sealed class LitShader : IDisposable
+{
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec2 uvScale;
+
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec3 fragLocal;
+
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord * uvScale;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragLocal = vertexPosition;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec3 fragLocal;
+
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 viewPosition;
+        uniform int fogEnabled;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+
+        uniform float glossiness;
+        uniform float overlayAmount;
+        uniform vec4 overlayColor;
+        uniform int unlit;
+
+        out vec4 finalColor;
+
+        float hash(vec3 p)
+        {
+            p = fract(p * 0.3183099 + vec3(0.71, 0.113, 0.419));
+            p *= 17.0;
+            return fract(p.x * p.y * p.z * (p.x + p.y + p.z));
+        }
+
+        float valueNoise(vec3 x)
+        {
+            vec3 i = floor(x);
+            vec3 f = fract(x);
+            f = f * f * (3.0 - 2.0 * f);
+            return mix(
+                mix(mix(hash(i), hash(i + vec3(1, 0, 0)), f.x), mix(hash(i + vec3(0, 1, 0)), hash(i + vec3(1, 1, 0)), f.x), f.y),
+                mix(mix(hash(i + vec3(0, 0, 1)), hash(i + vec3(1, 0, 1)), f.x), mix(hash(i + vec3(0, 1, 1)), hash(i + vec3(1, 1, 1)), f.x), f.y),
+                f.z);
+        }
+
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+            vec3 albedo = base.rgb;
+
+            if (overlayAmount > 0.0)
+            {
+                // Blotches fixed to the body part, so bruises do not swim as the fighter moves.
+                float n = valueNoise(fragLocal * 4.0) * 0.65 + valueNoise(fragLocal * 9.0) * 0.35;
+                float blotch = mix(0.55, 1.0, smoothstep(0.3, 0.7, n));
+                albedo = mix(albedo, overlayColor.rgb, clamp(overlayAmount * overlayColor.a * blotch, 0.0, 1.0));
+            }
+
+            vec3 color;
+            if (unlit == 1)
+            {
+                color = albedo;
+            }
+            else
+            {
+                vec3 n = normalize(fragNormal);
+                if (!gl_FrontFacing)
+                {
+                    n = -n;
+                }
+
+                vec3 l = normalize(-lightDirection);
+                vec3 v = normalize(viewPosition - fragPosition);
+                float diffuse = max(dot(n, l), 0.0);
+                vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+
+                vec3 h = normalize(l + v);
+                float power = mix(6.0, 90.0, glossiness);
+                float specular = diffuse > 0.0 ? glossiness * 1.25 * pow(max(dot(n, h), 0.0), power) : 0.0;
+                float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.18;
+
+                color = albedo * (ambient + lightColor * diffuse) + lightColor * specular + ambientSky * rim;
+            }
+
+            if (fogEnabled == 1)
+            {
+                float d = length(viewPosition - fragPosition);
+                float f = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+                color = mix(color, fogColor, f);
+            }
+
+            finalColor = vec4(color, base.a);
+        }
+        """;
+
+    private readonly int _uvScale;
+    private readonly int _lightDirection;
+    private readonly int _lightColor;
+    private readonly int _ambientSky;
+    private readonly int _ambientGround;
+    private readonly int _viewPosition;
+    private readonly int _fogEnabled;
+    private readonly int _fogColor;
+    private readonly int _fogRange;
+    private readonly int _glossiness;
+    private readonly int _overlayAmount;
+    private readonly int _overlayColor;
+    private readonly int _unlit;
+
+    public LitShader()
+    {
+        Shader = RL.LoadShaderFromMemory(VertexSource, FragmentSource);
+        if (!RL.IsShaderValid(Shader))
+        {
+            throw new InvalidOperationException("the lit shader did not compile; see the GL messages above");
+        }
+
+        _uvScale = RL.GetShaderLocation(Shader, "uvScale");
+        _lightDirection = RL.GetShaderLocation(Shader, "lightDirection");
+        _lightColor = RL.GetShaderLocation(Shader, "lightColor");
+        _ambientSky = RL.GetShaderLocation(Shader, "ambientSky");
+        _ambientGround = RL.GetShaderLocation(Shader, "ambientGround");
+        _viewPosition = RL.GetShaderLocation(Shader, "viewPosition");
+        _fogEnabled = RL.GetShaderLocation(Shader, "fogEnabled");
+        _fogColor = RL.GetShaderLocation(Shader, "fogColor");
+        _fogRange = RL.GetShaderLocation(Shader, "fogRange");
+        _glossiness = RL.GetShaderLocation(Shader, "glossiness");
+        _overlayAmount = RL.GetShaderLocation(Shader, "overlayAmount");
+        _overlayColor = RL.GetShaderLocation(Shader, "overlayColor");
+        _unlit = RL.GetShaderLocation(Shader, "unlit");
+    }
+
+    public Shader Shader { get; }
+
+    /// <summary>Light, ambient, fog and eye of one camera's pass.</summary>
+    public void SetScene(Vector3 viewPosition, Light? light)
+    {
+        var direction = light?.Direction ?? -Vector3.UnitY;
+        var lightColor = light == null ? Vector3.Zero : Rgb(light.Color) * Math.Max(0f, light.Intensity);
+        Set(_lightDirection, Vector3.Normalize(direction), ShaderUniformDataType.Vec3);
+        Set(_lightColor, lightColor, ShaderUniformDataType.Vec3);
+        Set(_ambientSky, Rgb(RenderSettings.AmbientColor), ShaderUniformDataType.Vec3);
+        Set(_ambientGround, Rgb(RenderSettings.AmbientGroundColor), ShaderUniformDataType.Vec3);
+        Set(_viewPosition, viewPosition, ShaderUniformDataType.Vec3);
+        Set(_fogEnabled, RenderSettings.FogEnabled ? 1 : 0, ShaderUniformDataType.Int);
+        Set(_fogColor, Rgb(RenderSettings.FogColor), ShaderUniformDataType.Vec3);
+        Set(_fogRange, new Vector2(RenderSettings.FogStart, RenderSettings.FogEnd), ShaderUniformDataType.Vec2);
+    }
+
+    /// <summary>The per-surface values of a material.</summary>
+    public void SetSurface(Vartelo.Engine.Material material)
+    {
+        Set(_uvScale, material.TextureScale, ShaderUniformDataType.Vec2);
+        Set(_glossiness, material.GlossinessValue, ShaderUniformDataType.Float);
+        Set(_overlayAmount, material.OverlayAmount, ShaderUniformDataType.Float);
+        var overlay = material.OverlayColor;
+        Set(_overlayColor, new Vector4(overlay.Rf, overlay.Gf, overlay.Bf, overlay.Af), ShaderUniformDataType.Vec4);
+        Set(_unlit, material.Unlit ? 1 : 0, ShaderUniformDataType.Int);
+    }
+
+    /// <summary>A flat, unlit surface (shadows, decals).</summary>
+    public void SetUnlit()
+    {
+        Set(_uvScale, Vector2.One, ShaderUniformDataType.Vec2);
+        Set(_glossiness, 0f, ShaderUniformDataType.Float);
+        Set(_overlayAmount, 0f, ShaderUniformDataType.Float);
+        Set(_unlit, 1, ShaderUniformDataType.Int);
+    }
+
+    public void Dispose() => RL.UnloadShader(Shader);
+
+    private static Vector3 Rgb(Vartelo.Engine.Color c) => new(c.Rf, c.Gf, c.Bf);
+
+    private void Set<T>(int location, T value, ShaderUniformDataType type)
+        where T : unmanaged
+    {
+        if (location >= 0)
+        {
+            RL.SetShaderValue(Shader, location, value, type);
+        }
+    }
+}

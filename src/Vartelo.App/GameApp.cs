@@ -1,13 +1,27 @@
 using System.Diagnostics;
+using Vartelo.Content;
 using Vartelo.Engine;
+using Vartelo.Engine.Raylib;
 using Vartelo.Scenes;
+using Vartelo.Services.Analytics;
+using Vartelo.Services.Backend;
+using Vartelo.Services.Configuration;
+using Vartelo.Services.RemoteConfig;
 
 namespace Vartelo.App;
 
 /// <summary>Wires platform, log, preferences, services and scenes, then runs the game headless or in a window.</summary>
 public sealed class GameApp : IDisposable
 {
+    /// <summary>Settings keys naming the interface fonts (TrueType files with Cyrillic letters).</summary>
+    public const string FontFileSetting = "fontFile";
+    public const string BoldFontFileSetting = "fontBoldFile";
+
     private readonly LaunchOptions _options;
+    private Settings _settings = Settings.Empty;
+    private HttpGameBackend? _backend;
+    private RemoteSettings? _remoteSettings;
+    private AnalyticsService? _analytics;
     private bool _closed;
 
     public GameApp(LaunchOptions options) => _options = options;
@@ -21,6 +35,7 @@ public sealed class GameApp : IDisposable
         Log.Info($"Vartelo Fight starting; profile folder {Platform.ProfileFolder}, data folder {Platform.DataFolder}");
         Prefs.Open(Platform.ProfileFolder);
         GameRandom.Seed(_options.Seed ?? Environment.TickCount);
+        InstallServices();
 
         var host = GameHost.Start(_options.Headless ? new SteppedClock() : new SystemClock());
         Host = host;
@@ -63,11 +78,45 @@ public sealed class GameApp : IDisposable
         return host.ExitCode;
     }
 
+    /// <summary>Back-end, remote settings and analytics, configured from settings.json and VARTELO_* variables.</summary>
+    private void InstallServices()
+    {
+        _settings = Settings.Load(Platform.ProfileFolder);
+        var server = BackendOptions.FromSettings(_settings);
+        _backend = new HttpGameBackend(server, new PrefsSecretStore());
+        _remoteSettings = new RemoteSettings(Platform.DataFolder, server);
+        _analytics = AnalyticsService.FromSettings(Platform.ProfileFolder, _settings);
+        GameServices.Install(_backend, _remoteSettings, _analytics);
+        _remoteSettings.Refresh();
+    }
+
     private int RunWindow(GameHost host)
     {
-        Log.Error("the window backend is not wired into this build yet; run with --headless");
-        return 2;
+        var window = new DesktopWindow();
+        var fonts = new FontSettings
+        {
+            RegularPath = NullIfEmpty(_settings.GetString(FontFileSetting, "")),
+            BoldPath = NullIfEmpty(_settings.GetString(BoldFontFileSetting, "")),
+        };
+        UiOverlayDrawer.AttachTo(window, fonts);
+        Platform.ScreenshotHandler = window.RequestScreenshot;
+        var result = window.Run(host, WindowOptions.From(_options));
+        Platform.ScreenshotHandler = null;
+        if (!result.Opened)
+        {
+            Log.Error("the game window could not be opened (no display?); --headless runs without one");
+            return 1;
+        }
+
+        if (_options.Screenshot is { } shot && !result.ScreenshotWritten)
+        {
+            Log.Error($"screenshot {shot} was not written");
+        }
+
+        return host.ExitCode;
     }
+
+    private static string? NullIfEmpty(string value) => string.IsNullOrWhiteSpace(value) ? null : value;
 
     public void Dispose()
     {
@@ -78,6 +127,10 @@ public sealed class GameApp : IDisposable
 
         _closed = true;
         Host?.RequestQuit();
+        GameServices.Install(null, null, null);
+        _analytics?.Dispose();
+        _remoteSettings?.Dispose();
+        _backend?.Dispose();
         Prefs.Close();
         Log.Info("Vartelo Fight stopped");
         Log.CloseFile();

@@ -14,7 +14,7 @@ namespace Vartelo.Engine.Raylib;
 /// commands with Raylib. The UI's screen space has its origin at the bottom left with y up; Raylib's at
 /// the top left with y down, so every y is turned here and nowhere else.
 /// </summary>
-public sealed class UiOverlayDrawer
+public sealed class UiOverlayDrawer : IOverlayDrawer
 {
     private const int Triangles = 0x0004;
 
@@ -31,6 +31,19 @@ public sealed class UiOverlayDrawer
         _fonts = fonts;
         _textures = textures;
         TextMeasurement.Measurer = fonts;
+    }
+
+    /// <summary>
+    /// Puts the UI on a window: fonts from the settings, textures from the window's cache, fonts freed
+    /// while the window's GL context still exists.
+    /// </summary>
+    public static UiOverlayDrawer AttachTo(DesktopWindow window, FontSettings? fontSettings = null)
+    {
+        var fonts = new UiFonts(fontSettings);
+        var drawer = new UiOverlayDrawer(fonts, window.Textures.Get);
+        window.AddOverlayDrawer(drawer);
+        window.Closing += fonts.Dispose;
+        return drawer;
     }
 
     /// <summary>The list drawn last, for diagnostics.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Vartelo.Engine.UI;
 using Xunit.Abstractions;
 using RL = Raylib_cs.Raylib;
 
@@ -83,6 +84,8 @@ public class SampleSceneTests
 
             _output.WriteLine($"spark pixels: {sparks}");
             Assert.True(sparks > 10, $"only {sparks} spark pixels near the burst");
+
+            CheckInterface(scene, image);
         }
         finally
         {
@@ -121,6 +124,70 @@ public class SampleSceneTests
         {
             Log.ResetForTests();
         }
+    }
+
+    /// <summary>The reward panel over the 3D view: bar filled to 40 %, dial to 70 % clockwise from the top, caption text inside its box.</summary>
+    private void CheckInterface(SampleScene scene, Raylib_cs.Image image)
+    {
+        Raylib_cs.Color Px(float x, float y) => RL.GetImageColor(image, (int)x, image.Height - 1 - (int)y);
+        static bool Green(Raylib_cs.Color c) => c.G > 150 && c.R < 100 && c.B < 140;
+        static bool Orange(Raylib_cs.Color c) => c.R > 200 && c.G is > 100 and < 200 && c.B < 90;
+
+        var bar = scene.Bar.RectTransform.ScreenRect;
+        var midY = bar.Y + bar.Height / 2;
+        foreach (var f in new[] { 0.05f, 0.2f, 0.35f })
+        {
+            Assert.True(Green(Px(bar.X + bar.Width * f, midY)), $"bar at {f:P0} is not filled: {Px(bar.X + bar.Width * f, midY)}");
+        }
+
+        foreach (var f in new[] { 0.45f, 0.7f, 0.95f })
+        {
+            Assert.False(Green(Px(bar.X + bar.Width * f, midY)), $"bar at {f:P0} is filled beyond 40 %");
+        }
+
+        var dial = scene.Dial.RectTransform.ScreenRect;
+        var centre = new Vector2(dial.X + dial.Width / 2, dial.Y + dial.Height / 2);
+        Raylib_cs.Color DialAt(float degreesClockwiseFromTop)
+        {
+            var a = degreesClockwiseFromTop * MathF.PI / 180f;
+            return Px(centre.X + MathF.Sin(a) * dial.Width * 0.3f, centre.Y + MathF.Cos(a) * dial.Height * 0.3f);
+        }
+
+        foreach (var deg in new[] { 30f, 120f, 200f })
+        {
+            Assert.True(Orange(DialAt(deg)), $"dial at {deg}° is not filled: {DialAt(deg)}");
+        }
+
+        foreach (var deg in new[] { 280f, 330f })
+        {
+            Assert.False(Orange(DialAt(deg)), $"dial at {deg}° is filled beyond 70 %");
+        }
+
+        // Golden caption letters lie inside the caption's box and nowhere in the panel's empty strip below it.
+        var caption = scene.Caption.RectTransform.ScreenRect;
+        int Gold(UiRect r)
+        {
+            var n = 0;
+            for (var y = r.Y; y < r.Y + r.Height; y += 1)
+            {
+                for (var x = r.X; x < r.X + r.Width; x += 1)
+                {
+                    var c = Px(x, y);
+                    if (c.R > 200 && c.G > 160 && c.B < 140)
+                    {
+                        n++;
+                    }
+                }
+            }
+
+            return n;
+        }
+
+        var inside = Gold(caption);
+        var below = Gold(new UiRect(caption.X, caption.Y - 30, caption.Width, 25));
+        _output.WriteLine($"caption pixels inside {inside}, below {below}");
+        Assert.True(inside > 400, $"only {inside} text pixels in the caption");
+        Assert.Equal(0, below);
     }
 
     private static float Luma(Raylib_cs.Color c) => 0.299f * c.R + 0.587f * c.G + 0.114f * c.B;

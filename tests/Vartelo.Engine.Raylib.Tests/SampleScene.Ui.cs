@@ -43,6 +43,7 @@ public sealed partial class SampleScene
             .GameObject.AddComponent<UiImage>(i =>
             {
                 i.Color = new Color(250, 150, 30);
+                i.Sprite = UiSprites.Disc(256);
                 i.Type = ImageType.Filled;
                 i.FillMethod = FillMethod.Radial360;
                 i.FillOrigin = FillOrigin.Top;

@@ -1,0 +1,73 @@
+using Vartelo.Controls;
+using Vartelo.Engine;
+
+namespace Vartelo.Combat;
+
+/// <summary>
+/// Marks a fighter's head, so cameras, hit effects and reaching limbs know where the fighters are. A
+/// marker is the player's when the player controller is among its parents, the opponent's otherwise.
+/// </summary>
+public sealed class UITargetHead : Component
+{
+    private static UITargetHead? _player;
+    private static UITargetHead? _enemie;
+
+    /// <summary>The head marker under the scene's player controller, found once and remembered.</summary>
+    public static UITargetHead? Player
+    {
+        get
+        {
+            if (_player == null || _player.IsDestroyed)
+            {
+                _player = Controller.Instance?.GetComponentInChildren<UITargetHead>(true);
+            }
+
+            return _player;
+        }
+    }
+
+    /// <summary>The head marker under the player's opponent, found once and remembered.</summary>
+    public static UITargetHead? Enemie
+    {
+        get
+        {
+            if (_enemie == null || _enemie.IsDestroyed)
+            {
+                _enemie = Controller.Instance?.ch?.enemie?.GetComponentInChildren<UITargetHead>(true);
+            }
+
+            return _enemie;
+        }
+    }
+
+    public static void ResetForTests()
+    {
+        _player = null;
+        _enemie = null;
+    }
+}
+
+/// <summary>Marks a fighter's body; the markers publish themselves by side when they start.</summary>
+public sealed class UITargetBody : Component
+{
+    public static UITargetBody? player;
+    public static UITargetBody? enemie;
+
+    public static void ResetForTests()
+    {
+        player = null;
+        enemie = null;
+    }
+
+    protected override void Start()
+    {
+        if (GetComponentInParent<Controller>(true) != null)
+        {
+            player = this;
+        }
+        else
+        {
+            enemie = this;
+        }
+    }
+}

@@ -15,6 +15,7 @@ public static class GameScenes
 
     public static void RegisterAll()
     {
+        Combat.FighterStates.RegisterBehaviours();
         foreach (var d in Definitions)
         {
             SceneManager.Register(d);

@@ -5,6 +5,7 @@ using Vartelo.Combat;
 using Vartelo.Content;
 using Vartelo.Controls;
 using Vartelo.Engine;
+using Vartelo.Fight;
 using Vartelo.Profile;
 
 namespace Vartelo.Game.Tests.Support;
@@ -70,6 +71,12 @@ public abstract class GameTestBase : IDisposable
         EventAgregator.ResetForTests();
         StaticAnalytics.ResetForTests();
         AnalyticsInitializator.ResetForTests();
+        HoldZero.ResetForTests();
+        UITargetHead.ResetForTests();
+        UITargetBody.ResetForTests();
+        RoundManager.playerWins = 0;
+        RoundManager.enemieWins = 0;
+        GameOver.canPause = true;
     }
 
     protected string NewTempFolder()

@@ -65,7 +65,7 @@ public sealed class FatallityBehaviour : Component
 
     public event Action onEnd = () => { };
 
-    public bool IsRunning => currentFatallity is { IsRunning: true };
+    public bool IsRunning => currentFatallity != null;
 
     /// <summary>The player tries a takedown on the opponent.</summary>
     public void Fatallity() => TryStart(Controller.Instance?.ch);
@@ -92,9 +92,9 @@ public sealed class FatallityBehaviour : Component
         }
 
         // Deactivation stops the sequence where it stands; the fighters must not stay locked.
-        if (IsRunning && !GameObject.ActiveInHierarchy)
+        if (currentFatallity != null && !GameObject.ActiveInHierarchy)
         {
-            currentFatallity!.Stop();
+            currentFatallity.Stop();
             Finish(aborted: true);
         }
     }

@@ -58,7 +58,7 @@ public sealed class FatallityCombo : Component
 
     public event Action onEnd = () => { };
 
-    public bool IsRunning => _contest is { IsRunning: true };
+    public bool IsRunning => _callback != null;
 
     /// <summary>One tap on the contest's tap area.</summary>
     public void OnClick() => meter = Mathf.Clamp01(meter + clickCost);
@@ -68,7 +68,7 @@ public sealed class FatallityCombo : Component
     /// <summary>Runs a contest on one side and calls back with whether the meter ended above the mark.</summary>
     public void BeginCombo(Action<bool> callback, Side side)
     {
-        if (IsRunning)
+        if (_callback != null)
         {
             // One contest at a time: the earlier one is settled as it stands.
             StopCoroutine(_contest);
@@ -88,9 +88,9 @@ public sealed class FatallityCombo : Component
     protected override void OnDisable()
     {
         // Deactivation stops the contest; the slow motion must not outlive it.
-        if (IsRunning && !GameObject.ActiveInHierarchy)
+        if (_callback != null && !GameObject.ActiveInHierarchy)
         {
-            _contest!.Stop();
+            _contest?.Stop();
             Finish();
         }
     }

@@ -261,13 +261,3 @@ public sealed class AnimationBridgeTests : GameTestBase
         new GameObject("Empty").AddComponent<DoDamageHandler>().DoDamage();
     }
 }
-
-internal static class HitHelpers
-{
-    /// <summary>A hit of <paramref name="skill"/> from this fighter, as an animation event would deliver it.</summary>
-    public static void DoDamageWith(this Character attacker, AttackSkill skill)
-    {
-        attacker.currentSkill = skill;
-        attacker.DoDamage();
-    }
-}

@@ -30,6 +30,11 @@ public sealed class TestSkills
         Block = new BlockSkill { name = "Block", length = 0.4f, levelsSetup = [new() { blockValue = 5 }, new() { blockValue = 5 }] };
         Evade = new BlockSkill { name = "Evade", animationTrigger = "Evade", length = 0.5f, levelsSetup = [new() { blockValue = 5 }, new() { blockValue = 5 }] };
         All = [Block, Evade, Jab, High, Low, Punch0, Punch1, Punch2, Taunt, Super, Takedown];
+    }
+
+    /// <summary>Makes these skills the registry (after the test base has reset it).</summary>
+    public void Install()
+    {
         SkillList.all = All.ToList();
         SkillList.attackSkills = All.OfType<AttackSkill>().ToList();
         SkillList.superSkills = All.OfType<SuperSkill>().ToList();
@@ -173,6 +178,7 @@ public sealed class FightRig
         Host = host;
         Skills = skills;
         FighterStates.RegisterBehaviours();
+        skills.Install();
         Controller = BuildController(controllerJson);
         using (host.DeferAwake())
         {
@@ -253,5 +259,15 @@ public sealed class FightRig
         }
 
         return ch;
+    }
+}
+
+public static class HitHelpers
+{
+    /// <summary>A hit of <paramref name="skill"/> from this fighter, as its animation event would deliver it.</summary>
+    public static void DoDamageWith(this Character attacker, AttackSkill skill)
+    {
+        attacker.currentSkill = skill;
+        attacker.DoDamage();
     }
 }

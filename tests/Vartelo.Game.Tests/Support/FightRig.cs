@@ -208,18 +208,10 @@ public sealed class FightRig
     public static List<string> TrailOf(Character c) => c.GetComponent<StateTrail>()!.States;
 
     /// <summary>Runs frames until the given game seconds have passed.</summary>
-    public void Wait(float seconds)
-    {
-        var until = Time.GameTime + seconds;
-        Host.RunUntil(() => Time.GameTime >= until - 1e-4f, 100000);
-    }
+    public void Wait(float seconds) => Host.RunGameSeconds(seconds);
 
     /// <summary>Runs frames until the given real seconds have passed.</summary>
-    public void WaitReal(float seconds)
-    {
-        var until = Time.RealtimeSinceStartup + seconds;
-        Host.RunUntil(() => Time.RealtimeSinceStartup >= until - 1e-4f, 100000);
-    }
+    public void WaitReal(float seconds) => Host.RunRealSeconds(seconds);
 
     private static AnimatorController BuildController(string json)
     {

@@ -25,11 +25,7 @@ public sealed class Ring
     public Character Enemy { get; }
 
     /// <summary>Runs frames until the given game seconds have passed.</summary>
-    public void Wait(float seconds)
-    {
-        var until = Time.GameTime + seconds;
-        Host.RunUntil(() => Time.GameTime >= until - 1e-4f, 10000);
-    }
+    public void Wait(float seconds) => Host.RunGameSeconds(seconds);
 
     private static Character Spawn(string name, Vector3 position, FighterLevelInfo record)
     {

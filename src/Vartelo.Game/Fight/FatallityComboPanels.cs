@@ -6,8 +6,8 @@ namespace Vartelo.Fight;
 
 /// <summary>
 /// The tapping contest's interface: three frames (left, centre, right), each a whole-screen tap area
-/// with a dial on its side. On the dial a gold disc marks the success point and a red disc grows with
-/// the meter: covering the gold one means the player is winning the exchange.
+/// with a dial on its side. On the dial a gold ring marks the success point and a red disc grows with
+/// the meter: a disc past the ring means the player is winning the exchange.
 /// </summary>
 public static class FatallityComboPanels
 {
@@ -17,7 +17,7 @@ public static class FatallityComboPanels
     public const float SideInset = 160f;
 
     private static readonly Color Backdrop = new(10, 12, 20, 170);
-    private static readonly Color Mark = new(240, 190, 60, 200);
+    private static readonly Color Mark = new(245, 200, 70);
     private static readonly Color Fill = new(225, 50, 40, 235);
 
     /// <summary>Builds the contest under a canvas (or a stretched part of one) and returns its component.</summary>
@@ -55,23 +55,23 @@ public static class FatallityComboPanels
 
         var dial = RectTransform.Create("Dial", frame.Transform);
         dial.Place(side, new Vector2(DialSize), offset);
-        Disc("Backdrop", dial.Transform, Backdrop, DialSize * 1.1f);
-        var target = Disc("Target", dial.Transform, Mark, DialSize);
-        var meter = Disc("Meter", dial.Transform, Fill, DialSize);
+        Round("Backdrop", dial.Transform, UiSprites.Disc(256), Backdrop, DialSize * 1.1f);
+        var meter = Round("Meter", dial.Transform, UiSprites.Disc(256), Fill, DialSize);
+        var target = Round("Target", dial.Transform, UiSprites.Ring(256, 0.06f), Mark, DialSize);
         frame.GameObject.SetActive(false);
         return (frame.GameObject, target, meter);
     }
 
-    private static Transform Disc(string name, Transform parent, Color color, float size)
+    private static Transform Round(string name, Transform parent, Texture2D sprite, Color color, float size)
     {
-        var disc = RectTransform.Create(name, parent);
-        disc.Place(TextAnchor.MiddleCenter, new Vector2(size));
-        disc.GameObject.AddComponent<Image>(i =>
+        var round = RectTransform.Create(name, parent);
+        round.Place(TextAnchor.MiddleCenter, new Vector2(size));
+        round.GameObject.AddComponent<Image>(i =>
         {
+            i.Sprite = sprite;
             i.Color = color;
-            i.CornerRadius = size / 2f;
             i.RaycastTarget = false;
         });
-        return disc.Transform;
+        return round.Transform;
     }
 }

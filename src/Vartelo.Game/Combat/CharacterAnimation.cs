@@ -155,7 +155,18 @@ public sealed class CharacterAnimation : Component, IFighterAnimation
         }
     }
 
-    private Character.SkillSet? SkillSetOf(BaseSkill skill) => ch?.skillSets.Find(s => s.skill == skill);
+    private Character.SkillSet? SkillSetOf(BaseSkill skill)
+    {
+        foreach (var set in ch?.skillSets ?? [])
+        {
+            if (set.skill == skill)
+            {
+                return set;
+            }
+        }
+
+        return null;
+    }
 
     private void OnSkill(BaseSkill s)
     {

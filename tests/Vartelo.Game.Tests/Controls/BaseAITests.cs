@@ -147,6 +147,30 @@ public sealed class BaseAITests : GameTestBase
     }
 
     [Fact]
+    public void Left_alone_the_player_is_knocked_out_by_hits_landing_at_the_animation_events()
+    {
+        Player.currentEnemieStrength = 1f;
+        Build(gap: 1f);
+        var lost = 0f;
+        var hits = 0;
+        Me.onTakeDamage += _ =>
+        {
+            hits++;
+            lost = Me.maxHP - Me.currentHP;
+        };
+        var delivered = new List<float>();
+        Foe.onDoDamege += s => delivered.Add(((AttackSkill)s).GetDamage(1));
+        Host.RunUntil(() => !Me.alive, 60 * 120);
+
+        Assert.False(Me.alive);
+        Assert.False(_ai.Enabled);
+        Assert.Equal(delivered.Count, hits);
+        Assert.True(delivered.Sum() >= Me.maxHP);
+        Assert.Equal(Me.maxHP, lost, 3);
+        Assert.True(Time.GameTime < 60f);
+    }
+
+    [Fact]
     public void It_stops_for_good_when_the_player_dies()
     {
         Build(gap: 1f);

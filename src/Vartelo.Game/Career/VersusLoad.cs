@@ -1,0 +1,107 @@
+using System.Numerics;
+using Vartelo.Economy;
+using Vartelo.Engine;
+using Vartelo.Engine.UI;
+using Vartelo.Menus;
+using Vartelo.Profile;
+
+namespace Vartelo.Career;
+
+/// <summary>
+/// The versus screen before a career fight: a bar fills in about 3.3 seconds of game time, then the
+/// round scene loads in the background and the mission's energy is spent, once.
+/// </summary>
+public sealed class VersusLoad : Component
+{
+    public const string NextScene = "RoundChange";
+    public const float FillRate = 0.3f;
+
+    public Image? Load;
+    public Transform? RotationPoint;
+    public Text? LoadPercents;
+
+    private bool loaded;
+    private float _fill;
+
+    public bool isLoaded => loaded;
+
+    public float fill => _fill;
+
+    /// <summary>Raised once, when the fight starts loading (the match counters reset there).</summary>
+    public static event Action onFightLoading = () => { };
+
+    public static void ResetForTests() => onFightLoading = () => { };
+
+    protected override void OnEnable()
+    {
+        if (!loaded)
+        {
+            _fill = 0f;
+            Show();
+        }
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (loaded)
+        {
+            return;
+        }
+
+        if (_fill < 1f)
+        {
+            _fill = Math.Min(1f, _fill + (FillRate * Time.FixedDeltaTime));
+            Show();
+        }
+
+        if (_fill >= 1f)
+        {
+            loaded = true;
+            SceneManager.LoadSceneAsync(NextScene);
+            onFightLoading();
+            Energy.Consume(Player.currentMission?.energyConsumption ?? Mission.DefaultEnergyConsumption);
+        }
+    }
+
+    private void Show()
+    {
+        if (Load != null)
+        {
+            Load.FillAmount = _fill;
+        }
+
+        if (RotationPoint != null)
+        {
+            RotationPoint.LocalRotation = LoaderAsync.Turn(_fill);
+        }
+
+        if (LoadPercents != null)
+        {
+            LoadPercents.Value = LoaderAsync.PercentText(_fill);
+        }
+    }
+}
+
+/// <summary>After a fight left through the menu button, reopens the unfinished mission's panel.</summary>
+public sealed class AfterGameRedirector : Component
+{
+    public static bool isRedirected;
+
+    public UiEvent onGameRedirect = new();
+
+    public static void ResetForTests() => isRedirected = false;
+
+    protected override void Start()
+    {
+        var mission = Player.currentMission;
+        if (isRedirected && mission != null && !mission.isCompleted)
+        {
+            var controller = FindObjectOfType<MissionController>();
+            controller?.SelectMission(mission);
+            FinalStageUI.Instance?.UpdateInformation();
+            onGameRedirect.Invoke();
+        }
+
+        isRedirected = false;
+    }
+}

@@ -1,0 +1,149 @@
+using System.Numerics;
+using Vartelo.Engine;
+using Vartelo.Engine.UI;
+using Vartelo.Profile;
+
+namespace Vartelo.Menus;
+
+/// <summary>
+/// The menu's windows: the first-start window on the very first visit and the career entry afterwards,
+/// the sliding leaderboard panel, the player's name and the shop cursor.
+/// </summary>
+public sealed class WindowController : Component
+{
+    public const string ResumeGameKey = "ResumeGame";
+    public const string PlayerNameKey = "PlayerName";
+
+    /// <summary>Whether the sign-in notice was already handled; starts true, so it never shows.</summary>
+    public static bool facebookShowd = true;
+
+    public GameObject? NewGame;
+    public List<GameObject?> Career = new();
+    public GameObject? lbObj;
+    public TweenPosition? LeaderBoard;
+    public GameObject?[] IcnLeader = new GameObject?[2];
+    public Text? NamePlayer;
+    public Text? NameBoard;
+    public TweenPosition? CursorShop;
+    public GameObject? FacebookNotif;
+
+    /// <summary>True when this visit is the first one (the first-start window shows).</summary>
+    public bool firstVisit { get; private set; }
+
+    public static void ResetForTests() => facebookShowd = true;
+
+    protected override void Awake()
+    {
+        firstVisit = !GSPrefsSaver.HasKey(ResumeGameKey);
+        NewGame?.SetActive(firstVisit);
+        foreach (var obj in Career)
+        {
+            obj?.SetActive(!firstVisit);
+        }
+
+        lbObj?.SetActive(!firstVisit);
+        GSPrefsSaver.SetInt(ResumeGameKey, 0);
+        GSPrefsSaver.Save();
+        if (NameBoard != null)
+        {
+            NameBoard.Value = GSPrefsSaver.GetString(PlayerNameKey, string.Empty);
+        }
+    }
+
+    public void LeaderBtn()
+    {
+        if (LeaderBoard == null)
+        {
+            return;
+        }
+
+        var closedIcon = IcnLeader.Length > 0 ? IcnLeader[0] : null;
+        var openIcon = IcnLeader.Length > 1 ? IcnLeader[1] : null;
+        var opening = closedIcon?.ActiveSelf ?? true;
+        if (opening)
+        {
+            LeaderBoard.PlayForward();
+        }
+        else
+        {
+            LeaderBoard.PlayReverse();
+        }
+
+        closedIcon?.SetActive(!opening);
+        openIcon?.SetActive(opening);
+    }
+
+    public void WriteName()
+    {
+        var name = NamePlayer?.Value ?? string.Empty;
+        GSPrefsSaver.SetString(PlayerNameKey, name);
+        GSPrefsSaver.Save();
+        if (NameBoard != null)
+        {
+            NameBoard.Value = GSPrefsSaver.GetString(PlayerNameKey, string.Empty);
+        }
+    }
+
+    public void SetCursor(Vector3 target)
+    {
+        if (CursorShop == null)
+        {
+            return;
+        }
+
+        CursorShop.To = target;
+        CursorShop.Play(true);
+        CursorShop.ResetToBeginning();
+    }
+
+    /// <summary>The next cursor move starts where this one ended.</summary>
+    public void SetEndCursor()
+    {
+        if (CursorShop != null)
+        {
+            CursorShop.From = CursorShop.To;
+        }
+    }
+
+    public void CheckNotification()
+    {
+        if (!facebookShowd && Authorization.savedMethod != Authorization.UseFaceBookIDMethod)
+        {
+            FacebookNotif?.SetActive(true);
+        }
+
+        facebookShowd = true;
+    }
+}
+
+/// <summary>Raises the tutorial start when <see cref="test"/> is set, the usual start otherwise.</summary>
+public sealed class WindowStart : Component
+{
+    public UiEvent UsualStartGame = new();
+    public UiEvent TutorialStartGame = new();
+    public bool test;
+
+    protected override void Start()
+    {
+        if (test)
+        {
+            TutorialStartGame.Invoke();
+        }
+        else
+        {
+            UsualStartGame.Invoke();
+        }
+    }
+}
+
+/// <summary>Makes buttons open links in the system's browser.</summary>
+public sealed class Linker : Component
+{
+    public static void Assign(Button button, string link) => button.OnClick.AddListener(() => Platform.OpenUrl(link));
+}
+
+/// <summary>Seasonal decoration that stays hidden: removes its object when created.</summary>
+public sealed class XMasEvent : Component
+{
+    protected override void Awake() => Destroy(GameObject);
+}

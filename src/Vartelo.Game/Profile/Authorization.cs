@@ -1,0 +1,158 @@
+using Vartelo.Analytics;
+using Vartelo.Engine;
+using Vartelo.Engine.UI;
+
+namespace Vartelo.Profile;
+
+/// <summary>
+/// Start-up sign-in: decides where the profile lives (this device only, or also the back-end under the
+/// device's identity), signs in when needed, loads the save store, and only then raises
+/// <see cref="onLoaded"/>. Nothing may read the profile before that.
+/// </summary>
+public sealed class Authorization : Component
+{
+    public const string UseDeviceIDMethod = "UseDeviceID";
+    public const string UseFaceBookIDMethod = "UseFaceBookID";
+
+    /// <summary>The sign-in window, shown when the back-end cannot be reached (may be absent).</summary>
+    public GameObject? authWindow;
+
+    public UiEvent onLoaded = new();
+
+    /// <summary>The stored sign-in method, read fresh at every use.</summary>
+    public static string savedMethod
+    {
+        get => Prefs.GetString(GSPrefsSaver.SavedMethodKey, string.Empty);
+        set
+        {
+            Prefs.SetString(GSPrefsSaver.SavedMethodKey, value);
+            Prefs.Save();
+        }
+    }
+
+    /// <summary>Whether saves go to the back-end too.</summary>
+    public static bool UsesCloud => savedMethod == UseDeviceIDMethod;
+
+    protected override void Start()
+    {
+        Platform.KeepScreenAwake = true;
+        authWindow?.SetActive(false);
+        var method = savedMethod;
+        if (method.Length == 0)
+        {
+            UseLocal();
+            return;
+        }
+
+        authWindow?.SetActive(false);
+        switch (method)
+        {
+            case UseDeviceIDMethod:
+                UseDeviceID();
+                break;
+            case UseFaceBookIDMethod:
+            case GSPrefsSaver.LocalMethod:
+                UseLocal();
+                break;
+            default:
+                // No branch fits an unknown method; the device copy is the safe choice.
+                Log.Warning($"unknown sign-in method \"{method}\"; playing on this device");
+                UseLocal();
+                break;
+        }
+    }
+
+    public void UseLocal()
+    {
+        savedMethod = GSPrefsSaver.LocalMethod;
+        authWindow?.SetActive(false);
+        GSPrefsSaver.Load(OnAuthed);
+        StaticAnalytics.SendEvent(AnalyticsEvents.fb_rejection);
+    }
+
+    public void UseDeviceID()
+    {
+        savedMethod = UseDeviceIDMethod;
+        authWindow?.SetActive(false);
+        GSHolder.Enable();
+        var backend = GSPrefsSaver.Backend;
+        if (backend == null)
+        {
+            OnAuthError("no back-end is configured");
+            return;
+        }
+
+        backend.AuthenticateDevice(response =>
+        {
+            if (IsDestroyed)
+            {
+                return;
+            }
+
+            if (response.HasErrors)
+            {
+                OnAuthError(response.ErrorsJson);
+            }
+            else
+            {
+                OnAuthed();
+            }
+        });
+    }
+
+    private void OnAuthError(string detail)
+    {
+        Log.Error("Auth error!");
+        Log.Info("sign-in failed: " + detail);
+        SaveIndicator.Hide();
+        authWindow?.SetActive(true);
+    }
+
+    private void OnAuthed()
+    {
+        SaveIndicator.Hide();
+        GSPrefsSaver.Load(() =>
+        {
+            if (!IsDestroyed)
+            {
+                onLoaded.Invoke();
+            }
+        });
+    }
+}
+
+/// <summary>Keeps the back-end's object for the whole process; a later copy removes itself.</summary>
+public sealed class GSHolder : Component
+{
+    public const string EnabledKey = "GSHolder.enabled";
+
+    public static GSHolder? instance;
+
+    /// <summary>The back-end service's object, switched on once the player uses the cloud.</summary>
+    public GameObject? gs;
+
+    public static bool isEnabled
+    {
+        get => Prefs.GetInt(EnabledKey, 0) == 1;
+        set => Prefs.SetInt(EnabledKey, value ? 1 : 0);
+    }
+
+    public static void Enable()
+    {
+        isEnabled = true;
+        if (instance != null && !instance.IsDestroyed)
+        {
+            instance.gs?.SetActive(true);
+        }
+    }
+
+    public static void ResetForTests() => instance = null;
+
+    protected override void Awake()
+    {
+        if (LongLivedService.Claim(ref instance, this) && isEnabled)
+        {
+            Enable();
+        }
+    }
+}

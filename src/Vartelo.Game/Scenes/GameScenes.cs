@@ -16,6 +16,9 @@ public static class GameScenes
     public static void RegisterAll()
     {
         Combat.FighterStates.RegisterBehaviours();
+        SceneManager.Register(StartupScene.Definition);
+        SceneManager.Register(LoadingScene.Definition);
+        SceneManager.Register(MenuScene.Definition);
         foreach (var d in Definitions)
         {
             SceneManager.Register(d);

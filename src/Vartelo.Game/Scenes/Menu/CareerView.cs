@@ -1,0 +1,123 @@
+using System.Numerics;
+using Vartelo.Analytics;
+using Vartelo.Career;
+using Vartelo.Engine;
+using Vartelo.Engine.UI;
+using Vartelo.Menus;
+using Vartelo.Ui;
+
+namespace Vartelo.Scenes.Menu;
+
+/// <summary>The career screen: the map of the eleven cities with the offered missions, and the mission panel over it.</summary>
+internal static class CareerView
+{
+    private static readonly Vector2 MapSize = new(1800f, 1800f * CityMapPicture.Height / CityMapPicture.Width);
+    private static readonly Vector2 CardSize = new(360f, 128f);
+
+    public static GameObject Build(Transform canvas, MenuScreens screens, GameObject home, GameObject versus, out GameObject panel, out PlayMissionButton play)
+    {
+        var root = Widgets.Fill(canvas, "CareerMap");
+        var t = root.Transform;
+        Widgets.Backdrop(t);
+        root.GameObject.AddComponent<RelatedGameobjects>(r => r.unrelated = [home]);
+
+        var header = Widgets.Box(t, "Header", TextAnchor.UpperCenter, new Vector2(1920f, Metrics.TopBarHeight));
+        Widgets.Button(header.Transform, "Back", "Back", "Назад", ButtonKind.Ghost, TextAnchor.MiddleLeft, new Vector2(220f, 72f), new Vector2(24f, 0f), screens.CloseMap, TypeScale.Body, IconKind.ChevronLeft);
+        Widgets.Label(header.Transform, "Title", "CAREER MAP", "КАРТА КАРЬЕРЫ", TypeScale.Heading, TextAnchor.MiddleLeft, new Vector2(560f, 70f), new Vector2(270f, 0f), Palette.Text, bold: true, align: TextAnchor.MiddleLeft);
+        HomeView.ResourceCounters(header.Transform, screens, -24f);
+
+        var frame = Widgets.Panel(t, "MapFrame", TextAnchor.LowerCenter, MapSize + new Vector2(16f), new Vector2(0f, 22f), Palette.Stroke, Metrics.Radius);
+        var mapImage = Widgets.Fill(frame.Transform, "Map", UiPadding.All(8f)).GameObject.AddComponent<Image>(i =>
+        {
+            i.Sprite = CityMapPicture.Texture;
+            i.RaycastTarget = false;
+        });
+        foreach (var (city, place) in CityMapPicture.Places)
+        {
+            Marker(mapImage.Transform, city, place);
+        }
+
+        var hint = Widgets.Panel(mapImage.Transform, "Hint", TextAnchor.UpperLeft, new Vector2(620f, 72f), new Vector2(24f, -24f), Palette.PanelLow, 36f);
+        Widgets.Label(hint.Transform, "Text", "Tap a mission card to see its fights", "Нажми на карточку миссии, чтобы увидеть бои", TypeScale.Small, TextAnchor.MiddleCenter, new Vector2(590f, 60f), default, Palette.TextDim);
+        hint.GameObject.AddComponent<OneTimeActivator>(o => o.KeyPrefs = "hint.careerMap");
+
+        mapImage.GameObject.AddComponent<MapGenerator>(g => g.cardTemplate = MissionCard);
+        var missionPanel = MissionPanelView.Build(t, screens, versus, out play);
+        panel = missionPanel;
+        var mapAnim = missionPanel.GetComponent<TweenScale>();
+        root.GameObject.AddComponent<SelectCity>(s =>
+        {
+            s.MapAnim = mapAnim;
+            MissionPanelView.Header(missionPanel.Transform, s);
+        });
+        root.GameObject.SetActive(false);
+        return root.GameObject;
+    }
+
+    private static void Marker(Transform map, Mission.City city, Vector2 place)
+    {
+        var marker = RectTransform.Create(city.ToString(), map);
+        marker.SetAnchors(place, place);
+        marker.Pivot = new Vector2(0.5f, 0f);
+        marker.SizeDelta = new Vector2(60f, 60f);
+        marker.AnchoredPosition = Vector2.Zero;
+        var pin = Widgets.Icon(marker.Transform, "Pin", Icons.Get(IconKind.Pin), TextAnchor.LowerCenter, new Vector2(56f), new Vector2(0f, -6f));
+        var label = Widgets.Value(marker.Transform, "Name", TypeScale.Caption, TextAnchor.UpperCenter, new Vector2(300f, 34f), new Vector2(0f, -62f), Palette.TextDim, bold: true);
+        label.Value = CityMapPicture.CityName(city);
+        label.GameObject.AddComponent<Shadow>(s => s.EffectColor = new Color(0, 0, 0, 200));
+        marker.GameObject.AddComponent<MapCitySpawner>(m =>
+        {
+            m.city = city;
+            m.picture = pin.GameObject;
+        });
+    }
+
+    /// <summary>A mission card on a city: above the pin, or below it for cities near the top; cards on one city stack.</summary>
+    private static MapCityCard MissionCard(Transform marker)
+    {
+        var stacked = marker.Children.Count(c => c.GameObject.GetComponent<MapCityCard>() != null);
+        var anchor = marker.GameObject.GetComponent<RectTransform>()!.AnchorMin;
+        var below = anchor.Y > 0.6f;
+        var y = below ? -20f - (stacked * (CardSize.Y + 12f)) : 8f + (stacked * (CardSize.Y + 12f));
+        var button = Widgets.Plate(marker, "MissionCard", ButtonKind.Secondary, below ? TextAnchor.UpperCenter : TextAnchor.LowerCenter, CardSize, new Vector2(0f, y));
+        var c = button.Transform;
+        button.GameObject.AddComponent<Outline>(o =>
+        {
+            o.EffectColor = Palette.Accent.WithAlpha(0.9f);
+            o.EffectDistance = new Vector2(2f, 2f);
+        });
+        Widgets.Icon(c, "Track", Icons.Get(IconKind.Ring, 128), TextAnchor.MiddleLeft, new Vector2(96f), new Vector2(16f, 0f), Palette.PanelLow);
+        var fill = Widgets.Icon(c, "Fill", Icons.Get(IconKind.Ring, 128), TextAnchor.MiddleLeft, new Vector2(96f), new Vector2(16f, 0f), Palette.Gold);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Radial360;
+        fill.FillOrigin = FillOrigin.Top;
+        var icon = Widgets.Icon(c, "CityIcon", Icons.Get(IconKind.Fist), TextAnchor.MiddleLeft, new Vector2(52f), new Vector2(38f, 0f));
+        var name = Widgets.Value(c, "Name", TypeScale.Small, TextAnchor.UpperLeft, new Vector2(230f, 64f), new Vector2(124f, -10f), Palette.Text, bold: true, align: TextAnchor.UpperLeft);
+        var percent = Widgets.Value(c, "Percent", TypeScale.Body, TextAnchor.LowerLeft, new Vector2(230f, 40f), new Vector2(124f, 10f), Palette.Gold, bold: true, align: TextAnchor.MiddleLeft);
+
+        var pointer = Widgets.Panel(c, "TutorMarker", TextAnchor.UpperCenter, new Vector2(240f, 52f), new Vector2(0f, 60f), Palette.Gold, 26f);
+        Widgets.Label(pointer.Transform, "Text", "Start here!", "Начни здесь!", TypeScale.Small, TextAnchor.MiddleCenter, new Vector2(220f, 46f), default, Palette.TextOnGold, bold: true);
+        pointer.GameObject.AddComponent<TweenPosition>(tw =>
+        {
+            tw.From = new Vector3(0f, 60f, 0f);
+            tw.To = new Vector3(0f, 76f, 0f);
+            tw.Duration = 0.6f;
+            tw.Style = TweenStyle.PingPong;
+            tw.Method = EaseMethod.EaseInOut;
+        });
+
+        var card = button.GameObject.AddComponent<MapCityCard>(m =>
+        {
+            m.nameLabel = name;
+            m.fillCity = percent;
+            m.fillIcon = fill;
+            m.tutorMarker = pointer.GameObject;
+            m.CurIconCity = icon;
+            m.ActiveCity = Icons.Get(IconKind.Fist);
+            m.DoneCity = Icons.Get(IconKind.Star);
+            m.LockCity = Icons.Get(IconKind.Lock);
+        });
+        button.OnClick.AddListener(card.Click);
+        return card;
+    }
+}

@@ -1,0 +1,199 @@
+using System.Numerics;
+using Vartelo.Economy;
+using Vartelo.Engine;
+using Vartelo.Engine.UI;
+using Vartelo.Menus;
+using Vartelo.Profile;
+using Vartelo.Ui;
+
+namespace Vartelo.Scenes.Menu;
+
+/// <summary>The menu's home screen: the resource bar, the fighter carousel with its profile, and the career entry.</summary>
+internal sealed class HomeView
+{
+    public GameObject Root = null!;
+    public PlayerMenu Carousel = null!;
+    public MenuController Profile = null!;
+    public WindowController Windows = null!;
+    public Text NameBoard = null!;
+
+    public static HomeView Build(Transform canvas, MenuScreens screens)
+    {
+        var view = new HomeView();
+        var root = Widgets.Fill(canvas, "Home");
+        view.Root = root.GameObject;
+        TopBar(root.Transform, screens, view);
+
+        var profileCard = ProfileCard(root.Transform, screens, out var name, out var level, out var bars, out var locked, out var selected, out var buy);
+
+        var arrows = Widgets.Box(root.Transform, "Carousel", TextAnchor.MiddleCenter, new Vector2(640f, 760f), new Vector2(0f, -20f));
+        var plate = Widgets.Panel(arrows.Transform, "NamePlate", TextAnchor.LowerCenter, new Vector2(560f, 96f), new Vector2(0f, 10f), Palette.PanelLow, 48f);
+        var centreName = Widgets.FillValue(plate.Transform, "Name", TypeScale.Heading, new UiPadding(24f, 24f, 6f, 6f), Palette.Text, bold: true);
+        var previous = Widgets.IconButton(arrows.Transform, "Previous", IconKind.ChevronLeft, TextAnchor.MiddleLeft, 96f, new Vector2(-40f, 40f));
+        var next = Widgets.IconButton(arrows.Transform, "Next", IconKind.ChevronRight, TextAnchor.MiddleRight, 96f, new Vector2(40f, 40f));
+
+        var career = CareerCard(root.Transform, screens, out var careerPlay);
+        var welcome = WelcomeCard(root.Transform, screens, out var welcomePlay);
+
+        view.Carousel = root.GameObject.AddComponent<PlayerMenu>(p =>
+        {
+            p.AvatarFighter = [view.Avatar, null];
+            p.CabinetFighter = [null, null];
+        });
+        previous.OnClick.AddListener(() => view.Carousel.ChangePers(false));
+        next.OnClick.AddListener(() => view.Carousel.ChangePers(true));
+        view.Profile = root.GameObject.AddComponent<MenuController>(m =>
+        {
+            m.NamePlayer = [name, centreName];
+            m.Level = level;
+            m.PlayerAdvanced = bars;
+            m.LockProfile = locked;
+            m.BuyFighter = buy;
+            m.SelectFighter = selected;
+            m.ProfileSection = [careerPlay, welcomePlay];
+            m.Duration = 0.6f;
+        });
+        view.Windows = root.GameObject.AddComponent<WindowController>(w =>
+        {
+            w.NewGame = welcome;
+            w.Career = [career];
+            w.NameBoard = view.NameBoard;
+        });
+
+        // Cards slide in from the sides each time the home screen shows.
+        var slides = new List<UITweener>
+        {
+            Slide(profileCard, new Vector3(-160f, 0f, 0f)),
+            Slide(career.GetComponent<RectTransform>()!, new Vector3(160f, 0f, 0f)),
+            Slide(welcome.GetComponent<RectTransform>()!, new Vector3(160f, 0f, 0f)),
+        };
+        root.GameObject.AddComponent<ActivateAnim>(a => a.items = [.. slides]);
+        return view;
+    }
+
+    private Image Avatar = null!;
+
+    private static void TopBar(Transform root, MenuScreens screens, HomeView view)
+    {
+        var bar = Widgets.Box(root, "TopBar", TextAnchor.UpperCenter, new Vector2(1920f, Metrics.TopBarHeight));
+        var chip = Widgets.Panel(bar.Transform, "PlayerChip", TextAnchor.MiddleLeft, new Vector2(460f, 84f), new Vector2(24f, 0f), Palette.PanelLow, 42f);
+        view.Avatar = Widgets.Icon(chip.Transform, "Avatar", Icons.Get(IconKind.Star), TextAnchor.MiddleLeft, new Vector2(76f), new Vector2(4f, 0f));
+        view.NameBoard = Widgets.Value(chip.Transform, "NameBoard", TypeScale.Body, TextAnchor.MiddleLeft, new Vector2(360f, 40f), new Vector2(92f, 14f), Palette.Text, bold: true, align: TextAnchor.MiddleLeft);
+        Widgets.Label(chip.Transform, "Caption", "Tap the gear to sign your name", "Имя меняется в настройках", TypeScale.Caption, TextAnchor.MiddleLeft, new Vector2(360f, 30f), new Vector2(92f, -20f), Palette.TextMuted, align: TextAnchor.MiddleLeft);
+        ResourceCounters(bar.Transform, screens, -124f);
+        Widgets.IconButton(bar.Transform, "Settings", IconKind.Gear, TextAnchor.MiddleRight, 80f, new Vector2(-24f, 0f), () => screens.ShowSettings(true));
+    }
+
+    /// <summary>Gold, silver and energy pills, right-aligned ending at <paramref name="right"/>.</summary>
+    public static void ResourceCounters(Transform bar, MenuScreens screens, float right)
+    {
+        var energy = Widgets.Counter(bar, "Energy", IconKind.Bolt, TextAnchor.MiddleRight, 250f, new Vector2(right, 0f), () => screens.ShowEnergy(true));
+        var energyFill = Widgets.Bar(energy.Transform.Parent!, "Refill", Palette.Energy, TextAnchor.LowerCenter, new Vector2(150f, 8f), new Vector2(-6f, 4f));
+        var silver = Widgets.Counter(bar, "Silver", IconKind.SilverCoin, TextAnchor.MiddleRight, 220f, new Vector2(right - 266f, 0f));
+        var gold = Widgets.Counter(bar, "Gold", IconKind.GoldCoin, TextAnchor.MiddleRight, 190f, new Vector2(right - 502f, 0f));
+        energy.GameObject.AddComponent<EnergyVizualizer>(v =>
+        {
+            v.value = energy;
+            v.fill = energyFill;
+            v.tweener = Pulse(energy.Transform.Parent!.GameObject);
+        });
+        silver.GameObject.AddComponent<SilverVizualizer>(v =>
+        {
+            v.value = silver;
+            v.tweener = Pulse(silver.Transform.Parent!.GameObject);
+        });
+        gold.GameObject.AddComponent<GoldVizualizer>(v =>
+        {
+            v.value = gold;
+            v.tweener = Pulse(gold.Transform.Parent!.GameObject);
+        });
+    }
+
+    private static TweenScale Pulse(GameObject target) => target.AddComponent<TweenScale>(t =>
+    {
+        t.From = new Vector3(1.18f, 1.18f, 1f);
+        t.To = Vector3.One;
+        t.Duration = 0.35f;
+        t.Method = EaseMethod.EaseOut;
+        t.Enabled = false;
+    });
+
+    private static RectTransform ProfileCard(Transform root, MenuScreens screens, out Text name, out Text level, out Image?[] bars, out GameObject locked, out GameObject selected, out GameObject buy)
+    {
+        var card = Widgets.Panel(root, "ProfileCard", TextAnchor.UpperLeft, new Vector2(560f, 800f), new Vector2(40f, -140f));
+        var t = card.Transform;
+        name = Widgets.Value(t, "Name", TypeScale.Heading, TextAnchor.UpperLeft, new Vector2(360f, 60f), new Vector2(Metrics.Pad, -28f), Palette.Text, bold: true, align: TextAnchor.MiddleLeft);
+        var badge = Widgets.Panel(t, "LevelBadge", TextAnchor.UpperRight, new Vector2(130f, 120f), new Vector2(-Metrics.Pad, -24f), Palette.Accent, 20f);
+        Widgets.Label(badge.Transform, "Caption", "LEVEL", "УРОВЕНЬ", TypeScale.Caption, TextAnchor.UpperCenter, new Vector2(120f, 30f), new Vector2(0f, -8f), Palette.Text, bold: true);
+        level = Widgets.Value(badge.Transform, "Level", TypeScale.Title, TextAnchor.LowerCenter, new Vector2(120f, 76f), new Vector2(0f, 6f), Palette.Text, bold: true);
+
+        var selectedPill = Widgets.Panel(t, "Selected", TextAnchor.UpperLeft, new Vector2(260f, 46f), new Vector2(Metrics.Pad, -98f), Palette.Good.WithAlpha(0.22f), 23f, shadow: false);
+        Widgets.Label(selectedPill.Transform, "Text", "Your fighter", "Ваш боец", TypeScale.Small, TextAnchor.MiddleCenter, new Vector2(240f, 40f), default, Palette.Good, bold: true);
+        selected = selectedPill.GameObject;
+        var lockPill = Widgets.Panel(t, "Locked", TextAnchor.UpperLeft, new Vector2(260f, 46f), new Vector2(Metrics.Pad, -98f), Palette.Bad.WithAlpha(0.22f), 23f, shadow: false);
+        Widgets.Icon(lockPill.Transform, "Lock", Icons.Get(IconKind.Lock), TextAnchor.MiddleLeft, new Vector2(34f), new Vector2(14f, 0f), Palette.Bad);
+        Widgets.Label(lockPill.Transform, "Text", "Locked", "Закрыт", TypeScale.Small, TextAnchor.MiddleLeft, new Vector2(190f, 40f), new Vector2(58f, 0f), Palette.Bad, bold: true, align: TextAnchor.MiddleLeft);
+        locked = lockPill.GameObject;
+
+        (string En, string Ru, IconKind Icon, Color Colour)[] rows =
+        [
+            ("Health", "Здоровье", IconKind.Heart, Palette.Health),
+            ("Stamina", "Выносливость", IconKind.Wing, Palette.Stamina),
+            ("Power", "Сила", IconKind.Fist, Palette.Power),
+            ("Level progress", "Прогресс уровня", IconKind.Star, Palette.Progress),
+        ];
+        bars = new Image?[rows.Length];
+        for (var i = 0; i < rows.Length; i++)
+        {
+            var y = -190f - (i * 112f);
+            Widgets.Icon(t, rows[i].En + "Icon", Icons.Get(rows[i].Icon), TextAnchor.UpperLeft, new Vector2(52f), new Vector2(Metrics.Pad, y));
+            Widgets.Label(t, rows[i].En + "Label", rows[i].En, rows[i].Ru, TypeScale.Body, TextAnchor.UpperLeft, new Vector2(420f, 44f), new Vector2(Metrics.Pad + 68f, y + 2f), Palette.TextDim, align: TextAnchor.MiddleLeft);
+            var fill = Widgets.Bar(t, rows[i].En + "Bar", rows[i].Colour, TextAnchor.UpperLeft, new Vector2(420f, 24f), new Vector2(Metrics.Pad + 68f, y - 54f));
+            fill.FillAmount = 0f;
+            bars[i] = fill;
+        }
+
+        var buyButton = Widgets.Button(t, "BuyFighter", "Unlock fighter", "Открыть бойца", ButtonKind.Gold, TextAnchor.LowerCenter, new Vector2(500f, Metrics.ButtonHeight), new Vector2(0f, Metrics.Pad), () => screens.ShowBuyFighter(true), icon: IconKind.Lock);
+        buy = buyButton.GameObject;
+        return card.RectTransform;
+    }
+
+    private static GameObject CareerCard(Transform root, MenuScreens screens, out GameObject play)
+    {
+        var card = Widgets.Panel(root, "CareerCard", TextAnchor.UpperRight, new Vector2(520f, 480f), new Vector2(-40f, -140f));
+        var t = card.Transform;
+        Widgets.Label(t, "Heading", "CAREER", "КАРЬЕРА", TypeScale.Heading, TextAnchor.UpperLeft, new Vector2(460f, 60f), new Vector2(Metrics.Pad, -28f), Palette.Text, bold: true, align: TextAnchor.MiddleLeft);
+        Widgets.Rule(t, "Rule", TextAnchor.UpperLeft, 90f, new Vector2(Metrics.Pad, -94f));
+        var summary = Widgets.Value(t, "Summary", TypeScale.Body, TextAnchor.UpperLeft, new Vector2(460f, 150f), new Vector2(Metrics.Pad, -116f), Palette.TextDim, align: TextAnchor.UpperLeft);
+        summary.GameObject.AddComponent<CareerSummary>(s => s.text = summary);
+        play = Widgets.Button(t, "ToMap", "To the map", "На карту", ButtonKind.Primary, TextAnchor.LowerCenter, new Vector2(464f, Metrics.ButtonHeight), new Vector2(0f, Metrics.Pad), screens.OpenMap, icon: IconKind.Pin).GameObject;
+        return card.GameObject;
+    }
+
+    private static GameObject WelcomeCard(Transform root, MenuScreens screens, out GameObject play)
+    {
+        var card = Widgets.Panel(root, "NewGame", TextAnchor.UpperRight, new Vector2(520f, 480f), new Vector2(-40f, -140f));
+        var t = card.Transform;
+        Widgets.Label(t, "Heading", "WELCOME, FIGHTER", "ДОБРО ПОЖАЛОВАТЬ", TypeScale.Large, TextAnchor.UpperLeft, new Vector2(464f, 60f), new Vector2(Metrics.Pad, -28f), Palette.Gold, bold: true, align: TextAnchor.MiddleLeft);
+        Widgets.Rule(t, "Rule", TextAnchor.UpperLeft, 90f, new Vector2(Metrics.Pad, -94f), Palette.Gold);
+        Widgets.Label(t, "Text",
+            "Fight your way through eleven cities, from the Pacific harbours to the grand final in Ufa.",
+            "Пробейся через одиннадцать городов: от тихоокеанских гаваней до финала в Уфе.",
+            TypeScale.Body, TextAnchor.UpperLeft, new Vector2(464f, 170f), new Vector2(Metrics.Pad, -116f), Palette.TextDim, align: TextAnchor.UpperLeft);
+        play = Widgets.Button(t, "StartCareer", "Start career", "Начать карьеру", ButtonKind.Primary, TextAnchor.LowerCenter, new Vector2(464f, Metrics.ButtonHeight), new Vector2(0f, Metrics.Pad), screens.OpenMap, icon: IconKind.Play).GameObject;
+        return card.GameObject;
+    }
+
+    private static TweenPosition Slide(RectTransform rt, Vector3 from)
+    {
+        var home = new Vector3(rt.AnchoredPosition, 0f);
+        return rt.GameObject.AddComponent<TweenPosition>(t =>
+        {
+            t.From = home + from;
+            t.To = home;
+            t.Duration = 0.35f;
+            t.Method = EaseMethod.EaseOut;
+            t.Enabled = false;
+        });
+    }
+}

@@ -1,0 +1,193 @@
+using System.Globalization;
+using System.Numerics;
+using Vartelo.Economy;
+using Vartelo.Engine;
+using Vartelo.Engine.UI;
+using Vartelo.Menus;
+using Vartelo.Ui;
+
+namespace Vartelo.Scenes.Menu;
+
+/// <summary>The menu's windows: settings, energy packs and the purchase of a locked fighter.</summary>
+internal static class MenuModals
+{
+    public static GameObject Settings(Transform canvas, MenuScreens screens, WindowController windows)
+    {
+        var (root, body) = Widgets.Modal(canvas, "Settings", "SETTINGS", "НАСТРОЙКИ", new Vector2(1100f, 720f), () => screens.ShowSettings(false));
+        var b = body.Transform;
+        Widgets.Label(b, "NameCaption", "Your name", "Ваше имя", TypeScale.Small, TextAnchor.UpperLeft, new Vector2(600f, 36f), new Vector2(20f, -4f), Palette.TextDim, align: TextAnchor.MiddleLeft);
+        var field = Widgets.Panel(b, "NameField", TextAnchor.UpperLeft, new Vector2(1000f, 84f), new Vector2(20f, -46f), Palette.PanelLow, Metrics.RadiusSmall, shadow: false);
+        var text = Widgets.FillValue(field.Transform, "Text", TypeScale.Large, new UiPadding(24f, 24f, 8f, 8f), Palette.Text, align: TextAnchor.MiddleLeft);
+        text.BestFit = false;
+        var placeholder = Widgets.FillValue(field.Transform, "Placeholder", TypeScale.Large, new UiPadding(24f, 24f, 8f, 8f), Palette.TextMuted, align: TextAnchor.MiddleLeft);
+        placeholder.GameObject.AddComponent<Localizator>(l =>
+        {
+            l.English = "Tap to type your name";
+            l.Russian = "Нажмите, чтобы ввести имя";
+        });
+        placeholder.Value = Localized.Pick("Нажмите, чтобы ввести имя", "Tap to type your name");
+        var input = field.GameObject.AddComponent<InputField>(f =>
+        {
+            f.TextComponent = text;
+            f.Placeholder = placeholder;
+            f.CharacterLimit = 20;
+            f.ContentType = InputField.InputContentType.Name;
+            f.CaretColor = Palette.Text;
+        });
+        windows.NamePlayer = text;
+        input.OnEndEdit.AddListener(_ => windows.WriteName());
+        root.AddComponent<NameFieldFill>(n => n.field = input);
+
+        var cloudRow = Widgets.Panel(b, "Cloud", TextAnchor.UpperLeft, new Vector2(1000f, 200f), new Vector2(20f, -170f), Palette.PanelHi, Metrics.RadiusSmall, shadow: false);
+        Widgets.Icon(cloudRow.Transform, "Icon", Icons.Get(IconKind.Cloud), TextAnchor.UpperLeft, new Vector2(64f), new Vector2(24f, -24f));
+        Widgets.Label(cloudRow.Transform, "Caption", "Cloud saves", "Сохранение в облаке", TypeScale.Large, TextAnchor.UpperLeft, new Vector2(660f, 50f), new Vector2(110f, -30f), Palette.Text, bold: true, align: TextAnchor.MiddleLeft);
+        var status = Widgets.Value(cloudRow.Transform, "Status", TypeScale.Small, TextAnchor.UpperLeft, new Vector2(660f, 90f), new Vector2(110f, -90f), Palette.TextDim, align: TextAnchor.UpperLeft);
+        var toggle = Switch(cloudRow.Transform);
+        root.AddComponent<CloudSaveSwitch>(c =>
+        {
+            c.toggle = toggle;
+            c.status = status;
+        });
+
+        Widgets.Label(b, "Language", "The game speaks your system's language: English or Russian.", "Игра говорит на языке системы: русском или английском.", TypeScale.Small, TextAnchor.UpperLeft, new Vector2(1000f, 60f), new Vector2(20f, -396f), Palette.TextMuted, align: TextAnchor.MiddleLeft);
+        Widgets.Button(b, "Done", "Done", "Готово", ButtonKind.Primary, TextAnchor.LowerCenter, new Vector2(420f, 90f), new Vector2(0f, 0f), () => screens.ShowSettings(false));
+        root.SetActive(false);
+        return root;
+    }
+
+    public static GameObject Energy(Transform canvas, MenuScreens screens)
+    {
+        var (root, body) = Widgets.Modal(canvas, "EnergyShop", "ENERGY", "ЭНЕРГИЯ", new Vector2(1300f, 700f), () => screens.ShowEnergy(false));
+        var b = body.Transform;
+        var now = Widgets.Value(b, "Current", TypeScale.Large, TextAnchor.UpperCenter, new Vector2(900f, 50f), new Vector2(0f, 0f), Palette.Energy, bold: true);
+        now.GameObject.AddComponent<EnergyVizualizer>(v => v.value = now);
+        var refill = Widgets.Value(b, "Refill", TypeScale.Small, TextAnchor.UpperCenter, new Vector2(900f, 40f), new Vector2(0f, -52f), Palette.TextDim);
+        refill.GameObject.AddComponent<EnergyRefillText>(r => r.text = refill);
+
+        (string Id, int Price, int Amount)[] packs = [("energy_small", 5, 20), ("energy_medium", 12, 50), ("energy_large", 20, 100)];
+        for (var i = 0; i < packs.Length; i++)
+        {
+            var card = Widgets.Panel(b, packs[i].Id, TextAnchor.UpperCenter, new Vector2(360f, 380f), new Vector2((i - 1) * 400f, -110f), Palette.PanelHi);
+            var c = card.Transform;
+            Widgets.Icon(c, "Bolt", Icons.Get(IconKind.Bolt, 128), TextAnchor.UpperCenter, new Vector2(110f + (i * 20f)), new Vector2(0f, -24f));
+            var increase = Widgets.Value(c, "Increase", TypeScale.Large, TextAnchor.UpperCenter, new Vector2(320f, 56f), new Vector2(0f, -170f), Palette.Text, bold: true);
+            var buy = Widgets.Plate(c, "Buy", ButtonKind.Gold, TextAnchor.LowerCenter, new Vector2(300f, 90f), new Vector2(0f, 24f));
+            Widgets.Icon(buy.Transform, "Coin", Icons.Get(IconKind.GoldCoin), TextAnchor.MiddleLeft, new Vector2(56f), new Vector2(60f, 0f));
+            var price = Widgets.Value(buy.Transform, "Price", TypeScale.Large, TextAnchor.MiddleLeft, new Vector2(140f, 70f), new Vector2(128f, 0f), Palette.TextOnGold, bold: true, align: TextAnchor.MiddleLeft);
+            var pack = card.GameObject.AddComponent<EnergyPack>(e =>
+            {
+                e.id = packs[i].Id;
+                e.price = packs[i].Price;
+                e.increase = packs[i].Amount;
+                e.priceText = price;
+                e.increaseText = increase;
+            });
+            buy.OnClick.AddListener(pack.Buy);
+            pack.onInsufficientGold.AddListener(() => screens.Toast("Not enough gold", "Не хватает золота"));
+        }
+
+        root.SetActive(false);
+        return root;
+    }
+
+    public static GameObject BuyFighter(Transform canvas, MenuScreens screens)
+    {
+        var (root, body) = Widgets.Modal(canvas, "BuyFighter", "NEW FIGHTER", "НОВЫЙ БОЕЦ", new Vector2(900f, 760f), () => screens.ShowBuyFighter(false));
+        var b = body.Transform;
+        var fighterObj = Widgets.Box(b, "Fighter", TextAnchor.UpperCenter, new Vector2(840f, 470f));
+        var ava = Widgets.Icon(fighterObj.Transform, "Ava", Icons.Get(IconKind.Star), TextAnchor.UpperCenter, new Vector2(280f, 350f), new Vector2(0f, 0f));
+        var name = Widgets.Value(fighterObj.Transform, "Name", TypeScale.Heading, TextAnchor.LowerCenter, new Vector2(800f, 60f), new Vector2(0f, 40f), Palette.Text, bold: true);
+        var buy = Widgets.Plate(b, "Buy", ButtonKind.Gold, TextAnchor.LowerCenter, new Vector2(460f, 100f), new Vector2(0f, 10f));
+        Widgets.Label(buy.Transform, "Caption", "Buy", "Купить", TypeScale.Large, TextAnchor.MiddleLeft, new Vector2(150f, 70f), new Vector2(30f, 0f), Palette.TextOnGold, bold: true, align: TextAnchor.MiddleLeft);
+        var coin = Widgets.Icon(buy.Transform, "Coin", Icons.Get(IconKind.GoldCoin), TextAnchor.MiddleLeft, new Vector2(60f), new Vector2(200f, 0f));
+        var price = Widgets.Value(buy.Transform, "Price", TypeScale.Large, TextAnchor.MiddleLeft, new Vector2(170f, 70f), new Vector2(270f, 0f), Palette.TextOnGold, bold: true, align: TextAnchor.MiddleLeft);
+        var next = Widgets.Button(b, "Next", "Let's fight!", "В бой!", ButtonKind.Primary, TextAnchor.LowerCenter, new Vector2(460f, 100f), new Vector2(0f, 10f), () => screens.ShowBuyFighter(false));
+        var bought = Widgets.Label(b, "Bought", "The fighter is yours!", "Боец теперь твой!", TypeScale.Heading, TextAnchor.UpperCenter, new Vector2(800f, 80f), new Vector2(0f, -180f), Palette.Good, bold: true);
+        next.GameObject.AddComponent<RelatedGameobjects>(r => r.objects = [bought.GameObject]);
+        bought.GameObject.SetActive(false);
+        var card = root.AddComponent<FighterCard>();
+        card.onInsufficientGold.AddListener(() => screens.Toast("Not enough money for this fighter", "Не хватает денег на этого бойца"));
+        var window = root.AddComponent<BuyFighterWindow>(w =>
+        {
+            w.fc = card;
+            w.Ava = ava;
+            w.Name = name;
+            w.Price = price;
+            w.Currency = coin;
+            w.FighterObj = fighterObj.GameObject;
+            w.BuyBtn = buy.GameObject;
+            w.NextBtn = next.GameObject;
+        });
+        buy.OnClick.AddListener(window.TryBuy);
+        root.SetActive(false);
+        return root;
+    }
+
+    /// <summary>An on/off switch: a pill with a knob that slides to the on side.</summary>
+    private static Toggle Switch(Transform parent)
+    {
+        var track = Widgets.Panel(parent, "Switch", TextAnchor.MiddleRight, new Vector2(150f, 72f), new Vector2(-30f, 0f), Palette.PanelLow, 36f, shadow: false);
+        var on = Widgets.FillPanel(track.Transform, "On", default, Palette.Good, 36f);
+        on.RaycastTarget = false;
+        var knob = Widgets.Panel(track.Transform, "Knob", TextAnchor.MiddleLeft, new Vector2(60f, 60f), new Vector2(6f, 0f), Palette.Text, 30f);
+        knob.RaycastTarget = false;
+        var toggle = track.GameObject.AddComponent<Toggle>(t => t.Graphic = on);
+        track.GameObject.AddComponent<SwitchKnob>(s =>
+        {
+            s.toggle = toggle;
+            s.knob = knob.RectTransform;
+        });
+        return toggle;
+    }
+}
+
+/// <summary>Fills the name field with the stored name whenever the settings open.</summary>
+internal sealed class NameFieldFill : Component
+{
+    public InputField? field;
+
+    protected override void OnEnable() => field?.SetTextWithoutNotify(Profile.GSPrefsSaver.GetString(WindowController.PlayerNameKey, string.Empty));
+}
+
+/// <summary>Keeps a switch's knob on the side its state says, also after changes made without notice.</summary>
+internal sealed class SwitchKnob : Component
+{
+    public Toggle? toggle;
+    public RectTransform? knob;
+
+    protected override void LateUpdate()
+    {
+        if (toggle == null || knob == null)
+        {
+            return;
+        }
+
+        var on = toggle.IsOn;
+        knob.Place(on ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft, new Vector2(60f), new Vector2(on ? -6f : 6f, 0f));
+    }
+}
+
+/// <summary>"Next point in 0:42", or that the energy is full.</summary>
+internal sealed class EnergyRefillText : Component
+{
+    public Text? text;
+
+    protected override void Update()
+    {
+        if (text == null)
+        {
+            return;
+        }
+
+        if (Economy.Energy.currentValue >= Economy.Energy.maxValue)
+        {
+            text.Value = Localized.Pick("Энергия заполнена", "Energy is full");
+            return;
+        }
+
+        var left = Economy.Energy.regenerationDelay.TotalSeconds * (1.0 - Math.Clamp(Economy.Energy.GetPercentage(), 0f, 1f));
+        var s = (int)Math.Ceiling(left);
+        var clock = (s / 60).ToString(CultureInfo.InvariantCulture) + ":" + (s % 60).ToString("00", CultureInfo.InvariantCulture);
+        text.Value = Localized.Pick("Следующая единица через " + clock, "Next point in " + clock);
+    }
+}

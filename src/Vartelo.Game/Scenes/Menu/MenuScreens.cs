@@ -1,0 +1,76 @@
+using System.Numerics;
+using Vartelo.Career;
+using Vartelo.Engine;
+using Vartelo.Engine.UI;
+using Vartelo.Ui;
+
+namespace Vartelo.Scenes.Menu;
+
+/// <summary>The menu's screens and windows, and the moves between them that its buttons make.</summary>
+public sealed class MenuScreens : Component
+{
+    public GameObject? home;
+    public GameObject? map;
+    public GameObject? versus;
+    public GameObject? settings;
+    public GameObject? energy;
+    public GameObject? buyFighter;
+    public GameObject? missionPanel;
+    public RectTransform? toasts;
+
+    public static MenuScreens? Instance;
+
+    public static void ResetForTests() => Instance = null;
+
+    protected override void Awake() => Instance = this;
+
+    public void OpenMap()
+    {
+        map?.SetActive(true);
+        if (missionPanel != null)
+        {
+            missionPanel.Transform.LocalScale = Vector3.Zero;
+        }
+    }
+
+    public void CloseMap() => map?.SetActive(false);
+
+    /// <summary>Opens the map with the current mission's panel (after a fight left through the menu button).</summary>
+    public void OpenMission(Mission mission)
+    {
+        OpenMap();
+        SelectCity.Instance?.SetMission(mission, MapCityCard.Completion(mission));
+    }
+
+    public void ShowSettings(bool shown) => settings?.SetActive(shown);
+
+    public void ShowEnergy(bool shown) => energy?.SetActive(shown);
+
+    public void ShowBuyFighter(bool shown) => buyFighter?.SetActive(shown);
+
+    /// <summary>A short message at the top of the screen that removes itself.</summary>
+    public void Toast(string english, string russian)
+    {
+        if (toasts == null)
+        {
+            return;
+        }
+
+        foreach (var child in toasts.Transform.Children.ToArray())
+        {
+            Destroy(child.GameObject);
+        }
+
+        var pill = Widgets.Panel(toasts.Transform, "Toast", TextAnchor.MiddleCenter, new Vector2(820f, 84f), default, Palette.AccentDeep, 42f);
+        Widgets.FillValue(pill.Transform, "Text", TypeScale.Body, new UiPadding(24f, 24f, 6f, 6f), Palette.Text, bold: true).Value = Localized.Pick(russian, english);
+        pill.GameObject.AddComponent<LifetimeDestroyer>(l => l.LifeTime = 1.8f);
+        var tween = pill.GameObject.AddComponent<TweenScale>(t =>
+        {
+            t.From = new Vector3(0.6f, 0.6f, 1f);
+            t.To = Vector3.One;
+            t.Duration = 0.25f;
+            t.Method = EaseMethod.BackOut;
+        });
+        tween.ResetToBeginning();
+    }
+}

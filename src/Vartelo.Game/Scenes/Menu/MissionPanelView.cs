@@ -1,0 +1,189 @@
+using System.Numerics;
+using Vartelo.Analytics;
+using Vartelo.Career;
+using Vartelo.Engine;
+using Vartelo.Engine.UI;
+using Vartelo.Menus;
+using Vartelo.Ui;
+
+namespace Vartelo.Scenes.Menu;
+
+/// <summary>The mission panel: header, the player beside the next opponent, the stack of opponents, progress and the play button.</summary>
+internal static class MissionPanelView
+{
+    private static readonly Vector2 PanelSize = new(1640f, 900f);
+    private static readonly Vector2 EnemyCardSize = new(300f, 400f);
+
+    public static GameObject Build(Transform parent, MenuScreens screens, GameObject versus, out PlayMissionButton play)
+    {
+        var root = Widgets.Fill(parent, "MissionPanel");
+        Widgets.Dimmer(root.Transform);
+        var panel = Widgets.Panel(root.Transform, "Panel", TextAnchor.MiddleCenter, PanelSize, new Vector2(0f, -30f), Palette.Panel);
+        panel.GameObject.AddComponent<Outline>(o =>
+        {
+            o.EffectColor = Palette.Stroke;
+            o.EffectDistance = new Vector2(2f, 2f);
+        });
+        var p = panel.Transform;
+        root.Transform.LocalScale = Vector3.Zero;
+        var anim = root.GameObject.AddComponent<TweenScale>(tw =>
+        {
+            tw.From = Vector3.Zero;
+            tw.To = Vector3.One;
+            tw.Duration = 0.3f;
+            tw.Method = EaseMethod.BackOut;
+            tw.Enabled = false;
+        });
+        Widgets.IconButton(p, "Close", IconKind.Close, TextAnchor.UpperRight, 72f, new Vector2(-20f, -20f), () => SelectCity.Instance?.Close(), ButtonKind.Ghost);
+
+        // The player, left.
+        var you = Widgets.Panel(p, "Player", TextAnchor.UpperLeft, new Vector2(420f, 560f), new Vector2(40f, -200f), Palette.PanelHi);
+        var youPortrait = Widgets.Icon(you.Transform, "Portrait", Icons.Get(IconKind.Star), TextAnchor.UpperCenter, new Vector2(220f, 275f), new Vector2(0f, -16f));
+        var youName = Widgets.Value(you.Transform, "Name", TypeScale.Large, TextAnchor.UpperCenter, new Vector2(380f, 50f), new Vector2(0f, -296f), Palette.Text, bold: true);
+        var youLevel = Widgets.Value(you.Transform, "Level", TypeScale.Small, TextAnchor.UpperCenter, new Vector2(380f, 36f), new Vector2(0f, -344f), Palette.Gold, bold: true);
+        var hp = StatRow(you.Transform, IconKind.Heart, -396f);
+        var stamina = StatRow(you.Transform, IconKind.Wing, -448f);
+        var power = StatRow(you.Transform, IconKind.Fist, -500f);
+
+        // Versus mark between the two.
+        var vs = Widgets.Value(p, "Vs", 120f, TextAnchor.UpperLeft, new Vector2(200f, 150f), new Vector2(470f, -390f), Palette.Accent, bold: true);
+        vs.Value = "VS";
+        var glint = Widgets.Icon(p, "Glint", Backdrops.Spot, TextAnchor.UpperLeft, new Vector2(260f), new Vector2(440f, -330f), Palette.Gold);
+        glint.GameObject.AddComponent<Flashe>(f =>
+        {
+            f.startDelay = 1f;
+            f.repeatingInterval = 3f;
+            f.flashDuration = 0.8f;
+        });
+
+        // The next opponent, centre-right.
+        var next = Widgets.Panel(p, "NextOpponent", TextAnchor.UpperLeft, new Vector2(420f, 560f), new Vector2(680f, -200f), Palette.PanelHi);
+        Widgets.Label(next.Transform, "Caption", "NEXT OPPONENT", "СЛЕДУЮЩИЙ СОПЕРНИК", TypeScale.Caption, TextAnchor.UpperCenter, new Vector2(380f, 30f), new Vector2(0f, -12f), Palette.Accent, bold: true);
+        var enemyPortrait = Widgets.Icon(next.Transform, "Portrait", Icons.Get(IconKind.Star), TextAnchor.UpperCenter, new Vector2(220f, 275f), new Vector2(0f, -44f));
+        var enemyName = Widgets.Value(next.Transform, "Name", TypeScale.Large, TextAnchor.UpperCenter, new Vector2(380f, 50f), new Vector2(0f, -326f), Palette.Text, bold: true);
+        var enemyLevel = Widgets.Value(next.Transform, "Level", TypeScale.Small, TextAnchor.UpperCenter, new Vector2(380f, 36f), new Vector2(0f, -374f), Palette.Gold, bold: true);
+        Widgets.Label(next.Transform, "Hint", "The opponents grow stronger as you advance.", "Соперники становятся сильнее с каждой победой.", TypeScale.Caption, TextAnchor.LowerCenter, new Vector2(380f, 90f), new Vector2(0f, 20f), Palette.TextMuted);
+
+        // The stack of remaining opponents, right.
+        Widgets.Label(p, "StackCaption", "OPPONENTS LEFT", "ОСТАЛОСЬ СОПЕРНИКОВ", TypeScale.Caption, TextAnchor.UpperLeft, new Vector2(420f, 30f), new Vector2(1160f, -200f), Palette.TextDim, bold: true, align: TextAnchor.MiddleLeft);
+        var pivot = Widgets.Box(p, "CardPivot", TextAnchor.UpperLeft, EnemyCardSize, new Vector2(1270f, -300f));
+
+        // Progress and play, bottom.
+        Widgets.Icon(p, "Helmet", Icons.Get(IconKind.Helmet), TextAnchor.LowerLeft, new Vector2(60f), new Vector2(40f, 50f));
+        var helmets = Widgets.Value(p, "Helmets", TypeScale.Large, TextAnchor.LowerLeft, new Vector2(110f, 60f), new Vector2(108f, 50f), Palette.Text, bold: true, align: TextAnchor.MiddleLeft);
+        var sliderFill = Widgets.Bar(p, "Progress", Palette.Gold, TextAnchor.LowerLeft, new Vector2(620f, 26f), new Vector2(230f, 67f));
+        var slider = sliderFill.Transform.Parent!.GameObject.AddComponent<Slider>(s =>
+        {
+            s.FillRect = sliderFill.RectTransform;
+            s.Interactable = false;
+            s.Transition = SelectableTransition.None;
+        });
+        var percentTournament = Widgets.Value(p, "PercentTournament", TypeScale.Large, TextAnchor.LowerLeft, new Vector2(140f, 60f), new Vector2(870f, 50f), Palette.Gold, bold: true, align: TextAnchor.MiddleLeft);
+
+        var button = Widgets.Plate(p, "Play", ButtonKind.Primary, TextAnchor.LowerRight, new Vector2(460f, 112f), new Vector2(-40f, 30f));
+        Widgets.Label(button.Transform, "Caption", "FIGHT", "В БОЙ", TypeScale.Heading, TextAnchor.MiddleLeft, new Vector2(240f, 80f), new Vector2(36f, 0f), Palette.Text, bold: true, align: TextAnchor.MiddleLeft);
+        var costPill = Widgets.Panel(button.Transform, "Cost", TextAnchor.MiddleRight, new Vector2(150f, 70f), new Vector2(-22f, 0f), Palette.AccentDeep, 35f, shadow: false);
+        Widgets.Icon(costPill.Transform, "Bolt", Icons.Get(IconKind.Bolt), TextAnchor.MiddleLeft, new Vector2(52f), new Vector2(8f, 0f));
+        var cost = Widgets.Value(costPill.Transform, "Value", TypeScale.Large, TextAnchor.MiddleRight, new Vector2(80f, 60f), new Vector2(-14f, 0f), Palette.Text, bold: true);
+
+        root.GameObject.AddComponent<FinalStageUI>(f =>
+        {
+            f.NamePlayerCab = youName;
+            f.NameCurEnemy = enemyName;
+            f.AvaCurEnemy = enemyPortrait;
+            f.PercentTournament = percentTournament;
+            f.PercentSlider = slider;
+            f.helmets = helmets;
+            f.Level = [youLevel, enemyLevel, null, null];
+            f.Hp = [hp];
+            f.Stamina = [stamina];
+            f.Power = [power];
+            f.cardPivot = pivot.Transform;
+            f.cardTemplate = EnemyCard;
+            f.offsetKoef = 40f;
+        });
+        root.GameObject.AddComponent<MissionController>();
+        root.GameObject.AddComponent<SetMode>();
+        play = button.GameObject.AddComponent<PlayMissionButton>(b =>
+        {
+            b.cunsumptionTexts = [cost];
+            b.Activate = [versus];
+        });
+        var mode = root.GameObject.GetComponent<SetMode>()!;
+        play.eventCustom.Add(mode.SetCareer);
+        play.onNotEnoughEnergy.AddListener(() =>
+        {
+            screens.Toast("Not enough energy for this fight", "Не хватает энергии для боя");
+            screens.ShowEnergy(true);
+        });
+
+        // The player's pictures follow the carousel's fighter.
+        root.GameObject.AddComponent<PlayerPortrait>(pp => pp.image = youPortrait);
+        anim.OnFinished.AddListener(() =>
+        {
+            if (anim.Direction == TweenDirection.Reverse)
+            {
+                root.Transform.LocalScale = Vector3.Zero;
+            }
+        });
+        return root.GameObject;
+    }
+
+    /// <summary>The header texts of the panel, owned by the map's <see cref="SelectCity"/>.</summary>
+    public static void Header(Transform panelRoot, SelectCity select)
+    {
+        var p = panelRoot.Find("Panel")!;
+        select.NameCity = Widgets.Value(p, "NameCity", TypeScale.Title, TextAnchor.UpperLeft, new Vector2(1150f, 76f), new Vector2(40f, -30f), Palette.Text, bold: true, align: TextAnchor.MiddleLeft);
+        select.NameTour = Widgets.Value(p, "NameTour", TypeScale.Body, TextAnchor.UpperLeft, new Vector2(1150f, 76f), new Vector2(40f, -108f), Palette.TextDim, align: TextAnchor.UpperLeft);
+        Widgets.Icon(p, "RingTrack", Icons.Get(IconKind.Ring, 160), TextAnchor.UpperRight, new Vector2(130f), new Vector2(-120f, -30f), Palette.PanelLow);
+        var ring = Widgets.Icon(p, "Ring", Icons.Get(IconKind.Ring, 160), TextAnchor.UpperRight, new Vector2(130f), new Vector2(-120f, -30f), Palette.Gold);
+        ring.Type = ImageType.Filled;
+        ring.FillMethod = FillMethod.Radial360;
+        ring.FillOrigin = FillOrigin.Top;
+        select.PercentIm = ring;
+        select.Percent = Widgets.Value(p, "Percent", TypeScale.Body, TextAnchor.UpperRight, new Vector2(100f, 50f), new Vector2(-135f, -70f), Palette.Text, bold: true);
+    }
+
+    private static Text StatRow(Transform card, IconKind icon, float y)
+    {
+        Widgets.Icon(card, icon + "Icon", Icons.Get(icon), TextAnchor.UpperLeft, new Vector2(40f), new Vector2(110f, y));
+        return Widgets.Value(card, icon + "Value", TypeScale.Body, TextAnchor.UpperLeft, new Vector2(200f, 40f), new Vector2(166f, y), Palette.Text, bold: true, align: TextAnchor.MiddleLeft);
+    }
+
+    private static EnemieCard EnemyCard(Transform pivot)
+    {
+        var card = Widgets.Panel(pivot, "EnemieCard", TextAnchor.MiddleCenter, EnemyCardSize, default, Palette.PanelHi);
+        card.GameObject.AddComponent<Outline>(o =>
+        {
+            o.EffectColor = Palette.Accent.WithAlpha(0.8f);
+            o.EffectDistance = new Vector2(2f, 2f);
+        });
+        var t = card.Transform;
+        var avatar = Widgets.Icon(t, "Avatar", Icons.Get(IconKind.Star), TextAnchor.UpperCenter, new Vector2(170f), new Vector2(0f, -16f));
+        var name = Widgets.Value(t, "Name", TypeScale.Body, TextAnchor.UpperCenter, new Vector2(280f, 44f), new Vector2(0f, -192f), Palette.Text, bold: true);
+        var levelPill = Widgets.Panel(t, "LevelPill", TextAnchor.UpperRight, new Vector2(64f, 64f), new Vector2(-10f, -10f), Palette.Accent, 32f);
+        var level = Widgets.FillValue(levelPill.Transform, "Level", TypeScale.Body, default, Palette.Text, bold: true);
+        var health = StatLine(t, IconKind.Heart, -246f);
+        var energy = StatLine(t, IconKind.Wing, -294f);
+        var power = StatLine(t, IconKind.Fist, -342f);
+        var group = card.GameObject.AddComponent<CanvasGroup>();
+        return card.GameObject.AddComponent<EnemieCard>(e =>
+        {
+            e.m_avatar = avatar;
+            e.m_name = name;
+            e.m_level = level;
+            e.m_health = health;
+            e.m_energy = energy;
+            e.m_power = power;
+            e.m_canvasGroup = group;
+        });
+    }
+
+    private static Text StatLine(Transform card, IconKind icon, float y)
+    {
+        var value = Widgets.Value(card, icon + "Value", TypeScale.Small, TextAnchor.UpperLeft, new Vector2(160f, 40f), new Vector2(130f, y), Palette.Text, bold: true, align: TextAnchor.MiddleLeft);
+        var image = Widgets.Icon(card, icon + "Icon", Icons.Get(icon), TextAnchor.UpperLeft, new Vector2(36f), new Vector2(84f, y - 2f));
+        value.GameObject.AddComponent<ShowWithText>(s => s.companion = image.GameObject);
+        return value;
+    }
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+using Vartelo.Analytics;
+using Vartelo.Engine;
+using Vartelo.Engine.UI;
+using Vartelo.Profile;
+using Vartelo.Ui;
+
+namespace Vartelo.Scenes;
+
+/// <summary>
+/// The first scene: the logo while the profile is found and loaded (signing in with the device's
+/// identity when the player chose cloud saves), the no-connection window, and the long-lived services.
+/// Once the store is loaded it hands over to the loading screen.
+/// </summary>
+public static class StartupScene
+{
+    public const string Name = "Startup";
+
+    public static SceneDefinition Definition { get; } = new(Name, _ => Build());
+
+    public static void Build()
+    {
+        Services();
+        var canvas = Widgets.Canvas("StartupCanvas");
+        var root = canvas.Transform;
+        Widgets.Backdrop(root);
+        SceneParts.Logo(root, TextAnchor.MiddleCenter, new Vector2(0f, 90f));
+        Widgets.Label(root, "Tagline", "Eleven cities. One champion.", "Одиннадцать городов. Один чемпион.", TypeScale.Large, TextAnchor.MiddleCenter, new Vector2(1000f, 60f), new Vector2(0f, -90f), Palette.TextDim);
+        SceneParts.Spinner(root, TextAnchor.LowerCenter, 72f, new Vector2(0f, 150f), Palette.Accent);
+        Widgets.Label(root, "Status", "Loading your profile…", "Загружаем профиль…", TypeScale.Body, TextAnchor.LowerCenter, new Vector2(900f, 50f), new Vector2(0f, 80f), Palette.TextDim);
+
+        var window = NoConnectionWindow(root, out var retry, out var local);
+        window.SetActive(false);
+        var fade = Widgets.Fill(root, "FadeIn").GameObject.AddComponent<Image>(i => i.Color = Color.Black);
+        canvas.GameObject.AddComponent<FadeIn>(f =>
+        {
+            f.duration = 0.6f;
+            f.blackScreen = fade;
+        });
+
+        var auth = canvas.GameObject.AddComponent<Authorization>(a => a.authWindow = window);
+        retry.OnClick.AddListener(auth.UseDeviceID);
+        local.OnClick.AddListener(auth.UseLocal);
+        auth.onLoaded.AddListener(() => SceneManager.LoadScene(LoadingScene.Name));
+    }
+
+    /// <summary>Shown when signing in with the device's identity failed: try again, or play on this device.</summary>
+    private static GameObject NoConnectionWindow(Transform root, out Button retry, out Button local)
+    {
+        var (window, body) = Widgets.Modal(root, "AuthWindow", "No connection", "Нет соединения", new Vector2(1000f, 600f));
+        Widgets.Icon(body.Transform, "Cloud", Icons.Get(IconKind.Cloud), TextAnchor.UpperCenter, new Vector2(96f), new Vector2(0f, -6f), Palette.TextDim);
+        Widgets.Label(body.Transform, "Message",
+            "We could not sign in with this device's identity. Your progress on this device is safe.",
+            "Не удалось войти с идентификатором устройства. Прогресс на этом устройстве сохранён.",
+            TypeScale.Body, TextAnchor.UpperCenter, new Vector2(860f, 120f), new Vector2(0f, -116f), Palette.TextDim);
+        retry = Widgets.Button(body.Transform, "Retry", "Sign in with this device's identity", "Войти с идентификатором устройства", ButtonKind.Primary, TextAnchor.LowerCenter, new Vector2(760f, 92f), new Vector2(0f, 118f), fontSize: TypeScale.Body);
+        local = Widgets.Button(body.Transform, "PlayLocal", "Play on this device", "Играть на этом устройстве", ButtonKind.Secondary, TextAnchor.LowerCenter, new Vector2(760f, 84f), new Vector2(0f, 12f), fontSize: TypeScale.Body);
+        return window;
+    }
+
+    /// <summary>The long-lived objects: each keeps its first instance across scene changes.</summary>
+    private static void Services()
+    {
+        var holder = new GameObject("GSHolder");
+        var backendObject = new GameObject("GameBackend", holder.Transform, active: false);
+        holder.AddComponent<GSHolder>(h => h.gs = backendObject);
+        new GameObject("Analytics").AddComponent<AnalyticsInitializator>();
+
+        var canvas = Widgets.Canvas("SaveIndicator", 100);
+        var pill = Widgets.Panel(canvas.Transform, "Saving", TextAnchor.LowerRight, new Vector2(250f, 64f), new Vector2(-24f, 24f), Palette.PanelLow, 32f);
+        SceneParts.Spinner(pill.Transform, TextAnchor.MiddleLeft, 44f, new Vector2(14f, 0f), Palette.Energy);
+        Widgets.Label(pill.Transform, "Caption", "Saving…", "Сохранение…", TypeScale.Small, TextAnchor.MiddleRight, new Vector2(170f, 50f), new Vector2(-16f, 0f), Palette.TextDim);
+        pill.GameObject.SetActive(false);
+        canvas.GameObject.AddComponent<SaveIndicator>(s => s.objects = [pill.GameObject]);
+    }
+}

@@ -44,10 +44,7 @@ public sealed class WindowController : Component
         lbObj?.SetActive(!firstVisit);
         GSPrefsSaver.SetInt(ResumeGameKey, 0);
         GSPrefsSaver.Save();
-        if (NameBoard != null)
-        {
-            NameBoard.Value = GSPrefsSaver.GetString(PlayerNameKey, string.Empty);
-        }
+        ShowName();
     }
 
     public void LeaderBtn()
@@ -78,9 +75,16 @@ public sealed class WindowController : Component
         var name = NamePlayer?.Value ?? string.Empty;
         GSPrefsSaver.SetString(PlayerNameKey, name);
         GSPrefsSaver.Save();
+        ShowName();
+    }
+
+    /// <summary>The stored name; a player who has not signed one yet reads as "Fighter".</summary>
+    private void ShowName()
+    {
         if (NameBoard != null)
         {
-            NameBoard.Value = GSPrefsSaver.GetString(PlayerNameKey, string.Empty);
+            var stored = GSPrefsSaver.GetString(PlayerNameKey, string.Empty);
+            NameBoard.Value = stored.Length > 0 ? stored : Localized.Pick("Боец", "Fighter");
         }
     }
 

@@ -44,7 +44,6 @@ public static class FighterPictures
         var hair = Hex(look.hair, new Color(43, 29, 20));
         var gloves = Hex(look.gloves, new Color(200, 34, 42));
         var trim = Hex(look.trim, Color.White);
-        var shorts = Hex(look.shorts, new Color(31, 63, 153));
         var head = Math.Clamp(look.headSize, 0.8f, 1.25f);
         var shoulders = Math.Clamp(look.shoulderWidth, 0.8f, 1.3f);
         var outline = new Color(14, 12, 20);
@@ -55,7 +54,7 @@ public static class FighterPictures
             var c = Background(framing, q, px, gloves, aspectY);
             var light = Math.Clamp(0.8f + ((-p.X + p.Y) * 0.18f), 0.55f, 1.1f);
 
-            var torso = Ellipse(p, new Vector2(0f, -1.05f), new Vector2(0.78f * shoulders, 0.55f));
+            var torso = Ellipse(p, new Vector2(0f, -1.05f), new Vector2(0.66f * shoulders, 0.55f));
             var neck = Box(p, new Vector2(0f, -0.42f), new Vector2(0.15f, 0.2f), 0.06f);
             var faceCentre = new Vector2(0f, 0.05f);
             var face = Ellipse(p, faceCentre, new Vector2(0.33f, 0.42f) * head);
@@ -63,7 +62,8 @@ public static class FighterPictures
             c = Over(c, outline, Cover(body - (px * 2.5f), px));
             c = Over(c, Shade(skin, light * 0.92f), Cover(torso, px));
             c = Over(c, Shade(skin, light * 0.8f), Cover(neck, px));
-            c = Over(c, Shade(shorts, light), Cover(MathF.Max(torso, -(p.Y + 1.3f)), px));
+            var chest = MathF.Abs(p.X) < 0.02f * shoulders && p.Y < -0.62f && p.Y > -1.0f ? 0.25f : 0f;
+            c = Over(c, Shade(skin, 0.6f), Cover(torso, px) * chest);
             c = Over(c, Shade(skin, light), Cover(face, px));
 
             // Hair and beard in the hair colour.

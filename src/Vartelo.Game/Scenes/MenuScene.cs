@@ -116,14 +116,15 @@ public static class MenuScene
             r.Shape = PrimitiveShape.Cylinder;
             r.Material = new Material("menu floor") { Color = new Color(34, 38, 66) };
         });
-        floor.Transform.LocalScale = new Vector3(3.2f, 0.02f, 3.2f);
+        floor.Transform.LocalScale = new Vector3(1.6f, 0.02f, 1.6f);
+        floor.Transform.Position = new Vector3(0f, -0.2f, 1.2f);
         var ring = new GameObject("FloorRing");
         ring.AddComponent<MeshRenderer>(r =>
         {
             r.Shape = PrimitiveShape.Cylinder;
             r.Material = new Material("menu floor ring") { Color = Palette.AccentDeep, Unlit = true };
         });
-        ring.Transform.LocalScale = new Vector3(3.35f, 0.01f, 3.35f);
-        ring.Transform.Position = new Vector3(0f, -0.005f, 0f);
+        ring.Transform.LocalScale = new Vector3(1.7f, 0.01f, 1.7f);
+        ring.Transform.Position = new Vector3(0f, -0.205f, 1.2f);
     }
 }

@@ -27,6 +27,7 @@ internal sealed class HomeView
         var profileCard = ProfileCard(root.Transform, screens, out var name, out var level, out var bars, out var locked, out var selected, out var buy);
 
         var arrows = Widgets.Box(root.Transform, "Carousel", TextAnchor.MiddleCenter, new Vector2(640f, 760f), new Vector2(0f, -20f));
+        var cabinet = Widgets.Icon(arrows.Transform, "Cabinet", Icons.Get(IconKind.Star), TextAnchor.UpperCenter, new Vector2(520f, 650f), new Vector2(0f, 0f));
         var plate = Widgets.Panel(arrows.Transform, "NamePlate", TextAnchor.LowerCenter, new Vector2(560f, 96f), new Vector2(0f, 10f), Palette.PanelLow, 48f);
         var centreName = Widgets.FillValue(plate.Transform, "Name", TypeScale.Heading, new UiPadding(24f, 24f, 6f, 6f), Palette.Text, bold: true);
         var previous = Widgets.IconButton(arrows.Transform, "Previous", IconKind.ChevronLeft, TextAnchor.MiddleLeft, 96f, new Vector2(-40f, 40f));
@@ -38,7 +39,7 @@ internal sealed class HomeView
         view.Carousel = root.GameObject.AddComponent<PlayerMenu>(p =>
         {
             p.AvatarFighter = [view.Avatar, null];
-            p.CabinetFighter = [null, null];
+            p.CabinetFighter = [cabinet, null];
         });
         previous.OnClick.AddListener(() => view.Carousel.ChangePers(false));
         next.OnClick.AddListener(() => view.Carousel.ChangePers(true));
@@ -88,13 +89,11 @@ internal sealed class HomeView
     public static void ResourceCounters(Transform bar, MenuScreens screens, float right)
     {
         var energy = Widgets.Counter(bar, "Energy", IconKind.Bolt, TextAnchor.MiddleRight, 250f, new Vector2(right, 0f), () => screens.ShowEnergy(true));
-        var energyFill = Widgets.Bar(energy.Transform.Parent!, "Refill", Palette.Energy, TextAnchor.LowerCenter, new Vector2(150f, 8f), new Vector2(-6f, 4f));
         var silver = Widgets.Counter(bar, "Silver", IconKind.SilverCoin, TextAnchor.MiddleRight, 220f, new Vector2(right - 266f, 0f));
         var gold = Widgets.Counter(bar, "Gold", IconKind.GoldCoin, TextAnchor.MiddleRight, 190f, new Vector2(right - 502f, 0f));
         energy.GameObject.AddComponent<EnergyVizualizer>(v =>
         {
             v.value = energy;
-            v.fill = energyFill;
             v.tweener = Pulse(energy.Transform.Parent!.GameObject);
         });
         silver.GameObject.AddComponent<SilverVizualizer>(v =>
@@ -120,7 +119,7 @@ internal sealed class HomeView
 
     private static RectTransform ProfileCard(Transform root, MenuScreens screens, out Text name, out Text level, out Image?[] bars, out GameObject locked, out GameObject selected, out GameObject buy)
     {
-        var card = Widgets.Panel(root, "ProfileCard", TextAnchor.UpperLeft, new Vector2(560f, 800f), new Vector2(40f, -140f));
+        var card = Widgets.Panel(root, "ProfileCard", TextAnchor.UpperLeft, new Vector2(560f, 760f), new Vector2(40f, -140f));
         var t = card.Transform;
         name = Widgets.Value(t, "Name", TypeScale.Heading, TextAnchor.UpperLeft, new Vector2(360f, 60f), new Vector2(Metrics.Pad, -28f), Palette.Text, bold: true, align: TextAnchor.MiddleLeft);
         var badge = Widgets.Panel(t, "LevelBadge", TextAnchor.UpperRight, new Vector2(130f, 120f), new Vector2(-Metrics.Pad, -24f), Palette.Accent, 20f);
@@ -172,7 +171,7 @@ internal sealed class HomeView
 
     private static GameObject WelcomeCard(Transform root, MenuScreens screens, out GameObject play)
     {
-        var card = Widgets.Panel(root, "NewGame", TextAnchor.UpperRight, new Vector2(520f, 480f), new Vector2(-40f, -140f));
+        var card = Widgets.Panel(root, "NewGame", TextAnchor.UpperRight, new Vector2(520f, 420f), new Vector2(-40f, -140f));
         var t = card.Transform;
         Widgets.Label(t, "Heading", "WELCOME, FIGHTER", "ДОБРО ПОЖАЛОВАТЬ", TypeScale.Large, TextAnchor.UpperLeft, new Vector2(464f, 60f), new Vector2(Metrics.Pad, -28f), Palette.Gold, bold: true, align: TextAnchor.MiddleLeft);
         Widgets.Rule(t, "Rule", TextAnchor.UpperLeft, 90f, new Vector2(Metrics.Pad, -94f), Palette.Gold);

@@ -77,6 +77,7 @@ public abstract class GameTestBase : IDisposable
         RoundManager.playerWins = 0;
         RoundManager.enemieWins = 0;
         GameOver.canPause = true;
+        MenuState.Reset();
     }
 
     protected string NewTempFolder()

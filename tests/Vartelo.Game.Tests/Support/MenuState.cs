@@ -1,0 +1,51 @@
+using Vartelo.Career;
+using Vartelo.Economy;
+using Vartelo.Engine.UI;
+using Vartelo.Fight;
+using Vartelo.Menus;
+using Vartelo.Profile;
+using Vartelo.Scenes.Menu;
+
+namespace Vartelo.Game.Tests.Support;
+
+/// <summary>Resets the static holders of the currencies, the sign-in and the menu screens.</summary>
+internal static class MenuState
+{
+    public static void Reset()
+    {
+        Gold.ResetForTests();
+        Silver.ResetForTests();
+        Energy.ResetForTests();
+        GSHolder.ResetForTests();
+        SkillController.ResetForTests();
+        PlayerMenu.ResetForTests();
+        MenuController.ResetForTests();
+        WindowController.ResetForTests();
+        SelectCity.ResetForTests();
+        FinalStageUI.ResetForTests();
+        AfterGameRedirector.ResetForTests();
+        VersusLoad.ResetForTests();
+        ModeGame.ResetForTests();
+        MenuScreens.ResetForTests();
+        LoaderAsync.nameScene = "MenuScene";
+        TextMeasurement.ResetForTests();
+    }
+}
+
+/// <summary>Keeps every analytics event sent.</summary>
+public sealed class RecordingAnalytics : Vartelo.Services.Analytics.IAnalyticsService
+{
+    public List<(string Name, IReadOnlyDictionary<string, object?>? Parameters)> Events { get; } = new();
+
+    public int Count(string name) => Events.Count(e => e.Name == name);
+
+    public void LogEvent(string name, IReadOnlyDictionary<string, object?>? parameters = null) => Events.Add((name, parameters));
+
+    public void Close()
+    {
+    }
+
+    public void Dispose()
+    {
+    }
+}

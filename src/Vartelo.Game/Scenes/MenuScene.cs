@@ -80,7 +80,11 @@ public static class MenuScene
         start.UsualStartGame.AddListener(home.Profile.CheckAvaiable);
         start.TutorialStartGame.AddListener(screens.OpenMap);
 
-        var fade = Widgets.Fill(root, "FadeIn").GameObject.AddComponent<Image>(i => i.Color = Color.Black);
+        var fade = Widgets.Fill(root, "FadeIn").GameObject.AddComponent<Image>(i =>
+        {
+            i.Color = Color.Black;
+            i.RaycastTarget = false;
+        });
         canvas.GameObject.AddComponent<FadeIn>(f =>
         {
             f.duration = 0.45f;

@@ -31,7 +31,11 @@ public static class StartupScene
 
         var window = NoConnectionWindow(root, out var retry, out var local);
         window.SetActive(false);
-        var fade = Widgets.Fill(root, "FadeIn").GameObject.AddComponent<Image>(i => i.Color = Color.Black);
+        var fade = Widgets.Fill(root, "FadeIn").GameObject.AddComponent<Image>(i =>
+        {
+            i.Color = Color.Black;
+            i.RaycastTarget = false;
+        });
         canvas.GameObject.AddComponent<FadeIn>(f =>
         {
             f.duration = 0.6f;

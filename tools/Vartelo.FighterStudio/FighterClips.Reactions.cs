@@ -22,7 +22,7 @@ public static partial class FighterClips
         // A big blow: head thrown back, arms fly open, two stumbling steps back.
         var rocked = Guard.With(p => p.Shift(0, 0.02f, -0.14f).Trunk(-20, -16, 0, -12).Look(-36, 20, 10)
             .Arm(Side.L, -60, 0, 50, 60).Arm(Side.R, -40, 0, 56, 70).Leg(Side.L, -10, 26, 6, 14).FlatFoot(Side.L, 20));
-        var stumble = Guard.With(p => p.Shift(0, -0.08f, -0.26f).Trunk(-24, 10, 0, 4).Look(10, 26).Leg(Side.R, 30, 30, 8, 40).FlatFoot(Side.R, -10));
+        var stumble = Guard.With(p => p.Shift(0, -0.08f, -0.26f).Trunk(-24, 10, 0, 4).Look(10, 26).Leg(Side.R, 24, 30, 8, 20).FlatFoot(Side.R, -10));
         yield return new ClipSpec("F_Hit_Head_Strong", 0.9f).Key(0, Guard).Key(0.1f, rocked).Key(0.36f, stumble).Key(0.6f, stumble.With(p => p.Shift(0, 0.04f, 0.14f))).Key(0.9f, Guard)
             .Event(0.02f, "StepBackward");
 
@@ -36,7 +36,7 @@ public static partial class FighterClips
 
         // Legs taken away: down to one knee, then back up.
         var knee = Guard.With(p => p.Shift(0, -0.42f, -0.1f).Trunk(-20, 24, 0, 8, 10).Look(-6, 24)
-            .Leg(Side.L, -60, 26, 10, 80).FlatFoot(Side.L).Leg(Side.R, 10, 30, 10, 130, 30)
+            .Leg(Side.L, -60, 26, 10, 80).FlatFoot(Side.L).Leg(Side.R, 6, 30, 10, 92, 30)
             .Arm(Side.L, -60, 0, 30, 60).Arm(Side.R, -20, 0, 40, 50));
         yield return new ClipSpec("F_Hit_Legs_Strong", 0.9f).Key(0, Guard).Key(0.12f, Guard.With(p => p.Shift(0, -0.12f, -0.04f).Leg(Side.L, -10, 30, -6, 70, 20)))
             .Key(0.32f, knee).Key(0.55f, knee.With(p => p.Shift(0, 0.04f, 0))).Key(0.9f, Guard).Event(0.02f, "StepBackward");

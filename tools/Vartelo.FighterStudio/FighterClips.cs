@@ -139,10 +139,10 @@ public static partial class FighterClips
     /// <summary>The heel at head height, the figure three quarters round: the right leg points at the opponent.</summary>
     internal static Pose SpinHeel() => Guard.With(p => p
         .Tilt(0, -300, 0).Shift(0, 0.01f, 0.06f)
-        .Trunk(30, 0, 0, 0, -20).Add(B.Hips, 0, 0, 30)
+        .Trunk(30, 0, 0, 0, -20).Add(B.Hips, 0, 0, -32)
         .Look(0, 60)
         .Leg(Side.R, -10, 0, 100, 4, 10)
-        .Leg(Side.L, -4, 0, -26, 14).FlatFoot(Side.L)
+        .Leg(Side.L, -4, 0, 28, 14).FlatFoot(Side.L)
         .Arm(Side.L, -40, 0, 50, 90).Arm(Side.R, 20, 0, 40, 60));
 
     private static IEnumerable<ClipSpec> Defence()

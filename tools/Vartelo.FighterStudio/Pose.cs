@@ -129,6 +129,13 @@ public sealed class Pose
     /// <summary>Torso: hips, spine and chest in one go (pitch forward positive, yaw to the left positive, roll to the right positive).</summary>
     public Pose Trunk(float hipsYaw, float spinePitch, float chestYaw, float chestPitch = 0, float roll = 0)
     {
+        // The feet stay where they stand: a turn of the hips is taken back at the hips joints.
+        var turn = hipsYaw - _euler[B.Hips].Y;
+        foreach (var leg in new[] { B.LeftUpperLeg, B.RightUpperLeg })
+        {
+            _euler[leg] -= new Vector3(0, turn, 0);
+        }
+
         _euler[B.Hips] = new Vector3(_euler[B.Hips].X, hipsYaw, _euler[B.Hips].Z);
         _euler[B.Spine] = new Vector3(spinePitch, chestYaw * 0.4f, roll * 0.5f);
         _euler[B.Chest] = new Vector3(chestPitch, chestYaw * 0.6f, roll * 0.5f);

@@ -39,8 +39,8 @@ public static class Poses
         .Look(-10, 30, 0)
         .Leg(Side.L, -8, 20, 8, 12, 60)
         .Leg(Side.R, -30, 20, 14, 45, 40)
-        .Arm(Side.L, -150, 0, 45, 25)
-        .Arm(Side.R, -40, 0, 60, 35);
+        .Arm(Side.L, -165, 0, 60, 20)
+        .Arm(Side.R, -15, 0, 75, 30);
 
     /// <summary>On the back with the legs wrapped up and the gloves covering the face (the ground phase).</summary>
     public static readonly Pose GroundGuard = LyingBack.With(p => p
@@ -79,7 +79,7 @@ public static class Poses
 
     public static Pose Cross => Guard.With(p => p.Shift(0, -0.02f, 0.1f).Trunk(8, 12, 16, 4).Look(6, -14)
         .Arm(Side.R, -104, -12, 4, 4, 0).Arm(Side.L, -44, -14, 10, 132, 10)
-        .Leg(Side.R, 18, 6, 4, 26).FlatFoot(Side.R, -34));
+        .FlatFoot(Side.R, -30));
 
     public static Pose Hook(Side s) => Guard.With(p => p.Shift(0, -0.03f, 0.05f)
         .Trunk(s == Side.L ? 12 : -50, 8, s == Side.L ? 18 : -20, 2).Look(6, s == Side.L ? -20 : 50)
@@ -97,7 +97,7 @@ public static class Poses
 
     public static Pose OverhandLoad(Side s) => Guard.With(p => p.Shift(0, 0.0f, -0.04f)
         .Trunk(s == Side.R ? -44 : 10, -4, s == Side.R ? -16 : 12, -6).Look(0, s == Side.R ? 50 : -10)
-        .Arm(s, -150, 10, 50, 110, 0).Arm(Other(s), -50, -14, 12, 120, 10));
+        .Arm(s, 20, 0, 85, 110, 0).Arm(Other(s), -50, -14, 12, 120, 10));
 
     /// <summary>Body shot: crouched, the fist at the opponent's belly.</summary>
     public static Pose BodyPunch(Side s) => Guard.With(p => p.Shift(0, -0.16f, 0.1f)
@@ -109,7 +109,7 @@ public static class Poses
     public static Pose Roundhouse(Side s, int height)
     {
         var turn = s == Side.R ? 1 : -1;
-        var legRoll = height switch { 0 => 52f, 1 => 84f, _ => 104f };
+        var legRoll = height switch { 0 => 62f, 1 => 84f, _ => 104f };
         var hipTilt = height switch { 0 => 0f, 1 => 12f, _ => 34f };
         var pivot = height switch { 0 => 46f, 1 => 70f, _ => 82f };
         return Guard.With(p =>
@@ -118,7 +118,7 @@ public static class Poses
              .Trunk(pivot * turn, 0, 10 * turn, 0, -18 * turn)
              .Add(B.Hips, 0, 0, -hipTilt * turn)
              .Look(0, -pivot * turn * 0.95f)
-             .Leg(s, height == 0 ? -36 : -12, 0, legRoll, 12, 40)
+             .Leg(s, height == 0 ? -28 : -12, 0, legRoll, 12, 40)
              .Leg(Other(s), -4, 0, hipTilt * 0.9f, 14).FlatFoot(Other(s))
              .Arm(s, 34, 0, 30, 40).Arm(Other(s), -42, -16, 10, 130, 10);
         });

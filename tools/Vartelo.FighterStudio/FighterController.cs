@@ -285,8 +285,12 @@ public static class FighterController
         var walk = c.State("Walk", "Walk", tag: "Intro");
         var ringPlayer = c.State("RingWalk_Player", "RingWalk", tag: "Intro");
         var ringEnemy = c.State("RingWalk_Enemy", "RingWalk", tag: "Intro");
-        Behaviour(ringPlayer, "FighterGo", new { OnRingPlayer = true });
-        Behaviour(ringEnemy, "FighterGo", new { OnRingEnemy = true });
+        // The ring entry of the intro cinematic is written with the cinematic; until then the walk states run without it.
+        if (typeof(Character).Assembly.GetTypes().Any(t => t.Name == "FighterGo" && typeof(StateMachineBehaviour).IsAssignableFrom(t)))
+        {
+            Behaviour(ringPlayer, "FighterGo", new { OnRingPlayer = true });
+            Behaviour(ringEnemy, "FighterGo", new { OnRingEnemy = true });
+        }
         var stands = Enumerable.Range(1, 3).Select(i => c.State($"Stand_{i}", $"Stand_{i}", tag: "Intro")).ToList();
         for (var i = 0; i < stands.Count; i++)
         {

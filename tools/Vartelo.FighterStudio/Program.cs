@@ -43,12 +43,15 @@ static void WriteContent(string data)
     var folder = Path.Combine(data, AnimationAssets.ClipFolder);
     var controllers = Path.Combine(data, AnimationAssets.ControllerFolder);
     Directory.CreateDirectory(controllers);
+
+    // Built before the old files go: the catalogue's wind-up clips are looked up among them.
+    var clips = FighterClips.All();
+    var controller = FighterController.Build(clips);
     foreach (var old in Directory.GetFiles(folder, "*.json"))
     {
         File.Delete(old);
     }
 
-    var clips = FighterClips.All();
     foreach (var spec in clips)
     {
         var node = JsonNode.Parse(Json.Serialize(spec.Build()))!.AsObject();
@@ -56,7 +59,6 @@ static void WriteContent(string data)
         File.WriteAllText(Path.Combine(folder, spec.Name + ".json"), CompactJson.Format(node));
     }
 
-    var controller = FighterController.Build(clips);
     var json = JsonNode.Parse(Json.Serialize(controller))!.AsObject();
     json.Remove("name");
     File.WriteAllText(Path.Combine(controllers, FighterAnimations.ControllerName + ".json"), CompactJson.Format(json));

@@ -26,6 +26,7 @@ public static class FighterStates
         StateMachineBehaviourRegistry.Register<DistanceResetOnExit>();
         StateMachineBehaviourRegistry.Register<HoldZero>();
         StateMachineBehaviourRegistry.Register<IKSender>();
+        StateMachineBehaviourRegistry.Register<Fight.DamageEffectActivator>();
     }
 }
 

@@ -33,6 +33,7 @@ public sealed class FighterModelSpawner : Component
         }
 
         model = FighterModelFactory.Spawn(Record.Fighter, Transform, GetComponent<Animator>() ?? GameObject.AddComponent<Animator>());
+        AddMarkers(model);
         if (AddCharacterInfo)
         {
             if (!playerSide)
@@ -43,6 +44,17 @@ public sealed class FighterModelSpawner : Component
 
             GetComponent<Character>()?.ApplyRecord(Record);
         }
+    }
+
+    /// <summary>Head and body markers on the figure's bones, so whatever follows the fighter follows its moves.</summary>
+    private static void AddMarkers(FighterModel figure)
+    {
+        var head = new GameObject("HeadTarget", figure.Head);
+        head.Transform.LocalPosition = new System.Numerics.Vector3(0, 0.12f, 0.02f);
+        head.AddComponent<UITargetHead>();
+        var body = new GameObject("BodyTarget", figure.Chest);
+        body.Transform.LocalPosition = new System.Numerics.Vector3(0, 0.05f, 0.05f);
+        body.AddComponent<UITargetBody>();
     }
 
     private static FighterLevelInfo? PlayerRecord() => Player.currentFighter ??= Player.GetRandomPlayer();

@@ -7,6 +7,7 @@ using Vartelo.Profile;
 // Authoring of the fighters' animation content and a look at it:
 //   clips            writes data/Animations (clips) and data/Animations/Controllers/Fighter.json
 //   sheet NAME FILE  renders a contact sheet of poses (needs a display: xvfb-run)
+//   lineup FILE      renders the whole roster side by side, to compare the builds
 var command = args.Length > 0 ? args[0] : "help";
 var data = DataFolder();
 Assets.DataRoot = data;
@@ -33,8 +34,11 @@ switch (command)
         var (cells, player, enemy) = Sheets.Get(args[1], fighters);
         SheetRenderer.Render(host, new SheetStage(player, enemy, controller, stateLengths), cells, args[2], columns: args[1].StartsWith("supers", StringComparison.Ordinal) ? 3 : 4);
         return 0;
+    case "lineup" when args.Length >= 2:
+        Lineup.Render(GameHost.StartForTests(), FighterList.GetAll(), args[1]);
+        return 0;
     default:
-        Console.WriteLine("usage: clips | sheet NAME FILE   (names: " + string.Join(", ", Sheets.Names) + ")");
+        Console.WriteLine("usage: clips | lineup FILE | sheet NAME FILE   (names: " + string.Join(", ", Sheets.Names) + ")");
         return 1;
 }
 

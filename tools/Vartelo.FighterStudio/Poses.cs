@@ -39,8 +39,8 @@ public static class Poses
         .Look(-10, 30, 0)
         .Leg(Side.L, -8, 20, 8, 12, 60)
         .Leg(Side.R, -30, 20, 14, 45, 40)
-        .Arm(Side.L, -165, 0, 60, 20)
-        .Arm(Side.R, -15, 0, 75, 30);
+        .Arm(Side.L, -165, 0, 60, 8)
+        .Arm(Side.R, -15, 0, 75, 4);
 
     /// <summary>On the back with the legs wrapped up and the gloves covering the face (the ground phase).</summary>
     public static readonly Pose GroundGuard = LyingBack.With(p => p

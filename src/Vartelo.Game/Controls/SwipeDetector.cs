@@ -1,10 +1,34 @@
+using System.Numerics;
 using Vartelo.Engine;
+using Vartelo.Engine.UI;
 
 namespace Vartelo.Controls;
 
-/// <summary>Turns one finger's press-and-release on the fight screen into a direction and announces it.</summary>
-public partial class SwipeDetector : Component
+/// <summary>
+/// The fight screen's swipe surface: one finger's press and release become one of four directions,
+/// announced through <see cref="onSwipe"/>. While the fight tutorial runs, it decides which swipes get through.
+/// </summary>
+public partial class SwipeDetector : Component, IPointerDownHandler, IPointerUpHandler
 {
+    /// <summary>Shortest movement, in screen pixels, that counts as a swipe.</summary>
+    public const float MinSwipeLength = 10f;
+
+    /// <summary>The last release minus press, in screen pixels.</summary>
+    public Vector2 swipe;
+
+    public SwipeDirection dir;
+
+    /// <summary>The pointer of the last press.</summary>
+    public int pointerID;
+
+    public Vector2 startPos;
+
+    /// <summary>The last tracked release; a release of another pointer leaves it as it was.</summary>
+    public Vector2 endPos;
+
+    /// <summary>The scene's fight tutorial, looked up when the detector starts.</summary>
+    public Tutorial.Tutorial? tutorial;
+
     public enum SwipeDirection
     {
         up = 0,
@@ -13,6 +37,83 @@ public partial class SwipeDetector : Component
         right = 3,
     }
 
-    /// <summary>Raised for each accepted swipe.</summary>
     public event Action<SwipeDirection> onSwipe = _ => { };
+
+    /// <summary>Screen y grows upwards; a tie of |x| and |y| counts as vertical.</summary>
+    public static SwipeDirection DirectionOf(Vector2 movement)
+    {
+        if (MathF.Abs(movement.X) > MathF.Abs(movement.Y))
+        {
+            return movement.X > 0f ? SwipeDirection.right : SwipeDirection.left;
+        }
+
+        return movement.Y > 0f ? SwipeDirection.up : SwipeDirection.down;
+    }
+
+    public void OnPointerDown(PointerEventData eventData) => Press(eventData.PointerId, eventData.Position);
+
+    public void OnPointerUp(PointerEventData eventData) => Release(eventData.PointerId, eventData.Position);
+
+    public void Press(int pointerId, Vector2 position)
+    {
+        pointerID = pointerId;
+        startPos = position;
+    }
+
+    public void Release(int pointerId, Vector2 position)
+    {
+        if (pointerId == pointerID)
+        {
+            endPos = position;
+        }
+
+        swipe = endPos - startPos;
+        if (swipe.Length() < MinSwipeLength)
+        {
+            return;
+        }
+
+        dir = DirectionOf(swipe);
+        if (tutorial is { IsDestroyed: false } tutor && tutor is ISwipeFilter filter && !filter.AllowsSwipe(dir))
+        {
+            return;
+        }
+
+        onSwipe(dir);
+    }
+
+    protected override void Start()
+    {
+        tutorial = FindObjectOfType<Tutorial.Tutorial>();
+    }
+
+    protected override void Update()
+    {
+        // Development editor shortcuts; there is deliberately no key for up, and the tutorial is not asked.
+        if (!Platform.IsEditor)
+        {
+            return;
+        }
+
+        if (Input.GetKeyDown(Key.Down))
+        {
+            onSwipe(SwipeDirection.down);
+        }
+
+        if (Input.GetKeyDown(Key.Left))
+        {
+            onSwipe(SwipeDirection.left);
+        }
+
+        if (Input.GetKeyDown(Key.Right))
+        {
+            onSwipe(SwipeDirection.right);
+        }
+    }
+}
+
+/// <summary>What lets a swipe through while a guided fight teaches one move at a time (the fight tutorial).</summary>
+public interface ISwipeFilter
+{
+    bool AllowsSwipe(SwipeDetector.SwipeDirection dir);
 }

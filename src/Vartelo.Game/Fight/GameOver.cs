@@ -2,9 +2,11 @@ using Vartelo.Engine;
 
 namespace Vartelo.Fight;
 
-/// <summary>The fight's result and pause panels; the pause guard is what timed prompts hold down.</summary>
+/// <summary>The fight's result and pause panel; here the pause guard that timed prompts hold while they run.</summary>
 public partial class GameOver : Component
 {
-    /// <summary>Whether the pause panel may open; slow-motion prompts clear it while they wait.</summary>
+    /// <summary>Whether the pause panel may open; cleared by the slow-motion prompts while they wait.</summary>
     public static bool canPause = true;
+
+    public static void ResetForTests() => canPause = true;
 }

@@ -68,6 +68,9 @@ public abstract class GameTestBase : IDisposable
         RemoteConfig.ResetForTests();
         Cheats.ResetForTests();
         Controller.ResetForTests();
+        UISkillButton.ResetForTests();
+        RoundManager.ResetForTests();
+        GameOver.ResetForTests();
         EventAgregator.ResetForTests();
         StaticAnalytics.ResetForTests();
         AnalyticsInitializator.ResetForTests();

@@ -129,29 +129,4 @@ public sealed class AnalyticsTests : GameTestBase
         Assert.Equal(name, entry.Key);
         return (name, entry.Value);
     }
-
-    private sealed class RecordingAnalytics : IAnalyticsService
-    {
-        public List<(string Name, IReadOnlyDictionary<string, object?>? Parameters)> Events { get; } = new();
-
-        public bool Throw { get; set; }
-
-        public void LogEvent(string name, IReadOnlyDictionary<string, object?>? parameters = null)
-        {
-            if (Throw)
-            {
-                throw new IOException("disk full");
-            }
-
-            Events.Add((name, parameters));
-        }
-
-        public void Close()
-        {
-        }
-
-        public void Dispose()
-        {
-        }
-    }
 }

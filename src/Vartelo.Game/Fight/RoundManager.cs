@@ -10,7 +10,7 @@ namespace Vartelo.Fight;
 /// <see cref="Win"/> or <see cref="Lose"/> when a side reaches <see cref="targetWins"/>, and otherwise
 /// starts a further round through the round cutscene.
 /// </summary>
-public sealed class RoundManager : Component
+public partial class RoundManager : Component
 {
     public const int targetWins = 1;
 

@@ -31,6 +31,7 @@ public sealed class GameApp : IDisposable
     public int Run()
     {
         Platform.Configure(_options);
+        GameOptions.Use(_options);
         Log.OpenFile(Platform.ProfileFolder);
         Log.Info($"Vartelo Fight starting; profile folder {Platform.ProfileFolder}, data folder {Platform.DataFolder}");
         Prefs.Open(Platform.ProfileFolder);

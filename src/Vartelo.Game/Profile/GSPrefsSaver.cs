@@ -109,6 +109,18 @@ public static class GSPrefsSaver
 
     public static void Load(Action callback) => Load(false, callback);
 
+    /// <summary>
+    /// For a scene opened directly (development runs): reads the device copy when nothing was loaded yet,
+    /// so the first save cannot write an empty store over a profile.
+    /// </summary>
+    public static void EnsureLoaded()
+    {
+        if (!_loadedOnce)
+        {
+            LoadLocalCopy();
+        }
+    }
+
     public static void Load(bool allowFallbackToLocal, Action callback)
     {
         if (IsLocal)

@@ -1,0 +1,73 @@
+using System.Numerics;
+using Vartelo.Engine;
+
+namespace Vartelo.Fight;
+
+/// <summary>
+/// Frames the two fighters side-on: the camera stands square to the line between them, the player's
+/// fighter on the left of the screen, and backs off as they part so both stay in view.
+/// </summary>
+public sealed class FightCamera : Component
+{
+    public Transform? player;
+    public Transform? enemy;
+
+    /// <summary>Height of the point looked at, above the fighters' feet.</summary>
+    public float lookHeight = 1.05f;
+
+    /// <summary>Camera height above the floor.</summary>
+    public float height = 1.45f;
+
+    /// <summary>Closest the camera comes to the point between the fighters.</summary>
+    public float minDistance = 3.1f;
+
+    /// <summary>Room kept on each side of the fighters, in world units.</summary>
+    public float margin = 1.1f;
+
+    /// <summary>Seconds for the camera to make up most of a change (real time, so slow motion stays smooth).</summary>
+    public float smoothing = 0.25f;
+
+    private Camera? _camera;
+    private bool _placed;
+
+    /// <summary>Where the camera wants to be and what it looks at, for the fighters as they stand.</summary>
+    public (Vector3 Position, Vector3 LookAt) Framing()
+    {
+        var p = player?.Position ?? Vector3.Zero;
+        var e = enemy?.Position ?? new Vector3(1f, 0f, 0f);
+        var across = new Vector3(e.X - p.X, 0f, e.Z - p.Z);
+        var gap = across.Length();
+        across = gap > 1e-4f ? across / gap : Vector3.UnitX;
+
+        // With right = forward × up, looking along up × across puts the player's side on the left.
+        var forward = Vector3.Cross(Vector3.UnitY, across);
+        var fov = _camera?.FieldOfView ?? 40f;
+        var aspect = _camera?.Aspect ?? (16f / 9f);
+        var halfWidth = (gap * 0.5f) + margin;
+        var tanHalf = MathF.Tan(fov * 0.5f * MathF.PI / 180f) * aspect;
+        var distance = MathF.Max(minDistance, halfWidth / MathF.Max(tanHalf, 0.1f));
+        var mid = (p + e) * 0.5f;
+        var look = new Vector3(mid.X, lookHeight, mid.Z);
+        var position = new Vector3(mid.X, height, mid.Z) - (forward * distance);
+        return (position, look);
+    }
+
+    protected override void Awake() => _camera = GetComponent<Camera>();
+
+    protected override void LateUpdate()
+    {
+        var (position, look) = Framing();
+        if (!_placed)
+        {
+            _placed = true;
+            Transform.Position = position;
+        }
+        else
+        {
+            var k = 1f - MathF.Exp(-Time.UnscaledDeltaTime * 3f / MathF.Max(smoothing, 1e-3f));
+            Transform.Position = Vector3.Lerp(Transform.Position, position, k);
+        }
+
+        Transform.LookAt(look);
+    }
+}

@@ -1,0 +1,25 @@
+using Vartelo.Engine;
+
+namespace Vartelo;
+
+/// <summary>The command-line switches the game itself acts on, handed over by the app at start-up.</summary>
+public static class GameOptions
+{
+    /// <summary>A bot plays the player's side of every fight through the on-screen controls.</summary>
+    public static bool Autoplay;
+
+    /// <summary>A fight's result is printed and the game quits.</summary>
+    public static bool ExitOnResult;
+
+    public static void Use(LaunchOptions options)
+    {
+        Autoplay = options.Autoplay;
+        ExitOnResult = options.ExitOnResult;
+    }
+
+    public static void ResetForTests()
+    {
+        Autoplay = false;
+        ExitOnResult = false;
+    }
+}

@@ -192,7 +192,7 @@ public sealed class UISkillButton : Component, IPointerDownHandler, IPointerUpHa
         {
             yield return null;
             var elapsed = Time.RealtimeSinceStartup - start;
-            if (elapsed >= TapWindow || (elapsed > TapWindowMinimum && FighterAnimation.IsIdle(Fighter)))
+            if (elapsed >= TapWindow || (elapsed > TapWindowMinimum && (Fighter?.GetComponent<CharacterAnimation>()?.IsIdle() ?? false)))
             {
                 break;
             }

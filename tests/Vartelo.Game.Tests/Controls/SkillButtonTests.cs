@@ -164,3 +164,34 @@ public sealed class SkillButtonTests : GameTestBase
         Host.RunFrame();
     }
 }
+
+/// <summary>The tap window against a fighter whose animation runs: it may close once the fighter is idle again.</summary>
+public sealed class TapWindowAnimationTests : GameTestBase
+{
+    [Fact]
+    public void The_window_closes_at_the_first_idle_frame_after_a_fifth_of_a_second()
+    {
+        var skills = new TestSkills();
+        var rig = new FightRig(Host, skills);
+        var button = new GameObject("Punch").AddComponent<UISkillButton>(b =>
+        {
+            b.skill = skills.Punch0;
+            b.betterSkill = skills.Punch1;
+            b.bestSkill = skills.Punch2;
+        });
+        Host.RunFrame();
+
+        button.OnClick();
+        var tapped = Time.RealtimeSinceStartup;
+        Assert.Same(skills.Punch0, rig.Player.currentSkill);
+        rig.WaitReal(0.1f);
+        Assert.Equal("Jab", FightRig.StateOf(rig.Player));
+        rig.Player.GetComponent<CharacterAnimation>()!.JumpToState(Character.IdleStateName);
+        rig.WaitReal(0.08f);
+        Assert.Equal(1, button.clicksCount);
+
+        Host.RunUntil(() => button.clicksCount == 0, 60);
+        Assert.InRange(Time.RealtimeSinceStartup - tapped, 0.2f, 0.2f + (1.5f / 60f));
+    }
+}
+

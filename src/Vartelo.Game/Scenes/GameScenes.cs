@@ -19,6 +19,8 @@ public static class GameScenes
         SceneManager.Register(StartupScene.Definition);
         SceneManager.Register(LoadingScene.Definition);
         SceneManager.Register(MenuScene.Definition);
+        SceneManager.Register(FightScene.Definition);
+        SceneManager.Register(RoundChangeScene.Definition);
         foreach (var d in Definitions)
         {
             SceneManager.Register(d);

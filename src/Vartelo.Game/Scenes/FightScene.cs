@@ -24,6 +24,9 @@ public static class FightScene
 
     public const float CountdownDelay = 0.9f;
 
+    /// <summary>The winner's celebration trigger of the fighter state machine.</summary>
+    public const string WinTrigger = "Win";
+
     /// <summary>Seconds an opponent stays out of an evasion's reach before turning back to the fighter.</summary>
     public const float DistractionDelay = 0.6f;
 
@@ -262,7 +265,7 @@ public static class FightScene
         var text = WidgetsFight.Headline(root.Transform, "Caption", caption, 150f);
         root.GameObject.AddComponent<WinAnimationTrigger>(w =>
         {
-            w.trigger = FighterAnimationNames.Win;
+            w.trigger = WinTrigger;
             w.related = [text];
             w.unRelated = [controls];
             w.animator = winner.GetComponent<Animator>();

@@ -7,6 +7,7 @@ using Vartelo.Controls;
 using Vartelo.Engine;
 using Vartelo.Fight;
 using Vartelo.Profile;
+using Vartelo.Scenes;
 
 namespace Vartelo.Game.Tests.Support;
 
@@ -71,6 +72,9 @@ public abstract class GameTestBase : IDisposable
         UISkillButton.ResetForTests();
         RoundManager.ResetForTests();
         GameOver.ResetForTests();
+        GameOptions.ResetForTests();
+        FightScene.ResetForTests();
+        RoundCutsceneMoves.ResetForTests();
         EventAgregator.ResetForTests();
         StaticAnalytics.ResetForTests();
         AnalyticsInitializator.ResetForTests();

@@ -11,15 +11,23 @@ public static class GameOptions
     /// <summary>A fight's result is printed and the game quits.</summary>
     public static bool ExitOnResult;
 
+    /// <summary>
+    /// In a window, with a screenshot asked for: where the autoplay bot's pictures of a fight's moments go
+    /// (beside that file, with the moment's name added). Null when none are wanted.
+    /// </summary>
+    public static string? PhotoPath;
+
     public static void Use(LaunchOptions options)
     {
         Autoplay = options.Autoplay;
         ExitOnResult = options.ExitOnResult;
+        PhotoPath = options.Headless ? null : options.Screenshot;
     }
 
     public static void ResetForTests()
     {
         Autoplay = false;
         ExitOnResult = false;
+        PhotoPath = null;
     }
 }

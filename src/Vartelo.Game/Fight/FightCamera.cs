@@ -1,11 +1,13 @@
 using System.Numerics;
+using Vartelo.Combat;
 using Vartelo.Engine;
 
 namespace Vartelo.Fight;
 
 /// <summary>
 /// Frames the two fighters side-on: the camera stands square to the line between them, the player's
-/// fighter on the left of the screen, and backs off as they part so both stay in view.
+/// fighter on the left of the screen, and backs off as they part so both stay in view. It follows the
+/// fighters' body markers, so a fighter taken to the ground stays in the picture.
 /// </summary>
 public sealed class FightCamera : Component
 {
@@ -13,13 +15,13 @@ public sealed class FightCamera : Component
     public Transform? enemy;
 
     /// <summary>Height of the point looked at, above the fighters' feet.</summary>
-    public float lookHeight = 1.05f;
+    public float lookHeight = 0.95f;
 
     /// <summary>Camera height above the floor.</summary>
-    public float height = 1.45f;
+    public float height = 1.4f;
 
     /// <summary>Closest the camera comes to the point between the fighters.</summary>
-    public float minDistance = 3.1f;
+    public float minDistance = 4.1f;
 
     /// <summary>Room kept on each side of the fighters, in world units.</summary>
     public float margin = 1.1f;
@@ -33,8 +35,8 @@ public sealed class FightCamera : Component
     /// <summary>Where the camera wants to be and what it looks at, for the fighters as they stand.</summary>
     public (Vector3 Position, Vector3 LookAt) Framing()
     {
-        var p = player?.Position ?? Vector3.Zero;
-        var e = enemy?.Position ?? new Vector3(1f, 0f, 0f);
+        var p = Where(UITargetBody.player, player, Vector3.Zero);
+        var e = Where(UITargetBody.enemie, enemy, Vector3.UnitX);
         var across = new Vector3(e.X - p.X, 0f, e.Z - p.Z);
         var gap = across.Length();
         across = gap > 1e-4f ? across / gap : Vector3.UnitX;
@@ -53,6 +55,9 @@ public sealed class FightCamera : Component
     }
 
     protected override void Awake() => _camera = GetComponent<Camera>();
+
+    private static Vector3 Where(UITargetBody? marker, Transform? fighter, Vector3 fallback) =>
+        marker is { IsDestroyed: false } ? marker.Transform.Position : fighter?.Position ?? fallback;
 
     protected override void LateUpdate()
     {

@@ -17,8 +17,8 @@ public static class RoundCutsceneMoves
     public const float LoadGameAt = 3f;
 
     /// <summary>Where every move ends: the fight camera's opening view of the two fighters.</summary>
-    public static readonly Vector3 EndPosition = new(0f, 1.45f, 3.4f);
-    public static readonly Vector3 EndLook = new(0f, 1.05f, 0f);
+    public static readonly Vector3 EndPosition = new(0f, 1.4f, 4.1f);
+    public static readonly Vector3 EndLook = new(0f, 0.95f, 0f);
 
     private static AnimatorController? _controller;
 

@@ -205,6 +205,15 @@ public static class FightScene
                 b.takedown = takedown;
                 b.countdown = countdown;
             });
+            if (GameOptions.PhotoPath is { } photos)
+            {
+                new GameObject("Autoplay Photos").AddComponent<AutoplayPhotos>(p =>
+                {
+                    p.basePath = photos;
+                    p.me = player;
+                    p.contest = contest;
+                });
+            }
         }
     }
 
@@ -218,6 +227,7 @@ public static class FightScene
             s.isPlayer = isPlayer;
             s.AddCharacterInfo = true;
         });
+        go.AddComponent<FighterMarkers>();
         go.AddComponent<CharacterAnimation>(a => a.ch = ch);
         go.AddComponent<CharacterPositionHandler>();
         return ch;

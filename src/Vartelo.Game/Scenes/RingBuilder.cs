@@ -34,7 +34,7 @@ public static class RingBuilder
         });
 
         var arena = Mat("arena floor", new Color(30, 33, 46));
-        var canvas = Mat("canvas", new Color(190, 180, 164));
+        var canvas = Mat("canvas", new Color(162, 154, 142));
         var logo = Mat("canvas logo", new Color(150, 38, 44));
         var apron = Mat("apron", new Color(150, 36, 44));
         var post = Mat("post", new Color(214, 214, 222), gloss: 0.8f);

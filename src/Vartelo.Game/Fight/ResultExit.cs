@@ -55,7 +55,6 @@ public sealed class ResultExit : Component
         Line = string.Format(CultureInfo.InvariantCulture, "result: {0} after {1:0.0} s", result, Time.GameTime - _start);
         output.WriteLine(Line);
         output.Flush();
-        Log.Info(Line);
         GameHost.Current.RequestQuit();
     }
 }

@@ -261,7 +261,7 @@ public static class WidgetsFight
     /// <summary>A big caption in the middle of the screen (count-down figures, results, rounds).</summary>
     public static GameObject Headline(Transform parent, string name, string value, float size = 220f, bool active = false)
     {
-        var text = Label(parent, name, value, size, TextAnchor.MiddleCenter, new Vector2(1400f, size * 1.3f), new Vector2(0f, 80f));
+        var text = Label(parent, name, value, size, TextAnchor.MiddleCenter, new Vector2(1400f, size * 1.3f), new Vector2(0f, 250f));
         text.GameObject.SetActive(active);
         return text.GameObject;
     }

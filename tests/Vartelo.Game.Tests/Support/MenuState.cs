@@ -31,21 +31,3 @@ internal static class MenuState
         TextMeasurement.ResetForTests();
     }
 }
-
-/// <summary>Keeps every analytics event sent.</summary>
-public sealed class RecordingAnalytics : Vartelo.Services.Analytics.IAnalyticsService
-{
-    public List<(string Name, IReadOnlyDictionary<string, object?>? Parameters)> Events { get; } = new();
-
-    public int Count(string name) => Events.Count(e => e.Name == name);
-
-    public void LogEvent(string name, IReadOnlyDictionary<string, object?>? parameters = null) => Events.Add((name, parameters));
-
-    public void Close()
-    {
-    }
-
-    public void Dispose()
-    {
-    }
-}

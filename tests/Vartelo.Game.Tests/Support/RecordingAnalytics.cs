@@ -9,6 +9,8 @@ public sealed class RecordingAnalytics : IAnalyticsService
 
     public List<string> Names => Events.ConvertAll(e => e.Name);
 
+    public int Count(string name) => Events.Count(e => e.Name == name);
+
     public bool Throw { get; set; }
 
     public void LogEvent(string name, IReadOnlyDictionary<string, object?>? parameters = null)

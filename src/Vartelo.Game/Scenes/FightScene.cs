@@ -113,9 +113,9 @@ public static class FightScene
         });
 
         var ui = UiObject.CreateCanvas("Fight UI");
-        var controls = WidgetsFight.Fill(ui.Transform, "Controls");
+        var controls = Widgets.Fill(ui.Transform, "Controls");
         var controlsGroup = controls.GameObject.AddComponent<CanvasGroup>(g => g.BlocksRaycasts = false);
-        var surface = WidgetsFight.Fill(controls.Transform, "Swipe Surface");
+        var surface = Widgets.Fill(controls.Transform, "Swipe Surface");
         surface.GameObject.AddComponent<Image>(i => i.Color = Color.Clear);
         var swiper = surface.GameObject.AddComponent<SwipeDetector>();
         controller.swiper = swiper;
@@ -128,7 +128,7 @@ public static class FightScene
             SkillList.Find("Kick_0"), SkillList.Find("Kick_1"), SkillList.Find("Kick_2"));
         var supers = Enumerable.Range(0, FighterLevelInfo.SuperSlotCount).Select(slot => WidgetsFight.SuperButton(controls.Transform, slot)).ToList();
 
-        var hud = WidgetsFight.Fill(ui.Transform, "HUD");
+        var hud = Widgets.Fill(ui.Transform, "HUD");
         WidgetsFight.FighterBars(hud.Transform, player, NameOf(Vartelo.Profile.Player.currentFighter), Vartelo.Profile.Player.currentFighter?.level ?? 1, isPlayer: true);
         WidgetsFight.FighterBars(hud.Transform, enemy, NameOf(Vartelo.Profile.Player.currentEnemie), Vartelo.Profile.Player.currentEnemie?.level ?? 1, isPlayer: false);
         WidgetsFight.RoundMarkers(hud.Transform, isPlayer: true, RoundManager.targetWins);
@@ -248,7 +248,7 @@ public static class FightScene
     /// <summary>"3", "2", "1", "FIGHT!": the controls and the opponent wake when it ends.</summary>
     private static CountdownManager Countdown(Transform parent, CanvasGroup controls, BaseAI ai)
     {
-        var root = WidgetsFight.Fill(parent, "Count-down");
+        var root = Widgets.Fill(parent, "Count-down");
         var figures = new List<GameObject>
         {
             WidgetsFight.Headline(root.Transform, "3", "3"),
@@ -271,7 +271,7 @@ public static class FightScene
     /// <summary>A result caption that, when shown, hides the controls and plays the winner's celebration.</summary>
     private static GameObject Result(Transform parent, string name, string caption, GameObject winner, GameObject controls)
     {
-        var root = WidgetsFight.Fill(parent, name);
+        var root = Widgets.Fill(parent, name);
         var text = WidgetsFight.Headline(root.Transform, "Caption", caption, 150f);
         root.GameObject.AddComponent<WinAnimationTrigger>(w =>
         {

@@ -49,7 +49,7 @@ public static class RoundChangeScene
             captions.Add(caption);
         }
 
-        var fader = WidgetsFight.Fill(ui.Transform, "Fader");
+        var fader = Widgets.Fill(ui.Transform, "Fader");
         fader.GameObject.AddComponent<Image>(i => i.Color = Color.Black);
         fader.GameObject.AddComponent<CanvasGroup>(g => g.Alpha = 0f);
         fader.GameObject.AddComponent<TweenAlpha>(t =>

@@ -13,32 +13,17 @@ namespace Vartelo.Ui;
 /// </summary>
 public static class WidgetsFight
 {
-    public static readonly Color Ink = new(10, 12, 22, 190);
-    public static readonly Color Rim = new(255, 255, 255, 200);
-    public static readonly Color Health = new(236, 64, 60);
-    public static readonly Color HealthEnemy = new(236, 148, 40);
-    public static readonly Color EnergyColor = new(58, 196, 246);
-    public static readonly Color Pip = new(255, 214, 90);
-    public static readonly Color Caption = new(255, 244, 214);
-
-    /// <summary>A rectangle placed at a point of its parent.</summary>
-    public static RectTransform Box(Transform parent, string name, TextAnchor at, Vector2 size, Vector2 offset = default)
-    {
-        var rt = RectTransform.Create(name, parent);
-        rt.Place(at, size, offset);
-        return rt;
-    }
-
-    public static RectTransform Fill(Transform parent, string name)
-    {
-        var rt = RectTransform.Create(name, parent);
-        rt.Stretch();
-        return rt;
-    }
+    public static readonly Color Ink = Palette.Night.WithAlpha(0.75f);
+    public static readonly Color Rim = Color.White.WithAlpha(0.8f);
+    public static readonly Color Health = Palette.Health;
+    public static readonly Color HealthEnemy = Palette.Power;
+    public static readonly Color EnergyColor = Palette.Energy;
+    public static readonly Color Pip = Palette.Gold;
+    public static readonly Color Caption = Palette.Text;
 
     public static Image Disc(Transform parent, string name, TextAnchor at, float size, Color color, Vector2 offset = default, bool hit = false)
     {
-        var rt = Box(parent, name, at, new Vector2(size), offset);
+        var rt = Widgets.Box(parent, name, at, new Vector2(size), offset);
         return rt.GameObject.AddComponent<Image>(i =>
         {
             i.Color = color;
@@ -47,23 +32,12 @@ public static class WidgetsFight
         });
     }
 
-    /// <summary>A text with a dark outline so it reads over the ring.</summary>
+    /// <summary>A fighting caption: bold, with a dark outline so it reads over the ring.</summary>
     public static Text Label(Transform parent, string name, string value, float size, TextAnchor at, Vector2 box, Vector2 offset = default, Color? color = null, TextAnchor align = TextAnchor.MiddleCenter)
     {
-        var rt = Box(parent, name, at, box, offset);
-        var text = rt.GameObject.AddComponent<Text>(t =>
-        {
-            t.Value = value;
-            t.FontSize = size;
-            t.Bold = true;
-            t.Alignment = align;
-            t.Color = color ?? Caption;
-            t.RaycastTarget = false;
-            t.BestFit = true;
-            t.BestFitMinSize = size * 0.5f;
-            t.BestFitMaxSize = size;
-        });
-        rt.GameObject.AddComponent<Outline>(o =>
+        var text = Widgets.Value(parent, name, size, at, box, offset, color ?? Caption, bold: true, align);
+        text.Value = value;
+        text.GameObject.AddComponent<Outline>(o =>
         {
             o.EffectColor = new Color(0, 0, 0, 170);
             o.EffectDistance = new Vector2(2.5f, 2.5f);
@@ -83,7 +57,7 @@ public static class WidgetsFight
         var group = face.GameObject.AddComponent<CanvasGroup>();
         if (skill != null)
         {
-            var icon = Box(face.Transform, "Icon", TextAnchor.MiddleCenter, new Vector2(size * 0.62f));
+            var icon = Widgets.Box(face.Transform, "Icon", TextAnchor.MiddleCenter, new Vector2(size * 0.62f));
             icon.GameObject.AddComponent<Image>(i =>
             {
                 i.Sprite = skill.icon;
@@ -114,7 +88,7 @@ public static class WidgetsFight
         var y = 330f + (slot * 180f);
         var shown = new Vector3(-210f, y, 0f);
         var hidden = new Vector3(size + 40f, y, 0f);
-        var container = Box(parent, $"Super {slot}", TextAnchor.LowerRight, new Vector2(size), new Vector2(hidden.X, hidden.Y));
+        var container = Widgets.Box(parent, $"Super {slot}", TextAnchor.LowerRight, new Vector2(size), new Vector2(hidden.X, hidden.Y));
         var plate = container.GameObject.AddComponent<Image>(i =>
         {
             i.Color = Ink;
@@ -125,7 +99,7 @@ public static class WidgetsFight
             o.EffectColor = Pip;
             o.EffectDistance = new Vector2(3f, 3f);
         });
-        var fill = Fill(container.Transform, "Energy").GameObject.AddComponent<Image>(i =>
+        var fill = Widgets.Fill(container.Transform, "Energy").GameObject.AddComponent<Image>(i =>
         {
             i.Color = EnergyColor.WithAlpha(0.55f);
             i.Type = ImageType.Filled;
@@ -134,7 +108,7 @@ public static class WidgetsFight
             i.CornerRadius = size * 0.5f;
             i.RaycastTarget = false;
         });
-        var icon = Box(container.Transform, "Icon", TextAnchor.MiddleCenter, new Vector2(size * 0.7f)).GameObject.AddComponent<Image>(i =>
+        var icon = Widgets.Box(container.Transform, "Icon", TextAnchor.MiddleCenter, new Vector2(size * 0.7f)).GameObject.AddComponent<Image>(i =>
         {
             i.PreserveAspect = true;
             i.RaycastTarget = false;
@@ -166,7 +140,7 @@ public static class WidgetsFight
     /// <summary>The block pad: a tall translucent panel on the left side of the screen.</summary>
     public static BlockHandler BlockPad(Transform parent, BaseSkill? block)
     {
-        var pad = Box(parent, "Block Pad", TextAnchor.LowerLeft, new Vector2(430f, 560f), new Vector2(40f, 60f));
+        var pad = Widgets.Box(parent, "Block Pad", TextAnchor.LowerLeft, new Vector2(430f, 560f), new Vector2(40f, 60f));
         pad.GameObject.AddComponent<Image>(i =>
         {
             i.Color = new Color(255, 255, 255, 26);
@@ -180,7 +154,7 @@ public static class WidgetsFight
         var group = pad.GameObject.AddComponent<CanvasGroup>(g => g.Alpha = 0.95f);
         if (block != null)
         {
-            Box(pad.Transform, "Shield", TextAnchor.MiddleCenter, new Vector2(190f), new Vector2(0f, 40f)).GameObject.AddComponent<Image>(i =>
+            Widgets.Box(pad.Transform, "Shield", TextAnchor.MiddleCenter, new Vector2(190f), new Vector2(0f, 40f)).GameObject.AddComponent<Image>(i =>
             {
                 i.Sprite = block.icon;
                 i.PreserveAspect = true;
@@ -219,7 +193,7 @@ public static class WidgetsFight
     {
         var at = isPlayer ? TextAnchor.UpperLeft : TextAnchor.UpperRight;
         var sx = isPlayer ? 1f : -1f;
-        var row = Box(parent, isPlayer ? "Player Rounds" : "Enemy Rounds", at, new Vector2(count * 40f, 30f), new Vector2((56f + 720f * 0.7f + 30f) * sx, -129f));
+        var row = Widgets.Box(parent, isPlayer ? "Player Rounds" : "Enemy Rounds", at, new Vector2(count * 40f, 30f), new Vector2((56f + 720f * 0.7f + 30f) * sx, -129f));
         var images = new List<GameObject>();
         for (var i = 0; i < count; i++)
         {
@@ -238,7 +212,7 @@ public static class WidgetsFight
     /// <summary>A bar on a dark track; the fill grows from the outer edge of the screen.</summary>
     public static Image Bar(Transform parent, string name, TextAnchor at, Vector2 size, Vector2 offset, Color color, bool fromLeft)
     {
-        var track = Box(parent, name, at, size, offset);
+        var track = Widgets.Box(parent, name, at, size, offset);
         track.GameObject.AddComponent<Image>(i =>
         {
             i.Color = Ink;
@@ -268,7 +242,7 @@ public static class WidgetsFight
 
     private static GameObject Pips(Transform face, string name, float size, int lit)
     {
-        var row = Box(face, name, TextAnchor.LowerCenter, new Vector2(90f, 22f), new Vector2(0f, size * 0.1f));
+        var row = Widgets.Box(face, name, TextAnchor.LowerCenter, new Vector2(90f, 22f), new Vector2(0f, size * 0.1f));
         for (var i = 0; i < 3; i++)
         {
             Disc(row.Transform, $"Pip {i}", TextAnchor.MiddleCenter, 16f, i < lit ? Pip : new Color(255, 255, 255, 60), new Vector2((i - 1) * 28f, 0f));

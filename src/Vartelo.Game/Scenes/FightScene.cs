@@ -227,7 +227,6 @@ public static class FightScene
             s.isPlayer = isPlayer;
             s.AddCharacterInfo = true;
         });
-        go.AddComponent<FighterMarkers>();
         go.AddComponent<CharacterAnimation>(a => a.ch = ch);
         go.AddComponent<CharacterPositionHandler>();
         return ch;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vartelo.Combat;
 using Vartelo.Controls;
 using Vartelo.Engine;
 using Vartelo.Game.Tests.Support;
@@ -166,6 +167,25 @@ public sealed class SwipeTests : GameTestBase
         }
 
         Assert.Equal([Dir.down, Dir.right], _swipes);
+    }
+
+    [Theory]
+    [InlineData(Key.P, false)]
+    [InlineData(Key.O, true)]
+    public void Debug_keys_hit_the_opponent_or_the_players_own_fighter(Key key, bool own)
+    {
+        var (victim, other) = own ? (_rig.Me, _rig.Foe) : (_rig.Foe, _rig.Me);
+        var hp = victim.currentHP;
+        var hits = new List<BaseSkill>();
+        victim.onTakeDamage += hits.Add;
+
+        InputFeed.KeyDown(key);
+        Host.RunFrame();
+
+        var skill = Assert.Single(hits);
+        Assert.Contains(skill, SkillList.GetAttackSkills());
+        Assert.True(victim.currentHP <= hp);
+        Assert.Equal(other.maxHP, other.currentHP);
     }
 
     private static void Fire(SwipeDetector swiper, Vector2 movement)

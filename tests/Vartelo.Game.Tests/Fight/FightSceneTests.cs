@@ -75,7 +75,7 @@ public sealed class FightSceneTests(ITestOutputHelper output) : GameTestBase
         Assert.True(parts.Player.alive ^ parts.Enemy.alive);
         Assert.Equal(line.Contains("Win", StringComparison.Ordinal), parts.Player.alive);
         Assert.Equal(["start_fight", parts.Player.alive ? "game_win" : "game_loose"], _analytics.Names.Where(n => n is "start_fight" or "game_win" or "game_loose"));
-        Assert.True(bot.Actions.GetValueOrDefault("punch") > 0 && bot.Actions.GetValueOrDefault("kick") > 0, Describe(bot));
+        Assert.All(new[] { "punch", "kick", "block", "super", "takedown" }, kind => Assert.True(bot.Actions.GetValueOrDefault(kind) > 0, $"no {kind}: {Describe(bot)}"));
     }
 
     [Fact]

@@ -6,8 +6,9 @@ namespace Vartelo.Controls;
 
 /// <summary>
 /// Beside an autoplay run in a window: a picture of the first of each kind of moment of the fight (a landed
-/// punch, a blocked hit, a landed kick, a super attack, the takedown's ground phase), written next to the
-/// run's screenshot file as "name-moment.png", so a look at a few files shows the whole fight.
+/// punch, a blocked hit, a landed kick, a super attack, the takedown's ground phase, the result when the
+/// run goes on past it), written next to the run's screenshot file as "name-moment.png", so a look at a few
+/// files shows the whole fight.
 /// </summary>
 public sealed class AutoplayPhotos : Component
 {
@@ -17,9 +18,13 @@ public sealed class AutoplayPhotos : Component
     /// <summary>Real seconds into the ground contest at which it is photographed.</summary>
     public const float GroundDelay = 0.6f;
 
+    /// <summary>Game seconds after the knock-out at which the result is photographed.</summary>
+    public const float ResultDelay = 1.5f;
+
     public string basePath = string.Empty;
     public Character? me;
     public FatallityCombo? contest;
+    public RoundManager? rounds;
 
     private readonly HashSet<string> _taken = new();
 
@@ -44,6 +49,12 @@ public sealed class AutoplayPhotos : Component
         {
             contest.onBegin += OnContest;
         }
+
+        if (rounds != null)
+        {
+            rounds.Win += OnResult;
+            rounds.Lose += OnResult;
+        }
     }
 
     protected override void OnDestroy()
@@ -59,7 +70,15 @@ public sealed class AutoplayPhotos : Component
         {
             contest.onBegin -= OnContest;
         }
+
+        if (rounds != null)
+        {
+            rounds.Win -= OnResult;
+            rounds.Lose -= OnResult;
+        }
     }
+
+    private void OnResult() => Invoke(() => Take("result"), ResultDelay);
 
     private void OnFoeHit(BaseSkill skill)
     {

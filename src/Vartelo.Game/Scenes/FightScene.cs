@@ -212,6 +212,7 @@ public static class FightScene
                     p.basePath = photos;
                     p.me = player;
                     p.contest = contest;
+                    p.rounds = rounds;
                 });
             }
         }

@@ -246,6 +246,8 @@ public partial class GameOver
 
     private void ShowMenu()
     {
+        // Again: a panel that a result handler showed meanwhile (a caption of the knock-out) goes too.
+        HidePanels();
         SetActive(Panel, true);
         SetActive(fall ? EndUI : WinUI, true);
     }

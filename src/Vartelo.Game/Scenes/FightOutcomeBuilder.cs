@@ -65,7 +65,7 @@ public static class FightOutcomeBuilder
         });
 
         var hud = Widgets.Fill(root, "Outcome HUD");
-        var pause = Widgets.Plate(hud.Transform, "Pause", ButtonKind.Secondary, TextAnchor.UpperCenter, new Vector2(88f), new Vector2(0f, -150f), game.Pause, 44f);
+        var pause = Widgets.Plate(hud.Transform, "Pause", ButtonKind.Secondary, TextAnchor.UpperCenter, new Vector2(88f), new Vector2(0f, -16f), game.Pause, 44f);
         Widgets.Icon(pause.Transform, "Glyph", ResultArt.Pause, TextAnchor.MiddleCenter, new Vector2(44f));
 
         var (superPrompt, promptSwipes) = SuperPrompt(root);
@@ -115,7 +115,7 @@ public static class FightOutcomeBuilder
         surface.GameObject.AddComponent<Image>(i => i.Color = Palette.Night.WithAlpha(0.35f));
         var swipes = surface.GameObject.AddComponent<SwipeDetector>();
 
-        var banner = Widgets.Panel(layer.Transform, "Super Banner", TextAnchor.UpperCenter, new Vector2(760f, 170f), new Vector2(0f, -250f), Palette.Panel);
+        var banner = Widgets.Panel(layer.Transform, "Super Banner", TextAnchor.UpperCenter, new Vector2(760f, 170f), new Vector2(0f, -190f), Palette.Panel);
         banner.GameObject.AddComponent<Outline>(o =>
         {
             o.EffectColor = Palette.Gold.WithAlpha(0.9f);
@@ -188,10 +188,10 @@ public static class FightOutcomeBuilder
     private static GameObject SwipeCue(Transform parent, string name, SwipeDetector.SwipeDirection dir, Color tint)
     {
         var cue = Widgets.Fill(parent, name);
-        var arrowBox = Widgets.Box(cue.Transform, "Arrow", TextAnchor.MiddleCenter, new Vector2(340f), new Vector2(0f, 20f));
+        var arrowBox = Widgets.Box(cue.Transform, "Arrow", TextAnchor.MiddleCenter, new Vector2(320f), new Vector2(0f, -10f));
         arrowBox.Transform.LocalRotation = SwipeArrows.Turn(dir);
-        Pulse(Widgets.Icon(arrowBox.Transform, "Picture", ResultArt.SwipeArrow, TextAnchor.MiddleCenter, new Vector2(340f), default, tint).GameObject);
-        var label = Widgets.Label(cue.Transform, "Caption", "SWIPE!", "СВАЙП!", TypeScale.Display, TextAnchor.MiddleCenter, new Vector2(600f, 120f), new Vector2(0f, -230f), Palette.Text, bold: true);
+        Pulse(Widgets.Icon(arrowBox.Transform, "Picture", ResultArt.SwipeArrow, TextAnchor.MiddleCenter, new Vector2(320f), default, tint).GameObject);
+        var label = Widgets.Label(cue.Transform, "Caption", "SWIPE!", "СВАЙП!", TypeScale.Display, TextAnchor.MiddleCenter, new Vector2(600f, 120f), new Vector2(0f, -240f), Palette.Text, bold: true);
         label.GameObject.AddComponent<Outline>(o =>
         {
             o.EffectColor = new Color(0, 0, 0, 200);
@@ -217,13 +217,13 @@ public static class FightOutcomeBuilder
     private static PauseParts PauseWidget(Transform parent, GameOver game)
     {
         var root = Widgets.Fill(parent, "Pause Widget");
-        var card = Card(root.Transform, "Window", new Vector2(680f, 640f), Vector2.Zero);
+        var card = Card(root.Transform, "Window", new Vector2(680f, 600f), Vector2.Zero);
         Widgets.Label(card.Transform, "Heading", "PAUSE", "ПАУЗА", TypeScale.Title, TextAnchor.UpperCenter, new Vector2(560f, 80f), new Vector2(0f, -36f), Palette.Text, bold: true);
         Widgets.Rule(card.Transform, "Rule", TextAnchor.UpperCenter, 120f, new Vector2(0f, -124f));
         var size = new Vector2(480f, Metrics.ButtonHeight);
-        var resume = Widgets.Button(card.Transform, "Resume", "RESUME", "ПРОДОЛЖИТЬ", ButtonKind.Primary, TextAnchor.MiddleCenter, size, new Vector2(0f, 50f), game.ResumeButton, icon: IconKind.Play);
-        var restart = Widgets.Button(card.Transform, "Restart", "RESTART", "ЗАНОВО", ButtonKind.Secondary, TextAnchor.MiddleCenter, size, new Vector2(0f, -70f), game.Restart);
-        var menu = Widgets.Button(card.Transform, "Menu", "MAIN MENU", "В МЕНЮ", ButtonKind.Ghost, TextAnchor.MiddleCenter, size, new Vector2(0f, -190f), game.Menu);
+        var resume = Widgets.Button(card.Transform, "Resume", "RESUME", "ПРОДОЛЖИТЬ", ButtonKind.Primary, TextAnchor.MiddleCenter, size, new Vector2(0f, 30f), game.ResumeButton, icon: IconKind.Play);
+        var restart = Widgets.Button(card.Transform, "Restart", "RESTART", "ЗАНОВО", ButtonKind.Secondary, TextAnchor.MiddleCenter, size, new Vector2(0f, -90f), game.Restart);
+        var menu = Widgets.Button(card.Transform, "Menu", "MAIN MENU", "В МЕНЮ", ButtonKind.Ghost, TextAnchor.MiddleCenter, size, new Vector2(0f, -210f), game.Menu);
         root.GameObject.SetActive(false);
         return new PauseParts(root.GameObject, resume, restart, menu);
     }
@@ -297,10 +297,10 @@ public static class FightOutcomeBuilder
         var root = Widgets.Fill(parent, "Defeat Widget");
         var heading = Widgets.Label(root.Transform, "Heading", "DEFEAT", "ПОРАЖЕНИЕ", TypeScale.Display * 1.15f, TextAnchor.UpperCenter, new Vector2(900f, 120f), new Vector2(0f, -150f), Palette.Accent, bold: true);
         Emboss(heading);
-        var card = Card(root.Transform, "Card", new Vector2(900f, 420f), new Vector2(0f, -60f));
+        var card = Card(root.Transform, "Card", new Vector2(900f, 380f), new Vector2(0f, -60f));
         var fail = Widgets.Value(card.Transform, "Fail", TypeScale.Heading, TextAnchor.UpperCenter, new Vector2(800f, 70f), new Vector2(0f, -48f), Palette.Text, bold: true);
         Widgets.Rule(card.Transform, "Rule", TextAnchor.UpperCenter, 120f, new Vector2(0f, -130f));
-        var pill = Widgets.Panel(card.Transform, "Experience", TextAnchor.MiddleCenter, new Vector2(520f, 90f), new Vector2(0f, -10f), Palette.PanelLow, 45f, shadow: false);
+        var pill = Widgets.Panel(card.Transform, "Experience", TextAnchor.MiddleCenter, new Vector2(520f, 90f), new Vector2(0f, -4f), Palette.PanelLow, 45f, shadow: false);
         Widgets.Icon(pill.Transform, "Icon", Icons.Get(IconKind.Star), TextAnchor.MiddleLeft, new Vector2(64f), new Vector2(16f, 0f));
         Widgets.Label(pill.Transform, "Label", "EXPERIENCE", "ОПЫТ", TypeScale.Body, TextAnchor.MiddleLeft, new Vector2(260f, 60f), new Vector2(96f, 0f), Palette.TextDim, bold: true, align: TextAnchor.MiddleLeft);
         var exp = Widgets.Value(pill.Transform, "Value", TypeScale.Heading, TextAnchor.MiddleRight, new Vector2(160f, 60f), new Vector2(-32f, 0f), Palette.Progress, bold: true, align: TextAnchor.MiddleRight);

@@ -85,6 +85,10 @@ public abstract class GameTestBase : IDisposable
         RoundManager.enemieWins = 0;
         GameOver.canPause = true;
         MenuState.Reset();
+        Points.ResetForTests();
+        PointsGameHandler.ResetForTests();
+        ModeGame.ResetForTests();
+        AfterGameRedirector.ResetForTests();
     }
 
     protected string NewTempFolder()

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Vartelo.Combat;
+using Vartelo.Controls;
+using Vartelo.Engine;
+using Vartelo.Fight;
+using Vartelo.Profile;
+using Vartelo.Scenes;
+
+namespace Vartelo.Game.Tests.Support;
+
+/// <summary>
+/// The player's controls in a ring with a round manager, a tapping contest and the fight's outcome layer
+/// as the fight scene builds it; the player's record is the roster's first fighter.
+/// </summary>
+public sealed class OutcomeRig
+{
+    public OutcomeRig(GameHost host)
+    {
+        Host = host;
+        Analytics = new RecordingAnalytics();
+        Vartelo.Analytics.StaticAnalytics.service = Analytics;
+        Player.currentFighter ??= Player.GetFightersInfo()[0];
+        Controls = new ControlsRig(host, Player.currentFighter.Fighter.name);
+        Rounds = new GameObject("Round Manager").AddComponent<RoundManager>(r =>
+        {
+            r.self = Me;
+            r.enemie = Foe;
+        });
+        Contest = new GameObject("Contest").AddComponent<FatallityCombo>();
+        Parts = FightOutcomeBuilder.Build(Rounds, [Controls.Canvas.GameObject]);
+        host.RunFrame();
+    }
+
+    public GameHost Host { get; }
+
+    public RecordingAnalytics Analytics { get; }
+
+    public ControlsRig Controls { get; }
+
+    public RoundManager Rounds { get; }
+
+    public FatallityCombo Contest { get; }
+
+    public FightOutcomeBuilder.Parts Parts { get; }
+
+    public GameOver GameOver => Parts.GameOver;
+
+    public Character Me => Controls.Me;
+
+    public Character Foe => Controls.Foe;
+
+    /// <summary>A hit on the opponent that raises both fighters' energy events, with the player's energy set first.</summary>
+    public void HitFoe(float playerEnergy)
+    {
+        Me.energy = playerEnergy;
+        var jab = (AttackSkill)ControlsRig.Skill("Punch_0");
+        jab.produceEnergy = 0f;
+        Foe.TakeDamage(jab, Me);
+    }
+
+    /// <summary>Takes the rebinding prompt out, for tests of the super-move prompt alone.</summary>
+    public void WithoutRoundKick()
+    {
+        Component.Destroy(Parts.RoundKick);
+        Host.RunFrame();
+    }
+
+    /// <summary>A hit on the player (which stuns it for a moment), with the player's energy set first.</summary>
+    public void HitMe(float playerEnergy)
+    {
+        Me.energy = playerEnergy;
+        var jab = (AttackSkill)ControlsRig.Skill("Punch_0");
+        jab.produceEnergy = 0f;
+        Me.TakeDamage(jab, Foe);
+    }
+
+    /// <summary>A swipe on the super-move prompt's own surface.</summary>
+    public void SwipePrompt(SwipeDetector.SwipeDirection dir)
+    {
+        var move = dir switch
+        {
+            SwipeDetector.SwipeDirection.up => new Vector2(0f, 200f),
+            SwipeDetector.SwipeDirection.down => new Vector2(0f, -200f),
+            SwipeDetector.SwipeDirection.left => new Vector2(-200f, 0f),
+            _ => new Vector2(200f, 0f),
+        };
+        Parts.PromptSwipes.Press(0, ControlsRig.Centre);
+        Parts.PromptSwipes.Release(0, ControlsRig.Centre + move);
+    }
+
+    public void RunRealSeconds(float seconds)
+    {
+        var until = Time.RealtimeSinceStartup + seconds;
+        Host.RunUntil(() => Time.RealtimeSinceStartup >= until, 100000);
+    }
+}

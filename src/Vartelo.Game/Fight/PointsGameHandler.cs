@@ -61,10 +61,11 @@ public sealed class PointsGameHandler : Component
     }
 
     /// <summary>The par value the stars are judged against, from both fighters' health.</summary>
-    public static int GetMaximum()
+    public static int GetMaximum() => Par(Player.currentFighter?.Health ?? 0, Player.currentEnemie?.Health ?? 0);
+
+    /// <summary>The par value for the player's health <paramref name="hp"/> and the opponent's <paramref name="he"/>, summed in single precision.</summary>
+    public static int Par(float hp, float he)
     {
-        var hp = (float)(Player.currentFighter?.Health ?? 0);
-        var he = (float)(Player.currentEnemie?.Health ?? 0);
         var sum = (hp * 0.8f) + 30f;
         sum += he * 0.9f;
         sum += he * 0.1f;

@@ -88,6 +88,16 @@ public sealed class OutcomeRig
         Parts.PromptSwipes.Release(0, ControlsRig.Centre + move);
     }
 
+    /// <summary>A finger's tap on a button: pressed and released over it on two frames.</summary>
+    public void Tap(Vartelo.Engine.UI.Button button)
+    {
+        var at = button.GetComponent<Vartelo.Engine.UI.RectTransform>()!.ScreenRect.Center;
+        InputFeed.Press(0, at);
+        Host.RunFrame();
+        InputFeed.Release(0, at);
+        Host.RunFrame();
+    }
+
     public void RunRealSeconds(float seconds)
     {
         var until = Time.RealtimeSinceStartup + seconds;

@@ -82,7 +82,7 @@ public sealed class RoundKick : Component
 
     private void OnEnergyGained()
     {
-        if (character == null || character.energy < EnergyCost || prompting)
+        if (!Enabled || character == null || character.energy < EnergyCost || prompting)
         {
             return;
         }

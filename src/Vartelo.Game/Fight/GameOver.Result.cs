@@ -46,6 +46,9 @@ public partial class GameOver
     public Text? winSilver;
     public Text? winGold;
 
+    /// <summary>Shown by the fight at the knock-out (its captions); hidden when the result widget takes over.</summary>
+    public List<GameObject?> knockOutCaptions = new();
+
     /// <summary>The experience a defeat paid, shown on the defeat widget (may be absent).</summary>
     public Text? loseExp;
 
@@ -248,6 +251,11 @@ public partial class GameOver
     {
         // Again: a panel that a result handler showed meanwhile (a caption of the knock-out) goes too.
         HidePanels();
+        foreach (var caption in knockOutCaptions)
+        {
+            SetActive(caption, false);
+        }
+
         SetActive(Panel, true);
         SetActive(fall ? EndUI : WinUI, true);
     }

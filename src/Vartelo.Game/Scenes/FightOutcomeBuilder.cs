@@ -21,6 +21,9 @@ public static class FightOutcomeBuilder
     /// <summary>Game seconds of the victory screen's count-up.</summary>
     public const float StatsLength = 2.4f;
 
+    /// <summary>Reference pixels at the right edge left to the super-attack buttons while the super-move prompt waits.</summary>
+    public const float SuperButtonsColumn = 330f;
+
     /// <summary>The move the rebinding prompt puts on a swipe.</summary>
     public const string RoundKickMove = "Kick_Strong";
 
@@ -54,7 +57,10 @@ public static class FightOutcomeBuilder
 
     /// <param name="rounds">The scene's round manager.</param>
     /// <param name="gamePanels">The fight's controls and gauges, hidden when the result is known.</param>
-    public static Parts Build(RoundManager rounds, IEnumerable<GameObject?> gamePanels)
+    /// <param name="knockOutCaptions">The fight's own knock-out captions, hidden when the result widget shows.</param>
+    /// <param name="rebindingPrompt">Whether the rebinding prompt listens: it spends 60 energy at every move once
+    /// the meter reaches 60, so with it the meter seldom reaches what a super attack costs.</param>
+    public static Parts Build(RoundManager rounds, IEnumerable<GameObject?> gamePanels, IEnumerable<GameObject?>? knockOutCaptions = null, bool rebindingPrompt = true)
     {
         var canvas = Widgets.Canvas("Fight Outcome", SortOrder);
         var root = canvas.Transform;
@@ -70,6 +76,7 @@ public static class FightOutcomeBuilder
 
         var (superPrompt, promptSwipes) = SuperPrompt(root);
         var roundKick = RoundKickPrompt(root);
+        roundKick.Enabled = rebindingPrompt;
 
         var black = Widgets.Fill(root, "Black Screen").GameObject.AddComponent<Image>(i => i.Color = Color.Black);
         black.GameObject.SetActive(false);
@@ -81,6 +88,7 @@ public static class FightOutcomeBuilder
         var defeat = Defeat(root, game);
 
         game.gamePanels = gamePanels.Append(hud.GameObject).ToList();
+        game.knockOutCaptions = knockOutCaptions?.ToList() ?? new();
         game.Panel = panel;
         game.PauseWidget = pauseWidget.Root;
         game.WinUI = victory.Root;
@@ -111,7 +119,8 @@ public static class FightOutcomeBuilder
     private static (ComboSwipes, SwipeDetector) SuperPrompt(Transform parent)
     {
         var layer = Widgets.Fill(parent, "Super Prompt");
-        var surface = Widgets.Fill(layer.Transform, "Prompt Swipes");
+        // The right edge stays free: the super-attack buttons there remain a way to spend the full meter.
+        var surface = Widgets.Fill(layer.Transform, "Prompt Swipes", new UiPadding(0f, SuperButtonsColumn, 0f, 0f));
         surface.GameObject.AddComponent<Image>(i => i.Color = Palette.Night.WithAlpha(0.35f));
         var swipes = surface.GameObject.AddComponent<SwipeDetector>();
 

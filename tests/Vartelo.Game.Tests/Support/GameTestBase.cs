@@ -87,8 +87,6 @@ public abstract class GameTestBase : IDisposable
         MenuState.Reset();
         Points.ResetForTests();
         PointsGameHandler.ResetForTests();
-        ModeGame.ResetForTests();
-        AfterGameRedirector.ResetForTests();
     }
 
     protected string NewTempFolder()

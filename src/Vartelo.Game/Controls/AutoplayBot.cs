@@ -32,6 +32,12 @@ public sealed class AutoplayBot : Component
     public FatallityBehaviour? takedown;
     public CountdownManager? countdown;
 
+    /// <summary>The super-move prompt; its arrow is answered with a swipe that way.</summary>
+    public ComboSwipes? superPrompt;
+
+    /// <summary>The surface the prompt listens on while its arrow is up.</summary>
+    public RectTransform? promptSurface;
+
     /// <summary>Chance to answer an incoming attack by blocking or evading.</summary>
     public float defendChance = 0.5f;
 
@@ -46,6 +52,7 @@ public sealed class AutoplayBot : Component
     private float _nextDecision;
     private float _lastTakedown = float.NegativeInfinity;
     private bool _down;
+    private bool _answeringPrompt;
 
     /// <summary>What the bot did, by kind (punch, kick, block, evade, super, strong, takedown, contest tap).</summary>
     public Dictionary<string, int> Actions { get; } = new();
@@ -79,6 +86,19 @@ public sealed class AutoplayBot : Component
             return;
         }
 
+        // The prompt's arrow lasts two real seconds, which a held block in slow motion would outlast:
+        // let go and answer it.
+        if (_gesture != null && !_answeringPrompt && superPrompt is { waitingForSwipe: true })
+        {
+            if (_down)
+            {
+                Release(Input.GetPointer(Finger)?.Position ?? Vector2.Zero);
+            }
+
+            _gesture = null;
+            return;
+        }
+
         if (_gesture != null)
         {
             if (_gesture.MoveNext())
@@ -88,6 +108,7 @@ public sealed class AutoplayBot : Component
 
             // A finger just lifted; a new touch waits for the next frame, as it would on glass.
             _gesture = null;
+            _answeringPrompt = false;
             return;
         }
 
@@ -110,6 +131,13 @@ public sealed class AutoplayBot : Component
         if (contest is { IsRunning: true })
         {
             return Mash();
+        }
+
+        if (superPrompt is { waitingForSwipe: true } prompt && Time.RealtimeSinceStartup > prompt.wainingForSwipeStartTime + 0.2f)
+        {
+            Count("super");
+            _answeringPrompt = true;
+            return Swipe(DirectionOf(prompt.currentSwipeDirection) * SwipeLength, promptSurface);
         }
 
         if (countdown is { Finished: false } || takedown is { IsRunning: true } || Time.GameTime < _nextDecision)
@@ -142,14 +170,15 @@ public sealed class AutoplayBot : Component
 
         Pause(0.12f, 0.45f);
         var super = supers.Find(s => s is { IsDestroyed: false, isVisible: true, inited: true });
-        if (super != null && GameRandom.Chance(0.6f))
+        if (super != null && GameRandom.Chance(0.9f))
         {
             Count("super");
             return Tap(CentreOf(super), 1);
         }
 
         var now = Time.GameTime;
-        if (now > _lastTakedown + takedownEvery && foe.currentSkill is not BlockSkill && GameRandom.Chance(0.18f))
+        // A takedown's contest empties the energy meter, so a bot close to a super keeps to blows.
+        if (now > _lastTakedown + takedownEvery && foe.currentSkill is not BlockSkill && me.energy < 0.6f * me.maxEnergy && GameRandom.Chance(0.18f))
         {
             _lastTakedown = now;
             Count("takedown");
@@ -212,10 +241,18 @@ public sealed class AutoplayBot : Component
         return Swipe(new Vector2(GameRandom.Chance(0.5f) ? SwipeLength : -SwipeLength, 0f));
     }
 
-    private IEnumerator Swipe(Vector2 movement)
+    private static Vector2 DirectionOf(SwipeDetector.SwipeDirection dir) => dir switch
+    {
+        SwipeDetector.SwipeDirection.up => Vector2.UnitY,
+        SwipeDetector.SwipeDirection.down => -Vector2.UnitY,
+        SwipeDetector.SwipeDirection.left => -Vector2.UnitX,
+        _ => Vector2.UnitX,
+    };
+
+    private IEnumerator Swipe(Vector2 movement, RectTransform? on = null)
     {
         // Start a little above the centre of the surface, clear of the buttons and the pad.
-        var rect = swipeSurface?.ScreenRect ?? new UiRect(0f, 0f, Screen.Width, Screen.Height);
+        var rect = (on ?? swipeSurface)?.ScreenRect ?? new UiRect(0f, 0f, Screen.Width, Screen.Height);
         var from = rect.Center + new Vector2(0f, rect.Height * 0.12f);
         Press(from);
         yield return null;

@@ -169,6 +169,9 @@ public static class FightScene
         rounds.Win += () => victory.SetActive(true);
         rounds.Lose += () => defeat.SetActive(true);
 
+        // The rebinding prompt stays off: it takes 60 energy at the next move, so supers would hardly ever be reached.
+        var outcome = FightOutcomeBuilder.Build(rounds, new[] { controls.GameObject, hud.GameObject }, new[] { victory, defeat }, rebindingPrompt: false);
+
         Current = new Parts
         {
             Player = player,
@@ -204,6 +207,8 @@ public static class FightScene
                 b.contest = contest;
                 b.takedown = takedown;
                 b.countdown = countdown;
+                b.superPrompt = outcome.SuperPrompt;
+                b.promptSurface = outcome.PromptSwipes.GetComponent<RectTransform>();
             });
             if (GameOptions.PhotoPath is { } photos)
             {

@@ -261,7 +261,9 @@ public sealed class FatallityBehaviour : Component
         {
             if (a is { IsDestroyed: false })
             {
-                a.Play(Character.IdleStateName, 0);
+                // A fighter the takedown finished stays down; only the living get up.
+                var fallen = a.GetComponent<Character>() is { alive: false };
+                a.Play(fallen ? CharacterAnimation.DeadState : Character.IdleStateName, 0);
             }
         }
 

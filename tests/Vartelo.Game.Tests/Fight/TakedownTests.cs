@@ -82,6 +82,11 @@ public sealed class TakedownTests : GameTestBase
         Assert.Equal(1, _ended);
         Assert.False(Me.invulnearability);
         Assert.True(Me.canUseSkill);
+
+        // The finished victim stays down when the sequence lets both fighters go.
+        Host.RunFrame();
+        Assert.NotEqual(Character.IdleStateName, StateOf(Foe));
+        Assert.Equal(Character.IdleStateName, StateOf(Me));
     }
 
     [Theory]

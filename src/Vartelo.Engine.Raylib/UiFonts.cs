@@ -211,6 +211,7 @@ public sealed unsafe class UiFonts : ITextMeasurer, IDisposable
         private readonly Dictionary<int, float> _advances = new();
         private readonly float _fallback;
         private readonly bool _owned;
+        private Face? _fakeBold;
 
         public Face(Font font, bool owned, bool fakeBold)
         {
@@ -242,7 +243,8 @@ public sealed unsafe class UiFonts : ITextMeasurer, IDisposable
 
         public static float BoldOffset(float size) => MathF.Max(1f, MathF.Round(size / 24f));
 
-        public Face AsFakeBold() => new(this, true);
+        /// <summary>The same atlas drawn as imitated bold (made once: text asks for it every frame).</summary>
+        public Face AsFakeBold() => FakeBold ? this : _fakeBold ??= new Face(this, true);
 
         /// <summary>Width as Raylib's text drawing advances it (no extra spacing).</summary>
         public float Measure(ReadOnlySpan<char> text, float size)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Raylib_cs;
 using Vartelo.Engine.UI;
 using Vartelo.Engine.UI.Drawing;
@@ -14,7 +15,7 @@ namespace Vartelo.Engine.Raylib;
 /// commands with Raylib. The UI's screen space has its origin at the bottom left with y up; Raylib's at
 /// the top left with y down, so every y is turned here and nowhere else.
 /// </summary>
-public sealed class UiOverlayDrawer : IOverlayDrawer
+public sealed unsafe class UiOverlayDrawer : IOverlayDrawer
 {
     private const int Triangles = 0x0004;
 
@@ -22,6 +23,9 @@ public sealed class UiOverlayDrawer : IOverlayDrawer
     private readonly Func<EngineTexture, GpuTexture> _textures;
     private readonly UiDrawList _list = new();
     private readonly Stack<UiRect> _clips = new();
+
+    // A line of text as the native side reads it: UTF-8 ending in a zero, in a buffer reused for every line.
+    private byte[] _utf8 = new byte[256];
     private int _height;
 
     /// <param name="fonts">Fonts for text; also installed as the UI's text measurer.</param>
@@ -66,7 +70,7 @@ public sealed class UiOverlayDrawer : IOverlayDrawer
         // UI triangles come in either winding, and the 3D pass may leave depth testing on.
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
-        foreach (var cmd in list.Commands)
+        foreach (ref readonly var cmd in list.CommandSpan)
         {
             switch (cmd.Kind)
             {
@@ -106,43 +110,52 @@ public sealed class UiOverlayDrawer : IOverlayDrawer
 
     private static Raylib_cs.Color ToRl(EngineColor c) => new(c.R, c.G, c.B, c.A);
 
-    /// <summary>Runs a drawing in the quad's own frame: origin at its top left in Raylib space, turned by its angle.</summary>
-    private void InQuad(UiQuad quad, Action<Rectangle> draw)
+    /// <summary>
+    /// Enters the quad's own frame: the rectangle to draw in, with its origin at the quad's top left in
+    /// Raylib space, turned by the quad's angle until <see cref="EndQuad"/>.
+    /// </summary>
+    private Rectangle BeginQuad(UiQuad quad)
     {
         var w = quad.Size.X;
         var h = quad.Size.Y;
         if (quad.Angle == 0f)
         {
-            draw(new Rectangle(quad.Origin.X, _height - (quad.Origin.Y + h), w, h));
-            return;
+            return new Rectangle(quad.Origin.X, _height - (quad.Origin.Y + h), w, h);
         }
 
         Rlgl.PushMatrix();
         Rlgl.Translatef(quad.Origin.X, _height - quad.Origin.Y, 0f);
         Rlgl.Rotatef(-quad.Angle, 0f, 0f, 1f);
-        draw(new Rectangle(0f, -h, w, h));
-        Rlgl.PopMatrix();
+        return new Rectangle(0f, -h, w, h);
     }
 
-    private void DrawRect(UiDrawCommand cmd)
+    private static void EndQuad(UiQuad quad)
+    {
+        if (quad.Angle != 0f)
+        {
+            Rlgl.PopMatrix();
+        }
+    }
+
+    private void DrawRect(in UiDrawCommand cmd)
     {
         var color = ToRl(cmd.Color);
         var radius = cmd.CornerRadius;
-        InQuad(cmd.Quad, r =>
+        var r = BeginQuad(cmd.Quad);
+        var shortest = MathF.Min(r.Width, r.Height);
+        if (radius > 0f && shortest > 0f)
         {
-            var shortest = MathF.Min(r.Width, r.Height);
-            if (radius > 0f && shortest > 0f)
-            {
-                RL.DrawRectangleRounded(r, MathF.Min(1f, 2f * radius / shortest), 0, color);
-            }
-            else
-            {
-                RL.DrawRectangleRec(r, color);
-            }
-        });
+            RL.DrawRectangleRounded(r, MathF.Min(1f, 2f * radius / shortest), 0, color);
+        }
+        else
+        {
+            RL.DrawRectangleRec(r, color);
+        }
+
+        EndQuad(cmd.Quad);
     }
 
-    private void DrawTexture(UiDrawCommand cmd)
+    private void DrawTexture(in UiDrawCommand cmd)
     {
         var texture = cmd.Texture!;
         var gpu = _textures(texture);
@@ -157,10 +170,11 @@ public sealed class UiOverlayDrawer : IOverlayDrawer
             : new Rectangle(uv.X * tw, (1f - uv.YMax) * th, uv.Width * tw, uv.Height * th);
 
         var color = ToRl(cmd.Color);
-        InQuad(cmd.Quad, r => RL.DrawTexturePro(gpu, source, r, Vector2.Zero, 0f, color));
+        RL.DrawTexturePro(gpu, source, BeginQuad(cmd.Quad), Vector2.Zero, 0f, color);
+        EndQuad(cmd.Quad);
     }
 
-    private void DrawNineSlice(UiDrawCommand cmd)
+    private void DrawNineSlice(in UiDrawCommand cmd)
     {
         var texture = cmd.Texture!;
         var gpu = _textures(texture);
@@ -175,10 +189,11 @@ public sealed class UiOverlayDrawer : IOverlayDrawer
             Layout = NPatchLayout.NinePatch,
         };
         var color = ToRl(cmd.Color);
-        InQuad(cmd.Quad, r => RL.DrawTextureNPatch(gpu, info, r, Vector2.Zero, 0f, color));
+        RL.DrawTextureNPatch(gpu, info, BeginQuad(cmd.Quad), Vector2.Zero, 0f, color);
+        EndQuad(cmd.Quad);
     }
 
-    private void DrawTriangles(UiDrawCommand cmd)
+    private void DrawTriangles(in UiDrawCommand cmd)
     {
         var v = cmd.Vertices;
         var c = cmd.Color;
@@ -199,9 +214,10 @@ public sealed class UiOverlayDrawer : IOverlayDrawer
         Rlgl.Begin(Triangles);
         Rlgl.SetTexture(gpu.Id);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        var uvs = cmd.VertexUv;
         for (var i = 0; i < v.Length; i++)
         {
-            var uv = i < cmd.VertexUv.Length ? cmd.VertexUv[i] : Vector2.Zero;
+            var uv = i < uvs.Length ? uvs[i] : Vector2.Zero;
             Rlgl.TexCoord2f(uv.X, flipV ? 1f - uv.Y : uv.Y);
             var p = Flip(v[i]);
             Rlgl.Vertex2f(p.X, p.Y);
@@ -211,9 +227,9 @@ public sealed class UiOverlayDrawer : IOverlayDrawer
         Rlgl.SetTexture(0);
     }
 
-    private void DrawText(UiDrawCommand cmd)
+    private void DrawText(in UiDrawCommand cmd)
     {
-        var block = cmd.Text!;
+        var block = cmd.Text;
         var face = _fonts.Get(block.FontSize, block.Bold);
         var size = block.FontSize;
         var color = ToRl(cmd.Color);
@@ -222,31 +238,48 @@ public sealed class UiOverlayDrawer : IOverlayDrawer
         var gap = (_fonts.LineHeight(size, block.Bold) - size) * 0.5f;
         var boldShift = face.FakeBold ? UiFonts.Face.BoldOffset(size) : 0f;
         var quad = cmd.Quad;
-        InQuad(quad, r =>
+        var r = BeginQuad(quad);
+        foreach (var line in block.Lines)
         {
-            foreach (var line in block.Lines)
+            if (line.Length == 0)
             {
-                if (line.Text.Length == 0)
-                {
-                    continue;
-                }
+                continue;
+            }
 
-                // Raylib space: y down from the quad's top edge.
-                var x = r.X + line.Offset.X;
-                var y = r.Y + (quad.Size.Y - line.Offset.Y) + gap;
-                if (quad.Angle == 0f)
-                {
-                    x = MathF.Round(x);
-                    y = MathF.Round(y);
-                }
+            // Raylib space: y down from the quad's top edge.
+            var x = r.X + line.Offset.X;
+            var y = r.Y + (quad.Size.Y - line.Offset.Y) + gap;
+            if (quad.Angle == 0f)
+            {
+                x = MathF.Round(x);
+                y = MathF.Round(y);
+            }
 
-                RL.DrawTextEx(face.Font, line.Text, new Vector2(x, y), size, 0f, color);
+            fixed (byte* text = Utf8(line.Chars))
+            {
+                RL.DrawTextEx(face.Font, (sbyte*)text, new Vector2(x, y), size, 0f, color);
                 if (boldShift > 0f)
                 {
-                    RL.DrawTextEx(face.Font, line.Text, new Vector2(x + boldShift, y), size, 0f, color);
+                    RL.DrawTextEx(face.Font, (sbyte*)text, new Vector2(x + boldShift, y), size, 0f, color);
                 }
             }
-        });
+        }
+
+        EndQuad(quad);
+    }
+
+    /// <summary>The characters as zero-terminated UTF-8 in the reused buffer.</summary>
+    private byte[] Utf8(ReadOnlySpan<char> chars)
+    {
+        var needed = Encoding.UTF8.GetMaxByteCount(chars.Length) + 1;
+        if (needed > _utf8.Length)
+        {
+            _utf8 = new byte[Math.Max(needed, _utf8.Length * 2)];
+        }
+
+        var n = Encoding.UTF8.GetBytes(chars, _utf8);
+        _utf8[n] = 0;
+        return _utf8;
     }
 
     private void PushClip(UiRect clip)

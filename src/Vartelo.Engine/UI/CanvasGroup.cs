@@ -22,14 +22,15 @@ public sealed class CanvasGroup : Component
     /// <summary>Starts afresh here instead of combining with the groups above.</summary>
     public bool IgnoreParentGroups { get; set; }
 
-    /// <summary>Whether the groups at and above an object allow interaction.</summary>
+    /// <summary>Whether the groups at and above an object allow interaction (asked every frame by widgets, so it allocates nothing).</summary>
     public static bool AllowsInteraction(GameObject obj)
     {
         for (var t = obj.Transform; t != null; t = t.Parent)
         {
-            foreach (var g in t.GameObject.GetComponents<CanvasGroup>())
+            var components = t.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
             {
-                if (!g.IsActiveAndEnabled)
+                if (components[i] is not CanvasGroup { IsActiveAndEnabled: true, IsDestroyed: false } g)
                 {
                     continue;
                 }

@@ -16,17 +16,24 @@ public abstract class UiEffect : Component
     /// <summary>Multiplies the effect's alpha by the graphic's own (so a fading text fades its shadow).</summary>
     public bool UseGraphicAlpha { get; set; } = true;
 
-    /// <summary>Offsets of the copies in the rectangle's units.</summary>
-    protected abstract IEnumerable<Vector2> Offsets();
+    /// <summary>Most copies an effect makes.</summary>
+    protected const int MaxCopies = 8;
+
+    /// <summary>Writes the offsets of the copies in the rectangle's units; returns how many there are (up to <see cref="MaxCopies"/>).</summary>
+    protected abstract int GetOffsets(Span<Vector2> offsets);
 
     internal void Apply(List<UiDrawCommand> original, UiDrawList list, float scale)
     {
-        foreach (var offset in Offsets())
+        Span<Vector2> offsets = stackalloc Vector2[MaxCopies];
+        var count = Math.Min(MaxCopies, GetOffsets(offsets));
+        for (var o = 0; o < count; o++)
         {
-            foreach (var cmd in original)
+            var offset = offsets[o] * scale;
+            for (var i = 0; i < original.Count; i++)
             {
+                var cmd = original[i];
                 var a = EffectColor.Af * (UseGraphicAlpha ? cmd.Color.Af : 1f);
-                list.Add(cmd.Shifted(offset * scale, EffectColor.WithAlpha(a)));
+                list.AddShifted(cmd, offset, EffectColor.WithAlpha(a));
             }
         }
     }
@@ -34,9 +41,10 @@ public abstract class UiEffect : Component
 
 public sealed class Shadow : UiEffect
 {
-    protected override IEnumerable<Vector2> Offsets()
+    protected override int GetOffsets(Span<Vector2> offsets)
     {
-        yield return EffectDistance;
+        offsets[0] = EffectDistance;
+        return 1;
     }
 }
 
@@ -45,12 +53,13 @@ public sealed class Outline : UiEffect
 {
     public Outline() => EffectDistance = new Vector2(2f, 2f);
 
-    protected override IEnumerable<Vector2> Offsets()
+    protected override int GetOffsets(Span<Vector2> offsets)
     {
         var d = EffectDistance;
-        yield return new Vector2(d.X, d.Y);
-        yield return new Vector2(d.X, -d.Y);
-        yield return new Vector2(-d.X, d.Y);
-        yield return new Vector2(-d.X, -d.Y);
+        offsets[0] = new Vector2(d.X, d.Y);
+        offsets[1] = new Vector2(d.X, -d.Y);
+        offsets[2] = new Vector2(-d.X, d.Y);
+        offsets[3] = new Vector2(-d.X, -d.Y);
+        return 4;
     }
 }

@@ -303,9 +303,10 @@ public sealed class RectTransform : Component
     private static void Capture(RectTransform rt, List<(RectTransform, Vector2)> into)
     {
         into.Add((rt, rt.AnchoredPosition));
-        foreach (var child in rt.Transform.Children)
+        var children = rt.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            var c = child.GameObject.GetComponent<RectTransform>();
+            var c = children[i].GameObject.GetComponent<RectTransform>();
             if (c != null)
             {
                 Capture(c, into);

@@ -8,9 +8,11 @@ namespace Vartelo.Engine.UI;
 /// </summary>
 public sealed class Text : Graphic
 {
+    private readonly TextLayoutResult _layout = new();
     private string _value = "";
-    private TextLayoutResult? _layout;
-    private (string Text, Vector2 Box, TextSettings Settings, int Measurer) _layoutKey;
+    private (string Text, Vector2 Box, TextSettings Settings, int Measurer)? _layoutKey;
+    private (string Text, float Width, TextSettings Settings, int Measurer)? _preferredKey;
+    private Vector2 _preferred;
 
     public string Value
     {
@@ -40,26 +42,37 @@ public sealed class Text : Graphic
 
     public TextSettings Settings => new(FontSize, Bold, Alignment, HorizontalOverflow, VerticalOverflow, LineSpacing <= 0f ? 1f : LineSpacing, BestFit, BestFitMinSize, BestFitMaxSize);
 
-    /// <summary>Width of the longest line unwrapped, and the height wrapped at the current width.</summary>
+    /// <summary>Width of the longest line unwrapped, and the height wrapped at the current width (kept until either changes).</summary>
     public override Vector2 PreferredSize
     {
         get
         {
-            var m = TextMeasurement.Measurer;
             var s = Settings;
-            var w = TextLayout.Unwrapped(_value, s, m).X;
-            return new Vector2(w, TextLayout.WrappedHeight(_value, RectTransform.Rect.Width, s, m));
+            var width = RectTransform.Rect.Width;
+            var key = (_value, width, s, TextMeasurement.Version);
+            if (_preferredKey != key)
+            {
+                var m = TextMeasurement.Measurer;
+                _preferred = new Vector2(TextLayout.Unwrapped(_value, s, m).X, TextLayout.WrappedHeight(_value, width, s, m));
+                _preferredKey = key;
+            }
+
+            return _preferred;
         }
     }
 
-    /// <summary>The lines as set in the current rectangle (reference units), cached until something changes.</summary>
+    /// <summary>
+    /// The lines as set in the current rectangle (reference units). One result is kept and set again in
+    /// place when the text, its settings or its box change; read it before changing them.
+    /// </summary>
     public TextLayoutResult GetLayout()
     {
         var box = RectTransform.Rect.Size;
-        var key = (_value, box, Settings, TextMeasurement.Version);
-        if (_layout == null || key != _layoutKey)
+        var s = Settings;
+        var key = (_value, box, s, TextMeasurement.Version);
+        if (_layoutKey != key)
         {
-            _layout = TextLayout.Layout(_value, box, key.Item3, TextMeasurement.Measurer);
+            TextLayout.LayoutInto(_layout, _value, box, s, TextMeasurement.Measurer);
             _layoutKey = key;
         }
 
@@ -80,17 +93,18 @@ public sealed class Text : Graphic
             return (new Vector2(x, top - lh), lh);
         }
 
-        var line = layout.Lines[0];
-        foreach (var l in layout.Lines)
+        var lines = layout.Lines;
+        var line = lines[0];
+        for (var i = 1; i < lines.Count; i++)
         {
-            if (l.Start <= index)
+            if (lines[i].Start <= index)
             {
-                line = l;
+                line = lines[i];
             }
         }
 
-        var within = Math.Clamp(index - line.Start, 0, line.Text.Length);
-        var cx = line.TopLeft.X + m.MeasureWidth(line.Text.AsSpan(0, within), layout.FontSize, Bold);
+        var within = Math.Clamp(index - line.Start, 0, line.Length);
+        var cx = line.TopLeft.X + m.MeasureWidth(line.Chars[..within], layout.FontSize, Bold);
         return (new Vector2(cx, line.TopLeft.Y - layout.LineHeight), layout.LineHeight);
     }
 
@@ -111,14 +125,19 @@ public sealed class Text : Graphic
         }
 
         var quad = UiQuad.FromLocal(rt, rect);
+        if (list.IsCulled(quad.Bounds))
+        {
+            return;
+        }
+
         var k = quad.Scale;
-        var lines = new UiTextLine[layout.Lines.Count];
+        var lines = list.ReserveLines(layout.Lines.Count);
         for (var i = 0; i < lines.Length; i++)
         {
             var l = layout.Lines[i];
-            lines[i] = new UiTextLine(l.Text, l.TopLeft * k, l.Width * k);
+            lines[i] = new UiTextLine(l.Source, l.Start, l.Length, l.TopLeft * k, l.Width * k);
         }
 
-        list.AddText(quad, color, new UiTextBlock(lines, layout.FontSize * k, layout.LineHeight * k, Bold), GameObject);
+        list.CommitText(quad, color, lines.Length, layout.FontSize * k, layout.LineHeight * k, Bold, GameObject);
     }
 }

@@ -32,35 +32,102 @@ public readonly record struct TextSettings(
     float BestFitMin,
     float BestFitMax);
 
-/// <summary>The result of setting a text: lines with their places in the box (units of the box, y up from its bottom).</summary>
+/// <summary>One line of a laid-out text: a run of the text's characters, its width and its top left corner in the box.</summary>
+public readonly struct TextLayoutLine
+{
+    private readonly string _source;
+
+    internal TextLayoutLine(string source, int start, int length, float width, Vector2 topLeft)
+    {
+        _source = source;
+        Start = start;
+        Length = length;
+        Width = width;
+        TopLeft = topLeft;
+    }
+
+    /// <summary>Index of the line's first character in the text.</summary>
+    public int Start { get; }
+
+    public int Length { get; }
+
+    public float Width { get; }
+
+    public Vector2 TopLeft { get; }
+
+    /// <summary>The line's characters, without copying them.</summary>
+    public ReadOnlySpan<char> Chars => _source.AsSpan(Start, Length);
+
+    /// <summary>The line as a string (a new one unless the line is the whole text).</summary>
+    public string Text => Start == 0 && Length == _source.Length ? _source : _source.Substring(Start, Length);
+
+    internal string Source => _source;
+}
+
+/// <summary>
+/// The result of setting a text: lines with their places in the box (units of the box, y up from its bottom).
+/// A text component keeps one and sets it again in place when its text or box changes.
+/// </summary>
 public sealed class TextLayoutResult
 {
-    public TextLayoutResult(List<(string Text, float Width, Vector2 TopLeft, int Start)> lines, float fontSize, float lineHeight, float height)
+    private readonly List<TextLayoutLine> _lines = new();
+
+    /// <summary>Each line, its width, its top left corner in the box, and where it starts in the text.</summary>
+    public IReadOnlyList<TextLayoutLine> Lines => _lines;
+
+    /// <summary>The size actually used (best fit may shrink it).</summary>
+    public float FontSize { get; private set; }
+
+    public float LineHeight { get; private set; }
+
+    /// <summary>Height of all lines together.</summary>
+    public float Height { get; private set; }
+
+    public float Width
     {
-        Lines = lines;
+        get
+        {
+            var w = 0f;
+            foreach (var l in _lines)
+            {
+                w = MathF.Max(w, l.Width);
+            }
+
+            return w;
+        }
+    }
+
+    internal List<TextLayoutLine> Edit(float fontSize, float lineHeight, float height)
+    {
         FontSize = fontSize;
         LineHeight = lineHeight;
         Height = height;
+        _lines.Clear();
+        return _lines;
     }
-
-    /// <summary>Each line, its width, its top left corner in the box, and the index of its first character in the text.</summary>
-    public IReadOnlyList<(string Text, float Width, Vector2 TopLeft, int Start)> Lines { get; }
-
-    /// <summary>The size actually used (best fit may shrink it).</summary>
-    public float FontSize { get; }
-
-    public float LineHeight { get; }
-
-    /// <summary>Height of all lines together.</summary>
-    public float Height { get; }
-
-    public float Width => Lines.Count == 0 ? 0f : Lines.Max(l => l.Width);
 }
 
-/// <summary>Line breaking, best fit and alignment of a text in a box, with the metrics of an <see cref="ITextMeasurer"/>.</summary>
+/// <summary>
+/// Line breaking, best fit and alignment of a text in a box, with the metrics of an <see cref="ITextMeasurer"/>.
+/// Lines are runs of the text, never copies, so setting a text allocates nothing once its result exists.
+/// </summary>
 public static class TextLayout
 {
+    // Line runs of the text being set; main-loop work, one buffer per thread.
+    [ThreadStatic]
+    private static List<LineRun>? _scratch;
+
+    private static List<LineRun> Scratch => _scratch ??= new List<LineRun>();
+
     public static TextLayoutResult Layout(string text, Vector2 box, TextSettings s, ITextMeasurer measurer)
+    {
+        var result = new TextLayoutResult();
+        LayoutInto(result, text, box, s, measurer);
+        return result;
+    }
+
+    /// <summary>Sets the text into an existing result, replacing what it held.</summary>
+    public static void LayoutInto(TextLayoutResult result, string text, Vector2 box, TextSettings s, ITextMeasurer measurer)
     {
         var size = s.FontSize;
         if (s.BestFit && text.Length > 0)
@@ -68,7 +135,7 @@ public static class TextLayout
             size = BestFitSize(text, box, s, measurer);
         }
 
-        return Place(text, box, s, size, measurer);
+        Place(result, text, box, s, size, measurer);
     }
 
     /// <summary>The largest whole size between the limits at which the text fits the box (the minimum when none does).</summary>
@@ -102,16 +169,15 @@ public static class TextLayout
     /// <summary>The width the text takes on one line per paragraph, and its height so set.</summary>
     public static Vector2 Unwrapped(string text, TextSettings s, ITextMeasurer measurer)
     {
-        var lines = BreakLines(text, float.PositiveInfinity, s.FontSize, s.Bold, measurer);
-        var w = lines.Count == 0 ? 0f : lines.Max(l => l.Width);
-        return new Vector2(w, lines.Count * measurer.LineHeight(s.FontSize, s.Bold) * s.LineSpacing);
+        var lines = BreakLines(text, float.PositiveInfinity, s.FontSize, s.Bold, measurer, out _);
+        return new Vector2(WidestOf(lines), lines.Count * measurer.LineHeight(s.FontSize, s.Bold) * s.LineSpacing);
     }
 
     /// <summary>Height of the text when wrapped at a width.</summary>
     public static float WrappedHeight(string text, float width, TextSettings s, ITextMeasurer measurer)
     {
         var wrapAt = s.HorizontalOverflow == HorizontalWrapMode.Wrap ? width : float.PositiveInfinity;
-        return BreakLines(text, wrapAt, s.FontSize, s.Bold, measurer).Count * measurer.LineHeight(s.FontSize, s.Bold) * s.LineSpacing;
+        return BreakLines(text, wrapAt, s.FontSize, s.Bold, measurer, out _).Count * measurer.LineHeight(s.FontSize, s.Bold) * s.LineSpacing;
     }
 
     private static bool Fits(string text, Vector2 box, TextSettings s, float size, ITextMeasurer measurer)
@@ -129,46 +195,50 @@ public static class TextLayout
             return false;
         }
 
-        return wrap || lines.All(l => l.Width <= box.X + 0.01f);
+        return wrap || WidestOf(lines) <= box.X + 0.01f;
     }
 
-    private static TextLayoutResult Place(string text, Vector2 box, TextSettings s, float size, ITextMeasurer measurer)
+    private static void Place(TextLayoutResult result, string text, Vector2 box, TextSettings s, float size, ITextMeasurer measurer)
     {
         var wrapAt = s.HorizontalOverflow == HorizontalWrapMode.Wrap ? box.X : float.PositiveInfinity;
-        var lines = BreakLines(text, wrapAt, size, s.Bold, measurer);
+        var lines = BreakLines(text, wrapAt, size, s.Bold, measurer, out _);
         var lineHeight = measurer.LineHeight(size, s.Bold) * s.LineSpacing;
-        if (s.VerticalOverflow == VerticalWrapMode.Truncate && lines.Count > 1)
+        var count = lines.Count;
+        if (s.VerticalOverflow == VerticalWrapMode.Truncate && count > 1)
         {
-            var keep = Math.Max(1, (int)MathF.Floor((box.Y + 0.01f) / lineHeight));
-            if (keep < lines.Count)
-            {
-                lines.RemoveRange(keep, lines.Count - keep);
-            }
+            count = Math.Min(count, Math.Max(1, (int)MathF.Floor((box.Y + 0.01f) / lineHeight)));
         }
 
-        var blockHeight = lines.Count * lineHeight;
+        var blockHeight = count * lineHeight;
         var fromTop = (box.Y - blockHeight) * (1f - s.Alignment.VerticalFraction());
         var hx = s.Alignment.HorizontalFraction();
-        var placed = new List<(string, float, Vector2, int)>(lines.Count);
-        for (var i = 0; i < lines.Count; i++)
+        var placed = result.Edit(size, lineHeight, blockHeight);
+        for (var i = 0; i < count; i++)
         {
-            var (t, w, start) = lines[i];
-            var x = (box.X - w) * hx;
+            var run = lines[i];
+            var x = (box.X - run.Width) * hx;
             var yTop = box.Y - fromTop - (i * lineHeight);
-            placed.Add((t, w, new Vector2(x, yTop), start));
+            placed.Add(new TextLayoutLine(text, run.Start, run.Length, run.Width, new Vector2(x, yTop)));
         }
-
-        return new TextLayoutResult(placed, size, lineHeight, blockHeight);
     }
 
-    private static List<(string Text, float Width, int Start)> BreakLines(string text, float maxWidth, float size, bool bold, ITextMeasurer m) =>
-        BreakLines(text, maxWidth, size, bold, m, out _);
+    private static float WidestOf(List<LineRun> lines)
+    {
+        var w = 0f;
+        foreach (var l in lines)
+        {
+            w = MathF.Max(w, l.Width);
+        }
 
-    /// <summary>Greedy breaking at spaces; a word longer than a line is split between characters.</summary>
-    private static List<(string Text, float Width, int Start)> BreakLines(string text, float maxWidth, float size, bool bold, ITextMeasurer m, out bool brokeWord)
+        return w;
+    }
+
+    /// <summary>Greedy breaking at spaces; a word longer than a line is split between characters. The runs are valid until the next call.</summary>
+    private static List<LineRun> BreakLines(string text, float maxWidth, float size, bool bold, ITextMeasurer m, out bool brokeWord)
     {
         brokeWord = false;
-        var result = new List<(string, float, int)>();
+        var result = Scratch;
+        result.Clear();
         if (text.Length == 0)
         {
             return result;
@@ -184,9 +254,10 @@ public static class TextLayout
             }
 
             var para = text.AsSpan(paragraphStart, end - paragraphStart).TrimEnd('\r');
-            if (float.IsPositiveInfinity(maxWidth) || m.MeasureWidth(para, size, bold) <= maxWidth)
+            var width = m.MeasureWidth(para, size, bold);
+            if (float.IsPositiveInfinity(maxWidth) || width <= maxWidth)
             {
-                result.Add((para.ToString(), m.MeasureWidth(para, size, bold), paragraphStart));
+                result.Add(new LineRun(paragraphStart, para.Length, width));
             }
             else
             {
@@ -199,7 +270,7 @@ public static class TextLayout
         return result;
     }
 
-    private static bool WrapParagraph(ReadOnlySpan<char> para, int offset, float maxWidth, float size, bool bold, ITextMeasurer m, List<(string, float, int)> into)
+    private static bool WrapParagraph(ReadOnlySpan<char> para, int offset, float maxWidth, float size, bool bold, ITextMeasurer m, List<LineRun> into)
     {
         var broke = false;
         var lineStart = 0;
@@ -253,10 +324,12 @@ public static class TextLayout
             }
 
             var line = para[lineStart..lineEnd].TrimEnd(' ');
-            into.Add((line.ToString(), m.MeasureWidth(line, size, bold), offset + lineStart));
+            into.Add(new LineRun(offset + lineStart, line.Length, m.MeasureWidth(line, size, bold)));
             lineStart = lineEnd;
         }
 
         return broke;
     }
+
+    private readonly record struct LineRun(int Start, int Length, float Width);
 }

@@ -9,6 +9,9 @@ internal sealed class UiRuntime
     private static UiRuntime? _current;
 
     private readonly List<Canvas> _canvases = new();
+    private readonly List<Canvas> _layers = new();
+    private readonly List<Canvas> _refreshSnapshot = new();
+    private bool _refreshing;
 
     private UiRuntime(GameHost host)
     {
@@ -54,61 +57,118 @@ internal sealed class UiRuntime
 
     public void Unregister(Canvas canvas) => _canvases.Remove(canvas);
 
-    /// <summary>Canvases that draw on their own, bottom first: by sort order, then hierarchy order.</summary>
+    /// <summary>
+    /// Canvases that draw on their own, bottom first: by sort order, then hierarchy order. The list is
+    /// the runtime's own, refilled on every call.
+    /// </summary>
     public List<Canvas> DrawLayers()
     {
-        var layers = new List<(Canvas Canvas, int[] Path)>();
+        _layers.Clear();
         foreach (var c in _canvases)
         {
             if (c.IsActiveAndEnabled && !c.IsDestroyed && c.IsDrawLayer)
             {
-                layers.Add((c, HierarchyPath(c.Transform)));
+                // Insertion sort: a handful of canvases, usually in order already, and no comparer to allocate.
+                var at = _layers.Count;
+                while (at > 0 && CompareLayers(_layers[at - 1], c) > 0)
+                {
+                    at--;
+                }
+
+                _layers.Insert(at, c);
             }
         }
 
-        layers.Sort((a, b) =>
-        {
-            var bySort = a.Canvas.SortOrder.CompareTo(b.Canvas.SortOrder);
-            return bySort != 0 ? bySort : ComparePaths(a.Path, b.Path);
-        });
-        return layers.Select(l => l.Canvas).ToList();
+        return _layers;
     }
 
     /// <summary>Fits root canvases to the screen and runs layout groups and fitters.</summary>
     public void RefreshLayout()
     {
-        foreach (var c in _canvases.ToArray())
+        // A copy, as refreshing may enable or disable canvases; a nested call makes its own.
+        var snapshot = _refreshing ? new List<Canvas>(_canvases) : _refreshSnapshot;
+        var outer = !_refreshing;
+        _refreshing = true;
+        try
         {
-            if (c.IsActiveAndEnabled && c.IsRootCanvas)
+            if (outer)
             {
-                c.Refresh();
-                LayoutRebuilder.Rebuild(c.RectTransform);
+                snapshot.Clear();
+                snapshot.AddRange(_canvases);
+            }
+
+            foreach (var c in snapshot)
+            {
+                if (c.IsActiveAndEnabled && c.IsRootCanvas)
+                {
+                    c.Refresh();
+                    LayoutRebuilder.Rebuild(c.RectTransform);
+                }
+            }
+        }
+        finally
+        {
+            if (outer)
+            {
+                _refreshing = false;
+                snapshot.Clear();
             }
         }
     }
 
-    private static int[] HierarchyPath(Transform t)
+    private static int CompareLayers(Canvas a, Canvas b)
     {
-        var path = new List<int>();
-        for (var p = t; p != null; p = p.Parent)
-        {
-            path.Add(p.GetSiblingIndex());
-        }
-
-        path.Reverse();
-        return path.ToArray();
+        var bySort = a.SortOrder.CompareTo(b.SortOrder);
+        return bySort != 0 ? bySort : CompareHierarchy(a.Transform, b.Transform);
     }
 
-    private static int ComparePaths(int[] a, int[] b)
+    /// <summary>Hierarchy (drawing) order of two transforms: a parent before its children, earlier siblings first.</summary>
+    private static int CompareHierarchy(Transform a, Transform b)
     {
-        for (var i = 0; i < Math.Min(a.Length, b.Length); i++)
+        if (a == b)
         {
-            if (a[i] != b[i])
-            {
-                return a[i].CompareTo(b[i]);
-            }
+            return 0;
         }
 
-        return a.Length.CompareTo(b.Length);
+        var depthA = Depth(a);
+        var depthB = Depth(b);
+        var x = a;
+        var y = b;
+        while (depthA > depthB)
+        {
+            x = x.Parent!;
+            depthA--;
+        }
+
+        while (depthB > depthA)
+        {
+            y = y.Parent!;
+            depthB--;
+        }
+
+        if (x == y)
+        {
+            // One is above the other: the ancestor comes first.
+            return Depth(a).CompareTo(Depth(b));
+        }
+
+        while (x.Parent != y.Parent)
+        {
+            x = x.Parent!;
+            y = y.Parent!;
+        }
+
+        return x.GetSiblingIndex().CompareTo(y.GetSiblingIndex());
+    }
+
+    private static int Depth(Transform t)
+    {
+        var d = 0;
+        for (var p = t.Parent; p != null; p = p.Parent)
+        {
+            d++;
+        }
+
+        return d;
     }
 }

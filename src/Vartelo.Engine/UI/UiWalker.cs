@@ -36,31 +36,34 @@ internal static class UiWalker
     }
 
     /// <summary>The groups above an object (for canvases that draw apart from their parents).</summary>
-    private static UiWalkState Inherited(GameObject obj)
-    {
-        var chain = new List<CanvasGroup>();
-        for (var t = obj.Transform.Parent; t != null; t = t.Parent)
-        {
-            var stop = false;
-            foreach (var c in t.GameObject.Components)
-            {
-                if (c is CanvasGroup { IsActiveAndEnabled: true } g)
-                {
-                    chain.Add(g);
-                    stop |= g.IgnoreParentGroups;
-                }
-            }
+    private static UiWalkState Inherited(GameObject obj) => GroupsFrom(obj.Transform.Parent);
 
-            if (stop)
+    /// <summary>What the groups at and above a transform make: from the nearest group that starts afresh, down.</summary>
+    private static UiWalkState GroupsFrom(Transform? t)
+    {
+        if (t == null)
+        {
+            return UiWalkState.Default;
+        }
+
+        var components = t.GameObject.Components;
+        var startsAfresh = false;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is CanvasGroup { IsActiveAndEnabled: true, IgnoreParentGroups: true })
             {
-                break;
+                startsAfresh = true;
             }
         }
 
-        var state = UiWalkState.Default;
-        for (var i = chain.Count - 1; i >= 0; i--)
+        // Nearer groups apply after farther ones; on one object, later components count as farther.
+        var state = startsAfresh ? UiWalkState.Default : GroupsFrom(t.Parent);
+        for (var i = components.Count - 1; i >= 0; i--)
         {
-            state = state.With(chain[i]);
+            if (components[i] is CanvasGroup { IsActiveAndEnabled: true } g)
+            {
+                state = state.With(g);
+            }
         }
 
         return state;

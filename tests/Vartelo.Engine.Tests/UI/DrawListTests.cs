@@ -119,11 +119,11 @@ public class DrawListTests
             });
 
         var cmd = UiScene.Draw().Commands.Single();
-        var block = cmd.Text!;
+        var block = cmd.Text;
         Assert.Equal(40f, block.FontSize, 3);
 
         // At 60 reference pixels a character is 33 wide: "one two" (231) fits in 300, "one two three" does not.
-        Assert.Equal(new[] { "one two", "three" }, block.Lines.Select(l => l.Text));
+        Assert.Equal(new[] { "one two", "three" }, block.Lines.ToArray().Select(l => l.Text));
         var first = block.Lines[0];
         Assert.Equal((200 - (7 * 22)) / 2f, first.Offset.X, 2);
         Assert.Equal(100f + 46f, first.Offset.Y, 2);
@@ -168,7 +168,7 @@ public class DrawListTests
         Assert.Equal(540f, centre.Y, 2);
     }
 
-    internal static bool InTriangles(Vector2[] v, Vector2 p)
+    internal static bool InTriangles(ReadOnlySpan<Vector2> v, Vector2 p)
     {
         for (var i = 0; i + 2 < v.Length; i += 3)
         {

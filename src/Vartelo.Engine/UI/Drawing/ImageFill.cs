@@ -51,12 +51,16 @@ internal static class ImageFill
         }
     }
 
+    /// <summary>Most points of a radial outline: the start, four corners, the end.</summary>
+    public const int MaxRadialPoints = 6;
+
     /// <summary>
     /// The outline of a radial fill in the unit square (-1..1), from the centre: the start point on the edge,
     /// the corners the sweep passes, the end point. The angle is measured in the square, so a quarter of the
-    /// fill always reaches the middle of the next side whatever the rectangle's proportions.
+    /// fill always reaches the middle of the next side whatever the rectangle's proportions. Writes up to
+    /// <see cref="MaxRadialPoints"/> points and returns how many.
     /// </summary>
-    public static List<Vector2> RadialOutline(float amount, FillOrigin origin, bool clockwise)
+    public static int RadialOutline(float amount, FillOrigin origin, bool clockwise, Span<Vector2> points)
     {
         var start = origin switch
         {
@@ -66,45 +70,49 @@ internal static class ImageFill
             _ => 270f,
         };
         var sweep = Math.Clamp(amount, 0f, 1f) * 360f;
-        var points = new List<Vector2> { EdgePoint(start) };
-        var passed = new List<float>();
+        Span<float> passed = stackalloc float[CornerAngles.Length];
+        var passedCount = 0;
         foreach (var c in CornerAngles)
         {
             var d = clockwise ? Mod(start - c) : Mod(c - start);
             if (d > 0f && d < sweep)
             {
-                passed.Add(d);
+                passed[passedCount++] = d;
             }
         }
 
+        passed = passed[..passedCount];
         passed.Sort();
+        var n = 0;
+        points[n++] = EdgePoint(start);
         foreach (var d in passed)
         {
-            points.Add(EdgePoint(clockwise ? start - d : start + d));
+            points[n++] = EdgePoint(clockwise ? start - d : start + d);
         }
 
-        points.Add(EdgePoint(clockwise ? start - sweep : start + sweep));
-        return points;
+        points[n++] = EdgePoint(clockwise ? start - sweep : start + sweep);
+        return n;
     }
 
     private static void EmitRadial(Image image, UiDrawList list, UiRect rect, float amount, Color color)
     {
-        var outline = RadialOutline(amount, image.FillOrigin, image.FillClockwise);
+        Span<Vector2> outline = stackalloc Vector2[MaxRadialPoints];
+        var points = RadialOutline(amount, image.FillOrigin, image.FillClockwise, outline);
         var m = image.RectTransform.Transform.LocalToWorldMatrix;
         var half = rect.Size * 0.5f;
         var centre = rect.Center;
-        var vertices = new Vector2[(outline.Count - 1) * 3];
-        var uv = new Vector2[vertices.Length];
-        for (var i = 0; i < outline.Count - 1; i++)
+        var count = (points - 1) * 3;
+        list.ReserveVertices(count, out var vertices, out var uv);
+        for (var i = 0; i < points - 1; i++)
         {
-            Put(i * 3, Vector2.Zero);
-            Put((i * 3) + 1, outline[i]);
-            Put((i * 3) + 2, outline[i + 1]);
+            Put(vertices, uv, i * 3, Vector2.Zero);
+            Put(vertices, uv, (i * 3) + 1, outline[i]);
+            Put(vertices, uv, (i * 3) + 2, outline[i + 1]);
         }
 
-        list.AddTriangles(vertices, uv, color, image.Sprite, image.GameObject);
+        list.CommitTriangles(count, color, image.Sprite, image.GameObject);
 
-        void Put(int index, Vector2 q)
+        void Put(Span<Vector2> vertices, Span<Vector2> uv, int index, Vector2 q)
         {
             var local = centre + (q * half);
             var w = Vector3.Transform(new Vector3(local, 0f), m);

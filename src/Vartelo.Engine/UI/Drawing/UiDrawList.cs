@@ -107,21 +107,59 @@ public readonly record struct UiQuad(Vector2 Origin, Vector2 Size, float Angle)
     }
 }
 
-/// <summary>One line of laid-out text: where its top left corner sits in the text's quad (pixels, y up from the quad's bottom).</summary>
-public readonly record struct UiTextLine(string Text, Vector2 Offset, float Width);
-
-/// <summary>Text ready to draw: the lines at their places, at one font size in screen pixels.</summary>
-public sealed class UiTextBlock
+/// <summary>
+/// One line of laid-out text: a run of its text's characters, and where the line's top left corner sits in
+/// the text's quad (pixels, y up from the quad's bottom).
+/// </summary>
+public readonly struct UiTextLine
 {
-    public UiTextBlock(IReadOnlyList<UiTextLine> lines, float fontSize, float lineHeight, bool bold)
+    private readonly string _source;
+
+    public UiTextLine(string source, int start, int length, Vector2 offset, float width)
     {
-        Lines = lines;
+        _source = source;
+        Start = start;
+        Length = length;
+        Offset = offset;
+        Width = width;
+    }
+
+    /// <summary>Index of the line's first character in its text.</summary>
+    public int Start { get; }
+
+    public int Length { get; }
+
+    public Vector2 Offset { get; }
+
+    public float Width { get; }
+
+    /// <summary>The line's characters, without copying them.</summary>
+    public ReadOnlySpan<char> Chars => _source.AsSpan(Start, Length);
+
+    /// <summary>The line as a string (a new one unless the line is the whole text): for tests and diagnostics.</summary>
+    public string Text => Start == 0 && Length == _source.Length ? _source : _source.Substring(Start, Length);
+
+    public UiTextLine Scaled(float k) => new(_source, Start, Length, Offset * k, Width * k);
+}
+
+/// <summary>Text ready to draw: the lines at their places, at one font size in screen pixels. Valid until its list is cleared.</summary>
+public readonly struct UiTextBlock
+{
+    private readonly UiTextLine[]? _lines;
+    private readonly int _start;
+    private readonly int _count;
+
+    internal UiTextBlock(UiTextLine[] lines, int start, int count, float fontSize, float lineHeight, bool bold)
+    {
+        _lines = lines;
+        _start = start;
+        _count = count;
         FontSize = fontSize;
         LineHeight = lineHeight;
         Bold = bold;
     }
 
-    public IReadOnlyList<UiTextLine> Lines { get; }
+    public ReadOnlySpan<UiTextLine> Lines => _lines == null ? default : new ReadOnlySpan<UiTextLine>(_lines, _start, _count);
 
     /// <summary>Font size in screen pixels.</summary>
     public float FontSize { get; }
@@ -131,12 +169,52 @@ public sealed class UiTextBlock
 
     public bool Bold { get; }
 
-    public string AllText => string.Join("\n", Lines.Select(l => l.Text));
+    /// <summary>All lines joined by line breaks (a new string): for tests and diagnostics.</summary>
+    public string AllText
+    {
+        get
+        {
+            var text = new System.Text.StringBuilder();
+            foreach (var line in Lines)
+            {
+                if (text.Length > 0)
+                {
+                    text.Append('\n');
+                }
+
+                text.Append(line.Chars);
+            }
+
+            return text.ToString();
+        }
+    }
 }
 
-/// <summary>One drawing step for the backend; only the fields of its <see cref="Kind"/> matter.</summary>
-public sealed class UiDrawCommand
+/// <summary>
+/// One drawing step for the backend; only the fields of its <see cref="Kind"/> matter. A value: the list
+/// keeps commands, triangle corners and text lines in buffers it reuses from frame to frame, so a
+/// command's <see cref="Vertices"/> and <see cref="Text"/> lines stay valid until its list is cleared.
+/// </summary>
+public readonly struct UiDrawCommand
 {
+    private readonly Vector2[]? _vertices;
+    private readonly Vector2[]? _uvs;
+    private readonly int _vertexStart;
+    private readonly int _vertexCount;
+
+    public UiDrawCommand()
+    {
+    }
+
+    internal UiDrawCommand(in UiDrawCommand shape, Vector2[] vertices, Vector2[] uvs, int start, int count)
+    {
+        this = shape;
+        _vertices = vertices;
+        _uvs = uvs;
+        _vertexStart = start;
+        _vertexCount = count;
+    }
+
     public UiDrawKind Kind { get; init; }
 
     public UiQuad Quad { get; init; }
@@ -155,12 +233,12 @@ public sealed class UiDrawCommand
     public Vector4 Border { get; init; }
 
     /// <summary>Triangle corners in screen pixels, three per triangle (<see cref="UiDrawKind.Triangles"/>).</summary>
-    public Vector2[] Vertices { get; init; } = Array.Empty<Vector2>();
+    public ReadOnlySpan<Vector2> Vertices => _vertices == null ? default : new ReadOnlySpan<Vector2>(_vertices, _vertexStart, _vertexCount);
 
     /// <summary>Texture coordinates per vertex (y up), when textured.</summary>
-    public Vector2[] VertexUv { get; init; } = Array.Empty<Vector2>();
+    public ReadOnlySpan<Vector2> VertexUv => _uvs == null ? default : new ReadOnlySpan<Vector2>(_uvs, _vertexStart, _vertexCount);
 
-    public UiTextBlock? Text { get; init; }
+    public UiTextBlock Text { get; init; }
 
     /// <summary>Screen rectangle to clip to (<see cref="UiDrawKind.PushClip"/>).</summary>
     public UiRect Clip { get; init; }
@@ -177,36 +255,29 @@ public sealed class UiDrawCommand
         _ => Quad.Bounds,
     };
 
-    /// <summary>A copy moved on screen and recoloured (shadows and outlines).</summary>
-    public UiDrawCommand Shifted(Vector2 offset, Color color) => new()
-    {
-        Kind = Kind,
-        Quad = Quad.Offset(offset),
-        Color = color,
-        CornerRadius = CornerRadius,
-        Texture = Texture,
-        Uv = Uv,
-        Border = Border,
-        Vertices = Vertices.Length == 0 ? Vertices : Vertices.Select(v => v + offset).ToArray(),
-        VertexUv = VertexUv,
-        Text = Text,
-        Clip = Clip,
-        Source = Source,
-    };
-
     public override string ToString() => $"{Kind} {Bounds} {Color} {Source?.Name}";
 }
 
 /// <summary>
 /// Everything the UI draws this frame, in order, over the 3D view. Built headless from the canvases
-/// (<see cref="UiDrawListBuilder"/>); the backend only turns commands into pixels.
+/// (<see cref="UiDrawListBuilder"/>); the backend only turns commands into pixels. Build one list and
+/// refill it every frame: its buffers then stop growing and a frame allocates nothing.
 /// </summary>
 public sealed class UiDrawList
 {
     private readonly List<UiDrawCommand> _commands = new();
     private readonly Stack<UiRect> _clips = new();
+    private readonly List<UiDrawCommand> _effectScratch = new();
+    private Vector2[] _vertices = new Vector2[96];
+    private Vector2[] _uvs = new Vector2[96];
+    private int _vertexCount;
+    private UiTextLine[] _lines = new UiTextLine[64];
+    private int _lineCount;
 
     public IReadOnlyList<UiDrawCommand> Commands => _commands;
+
+    /// <summary>The commands without copying them (for the backend's drawing loop).</summary>
+    public ReadOnlySpan<UiDrawCommand> CommandSpan => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_commands);
 
     /// <summary>The clip now in force, or null for the whole screen.</summary>
     public UiRect? CurrentClip => _clips.Count == 0 ? null : _clips.Peek();
@@ -215,12 +286,14 @@ public sealed class UiDrawList
     {
         _commands.Clear();
         _clips.Clear();
+        _vertexCount = 0;
+        _lineCount = 0;
     }
 
-    public void Add(UiDrawCommand command)
+    public void Add(in UiDrawCommand command)
     {
         // Work that cannot show is dropped here, so long scroll lists cost little.
-        if (_clips.Count > 0 && command.Kind is not (UiDrawKind.PushClip or UiDrawKind.PopClip) && !_clips.Peek().Overlaps(command.Bounds))
+        if (command.Kind is not (UiDrawKind.PushClip or UiDrawKind.PopClip) && IsCulled(command.Bounds))
         {
             return;
         }
@@ -237,11 +310,27 @@ public sealed class UiDrawList
     public void AddNineSlice(UiQuad quad, Color color, Texture2D texture, Vector4 border, GameObject? source) =>
         Add(new UiDrawCommand { Kind = UiDrawKind.NineSlice, Quad = quad, Color = color, Texture = texture, Border = border, Source = source });
 
-    public void AddTriangles(Vector2[] vertices, Vector2[] uv, Color color, Texture2D? texture, GameObject? source) =>
-        Add(new UiDrawCommand { Kind = UiDrawKind.Triangles, Vertices = vertices, VertexUv = uv, Color = color, Texture = texture, Source = source });
+    /// <summary>Triangles in screen pixels; the corners are copied into the list.</summary>
+    public void AddTriangles(ReadOnlySpan<Vector2> vertices, ReadOnlySpan<Vector2> uv, Color color, Texture2D? texture, GameObject? source)
+    {
+        ReserveVertices(vertices.Length, out var v, out var t);
+        vertices.CopyTo(v);
+        t.Clear();
+        uv[..Math.Min(uv.Length, t.Length)].CopyTo(t);
+        CommitTriangles(vertices.Length, color, texture, source);
+    }
 
-    public void AddText(UiQuad quad, Color color, UiTextBlock text, GameObject? source) =>
-        Add(new UiDrawCommand { Kind = UiDrawKind.Text, Quad = quad, Color = color, Text = text, Source = source });
+    /// <summary>Lines of text in a quad; the lines are copied into the list.</summary>
+    public void AddText(UiQuad quad, Color color, ReadOnlySpan<UiTextLine> lines, float fontSize, float lineHeight, bool bold, GameObject? source)
+    {
+        if (IsCulled(quad.Bounds))
+        {
+            return;
+        }
+
+        lines.CopyTo(ReserveLines(lines.Length));
+        CommitText(quad, color, lines.Length, fontSize, lineHeight, bold, source);
+    }
 
     /// <summary>Narrows drawing to a screen rectangle (within the current clip).</summary>
     public void PushClip(UiRect rect, GameObject? source)
@@ -262,15 +351,109 @@ public sealed class UiDrawList
         _commands.Add(new UiDrawCommand { Kind = UiDrawKind.PopClip });
     }
 
+    /// <summary>Whether something painting only inside these bounds is hidden by the clip in force.</summary>
+    internal bool IsCulled(UiRect bounds) => _clips.Count > 0 && !_clips.Peek().Overlaps(bounds);
+
+    /// <summary>Room for the corners of triangles to be committed next; nothing is added until they are.</summary>
+    internal void ReserveVertices(int count, out Span<Vector2> vertices, out Span<Vector2> uv)
+    {
+        var needed = _vertexCount + count;
+        if (needed > _vertices.Length)
+        {
+            // Commands made before keep the old arrays, which still hold their corners.
+            var size = Math.Max(needed, _vertices.Length * 2);
+            var v = new Vector2[size];
+            var t = new Vector2[size];
+            _vertices.AsSpan(0, _vertexCount).CopyTo(v);
+            _uvs.AsSpan(0, _vertexCount).CopyTo(t);
+            _vertices = v;
+            _uvs = t;
+        }
+
+        vertices = _vertices.AsSpan(_vertexCount, count);
+        uv = _uvs.AsSpan(_vertexCount, count);
+    }
+
+    /// <summary>Adds the triangles whose corners were just reserved and written.</summary>
+    internal void CommitTriangles(int count, Color color, Texture2D? texture, GameObject? source)
+    {
+        var shape = new UiDrawCommand { Kind = UiDrawKind.Triangles, Color = color, Texture = texture, Source = source };
+        var cmd = new UiDrawCommand(shape, _vertices, _uvs, _vertexCount, count);
+        if (IsCulled(cmd.Bounds))
+        {
+            return;
+        }
+
+        _vertexCount += count;
+        _commands.Add(cmd);
+    }
+
+    /// <summary>Room for text lines to be committed next.</summary>
+    internal Span<UiTextLine> ReserveLines(int count)
+    {
+        var needed = _lineCount + count;
+        if (needed > _lines.Length)
+        {
+            var lines = new UiTextLine[Math.Max(needed, _lines.Length * 2)];
+            _lines.AsSpan(0, _lineCount).CopyTo(lines);
+            _lines = lines;
+        }
+
+        return _lines.AsSpan(_lineCount, count);
+    }
+
+    /// <summary>Adds a text of the lines just reserved and written.</summary>
+    internal void CommitText(UiQuad quad, Color color, int count, float fontSize, float lineHeight, bool bold, GameObject? source)
+    {
+        var block = new UiTextBlock(_lines, _lineCount, count, fontSize, lineHeight, bold);
+        _lineCount += count;
+        Add(new UiDrawCommand { Kind = UiDrawKind.Text, Quad = quad, Color = color, Text = block, Source = source });
+    }
+
     /// <summary>The commands added since a mark, for effects that copy a graphic's output.</summary>
     internal int Mark => _commands.Count;
 
-    internal List<UiDrawCommand> TakeFrom(int mark)
+    /// <summary>
+    /// Moves the commands added since <paramref name="mark"/> aside, lets the effects add their copies, and
+    /// puts the originals back on top of them.
+    /// </summary>
+    internal void UnderlayCopies(int mark, List<UiEffect> effects, float scale)
     {
-        var taken = _commands.GetRange(mark, _commands.Count - mark);
+        _effectScratch.Clear();
+        for (var i = mark; i < _commands.Count; i++)
+        {
+            _effectScratch.Add(_commands[i]);
+        }
+
         _commands.RemoveRange(mark, _commands.Count - mark);
-        return taken;
+        foreach (var e in effects)
+        {
+            e.Apply(_effectScratch, this, scale);
+        }
+
+        _commands.AddRange(_effectScratch);
+        _effectScratch.Clear();
     }
 
-    internal void AddRange(IEnumerable<UiDrawCommand> commands) => _commands.AddRange(commands);
+    /// <summary>Adds a copy of a command moved on screen and recoloured (shadows and outlines).</summary>
+    internal void AddShifted(in UiDrawCommand cmd, Vector2 offset, Color color)
+    {
+        if (cmd.Kind != UiDrawKind.Triangles)
+        {
+            Add(cmd with { Quad = cmd.Quad.Offset(offset), Color = color });
+            return;
+        }
+
+        var source = cmd.Vertices;
+        var sourceUv = cmd.VertexUv;
+        ReserveVertices(source.Length, out var v, out var t);
+        for (var i = 0; i < source.Length; i++)
+        {
+            v[i] = source[i] + offset;
+        }
+
+        t.Clear();
+        sourceUv[..Math.Min(sourceUv.Length, t.Length)].CopyTo(t);
+        CommitTriangles(source.Length, color, cmd.Texture, cmd.Source);
+    }
 }

@@ -7,6 +7,10 @@ namespace Vartelo.Engine.UI.Drawing;
 /// </summary>
 public static class UiDrawListBuilder
 {
+    // One walker per thread, reused: building a list every frame allocates nothing.
+    [ThreadStatic]
+    private static DrawVisitor? _visitor;
+
     /// <summary>Fills <paramref name="list"/> (cleared first) with this frame's UI.</summary>
     public static UiDrawList Build(UiDrawList? list = null)
     {
@@ -19,10 +23,18 @@ public static class UiDrawListBuilder
         }
 
         runtime.RefreshLayout();
-        var visitor = new DrawVisitor(list);
-        foreach (var layer in runtime.DrawLayers())
+        var visitor = _visitor ??= new DrawVisitor();
+        visitor.List = list;
+        try
         {
-            UiWalker.Walk(layer, visitor);
+            foreach (var layer in runtime.DrawLayers())
+            {
+                UiWalker.Walk(layer, visitor);
+            }
+        }
+        finally
+        {
+            visitor.List = null;
         }
 
         return list;
@@ -30,9 +42,9 @@ public static class UiDrawListBuilder
 
     private sealed class DrawVisitor : IUiVisitor
     {
-        private readonly UiDrawList _list;
+        private readonly List<UiEffect> _effects = new();
 
-        public DrawVisitor(UiDrawList list) => _list = list;
+        public UiDrawList? List { get; set; }
 
         public void Graphic(Graphic graphic, in UiWalkState state)
         {
@@ -41,6 +53,7 @@ public static class UiDrawListBuilder
                 return;
             }
 
+            var list = List!;
             var obj = graphic.GameObject;
             var mask = obj.GetComponent<Mask>();
             if (mask is { IsActiveAndEnabled: true, ShowMaskGraphic: false })
@@ -48,29 +61,31 @@ public static class UiDrawListBuilder
                 return;
             }
 
-            var mark = _list.Mark;
-            graphic.Populate(_list, state.Alpha);
-            var effects = obj.GetComponents<UiEffect>();
-            if (effects.Count == 0 || _list.Mark == mark)
+            var mark = list.Mark;
+            graphic.Populate(list, state.Alpha);
+            if (list.Mark == mark)
             {
                 return;
             }
 
-            var own = _list.TakeFrom(mark);
-            var scale = graphic.Transform.LossyScale.Y;
-            foreach (var e in effects)
+            var components = obj.Components;
+            for (var i = 0; i < components.Count; i++)
             {
-                if (e.IsActiveAndEnabled)
+                if (components[i] is UiEffect { IsActiveAndEnabled: true, IsDestroyed: false } e)
                 {
-                    e.Apply(own, _list, scale);
+                    _effects.Add(e);
                 }
             }
 
-            _list.AddRange(own);
+            if (_effects.Count > 0)
+            {
+                list.UnderlayCopies(mark, _effects, graphic.Transform.LossyScale.Y);
+                _effects.Clear();
+            }
         }
 
-        public void BeginClip(UiClipper clipper, UiRect screenRect) => _list.PushClip(screenRect, clipper.GameObject);
+        public void BeginClip(UiClipper clipper, UiRect screenRect) => List!.PushClip(screenRect, clipper.GameObject);
 
-        public void EndClip() => _list.PopClip();
+        public void EndClip() => List!.PopClip();
     }
 }

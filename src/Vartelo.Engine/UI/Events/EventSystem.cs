@@ -17,9 +17,22 @@ public sealed class EventSystem
     private readonly UiRuntime _runtime;
     private readonly Dictionary<int, PointerEventData> _pointers = new();
     private readonly List<(Graphic Graphic, UiRect? Clip)> _targets = new();
+    private readonly TargetCollector _collector;
+
+    // Kept between frames so processing pointers allocates nothing.
+    private readonly List<Pointer> _framePointers = new();
+    private readonly HashSet<int> _seen = new();
+    private readonly List<int> _vanished = new();
+    private readonly List<GameObject> _hoverChain = new();
+    private readonly List<GameObject> _hoverBefore = new();
+    private int _hoverDepth;
     private GameObject? _selected;
 
-    internal EventSystem(UiRuntime runtime) => _runtime = runtime;
+    internal EventSystem(UiRuntime runtime)
+    {
+        _runtime = runtime;
+        _collector = new TargetCollector(_targets);
+    }
 
     /// <summary>The event system of the running host.</summary>
     public static EventSystem Current => UiRuntime.Current.EventSystem;
@@ -91,15 +104,35 @@ public sealed class EventSystem
         }
 
         CollectTargets();
-        var seen = new HashSet<int>();
-        foreach (var pointer in Input.Pointers.ToArray())
+
+        // A copy: handlers may feed input while the pointers are processed.
+        _framePointers.Clear();
+        var pointers = Input.Pointers;
+        for (var i = 0; i < pointers.Count; i++)
         {
-            seen.Add(pointer.Id);
+            _framePointers.Add(pointers[i]);
+        }
+
+        _seen.Clear();
+        foreach (var pointer in _framePointers)
+        {
+            _seen.Add(pointer.Id);
             ProcessPointer(pointer);
         }
 
+        _framePointers.Clear();
+
         // Touches that vanished without a release this frame (the platform dropped them).
-        foreach (var id in _pointers.Keys.Where(id => !seen.Contains(id)).ToArray())
+        _vanished.Clear();
+        foreach (var id in _pointers.Keys)
+        {
+            if (!_seen.Contains(id))
+            {
+                _vanished.Add(id);
+            }
+        }
+
+        foreach (var id in _vanished)
         {
             var data = _pointers[id];
             if (data.IsPressed)
@@ -114,7 +147,7 @@ public sealed class EventSystem
         var selected = CurrentSelected;
         if (selected != null)
         {
-            UiEvents.Execute<IUpdateSelectedHandler>(selected, h => h.OnUpdateSelected());
+            UiEvents.Execute<IUpdateSelectedHandler>(selected, static h => h.OnUpdateSelected());
         }
     }
 
@@ -160,7 +193,7 @@ public sealed class EventSystem
 
         if (data.ScrollDelta != 0f && hit != null)
         {
-            UiEvents.ExecuteHierarchy<IScrollHandler>(hit, h => h.OnScroll(data));
+            UiEvents.ExecuteHierarchy<IScrollHandler, PointerEventData>(hit, data, static (h, d) => h.OnScroll(d));
         }
     }
 
@@ -179,7 +212,7 @@ public sealed class EventSystem
             SetSelected(null);
         }
 
-        var pressed = UiEvents.ExecuteHierarchy<IPointerDownHandler>(hit, h => h.OnPointerDown(data))
+        var pressed = UiEvents.ExecuteHierarchy<IPointerDownHandler, PointerEventData>(hit, data, static (h, d) => h.OnPointerDown(d))
             ?? UiEvents.GetEventHandler<IPointerClickHandler>(hit);
 
         var now = Time.UnscaledTime;
@@ -190,7 +223,7 @@ public sealed class EventSystem
         data.PointerDrag = UiEvents.GetEventHandler<IDragHandler>(hit);
         if (data.PointerDrag != null)
         {
-            UiEvents.Execute<IInitializePotentialDragHandler>(data.PointerDrag, h => h.OnInitializePotentialDrag(data));
+            UiEvents.Execute<IInitializePotentialDragHandler, PointerEventData>(data.PointerDrag, data, static (h, d) => h.OnInitializePotentialDrag(d));
         }
     }
 
@@ -206,13 +239,13 @@ public sealed class EventSystem
             }
 
             data.Dragging = true;
-            UiEvents.Execute<IBeginDragHandler>(drag, h => h.OnBeginDrag(data));
+            UiEvents.Execute<IBeginDragHandler, PointerEventData>(drag, data, static (h, d) => h.OnBeginDrag(d));
 
             // A drag is no longer a press: the pressed object lets go and will not be clicked.
             if (data.PointerPress != drag && data.PointerPress != null)
             {
                 var pressed = data.PointerPress;
-                UiEvents.Execute<IPointerUpHandler>(pressed, h => h.OnPointerUp(data));
+                UiEvents.Execute<IPointerUpHandler, PointerEventData>(pressed, data, static (h, d) => h.OnPointerUp(d));
                 data.PointerPress = null;
                 data.RawPointerPress = null;
             }
@@ -222,28 +255,28 @@ public sealed class EventSystem
 
         if (data.Delta != Vector2.Zero || data.Position != data.PressPosition)
         {
-            UiEvents.Execute<IDragHandler>(drag, h => h.OnDrag(data));
+            UiEvents.Execute<IDragHandler, PointerEventData>(drag, data, static (h, d) => h.OnDrag(d));
         }
     }
 
     private void Release(PointerEventData data, GameObject? hit)
     {
         var pressed = data.PointerPress;
-        UiEvents.Execute<IPointerUpHandler>(pressed, h => h.OnPointerUp(data));
+        UiEvents.Execute<IPointerUpHandler, PointerEventData>(pressed, data, static (h, d) => h.OnPointerUp(d));
         var clickTarget = UiEvents.GetEventHandler<IPointerClickHandler>(hit);
         if (pressed != null && pressed == clickTarget && data.EligibleForClick)
         {
-            UiEvents.Execute<IPointerClickHandler>(pressed, h => h.OnPointerClick(data));
+            UiEvents.Execute<IPointerClickHandler, PointerEventData>(pressed, data, static (h, d) => h.OnPointerClick(d));
         }
 
         if (data.PointerDrag != null && data.Dragging)
         {
             if (hit != null)
             {
-                UiEvents.ExecuteHierarchy<IDropHandler>(hit, h => h.OnDrop(data));
+                UiEvents.ExecuteHierarchy<IDropHandler, PointerEventData>(hit, data, static (h, d) => h.OnDrop(d));
             }
 
-            UiEvents.Execute<IEndDragHandler>(data.PointerDrag, h => h.OnEndDrag(data));
+            UiEvents.Execute<IEndDragHandler, PointerEventData>(data.PointerDrag, data, static (h, d) => h.OnEndDrag(d));
         }
 
         data.LastPress = pressed;
@@ -256,47 +289,59 @@ public sealed class EventSystem
     }
 
     /// <summary>Exit events for what the pointer left and enter events for what it is now inside, below their common parent.</summary>
-    private static void Hover(PointerEventData data, GameObject? target)
+    private void Hover(PointerEventData data, GameObject? target)
     {
         if (data.PointerEnter == target)
         {
             return;
         }
 
-        var newChain = new List<GameObject>();
-        for (var t = target?.Transform; t != null; t = t.Parent)
+        // Copies in lists of the system's own: exit and enter handlers may move the pointer on again.
+        var nested = _hoverDepth++ > 0;
+        var newChain = nested ? new List<GameObject>() : _hoverChain;
+        var before = nested ? new List<GameObject>() : _hoverBefore;
+        try
         {
-            newChain.Add(t.GameObject);
-        }
-
-        var before = data.Hovered.ToArray();
-        data.Hovered.Clear();
-        data.Hovered.AddRange(newChain);
-        data.PointerEnter = target;
-        foreach (var old in before)
-        {
-            if (!newChain.Contains(old) && !old.IsDestroyed)
+            for (var t = target?.Transform; t != null; t = t.Parent)
             {
-                UiEvents.Execute<IPointerExitHandler>(old, h => h.OnPointerExit(data));
+                newChain.Add(t.GameObject);
+            }
+
+            before.AddRange(data.Hovered);
+            data.Hovered.Clear();
+            data.Hovered.AddRange(newChain);
+            data.PointerEnter = target;
+            foreach (var old in before)
+            {
+                if (!newChain.Contains(old) && !old.IsDestroyed)
+                {
+                    UiEvents.Execute<IPointerExitHandler, PointerEventData>(old, data, static (h, d) => h.OnPointerExit(d));
+                }
+            }
+
+            foreach (var obj in newChain)
+            {
+                if (!before.Contains(obj))
+                {
+                    UiEvents.Execute<IPointerEnterHandler, PointerEventData>(obj, data, static (h, d) => h.OnPointerEnter(d));
+                }
             }
         }
-
-        foreach (var obj in newChain)
+        finally
         {
-            if (Array.IndexOf(before, obj) < 0)
-            {
-                UiEvents.Execute<IPointerEnterHandler>(obj, h => h.OnPointerEnter(data));
-            }
+            newChain.Clear();
+            before.Clear();
+            _hoverDepth--;
         }
     }
 
     private void CollectTargets()
     {
         _targets.Clear();
-        var visitor = new TargetCollector(_targets);
+        _collector.Reset();
         foreach (var layer in _runtime.DrawLayers())
         {
-            UiWalker.Walk(layer, visitor);
+            UiWalker.Walk(layer, _collector);
         }
     }
 
@@ -335,6 +380,8 @@ public sealed class EventSystem
         private readonly Stack<UiRect> _clips = new();
 
         public TargetCollector(List<(Graphic, UiRect?)> into) => _into = into;
+
+        public void Reset() => _clips.Clear();
 
         public void Graphic(Graphic graphic, in UiWalkState state)
         {

@@ -49,25 +49,28 @@ public static class LayoutRebuilder
             return;
         }
 
-        foreach (var c in obj.Components)
+        // Index loops: the lists are read through interfaces, whose enumerators would be allocated.
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is ContentSizeFitter { IsActiveAndEnabled: true } f)
+            if (components[i] is ContentSizeFitter { IsActiveAndEnabled: true } f)
             {
                 f.Fit(axis);
             }
         }
 
-        foreach (var c in obj.Components)
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is LayoutGroup { IsActiveAndEnabled: true } g)
+            if (components[i] is LayoutGroup { IsActiveAndEnabled: true } g)
             {
                 g.SetLayout(axis);
             }
         }
 
-        foreach (var child in rt.Transform.Children)
+        var children = rt.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            var crt = child.GameObject.GetComponent<RectTransform>();
+            var crt = children[i].GameObject.GetComponent<RectTransform>();
             if (crt != null)
             {
                 Pass(crt, axis);

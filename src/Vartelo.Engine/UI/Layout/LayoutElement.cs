@@ -57,9 +57,10 @@ public static class LayoutUtility
         }
 
         var content = Vector2.Zero;
-        foreach (var c in rt.GameObject.Components)
+        var components = rt.GameObject.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is Graphic { IsActiveAndEnabled: true } g)
+            if (components[i] is Graphic { IsActiveAndEnabled: true } g)
             {
                 content = Vector2.Max(content, g.PreferredSize);
             }

@@ -8,6 +8,7 @@ namespace Vartelo.Engine.UI;
 /// </summary>
 public abstract class LayoutGroup : Component
 {
+    private readonly List<RectTransform> _children = new();
     private RectTransform? _rect;
 
     /// <summary>Space kept free inside the rectangle.</summary>
@@ -20,12 +21,17 @@ public abstract class LayoutGroup : Component
 
     protected internal override void Awake() => _rect = UiObject.EnsureRect(GameObject);
 
-    /// <summary>Children taking part in the layout, in sibling order.</summary>
-    public List<RectTransform> LayoutChildren()
+    /// <summary>Children taking part in the layout, in sibling order (a new list).</summary>
+    public List<RectTransform> LayoutChildren() => new(CurrentChildren());
+
+    /// <summary>The children taking part in the layout, in a list the group reuses (layout runs every frame).</summary>
+    protected List<RectTransform> CurrentChildren()
     {
-        var list = new List<RectTransform>();
-        foreach (var t in Transform.Children)
+        _children.Clear();
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var t = children[i];
             if (!t.GameObject.ActiveInHierarchy)
             {
                 continue;
@@ -34,11 +40,11 @@ public abstract class LayoutGroup : Component
             var rt = t.GameObject.GetComponent<RectTransform>();
             if (rt != null && !LayoutUtility.Ignored(rt))
             {
-                list.Add(rt);
+                _children.Add(rt);
             }
         }
 
-        return list;
+        return _children;
     }
 
     /// <summary>Minimum, preferred and flexible size of the whole group along an axis (0 horizontal, 1 vertical).</summary>
@@ -93,7 +99,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         var preferred = padding;
         var flexible = 0f;
         var alongOther = IsVertical ^ (axis == 1);
-        var children = LayoutChildren();
+        var children = CurrentChildren();
         foreach (var child in children)
         {
             var (cMin, cPref, cFlex) = ChildSizes(child, axis);
@@ -126,7 +132,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         var control = axis == 0 ? ChildControlWidth : ChildControlHeight;
         var alignment = AlignmentAlong(axis);
         var alongOther = IsVertical ^ (axis == 1);
-        var children = LayoutChildren();
+        var children = CurrentChildren();
         if (alongOther)
         {
             var inner = size - PaddingAlong(axis);
@@ -232,7 +238,7 @@ public sealed class GridLayoutGroup : LayoutGroup
 
     public override (float Min, float Preferred, float Flexible) GetTotals(int axis)
     {
-        var n = LayoutChildren().Count;
+        var n = CurrentChildren().Count;
         var count = Math.Max(1, ConstraintCount);
         int cells;
         if (axis == 0)
@@ -263,7 +269,7 @@ public sealed class GridLayoutGroup : LayoutGroup
 
     public override void SetLayout(int axis)
     {
-        var children = LayoutChildren();
+        var children = CurrentChildren();
         if (children.Count == 0)
         {
             return;

@@ -235,7 +235,7 @@ public sealed class BusyHud
 
     private static void BuildTexts(Transform canvas)
     {
-        var column = Box("News", canvas, TextAnchor.MiddleRight, new Vector2(520, 600), new Vector2(-40, 0));
+        var column = Box("News", canvas, TextAnchor.MiddleRight, new Vector2(520, 520), new Vector2(-40, 80));
         column.GameObject.AddComponent<VerticalLayoutGroup>(g =>
         {
             g.Spacing = 8;
@@ -255,7 +255,7 @@ public sealed class BusyHud
             t.BestFitMaxSize = 50;
             t.HorizontalOverflow = HorizontalWrapMode.Wrap;
         }).GameObject.AddComponent<LayoutElement>(e => e.PreferredHeight = 70);
-        for (var i = 0; i < 8; i++)
+        for (var i = 0; i < 6; i++)
         {
             Label($"Line {i}", column.Transform, $"Mission {i + 1}: defeat the opponent in {i + 2} rounds", 24, t => t.Alignment = i % 2 == 0 ? TextAnchor.MiddleLeft : TextAnchor.MiddleRight);
         }
@@ -263,7 +263,7 @@ public sealed class BusyHud
 
     private static RectTransform BuildGrid(Transform canvas, Texture2D icon)
     {
-        var frame = Picture("SkillFrame", canvas, TextAnchor.LowerCenter, new Vector2(560, 200), new Vector2(-200, 30), new Color(30, 30, 40));
+        var frame = Picture("SkillFrame", canvas, TextAnchor.LowerCenter, new Vector2(560, 200), new Vector2(-330, 30), new Color(30, 30, 40));
         frame.GameObject.AddComponent<Mask>(m => m.ShowMaskGraphic = false);
         var grid = RectTransform.Create("Skills", frame.Transform);
         grid.Stretch();
@@ -284,7 +284,7 @@ public sealed class BusyHud
 
     private void BuildScrollView(Transform canvas, Texture2D icon)
     {
-        var view = Picture("Missions", canvas, TextAnchor.LowerCenter, new Vector2(600, 380), new Vector2(420, 30), new Color(20, 20, 30, 230));
+        var view = Picture("Missions", canvas, TextAnchor.LowerCenter, new Vector2(560, 300), new Vector2(270, 30), new Color(20, 20, 30, 230));
         Scroll = view.GameObject.AddComponent<ScrollRect>(s =>
         {
             s.Horizontal = false;
@@ -351,12 +351,15 @@ public sealed class BusyHud
         HeldButton = button.GameObject.AddComponent<Button>();
         Label("Caption", button.Transform, "OK", 30, t => t.Alignment = TextAnchor.MiddleCenter).GetComponent<RectTransform>()!.Stretch();
 
-        var slider = Box("Volume", window.Transform, TextAnchor.MiddleCenter, new Vector2(400, 30), new Vector2(0, 40));
+        var slider = Box("Volume", window.Transform, TextAnchor.MiddleRight, new Vector2(300, 30), new Vector2(-20, 10));
         slider.GameObject.AddComponent<UiImage>(i => i.Color = new Color(20, 20, 30));
         var fill = RectTransform.Create("Fill", slider.Transform);
+        fill.SizeDelta = Vector2.Zero;
+        fill.AnchoredPosition = Vector2.Zero;
         fill.GameObject.AddComponent<UiImage>(i => i.Color = new Color(90, 160, 255));
         var handle = RectTransform.Create("Handle", slider.Transform);
-        handle.SizeDelta = new Vector2(24, 0);
+        handle.SizeDelta = new Vector2(24, 10);
+        handle.AnchoredPosition = Vector2.Zero;
         handle.GameObject.AddComponent<UiImage>(i => i.CornerRadius = 12);
         slider.GameObject.AddComponent<Slider>(s =>
         {
@@ -367,7 +370,7 @@ public sealed class BusyHud
         var group = new GameObject("Quality", window.Transform).AddComponent<ToggleGroup>();
         for (var i = 0; i < 3; i++)
         {
-            var box = Picture($"Quality {i}", window.Transform, TextAnchor.MiddleLeft, new Vector2(40, 40), new Vector2(40 + (i * 60), -30), new Color(70, 70, 90));
+            var box = Picture($"Quality {i}", window.Transform, TextAnchor.MiddleLeft, new Vector2(40, 40), new Vector2(40 + (i * 60), -50), new Color(70, 70, 90));
             var check = Picture("Check", box.Transform, TextAnchor.MiddleCenter, new Vector2(24, 24), Vector2.Zero, Color.White);
             box.GameObject.AddComponent<Toggle>(t =>
             {
@@ -389,6 +392,6 @@ public sealed class BusyHud
         Field.Text = "Kael";
 
         RoundLabel = Label("Round", window.Transform, "", 28, t => t.Alignment = TextAnchor.UpperLeft);
-        RoundLabel.GetComponent<RectTransform>()!.Place(TextAnchor.UpperLeft, new Vector2(200, 80), new Vector2(20, -70));
+        RoundLabel.GetComponent<RectTransform>()!.Place(TextAnchor.UpperLeft, new Vector2(180, 80), new Vector2(20, -70));
     }
 }

@@ -70,6 +70,7 @@ internal static class ImageFill
             _ => 270f,
         };
         var sweep = Math.Clamp(amount, 0f, 1f) * 360f;
+        // The corners passed, in sweep order (an insertion sort of at most four: no sorting helper to set up).
         Span<float> passed = stackalloc float[CornerAngles.Length];
         var passedCount = 0;
         foreach (var c in CornerAngles)
@@ -77,12 +78,18 @@ internal static class ImageFill
             var d = clockwise ? Mod(start - c) : Mod(c - start);
             if (d > 0f && d < sweep)
             {
-                passed[passedCount++] = d;
+                var at = passedCount++;
+                while (at > 0 && passed[at - 1] > d)
+                {
+                    passed[at] = passed[at - 1];
+                    at--;
+                }
+
+                passed[at] = d;
             }
         }
 
         passed = passed[..passedCount];
-        passed.Sort();
         var n = 0;
         points[n++] = EdgePoint(start);
         foreach (var d in passed)

@@ -186,10 +186,8 @@ public sealed class DesktopWindow
         }
 
         RL.SetConfigFlags(flags);
-        RL.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
-        if (!RL.IsWindowReady())
+        if (!NativeWindow.TryOpen(options.Width, options.Height, options.Title))
         {
-            Log.Error("window: could not open a window (is there a display?)");
             return false;
         }
 

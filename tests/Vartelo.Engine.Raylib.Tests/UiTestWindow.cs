@@ -17,8 +17,7 @@ internal sealed class UiTestWindow : IDisposable
     public UiTestWindow(int width = 1280, int height = 720)
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.InitWindow(width, height, "Vartelo UI test");
-        Assert.True(RL.IsWindowReady(), "the window did not open");
+        Assert.True(NativeWindow.TryOpen(width, height, "Vartelo UI test"), "the window did not open");
         Fonts = new UiFonts();
         Drawer = new UiOverlayDrawer(Fonts, Upload);
     }

@@ -70,7 +70,8 @@ public readonly struct TextLayoutLine
 /// </summary>
 public sealed class TextLayoutResult
 {
-    private readonly List<TextLayoutLine> _lines = new();
+    // Room for a few lines from the start, so a text first shown in the middle of a fight grows nothing.
+    private readonly List<TextLayoutLine> _lines = new(4);
 
     /// <summary>Each line, its width, its top left corner in the box, and where it starts in the text.</summary>
     public IReadOnlyList<TextLayoutLine> Lines => _lines;

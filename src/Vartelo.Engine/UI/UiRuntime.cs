@@ -85,18 +85,13 @@ internal sealed class UiRuntime
     /// <summary>Fits root canvases to the screen and runs layout groups and fitters.</summary>
     public void RefreshLayout()
     {
-        // A copy, as refreshing may enable or disable canvases; a nested call makes its own.
-        var snapshot = _refreshing ? new List<Canvas>(_canvases) : _refreshSnapshot;
+        // A copy, as refreshing may enable or disable canvases; a nested refresh makes its own.
         var outer = !_refreshing;
+        var snapshot = outer ? _refreshSnapshot : new List<Canvas>();
+        snapshot.AddRange(_canvases);
         _refreshing = true;
         try
         {
-            if (outer)
-            {
-                snapshot.Clear();
-                snapshot.AddRange(_canvases);
-            }
-
             foreach (var c in snapshot)
             {
                 if (c.IsActiveAndEnabled && c.IsRootCanvas)
@@ -108,11 +103,8 @@ internal sealed class UiRuntime
         }
         finally
         {
-            if (outer)
-            {
-                _refreshing = false;
-                snapshot.Clear();
-            }
+            snapshot.Clear();
+            _refreshing = !outer;
         }
     }
 
@@ -134,22 +126,20 @@ internal sealed class UiRuntime
         var depthB = Depth(b);
         var x = a;
         var y = b;
-        while (depthA > depthB)
+        for (var d = depthA; d > depthB; d--)
         {
             x = x.Parent!;
-            depthA--;
         }
 
-        while (depthB > depthA)
+        for (var d = depthB; d > depthA; d--)
         {
             y = y.Parent!;
-            depthB--;
         }
 
         if (x == y)
         {
             // One is above the other: the ancestor comes first.
-            return Depth(a).CompareTo(Depth(b));
+            return depthA.CompareTo(depthB);
         }
 
         while (x.Parent != y.Parent)

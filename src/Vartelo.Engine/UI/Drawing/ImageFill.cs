@@ -5,7 +5,10 @@ namespace Vartelo.Engine.UI.Drawing;
 /// <summary>The visible part of a filled image: a cropped rectangle, or a fan of triangles for radial fills.</summary>
 internal static class ImageFill
 {
-    private static readonly float[] CornerAngles = { 45f, 135f, 225f, 315f };
+    /// <summary>Most points of a radial outline: the start, four corners, the end.</summary>
+    public const int MaxRadialPoints = 6;
+
+    private const int Corners = 4;
 
     public static void Populate(Image image, UiDrawList list, UiRect rect, Color color)
     {
@@ -51,9 +54,6 @@ internal static class ImageFill
         }
     }
 
-    /// <summary>Most points of a radial outline: the start, four corners, the end.</summary>
-    public const int MaxRadialPoints = 6;
-
     /// <summary>
     /// The outline of a radial fill in the unit square (-1..1), from the centre: the start point on the edge,
     /// the corners the sweep passes, the end point. The angle is measured in the square, so a quarter of the
@@ -71,10 +71,12 @@ internal static class ImageFill
         };
         var sweep = Math.Clamp(amount, 0f, 1f) * 360f;
         // The corners passed, in sweep order (an insertion sort of at most four: no sorting helper to set up).
-        Span<float> passed = stackalloc float[CornerAngles.Length];
+        Span<float> passed = stackalloc float[Corners];
         var passedCount = 0;
-        foreach (var c in CornerAngles)
+        for (var corner = 0; corner < Corners; corner++)
         {
+            // The corners of the square sit at 45, 135, 225 and 315 degrees.
+            var c = 45f + (90f * corner);
             var d = clockwise ? Mod(start - c) : Mod(c - start);
             if (d > 0f && d < sweep)
             {

@@ -42,7 +42,7 @@ public static class UiDrawListBuilder
 
     private sealed class DrawVisitor : IUiVisitor
     {
-        private readonly List<UiEffect> _effects = new();
+        private readonly List<UiEffect> _effects = new(4);
 
         public UiDrawList? List { get; set; }
 

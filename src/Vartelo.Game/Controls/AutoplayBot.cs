@@ -44,6 +44,9 @@ public sealed class AutoplayBot : Component
     /// <summary>Least game seconds between two takedown attempts.</summary>
     public float takedownEvery = 7f;
 
+    /// <summary>Extra game seconds the bot waits before each decision: 0 plays sharp, 1 plays like a beginner.</summary>
+    public float hesitation;
+
     /// <summary>Taps per second of real time during the ground contest.</summary>
     public float mashRate = 7f;
 
@@ -203,7 +206,7 @@ public sealed class AutoplayBot : Component
 
     private float Distance() => me == null || Foe == null ? float.MaxValue : Vector3.Distance(me.Transform.Position, Foe.Transform.Position);
 
-    private void Pause(float min, float max) => _nextDecision = Time.GameTime + GameRandom.Range(min, max);
+    private void Pause(float min, float max) => _nextDecision = Time.GameTime + hesitation + GameRandom.Range(min, max);
 
     private IEnumerator Tap(Vector2 at, int taps)
     {

@@ -30,7 +30,7 @@ public static class AudioSynth
             var t = samples.Length > 1 ? i / (float)(samples.Length - 1) : 0f;
 
             // Glide evenly in pitch (geometric in frequency), as the ear hears it.
-            var f = frequency > 0f && to > 0f ? frequency * MathF.Pow(to / frequency, t) : frequency + (to - frequency) * t;
+            var f = to == frequency ? frequency : frequency > 0f && to > 0f ? frequency * MathF.Pow(to / frequency, t) : frequency + (to - frequency) * t;
             phase += f / rate;
             phase -= Math.Floor(phase);
             samples[i] = amplitude * Shape(wave, (float)phase);

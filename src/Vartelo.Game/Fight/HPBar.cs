@@ -4,40 +4,39 @@ using Vartelo.Engine.UI;
 
 namespace Vartelo.Fight;
 
-/// <summary>A fighter's hit-point bar: the fill follows current ÷ maximum hit points each physics step.</summary>
-public sealed class HPBar : Component
+/// <summary>A fill bar fed by a fighter each physics step; the fill image is <see cref="slider"/> or the image on the bar's own object.</summary>
+public abstract class FighterBar : Component
 {
     public Character? ch;
-
-    /// <summary>The fill image; the image on this object when not set.</summary>
     public Image? slider;
 
-    protected override void Awake() => slider ??= GetComponent<Image>();
+    /// <summary>The fill shown now, 0..1.</summary>
+    public float Fill => Image?.FillAmount ?? 0f;
+
+    private Image? Image => slider ??= GetComponent<Image>();
+
+    /// <summary>The share of the bar's quantity the fighter has, 0..1; 0 when the maximum is not positive.</summary>
+    protected abstract float Share(Character fighter);
+
+    protected static float Ratio(float value, float max) => max > 0f ? value / max : 0f;
 
     protected override void FixedUpdate()
     {
-        if (ch != null && slider != null)
+        if (ch != null && Image is { } image)
         {
-            slider.FillAmount = ch.maxHP > 0f ? ch.currentHP / ch.maxHP : 0f;
+            image.FillAmount = Share(ch);
         }
     }
 }
 
-/// <summary>A fighter's energy bar: the fill follows energy ÷ maximum energy each physics step.</summary>
-public sealed class EnergyBar : Component
+/// <summary>The hit points of a fighter.</summary>
+public sealed class HPBar : FighterBar
 {
-    public Character? ch;
+    protected override float Share(Character fighter) => Ratio(fighter.currentHP, fighter.maxHP);
+}
 
-    /// <summary>The fill image; the image on this object when not set.</summary>
-    public Image? slider;
-
-    protected override void Awake() => slider ??= GetComponent<Image>();
-
-    protected override void FixedUpdate()
-    {
-        if (ch != null && slider != null)
-        {
-            slider.FillAmount = ch.maxEnergy > 0f ? ch.energy / ch.maxEnergy : 0f;
-        }
-    }
+/// <summary>The energy of a fighter.</summary>
+public sealed class EnergyBar : FighterBar
+{
+    protected override float Share(Character fighter) => Ratio(fighter.energy, fighter.maxEnergy);
 }

@@ -6,6 +6,7 @@ using Vartelo.Content;
 using Vartelo.Controls;
 using Vartelo.Engine;
 using Vartelo.Fight;
+using Vartelo.Menus;
 using Vartelo.Profile;
 using Vartelo.Scenes;
 
@@ -87,6 +88,8 @@ public abstract class GameTestBase : IDisposable
         MenuState.Reset();
         Points.ResetForTests();
         PointsGameHandler.ResetForTests();
+        MusicController.ResetForTests();
+        GamePlaySounds.ResetForTests();
     }
 
     protected string NewTempFolder()

@@ -1,0 +1,150 @@
+using System.Numerics;
+using Vartelo.Combat;
+using Vartelo.Engine;
+using Vartelo.Engine.UI;
+
+namespace Vartelo.Fight;
+
+/// <summary>
+/// Numbers that jump out of a fighter's head when a blow lands: the hit points it took, bigger and warmer
+/// for a super attack, grey for a blocked blow. A small pool of texts pinned to the head markers is reused,
+/// and the numbers' texts are made once, so a blow allocates nothing.
+/// </summary>
+public sealed class HitPopups : Component
+{
+    public const float Life = 0.85f;
+    public const float Rise = 90f;
+
+    /// <summary>Pinned holders, each with its text as the first child; half for each fighter.</summary>
+    public List<UITargetFollower> player = new();
+    public List<UITargetFollower> enemie = new();
+    public Character? playerFighter;
+    public Character? enemieFighter;
+
+    public Color normal = new(255, 244, 214);
+    public Color super = new(255, 170, 60);
+    public Color blocked = new(190, 196, 214);
+
+    private static readonly string[] Numbers = new string[1000];
+
+    private readonly Dictionary<UITargetFollower, (Text Text, float Born, float X)> _live = new();
+    private float _playerHp;
+    private float _enemieHp;
+    private int _nextPlayer;
+    private int _nextEnemie;
+
+    /// <summary>The popups showing now.</summary>
+    public int LiveCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var (_, (text, _, _)) in _live)
+            {
+                n += text.GameObject.ActiveSelf ? 1 : 0;
+            }
+
+            return n;
+        }
+    }
+
+    /// <summary>"-N" for a whole number of hit points, made once per number.</summary>
+    public static string Label(int amount)
+    {
+        var n = Math.Clamp(amount, 0, Numbers.Length - 1);
+        return Numbers[n] ??= "-" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    protected override void Start()
+    {
+        foreach (var f in player.Concat(enemie))
+        {
+            if (f.Transform.ChildCount > 0 && f.Transform.GetChild(0).GameObject.GetComponent<Text>() is { } text)
+            {
+                _live[f] = (text, -10f, 0f);
+                text.GameObject.SetActive(false);
+            }
+        }
+
+        if (playerFighter != null)
+        {
+            _playerHp = playerFighter.currentHP;
+            playerFighter.onTakeDamage += OnPlayerHit;
+        }
+
+        if (enemieFighter != null)
+        {
+            _enemieHp = enemieFighter.currentHP;
+            enemieFighter.onTakeDamage += OnEnemieHit;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (playerFighter != null)
+        {
+            playerFighter.onTakeDamage -= OnPlayerHit;
+        }
+
+        if (enemieFighter != null)
+        {
+            enemieFighter.onTakeDamage -= OnEnemieHit;
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        var now = Time.UnscaledTime;
+        foreach (var (_, (text, born, x)) in _live)
+        {
+            if (!text.GameObject.ActiveSelf)
+            {
+                continue;
+            }
+
+            var t = (now - born) / Life;
+            if (t >= 1f)
+            {
+                text.GameObject.SetActive(false);
+                continue;
+            }
+
+            // Pops in big, rises and fades out.
+            var ease = 1f - ((1f - t) * (1f - t));
+            text.Transform.LocalPosition = new Vector3(x, 40f + (Rise * ease), 0f);
+            var pop = t < 0.15f ? 1.35f - (t / 0.15f * 0.35f) : 1f;
+            text.Transform.LocalScale = new Vector3(pop, pop, 1f);
+            text.Alpha = t < 0.6f ? 1f : 1f - ((t - 0.6f) / 0.4f);
+        }
+    }
+
+    private void OnPlayerHit(BaseSkill skill) => Show(playerFighter!, ref _playerHp, player, ref _nextPlayer, skill);
+
+    private void OnEnemieHit(BaseSkill skill) => Show(enemieFighter!, ref _enemieHp, enemie, ref _nextEnemie, skill);
+
+    private void Show(Character fighter, ref float lastHp, List<UITargetFollower> pool, ref int next, BaseSkill skill)
+    {
+        var taken = lastHp - fighter.currentHP;
+        lastHp = fighter.currentHP;
+        if (pool.Count == 0 || taken <= 0f)
+        {
+            return;
+        }
+
+        var holder = pool[next];
+        next = (next + 1) % pool.Count;
+        if (!_live.TryGetValue(holder, out var entry))
+        {
+            return;
+        }
+
+        var text = entry.Text;
+        text.Value = Label((int)MathF.Round(taken));
+        text.Color = fighter.currentSkill is BlockSkill ? blocked : skill is SuperSkill ? super : normal;
+        text.FontSize = skill is SuperSkill ? 72f : 54f;
+
+        // Spread side by side so quick blows do not stack on one spot.
+        _live[holder] = (text, Time.UnscaledTime, ((next % 3) - 1) * 46f);
+        text.GameObject.SetActive(true);
+    }
+}

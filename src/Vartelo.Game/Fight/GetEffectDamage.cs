@@ -27,7 +27,7 @@ public sealed class FloorDecalTemplate
 /// stain left on the floor. Started by the hit-reaction states; each effect shows for <see cref="delay"/>
 /// seconds after the last hit. The stains stay for the whole fight.
 /// </summary>
-public sealed class GetEffectDamage : Component
+public sealed class GetEffectDamage : Component, IHitEffects
 {
     public const float delay = 1.0f;
 
@@ -73,37 +73,5 @@ public sealed class GetEffectDamage : Component
         Blood?.SetActive(false);
         DamageTop?.SetActive(false);
         DamageBottom?.SetActive(false);
-    }
-}
-
-/// <summary>Attached to a fighter's hit-reaction states: entering one starts the matching hit effect on the fighter who was hit.</summary>
-public sealed class DamageEffectActivator : StateMachineBehaviour
-{
-    public enum Trigger
-    {
-        blood = 0,
-        damageTop = 1,
-        damageBottom = 2,
-    }
-
-    public Trigger trigger;
-
-    private GetEffectDamage? _effects;
-
-    public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
-    {
-        _effects ??= animator.GetComponentInChildren<GetEffectDamage>(true);
-        switch (trigger)
-        {
-            case Trigger.blood:
-                _effects?.ActivateBlood();
-                break;
-            case Trigger.damageTop:
-                _effects?.ActivateDamageTop();
-                break;
-            default:
-                _effects?.ActivateDamageBottom();
-                break;
-        }
     }
 }

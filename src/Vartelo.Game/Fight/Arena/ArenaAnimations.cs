@@ -58,6 +58,7 @@ public static class ArenaAnimations
         controller.parameters.Add(Float(Mood, 0f));
         controller.parameters.Add(Float(Speed, 1f));
         controller.parameters.Add(Float(Offset, 0f));
+        controller.parameters.Add(Float(CrowdExcitement.Temper, 0.5f));
         controller.layers.Add(new AnimatorControllerLayer
         {
             name = "Base Layer",

@@ -1,0 +1,147 @@
+using Vartelo.Engine;
+
+namespace Vartelo.Fight;
+
+/// <summary>
+/// The fighters' entry into the ring in the intro: when the player's fighter steps into the ring's volume
+/// both are told; the player is put in the ring at its place, and the opponent, from the second entry on.
+/// </summary>
+public sealed class CutController : Component
+{
+    public const string InRingParameter = "InRing";
+    public const string RoundChangeScene = "RoundChange";
+    public const float LoadDelay = 4f;
+
+    public static CutController? Instance;
+
+    public GameObject? PlayerObj;
+    public GameObject? EnemyObj;
+    public Transform? RespawnRingPlayer;
+    public Transform? RespawnRingEnemy;
+    public Animator? PlayerAnim;
+    public Animator? EnemyAnim;
+
+    /// <summary>Set by the first entry; from then on an entry brings the opponent into the ring.</summary>
+    public bool EnemyGo;
+
+    public static event Action OnEnter = () => { };
+
+    public static void ResetForTests()
+    {
+        Instance = null;
+        OnEnter = () => { };
+    }
+
+    public void EnterRingMethod() => OnEnter();
+
+    /// <summary>Shows the opponent (its walk-in follows).</summary>
+    public void SpawnEnemy() => EnemyObj?.SetActive(true);
+
+    /// <summary>Hands over to the round cutscene four seconds later.</summary>
+    public void WaitLoad() => Invoke(LoadRoundChange, LoadDelay);
+
+    protected override void Awake()
+    {
+        Instance = this;
+        OnEnter += PlayerEnter;
+        OnEnter += EnemyEnter;
+    }
+
+    protected override void OnDestroy()
+    {
+        OnEnter -= PlayerEnter;
+        OnEnter -= EnemyEnter;
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
+    private static void LoadRoundChange() => SceneManager.LoadScene(RoundChangeScene);
+
+    private static void Place(GameObject? fighter, Transform? spot, Animator? animator)
+    {
+        if (fighter != null && spot != null)
+        {
+            fighter.Transform.SetPositionAndRotation(spot.Position, spot.Rotation);
+        }
+
+        animator?.SetBool(InRingParameter, true);
+    }
+
+    private void PlayerEnter() => Place(PlayerObj, RespawnRingPlayer, PlayerAnim);
+
+    private void EnemyEnter()
+    {
+        if (!EnemyGo)
+        {
+            EnemyGo = true;
+            return;
+        }
+
+        Place(EnemyObj, RespawnRingEnemy, EnemyAnim);
+    }
+}
+
+/// <summary>The ring's volume in the intro: an object tagged "Player" stepping into it tells the ring entry.</summary>
+public sealed class RingEntryTrigger : Component
+{
+    public const string PlayerTag = "Player";
+
+    /// <summary>Half the size of the box, centred on this object.</summary>
+    public System.Numerics.Vector3 halfExtents = new(3f, 2f, 3f);
+
+    private readonly List<(GameObject Obj, bool Inside)> _watched = new();
+
+    protected override void Start()
+    {
+        foreach (var go in GameObject.FindGameObjectsWithTag(PlayerTag))
+        {
+            _watched.Add((go, Contains(go.Transform.Position)));
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        for (var i = 0; i < _watched.Count; i++)
+        {
+            var (obj, wasInside) = _watched[i];
+            var inside = !obj.IsDestroyed && obj.ActiveInHierarchy && Contains(obj.Transform.Position);
+            _watched[i] = (obj, inside);
+            if (inside && !wasInside)
+            {
+                CutController.Instance?.EnterRingMethod();
+            }
+        }
+    }
+
+    private bool Contains(System.Numerics.Vector3 p)
+    {
+        var d = System.Numerics.Vector3.Abs(p - Transform.Position);
+        return d.X <= halfExtents.X && d.Y <= halfExtents.Y && d.Z <= halfExtents.Z;
+    }
+}
+
+/// <summary>
+/// On the fighters' walk-in states of the intro: entering one hands the fighter's movement to its clip
+/// (root motion), and brings on the opponent or, after the opponent's entry, the round cutscene.
+/// </summary>
+public sealed class FighterGo : StateMachineBehaviour
+{
+    public bool OnRingPlayer;
+    public bool OnRingEnemy;
+
+    public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
+    {
+        animator.ApplyRootMotion = true;
+        if (OnRingPlayer)
+        {
+            CutController.Instance?.SpawnEnemy();
+        }
+
+        if (OnRingEnemy)
+        {
+            CutController.Instance?.WaitLoad();
+        }
+    }
+}

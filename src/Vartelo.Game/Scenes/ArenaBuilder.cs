@@ -27,8 +27,8 @@ public static class ArenaBuilder
     private static readonly Color[] Skins = [new(236, 196, 160), new(214, 160, 120), new(170, 116, 80), new(110, 72, 48)];
     private static readonly Color[] Hair = [new(30, 22, 16), new(80, 52, 30), new(160, 130, 90), new(120, 120, 124), new(200, 40, 40)];
 
-    /// <summary>One side of the hall: how many rows of how many seats, from ringside outwards.</summary>
-    private readonly record struct Side(string Name, float Yaw, int Rows, float Width);
+    /// <summary>One side of the hall: its rows from ringside outwards, the first few of them real people.</summary>
+    private readonly record struct Side(string Name, float Yaw, int Rows, int RealRows, float Width);
 
     public sealed record Arena(GameObject Root, CrowdExcitement Crowd);
 
@@ -43,6 +43,13 @@ public static class ArenaBuilder
         var shirts = Shirts.Select((c, i) => Mat($"shirt {i}", Dim(c, 0.62f), 0.1f)).ToArray();
         var skins = Skins.Select((c, i) => Mat($"crowd skin {i}", Dim(c, 0.6f), 0.15f)).ToArray();
         var hair = Hair.Select((c, i) => Mat($"crowd hair {i}", Dim(c, 0.7f), 0.1f)).ToArray();
+        var rows = Enumerable.Range(0, 3).Select(i => new Material($"crowd row {i}")
+        {
+            Texture = CrowdBackdrop.Picture(i),
+            Color = new Color(150, 150, 162),
+            Unlit = true,
+            Transparent = true,
+        }).ToArray();
         var step = Mat("stand step", new Color(24, 26, 38), 0.05f);
         var barrier = Mat("barrier", new Color(20, 22, 30), 0.4f);
         var board = new Material("board") { Color = new Color(200, 44, 52), Unlit = true };
@@ -50,14 +57,15 @@ public static class ArenaBuilder
 
         Side[] sides =
         [
-            new("Far", 0f, 5, 20f),
-            new("Left", 90f, 3, 15f),
-            new("Right", -90f, 3, 15f),
-            new("Near", 180f, 2, 18f),
+            new("Far", 0f, 6, 1, 20f),
+            new("Left", 90f, 5, 1, 15f),
+            new("Right", -90f, 5, 1, 15f),
+            new("Near", 180f, 5, 0, 18f),
         ];
 
-        foreach (var side in sides)
+        for (var sideIndex = 0; sideIndex < sides.Length; sideIndex++)
         {
+            var side = sides[sideIndex];
             var sideRoot = new GameObject($"{side.Name} Stand", root.Transform);
             sideRoot.Transform.Rotation = EulerMath.FromEuler(0f, side.Yaw, 0f);
 
@@ -73,27 +81,15 @@ public static class ArenaBuilder
             {
                 var z = -Barrier - 1.2f - (row * RowDepth);
                 var y = -0.42f + (row * RowRise);
-                Shape(sideRoot.Transform, $"Step {row}", PrimitiveShape.Box, new Vector3(0f, y + 0.2f, z - 0.1f), new Vector3(side.Width + (row * 1.2f), 0.4f, RowDepth), step);
-                var seats = (int)((side.Width + (row * 1.2f)) / SeatSpacing);
-                for (var s = 0; s < seats; s++)
+                var width = side.Width + (row * 1.2f);
+                Shape(sideRoot.Transform, $"Step {row}", PrimitiveShape.Box, new Vector3(0f, y + 0.2f, z - 0.1f), new Vector3(width, 0.4f, RowDepth), step);
+                if (row < side.RealRows)
                 {
-                    // A few empty seats make the rows look real.
-                    if (random.NextFloat() < 0.08f)
-                    {
-                        continue;
-                    }
-
-                    var x = (-(seats - 1) * SeatSpacing / 2f) + (s * SeatSpacing) + random.Range(-0.08f, 0.08f);
-                    var look = new ArenaFigure.SpectatorLook(
-                        shirts[(int)(random.NextFloat() * shirts.Length) % shirts.Length],
-                        skins[(int)(random.NextFloat() * skins.Length) % skins.Length],
-                        hair[(int)(random.NextFloat() * hair.Length) % hair.Length],
-                        random.Range(0.92f, 1.08f),
-                        random.Range(0.9f, 1.15f),
-                        random.NextFloat() < 0.15f);
-                    var fan = ArenaFigure.Spectator(crowdRoot.Transform, $"Fan {side.Name} {row}.{s}", look);
-                    fan.Transform.Position = Vector3.Transform(new Vector3(x, y + 0.4f, z), sideRoot.Transform.Rotation);
-                    Dress(fan, excitement);
+                    Seat(sideRoot.Transform, crowdRoot.Transform, excitement, ref random, side.Name, row, width, y, z, shirts, skins, hair);
+                }
+                else
+                {
+                    PaintedRow(sideRoot.Transform, excitement, rows[(row + sideIndex) % rows.Length], row, width, y, z);
                 }
             }
 
@@ -102,6 +98,50 @@ public static class ArenaBuilder
 
         Beams(root.Transform);
         return new Arena(root, excitement);
+    }
+
+    /// <summary>A row of real spectators, each dressed from the shared palettes and animated on its own.</summary>
+    private static void Seat(Transform side, Transform crowd, CrowdExcitement excitement, ref EffectRandom random, string sideName, int row, float width, float y, float z, Material[] shirts, Material[] skins, Material[] hair)
+    {
+        var seats = (int)(width / SeatSpacing);
+        for (var s = 0; s < seats; s++)
+        {
+            // A few empty seats make the rows look real.
+            if (random.NextFloat() < 0.08f)
+            {
+                continue;
+            }
+
+            var x = (-(seats - 1) * SeatSpacing / 2f) + (s * SeatSpacing) + random.Range(-0.08f, 0.08f);
+            var look = new ArenaFigure.SpectatorLook(
+                shirts[(int)(random.NextFloat() * shirts.Length) % shirts.Length],
+                skins[(int)(random.NextFloat() * skins.Length) % skins.Length],
+                hair[(int)(random.NextFloat() * hair.Length) % hair.Length],
+                random.Range(0.92f, 1.08f),
+                random.Range(0.9f, 1.15f),
+                random.NextFloat() < 0.15f);
+            var fan = ArenaFigure.Spectator(crowd, $"Fan {sideName} {row}.{s}", look);
+            fan.Transform.Position = Vector3.Transform(new Vector3(x, y + 0.4f, z), side.Rotation);
+            Dress(fan, excitement);
+        }
+    }
+
+    /// <summary>A row of painted people facing the ring, rising and falling a little with the crowd's mood.</summary>
+    private static void PaintedRow(Transform side, CrowdExcitement excitement, Material picture, int row, float width, float y, float z)
+    {
+        var material = new Material(picture)
+        {
+            Name = $"{picture.Name} {width:0}",
+            TextureScale = new Vector2(width / CrowdBackdrop.PictureWidth, 1f),
+            Color = Dim(picture.Color, 1f - (row * 0.07f)),
+        };
+        var quad = Shape(side, $"Painted Row {row}", PrimitiveShape.Quad, new Vector3(0f, y + 0.4f + (CrowdBackdrop.PictureHeight * 0.5f), z), new Vector3(width, CrowdBackdrop.PictureHeight, 1f), material);
+        quad.Transform.LocalRotation = EulerMath.FromEuler(0f, 180f, 0f);
+        quad.GameObject.AddComponent<CrowdRowBob>(b =>
+        {
+            b.crowd = excitement;
+            b.phase = row * 1.7f;
+        });
     }
 
     private static void Dress(GameObject fan, CrowdExcitement excitement)
@@ -147,13 +187,13 @@ public static class ArenaBuilder
     /// <summary>Pale beams from the truss lamps down onto the ring, as light through a hall's haze.</summary>
     private static void Beams(Transform root)
     {
-        var haze = new Material("light beam") { Color = new Color(255, 240, 210, 16), Unlit = true, Transparent = true };
-        for (var i = -2; i <= 2; i += 2)
+        var haze = new Material("light beam") { Color = new Color(255, 240, 210, 18), Unlit = true, Transparent = true };
+        foreach (var x in new[] { -2.1f, 2.1f })
         {
             foreach (var z in new[] { -3.6f, 3.6f })
             {
-                var beam = Shape(root, $"Beam {i}.{z}", PrimitiveShape.Cylinder, new Vector3(i * 1.4f * 0.8f, 3f, z * 0.55f), new Vector3(1.1f, 3.05f, 1.1f), haze);
-                beam.Transform.Rotation = EulerMath.FromEuler(z > 0 ? 12f : -12f, 0f, -i * 3f);
+                var beam = Shape(root, $"Beam {x}.{z}", PrimitiveShape.Cylinder, new Vector3(x * 0.8f, 3f, z * 0.55f), new Vector3(0.75f, 3.05f, 0.75f), haze);
+                beam.Transform.Rotation = EulerMath.FromEuler(z > 0 ? 12f : -12f, 0f, -x * 3f);
             }
         }
     }

@@ -68,7 +68,14 @@ public static class FightScene
     /// <summary>The last fight built (the scene holds one at a time).</summary>
     public static Parts? Current { get; private set; }
 
-    public static void ResetForTests() => Current = null;
+    /// <summary>The last fight's presentation: screen, cameras, effects, hall and sounds.</summary>
+    public static FightPresentation.Parts? Presentation { get; private set; }
+
+    public static void ResetForTests()
+    {
+        Current = null;
+        Presentation = null;
+    }
 
     private static void Build(Scene scene)
     {
@@ -96,20 +103,22 @@ public static class FightScene
         Look(playerObject, enemyObject);
         Look(enemyObject, playerObject);
 
-        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        camera.Transform.Position = RoundCutsceneMoves.EndPosition;
-        camera.Transform.LookAt(RoundCutsceneMoves.EndLook);
-        camera.AddComponent<Camera>(c =>
+        // The rig follows the fighters; the camera on it sways and shakes (the presentation's fight camera).
+        var rig = new GameObject("Camera Rig");
+        rig.Transform.Position = RoundCutsceneMoves.EndPosition;
+        rig.Transform.LookAt(RoundCutsceneMoves.EndLook);
+        rig.AddComponent<FightCamera>(f =>
+        {
+            f.player = playerObject.Transform;
+            f.enemy = enemyObject.Transform;
+        });
+        var camera = new GameObject("Main Camera", rig.Transform) { Tag = Camera.MainCameraTag };
+        var mainCamera = camera.AddComponent<Camera>(c =>
         {
             c.FieldOfView = 40f;
             c.ClearColor = RingBuilder.Night;
             c.NearClip = 0.1f;
             c.FarClip = 80f;
-        });
-        camera.AddComponent<FightCamera>(f =>
-        {
-            f.player = playerObject.Transform;
-            f.enemy = enemyObject.Transform;
         });
 
         var ui = UiObject.CreateCanvas("Fight UI");
@@ -129,10 +138,6 @@ public static class FightScene
         var supers = Enumerable.Range(0, FighterLevelInfo.SuperSlotCount).Select(slot => WidgetsFight.SuperButton(controls.Transform, slot)).ToList();
 
         var hud = Widgets.Fill(ui.Transform, "HUD");
-        WidgetsFight.FighterBars(hud.Transform, player, NameOf(Vartelo.Profile.Player.currentFighter), Vartelo.Profile.Player.currentFighter?.level ?? 1, isPlayer: true);
-        WidgetsFight.FighterBars(hud.Transform, enemy, NameOf(Vartelo.Profile.Player.currentEnemie), Vartelo.Profile.Player.currentEnemie?.level ?? 1, isPlayer: false);
-        WidgetsFight.RoundMarkers(hud.Transform, isPlayer: true, RoundManager.targetWins);
-        WidgetsFight.RoundMarkers(hud.Transform, isPlayer: false, RoundManager.targetWins);
 
         var ai = enemyObject.AddComponent<BaseAI>(a =>
         {
@@ -150,6 +155,7 @@ public static class FightScene
         var countdown = Countdown(ui.Transform, controlsGroup, ai);
 
         var top = UiObject.CreateCanvas("Fight UI Over", sortOrder: 10);
+        Presentation = FightPresentation.Build(player, enemy, mainCamera, hud.Transform, top.Transform, GameRandom.CurrentSeed);
         var contest = FatallityComboPanels.Create(top.Transform);
         var takedown = new GameObject("Takedown").AddComponent<FatallityBehaviour>(f =>
         {
@@ -288,6 +294,4 @@ public static class FightScene
         root.GameObject.SetActive(false);
         return root.GameObject;
     }
-
-    private static string NameOf(FighterLevelInfo? record) => record?.Fighter.figherNameLocal ?? string.Empty;
 }

@@ -1,0 +1,78 @@
+using Vartelo.Combat;
+using Vartelo.Engine;
+
+namespace Vartelo.Fight;
+
+/// <summary>
+/// Puts the fight's effects on a fighter once its figure exists: the hit effects at its head and chest, the
+/// sweat shine on its skin and, for the fighter whose health the crowd follows, the bruises.
+/// </summary>
+public sealed class FighterDressing : Component
+{
+    public bool bruises;
+
+    protected override void Start()
+    {
+        var model = GetComponent<FighterModelSpawner>()?.model ?? GetComponentInChildren<FighterModel>();
+        if (model == null || GetComponent<Character>() is not { } fighter)
+        {
+            Log.Warning($"FighterDressing on '{Name}': no fighter figure to dress; the fight shows no hit effects on it");
+            return;
+        }
+
+        HitEffectsFactory.Attach(fighter, model.Head, model.Chest);
+        var skin = model.Renderers.Count > 0 ? model.Renderers[0] : null;
+        GameObject.AddComponent<MaterialStamina>(m => m.mesh = skin);
+        if (bruises)
+        {
+            GameObject.AddComponent<MaterialDamage>(m => m.mesh = skin);
+        }
+    }
+}
+
+/// <summary>Carries its object along with a fighter: the same place and heading, each frame after the fighter moved.</summary>
+public sealed class FollowFighter : Component
+{
+    public Transform? target;
+
+    protected override void LateUpdate()
+    {
+        if (target == null || target.GameObject.IsDestroyed)
+        {
+            return;
+        }
+
+        Transform.Position = target.Position;
+        Transform.Rotation = Heading(target.Rotation);
+    }
+
+    /// <summary>A rotation's turn about the vertical alone.</summary>
+    public static System.Numerics.Quaternion Heading(System.Numerics.Quaternion rotation) =>
+        EulerMath.FromEuler(0f, EulerMath.ToEuler(rotation).Y, 0f);
+}
+
+/// <summary>
+/// The referee of the victory shot: when shown it stands at the winner's left, facing where the winner faces,
+/// lifts its arm, and the ring's own referee steps out of the picture.
+/// </summary>
+public sealed class RefereeVerdict : Component
+{
+    public const float Beside = 0.75f;
+
+    public GameObject? ringReferee;
+    public Animator? animator;
+
+    protected override void OnEnable()
+    {
+        ringReferee?.SetActive(false);
+        if (Controls.Controller.Instance is { } winner)
+        {
+            var heading = FollowFighter.Heading(winner.Transform.Rotation);
+            var left = -System.Numerics.Vector3.Transform(-System.Numerics.Vector3.UnitX, heading);
+            var at = winner.Transform.Position + (left * Beside);
+            Transform.SetPositionAndRotation(at with { Y = 0f }, heading);
+        }
+
+        animator?.SetBool(ArenaAnimations.Verdict, true);
+    }
+}

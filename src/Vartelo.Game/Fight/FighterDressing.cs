@@ -9,6 +9,8 @@ namespace Vartelo.Fight;
 /// </summary>
 public sealed class FighterDressing : Component
 {
+    public static readonly Color Bruise = new(110, 24, 44, 120);
+
     public bool bruises;
 
     protected override void Start()
@@ -21,6 +23,9 @@ public sealed class FighterDressing : Component
         }
 
         HitEffectsFactory.Attach(fighter, model.Head, model.Chest);
+
+        // A beaten face darkens towards bruises, but never all the way: the skin still reads as skin.
+        model.Skin.OverlayColor = Bruise;
         var skin = model.Renderers.Count > 0 ? model.Renderers[0] : null;
         GameObject.AddComponent<MaterialStamina>(m => m.mesh = skin);
         if (bruises)
@@ -30,15 +35,31 @@ public sealed class FighterDressing : Component
     }
 }
 
-/// <summary>Carries its object along with a fighter: the same place and heading, each frame after the fighter moved.</summary>
+/// <summary>
+/// Carries its object along with a fighter, each frame after the fighters moved: at the fighter with its
+/// heading, or, with <see cref="other"/>, at the point between the two, facing from the fighter to the other.
+/// </summary>
 public sealed class FollowFighter : Component
 {
     public Transform? target;
+    public Transform? other;
 
     protected override void LateUpdate()
     {
         if (target == null || target.GameObject.IsDestroyed)
         {
+            return;
+        }
+
+        if (other is { GameObject.IsDestroyed: false })
+        {
+            var across = other.Position - target.Position;
+            Transform.Position = (target.Position + other.Position) * 0.5f;
+            if (across.X * across.X + across.Z * across.Z > 1e-6f)
+            {
+                Transform.Rotation = EulerMath.LookRotation(across with { Y = 0f }, System.Numerics.Vector3.UnitY);
+            }
+
             return;
         }
 
@@ -57,7 +78,7 @@ public sealed class FollowFighter : Component
 /// </summary>
 public sealed class RefereeVerdict : Component
 {
-    public const float Beside = 0.75f;
+    public const float Beside = 0.62f;
 
     public GameObject? ringReferee;
     public Animator? animator;

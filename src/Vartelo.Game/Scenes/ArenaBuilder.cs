@@ -58,9 +58,9 @@ public static class ArenaBuilder
         Side[] sides =
         [
             new("Far", 0f, 6, 1, 20f),
-            new("Left", 90f, 5, 1, 15f),
-            new("Right", -90f, 5, 1, 15f),
-            new("Near", 180f, 5, 0, 18f),
+            new("Left", 90f, 5, 1, 13.5f),
+            new("Right", -90f, 5, 1, 13.5f),
+            new("Near", 180f, 5, 0, 15f),
         ];
 
         for (var sideIndex = 0; sideIndex < sides.Length; sideIndex++)

@@ -51,7 +51,7 @@ public static class FightPresentation
         });
 
         var referee = Referee(fight);
-        var supers = SuperCameras(player, camera);
+        var supers = SuperCameras(player, enemy, camera);
         var victory = VictoryCamera(camera, overlay, referee.GameObject);
 
         var playerCorner = WidgetsHud.FighterCorner(hud, player, isPlayer: true, RoundManager.targetWins);
@@ -100,11 +100,15 @@ public static class FightPresentation
         });
     }
 
-    /// <summary>Three shots for the player's super attacks, carried along with the player's fighter.</summary>
-    private static SuperCamera SuperCameras(Character player, Camera main)
+    /// <summary>Three shots for the player's super attacks, carried along between the fighters (the player towards -z, the opponent towards +z).</summary>
+    private static SuperCamera SuperCameras(Character player, Character enemy, Camera main)
     {
         var rig = new GameObject("Super Cameras");
-        rig.AddComponent<FollowFighter>(f => f.target = player.Transform);
+        rig.AddComponent<FollowFighter>(f =>
+        {
+            f.target = player.Transform;
+            f.other = enemy.Transform;
+        });
         Camera Shot(string name, Vector3 at, float fov, LookAt.Side side, UITargetFollower.Target target, Vector3 lookOffset)
         {
             var go = new GameObject(name, rig.Transform);
@@ -125,23 +129,23 @@ public static class FightPresentation
             });
         }
 
-        // Low in front of the player, looking up at the blow being thrown.
-        var low = Shot("Super Low", new Vector3(-1.1f, 0.45f, 1.5f), 52f, LookAt.Side.player, UITargetFollower.Target.body, new Vector3(0f, 0.15f, 0f));
+        // Low at the side, looking up at the player throwing it.
+        var low = Shot("Super Low", new Vector3(-2.7f, 0.5f, -0.6f), 50f, LookAt.Side.player, UITargetFollower.Target.body, new Vector3(0f, 0.1f, 0f));
 
-        // Sweeping round both fighters.
-        var orbit = Shot("Super Orbit", new Vector3(1.9f, 1.5f, 0.2f), 46f, LookAt.Side.enemie, UITargetFollower.Target.body, new Vector3(0f, 0.1f, 0f));
+        // Sweeping half round the pair.
+        var orbit = Shot("Super Orbit", new Vector3(3f, 1.7f, -1.2f), 46f, LookAt.Side.enemie, UITargetFollower.Target.body, new Vector3(0f, -0.1f, 0f));
         orbit.GameObject.AddComponent<TweenPosition>(t =>
         {
             t.Enabled = false;
-            t.From = new Vector3(1.9f, 1.5f, 0.2f);
-            t.To = new Vector3(-1.6f, 1.1f, 1.9f);
+            t.From = new Vector3(3f, 1.7f, -1.2f);
+            t.To = new Vector3(-2.8f, 1.2f, 1.5f);
             t.Duration = 2.2f;
             t.Method = EaseMethod.EaseInOut;
             t.IgnoreTimeScale = true;
         });
 
-        // Over the player's shoulder at the opponent taking it.
-        var shoulder = Shot("Super Shoulder", new Vector3(0.45f, 1.85f, -1.3f), 40f, LookAt.Side.enemie, UITargetFollower.Target.head, new Vector3(0f, -0.2f, 0f));
+        // From behind the player, over the shoulder at the opponent taking it.
+        var shoulder = Shot("Super Shoulder", new Vector3(0.9f, 1.95f, -2.9f), 42f, LookAt.Side.enemie, UITargetFollower.Target.head, new Vector3(0f, -0.35f, 0f));
         return rig.AddComponent<SuperCamera>(s => s.cams = [low, orbit, shoulder]);
     }
 
@@ -150,11 +154,16 @@ public static class FightPresentation
     {
         var pivot = new GameObject("Victory Camera");
         var shot = new GameObject("Victory Shot", pivot.Transform, active: false);
-        shot.Transform.LocalPosition = new Vector3(0.25f, -0.1f, 1.35f);
-        shot.Transform.LocalRotation = EulerMath.FromEuler(4f, 190f, 0f);
+        shot.Transform.LocalPosition = new Vector3(0.45f, -0.3f, 2.3f);
+        shot.AddComponent<LookAt>(l =>
+        {
+            l.side = LookAt.Side.player;
+            l.target = UITargetFollower.Target.head;
+            l.offset = new Vector3(0f, -0.3f, 0f);
+        });
         var cam = shot.AddComponent<Camera>(c =>
         {
-            c.FieldOfView = 40f;
+            c.FieldOfView = 44f;
             c.ClearColor = main.ClearColor;
             c.NearClip = 0.05f;
             c.FarClip = main.FarClip;
@@ -163,7 +172,7 @@ public static class FightPresentation
         {
             t.Enabled = false;
             t.From = shot.Transform.LocalPosition;
-            t.To = new Vector3(0.7f, 0.05f, 2.7f);
+            t.To = new Vector3(1.1f, 0.05f, 3.6f);
             t.Duration = 2f;
             t.Method = EaseMethod.EaseOut;
         });

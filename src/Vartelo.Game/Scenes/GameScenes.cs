@@ -21,6 +21,7 @@ public static class GameScenes
         SceneManager.Register(MenuScene.Definition);
         SceneManager.Register(FightScene.Definition);
         SceneManager.Register(RoundChangeScene.Definition);
+        SceneManager.Register(IntroScene.Definition);
         foreach (var d in Definitions)
         {
             SceneManager.Register(d);

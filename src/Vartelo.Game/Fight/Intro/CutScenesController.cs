@@ -9,7 +9,8 @@ namespace Vartelo.Fight;
 /// <summary>
 /// The intro cinematic: the player's fighter waits at the tunnel, walks to the ring under a run of camera
 /// shots and squares up; the opponent follows the same way; a last shot of both, the logo, and the round
-/// cutscene. The camera switched on last is the one shown (it is put in front of the others).
+/// cutscene. Of the cameras switched on, the one switched on last is shown; the others wait behind it
+/// without drawing, and the newest of them shows again when it goes off.
 /// </summary>
 public sealed class CutScenesController : Component
 {
@@ -36,10 +37,10 @@ public sealed class CutScenesController : Component
     public Camera? VersusCam;
     public Camera? FinalCam;
 
+    private readonly List<Camera> _switchedOn = new();
     private int curCam;
     private bool isPlayer = true;
     private bool isEnemy;
-    private float _depth;
     private bool _handedOver;
 
     /// <summary>Whose walk the shots follow now: the player's until the opponent's phase begins.</summary>
@@ -48,6 +49,12 @@ public sealed class CutScenesController : Component
     public bool IsEnemyPhase => isEnemy;
 
     public int CurrentCamera => curCam;
+
+    /// <summary>The camera shown now: the last one switched on that is still on.</summary>
+    public Camera? Live => _switchedOn.Count > 0 ? _switchedOn[^1] : null;
+
+    /// <summary>Whether a camera is switched on (shown, or waiting behind the one shown).</summary>
+    public bool IsOn(Camera camera) => _switchedOn.Contains(camera);
 
     /// <summary>The logo, then the round cutscene five seconds later; the timeline stops (a skip comes here too).</summary>
     public void StartGame()
@@ -195,13 +202,36 @@ public sealed class CutScenesController : Component
     {
         foreach (var cam in CamerasMove)
         {
-            cam.Enabled = false;
+            _switchedOn.Remove(cam);
         }
+
+        Show();
     }
 
     private void On(Camera cam)
     {
-        cam.Depth = ++_depth;
-        cam.Enabled = true;
+        _switchedOn.Remove(cam);
+        _switchedOn.Add(cam);
+        Show();
+    }
+
+    /// <summary>Only the live camera draws, so waiting cameras cost nothing.</summary>
+    private void Show()
+    {
+        var live = Live;
+        foreach (var cam in CamerasMove)
+        {
+            cam.Enabled = cam == live;
+        }
+
+        if (VersusCam != null)
+        {
+            VersusCam.Enabled = VersusCam == live;
+        }
+
+        if (FinalCam != null)
+        {
+            FinalCam.Enabled = FinalCam == live;
+        }
     }
 }

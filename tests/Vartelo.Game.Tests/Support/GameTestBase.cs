@@ -90,6 +90,8 @@ public abstract class GameTestBase : IDisposable
         PointsGameHandler.ResetForTests();
         MusicController.ResetForTests();
         GamePlaySounds.ResetForTests();
+        CutController.ResetForTests();
+        InterfaceCut.ResetForTests();
     }
 
     protected string NewTempFolder()

@@ -63,6 +63,12 @@ public sealed class CutController : Component
     {
         if (fighter != null && spot != null)
         {
+            // The walk that brought the fighter here is over: left running, it would pull the fighter back out.
+            if (fighter.GetComponent<Engine.UI.TweenPosition>() is { } walk)
+            {
+                walk.Enabled = false;
+            }
+
             fighter.Transform.SetPositionAndRotation(spot.Position, spot.Rotation);
         }
 

@@ -28,7 +28,7 @@ public sealed class RandomAnimatorValues : Component
 
         foreach (var v in values)
         {
-            animator.SetFloat(v.name, GameRandom.Range(v.min, v.max));
+            animator.SetFloat(v.name, PresentationRandom.Range(v.min, v.max));
         }
     }
 
@@ -58,7 +58,7 @@ public sealed class RandomMaterial : Component
     {
         if (mats.Count > 0 && GetComponent<MeshRenderer>() is { } renderer)
         {
-            renderer.SharedMaterial = mats[GameRandom.Range(0, mats.Count)];
+            renderer.SharedMaterial = mats[PresentationRandom.Range(0, mats.Count)];
         }
     }
 }

@@ -57,11 +57,11 @@ public sealed class GetEffectDamage : Component, IHitEffects
         if (decals is { Count: > 0 })
         {
             // The last template is never picked (unless it is the only one).
-            var template = decals[GameRandom.Range(0, Math.Max(1, decals.Count - 1))];
+            var template = decals[PresentationRandom.Range(0, Math.Max(1, decals.Count - 1))];
             var stain = template.Create(Transform).Transform;
             var at = Transform.Position;
             stain.Position = new Vector3(at.X, DecalHeight, at.Z);
-            stain.Rotation = EulerMath.FromEuler(0f, GameRandom.Range(0f, 360f), 0f);
+            stain.Rotation = EulerMath.FromEuler(0f, PresentationRandom.Range(0f, 360f), 0f);
             stain.SetParent(null, worldPositionStays: true);
         }
 

@@ -46,7 +46,7 @@ public sealed class SuperCamera : Component
             return;
         }
 
-        var pick = cams[GameRandom.Range(0, cams.Count)];
+        var pick = cams[PresentationRandom.Range(0, cams.Count)];
 
         // A cut that comes while another is showing keeps the camera to return to.
         var main = Camera.Main;

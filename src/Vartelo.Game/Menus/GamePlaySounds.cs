@@ -53,7 +53,7 @@ public sealed class GamePlaySounds : Component
     {
         if (clipsPunch.Count > 0)
         {
-            var clip = clipsPunch[GameRandom.Range(0, Math.Max(1, clipsPunch.Count - 1))];
+            var clip = clipsPunch[PresentationRandom.Range(0, Math.Max(1, clipsPunch.Count - 1))];
             if (soundsOn > 0 && Punch is { IsActiveAndEnabled: true } source)
             {
                 source.Stop();

@@ -117,7 +117,7 @@ public sealed class MusicController : Component
             return null;
         }
 
-        return musicSource[GameRandom.Range(0, Math.Max(1, musicSource.Count - 1))];
+        return musicSource[PresentationRandom.Range(0, Math.Max(1, musicSource.Count - 1))];
     }
 
     /// <summary>

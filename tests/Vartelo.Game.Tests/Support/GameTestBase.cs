@@ -90,6 +90,7 @@ public abstract class GameTestBase : IDisposable
         PointsGameHandler.ResetForTests();
         MusicController.ResetForTests();
         GamePlaySounds.ResetForTests();
+        PresentationRandom.ResetForTests();
         CutController.ResetForTests();
         InterfaceCut.ResetForTests();
     }

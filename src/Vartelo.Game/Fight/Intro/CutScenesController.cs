@@ -100,7 +100,7 @@ public sealed class CutScenesController : Component
         if (fighter?.GetComponent<Animator>() is { } animator)
         {
             animator.SetBool(StandParameter, true);
-            animator.SetInteger(ChoiceStandParameter, GameRandom.Range(1, 4));
+            animator.SetInteger(ChoiceStandParameter, PresentationRandom.Range(1, 4));
         }
     }
 

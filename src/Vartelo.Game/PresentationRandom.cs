@@ -1,0 +1,42 @@
+using Vartelo.Engine;
+
+namespace Vartelo;
+
+/// <summary>
+/// Chance in what is only shown or heard (which punch sound, which camera, a spectator's sway, a stain's
+/// turn): a sequence of its own, seeded from the game's seed, so a run still replays exactly, and the
+/// course of a fight never depends on how many spectators or sounds it has.
+/// </summary>
+public static class PresentationRandom
+{
+    private static EffectRandom _state;
+    private static int? _seededWith;
+
+    /// <summary>A whole number in [min, maxExclusive); min when the range is empty.</summary>
+    public static int Range(int min, int maxExclusive)
+    {
+        if (maxExclusive <= min)
+        {
+            return min;
+        }
+
+        var n = min + (int)(Next() * (maxExclusive - min));
+        return Math.Min(n, maxExclusive - 1);
+    }
+
+    /// <summary>A number between the two bounds.</summary>
+    public static float Range(float min, float max) => min + ((max - min) * Next());
+
+    public static void ResetForTests() => _seededWith = null;
+
+    private static float Next()
+    {
+        if (_seededWith != GameRandom.CurrentSeed)
+        {
+            _seededWith = GameRandom.CurrentSeed;
+            _state = new EffectRandom(unchecked((GameRandom.CurrentSeed * 31) + 0x5eed));
+        }
+
+        return _state.NextFloat();
+    }
+}

@@ -15,8 +15,6 @@ public static class WidgetsFight
 {
     public static readonly Color Ink = Palette.Night.WithAlpha(0.75f);
     public static readonly Color Rim = Color.White.WithAlpha(0.8f);
-    public static readonly Color Health = Palette.Health;
-    public static readonly Color HealthEnemy = Palette.Power;
     public static readonly Color EnergyColor = Palette.Energy;
     public static readonly Color Pip = Palette.Gold;
     public static readonly Color Caption = Palette.Text;
@@ -165,71 +163,6 @@ public static class WidgetsFight
 
         Label(pad.Transform, "Caption", Localized.Pick("БЛОК", "BLOCK"), 40f, TextAnchor.LowerCenter, new Vector2(380f, 60f), new Vector2(0f, 70f), new Color(255, 255, 255, 170));
         return pad.GameObject.AddComponent<BlockHandler>(h => h.canGroup = group);
-    }
-
-    /// <summary>A fighter's name, hit-point and energy bars along the top edge, on the left for the player.</summary>
-    public static void FighterBars(Transform parent, Character fighter, string name, int level, bool isPlayer)
-    {
-        var at = isPlayer ? TextAnchor.UpperLeft : TextAnchor.UpperRight;
-        var sx = isPlayer ? 1f : -1f;
-        const float width = 720f;
-        Label(parent, $"{(isPlayer ? "Player" : "Enemy")} Name", $"{name}  {level}", 38f, at, new Vector2(width, 50f), new Vector2(56f * sx, -30f), align: isPlayer ? TextAnchor.MiddleLeft : TextAnchor.MiddleRight);
-        var hp = Bar(parent, isPlayer ? "Player HP" : "Enemy HP", at, new Vector2(width, 40f), new Vector2(56f * sx, -86f), isPlayer ? Health : HealthEnemy, isPlayer);
-        hp.GameObject.AddComponent<HPBar>(b =>
-        {
-            b.ch = fighter;
-            b.slider = hp;
-        });
-        var energy = Bar(parent, isPlayer ? "Player Energy" : "Enemy Energy", at, new Vector2(width * 0.7f, 20f), new Vector2(56f * sx, -134f), EnergyColor, isPlayer);
-        energy.GameObject.AddComponent<EnergyBar>(b =>
-        {
-            b.ch = fighter;
-            b.slider = energy;
-        });
-    }
-
-    /// <summary>Round markers next to a fighter's bars: one lit disc per round that side has won.</summary>
-    public static RoundIndicator RoundMarkers(Transform parent, bool isPlayer, int count)
-    {
-        var at = isPlayer ? TextAnchor.UpperLeft : TextAnchor.UpperRight;
-        var sx = isPlayer ? 1f : -1f;
-        var row = Widgets.Box(parent, isPlayer ? "Player Rounds" : "Enemy Rounds", at, new Vector2(count * 40f, 30f), new Vector2((56f + 720f * 0.7f + 30f) * sx, -129f));
-        var images = new List<GameObject>();
-        for (var i = 0; i < count; i++)
-        {
-            var x = (isPlayer ? i : -i) * 40f;
-            var slot = Disc(row.Transform, $"Slot {i}", isPlayer ? TextAnchor.MiddleLeft : TextAnchor.MiddleRight, 26f, Ink, new Vector2(x, 0f));
-            images.Add(Disc(slot.Transform, "Won", TextAnchor.MiddleCenter, 20f, Pip).GameObject);
-        }
-
-        return row.GameObject.AddComponent<RoundIndicator>(r =>
-        {
-            r.IsPlayer = isPlayer;
-            r.RoundImages = images;
-        });
-    }
-
-    /// <summary>A bar on a dark track; the fill grows from the outer edge of the screen.</summary>
-    public static Image Bar(Transform parent, string name, TextAnchor at, Vector2 size, Vector2 offset, Color color, bool fromLeft)
-    {
-        var track = Widgets.Box(parent, name, at, size, offset);
-        track.GameObject.AddComponent<Image>(i =>
-        {
-            i.Color = Ink;
-            i.CornerRadius = size.Y * 0.5f;
-            i.RaycastTarget = false;
-        });
-        var fill = RectTransform.Create("Fill", track.Transform);
-        fill.Stretch(UiPadding.All(4f));
-        return fill.GameObject.AddComponent<Image>(i =>
-        {
-            i.Color = color;
-            i.Type = ImageType.Filled;
-            i.FillMethod = FillMethod.Horizontal;
-            i.FillOrigin = fromLeft ? FillOrigin.Left : FillOrigin.Right;
-            i.CornerRadius = (size.Y - 8f) * 0.5f;
-            i.RaycastTarget = false;
-        });
     }
 
     /// <summary>A big caption in the middle of the screen (count-down figures, results, rounds).</summary>

@@ -20,9 +20,6 @@ public static class WidgetsHud
     public const float EnergyHeight = 20f;
     public const float Portrait = 136f;
 
-    /// <summary>The opponent's health is told apart from the player's by a warmer red.</summary>
-    public static readonly Color EnemyHealth = new(255, 128, 52);
-
     private static readonly Lazy<Texture2D> Gloss = new(() => Paint(256, 32, "hud bar gloss", (p, px) =>
     {
         // The short side spans -1..1, so across the bar y runs -1..1 and x -8..8.
@@ -44,7 +41,7 @@ public static class WidgetsHud
         var at = isPlayer ? TextAnchor.UpperLeft : TextAnchor.UpperRight;
         var sx = isPlayer ? 1f : -1f;
         var side = isPlayer ? "Player" : "Enemy";
-        var accent = isPlayer ? Palette.Health : EnemyHealth;
+        var accent = isPlayer ? Palette.Health : Palette.Power;
         var root = Widgets.Box(parent, $"{side} Corner", at, new Vector2(BarWidth + Portrait + 80f, 210f), new Vector2(24f * sx, -20f));
 
         // The portrait in a ring of the side's colour, with the level badge at its foot.

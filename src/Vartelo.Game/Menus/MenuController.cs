@@ -59,6 +59,9 @@ public sealed class MenuController : Component
     }
 
     /// <summary>Refreshes the profile from the carousel's fighter.</summary>
+    /// <summary>The interface click of the music player.</summary>
+    public void Click() => MusicController.Instance?.Click();
+
     public void UpdateInfo()
     {
         var roster = PlayerMenu.menuFighters;

@@ -46,6 +46,7 @@ public static class MenuScene
     public static void Build()
     {
         Stage();
+        WidgetsSound.MusicPlayer();
         var canvas = Widgets.Canvas("MenuCanvas");
         var root = canvas.Transform;
         var screens = canvas.GameObject.AddComponent<MenuScreens>();

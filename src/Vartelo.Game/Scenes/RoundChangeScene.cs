@@ -24,6 +24,7 @@ public static class RoundChangeScene
     {
         FightSetup.ForDirectStart();
         RingBuilder.Build();
+        ArenaBuilder.Build(GameRandom.CurrentSeed);
         Pose("Player", -FightScene.StartGap / 2f, 90f, isPlayer: true);
         Pose("Enemy", FightScene.StartGap / 2f, -90f, isPlayer: false);
 

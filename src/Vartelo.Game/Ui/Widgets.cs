@@ -165,6 +165,8 @@ public static class Widgets
             Pressed = new Color(190, 190, 200),
             Disabled = new Color(120, 120, 130, 160),
         });
+        // Every button of the game clicks (while a music player is there to play it).
+        button.OnClick.AddListener(Click);
         if (onClick != null)
         {
             button.OnClick.AddListener(onClick);
@@ -246,6 +248,8 @@ public static class Widgets
             i.RaycastTarget = false;
         });
     }
+
+    private static void Click() => MusicController.Instance?.Click();
 
     private static Image Decorate(RectTransform rt, Color color, float radius, bool shadow)
     {

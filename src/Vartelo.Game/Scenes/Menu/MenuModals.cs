@@ -13,7 +13,7 @@ internal static class MenuModals
 {
     public static GameObject Settings(Transform canvas, MenuScreens screens, WindowController windows)
     {
-        var (root, body) = Widgets.Modal(canvas, "Settings", "SETTINGS", "НАСТРОЙКИ", new Vector2(1100f, 720f), () => screens.ShowSettings(false));
+        var (root, body) = Widgets.Modal(canvas, "Settings", "SETTINGS", "НАСТРОЙКИ", new Vector2(1100f, 860f), () => screens.ShowSettings(false));
         var b = body.Transform;
         Widgets.Label(b, "NameCaption", "Your name", "Ваше имя", TypeScale.Small, TextAnchor.UpperLeft, new Vector2(600f, 36f), new Vector2(20f, -4f), Palette.TextDim, align: TextAnchor.MiddleLeft);
         var field = Widgets.Panel(b, "NameField", TextAnchor.UpperLeft, new Vector2(1000f, 84f), new Vector2(20f, -46f), Palette.PanelLow, Metrics.RadiusSmall, shadow: false);
@@ -50,6 +50,7 @@ internal static class MenuModals
         });
 
         Widgets.Label(b, "Language", "The game speaks your system's language: English or Russian.", "Игра говорит на языке системы: русском или английском.", TypeScale.Small, TextAnchor.UpperLeft, new Vector2(1000f, 60f), new Vector2(20f, -396f), Palette.TextMuted, align: TextAnchor.MiddleLeft);
+        WidgetsSound.SettingsToggles(b, TextAnchor.UpperCenter, new Vector2(0f, -470f));
         Widgets.Button(b, "Done", "Done", "Готово", ButtonKind.Primary, TextAnchor.LowerCenter, new Vector2(420f, 90f), new Vector2(0f, 0f), () => screens.ShowSettings(false));
         root.SetActive(false);
         return root;

@@ -82,6 +82,11 @@ public partial class GameOver
         SetActive(Panel, true);
         SetActive(PauseWidget, true);
         Time.TimeScale = 0f;
+        if (Menus.GamePlaySounds.Instance is { } sounds)
+        {
+            sounds.Pause = true;
+        }
+
         StaticAnalytics.SendEvent(AnalyticsEvents.open_pause);
     }
 
@@ -90,6 +95,11 @@ public partial class GameOver
         Time.TimeScale = 1f;
         SetActive(Panel, false);
         SetActive(PauseWidget, false);
+        if (Menus.GamePlaySounds.Instance is { } sounds)
+        {
+            sounds.Pause = false;
+        }
+
         StaticAnalytics.SendEvent(AnalyticsEvents.game_resume);
     }
 

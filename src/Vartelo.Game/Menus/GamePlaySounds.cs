@@ -36,6 +36,7 @@ public sealed class GamePlaySounds : Component
     public int soundsOn = 1;
 
     private Character? _subscribed;
+    private bool _pauseApplied;
 
     /// <summary>Raised after every blow.</summary>
     public static event Action staminaSet = () => { };
@@ -79,8 +80,23 @@ public sealed class GamePlaySounds : Component
         }
     }
 
-    protected override void FixedUpdate()
+    protected override void FixedUpdate() => ApplyCrowd();
+
+    /// <summary>
+    /// The pause panel stops the game's clock, and with it the physics steps, so a change of <see cref="Pause"/>
+    /// is applied at once here; otherwise the crowd would go on cheering over the pause panel.
+    /// </summary>
+    protected override void Update()
     {
+        if (Pause != _pauseApplied)
+        {
+            ApplyCrowd();
+        }
+    }
+
+    private void ApplyCrowd()
+    {
+        _pauseApplied = Pause;
         if (soundsOn > 0)
         {
             SetEnabled(!Pause);

@@ -58,6 +58,23 @@ public sealed class FightPresentationTests(ITestOutputHelper output) : GameTestB
     }
 
     [Fact]
+    public void The_pause_panel_silences_the_crowd_and_closing_it_brings_the_crowd_back()
+    {
+        var (_, show) = Open();
+        Host.RunUntil(() => GameOver.canPause && FightScene.Current!.Countdown.Finished, 600);
+        var game = Component.FindObjectOfType<GameOver>()!;
+        game.Pause();
+        Assert.True(show.Sounds.Pause);
+        Host.RunRealSeconds(0.2f);
+        Assert.False(show.Sounds.Normals!.Enabled);
+        Assert.False(show.Sounds.Screams!.Enabled);
+        game.Resume();
+        Assert.False(show.Sounds.Pause);
+        Host.RunGameSeconds(0.1f);
+        Assert.True(show.Sounds.Normals.Enabled && show.Sounds.Screams.Enabled);
+    }
+
+    [Fact]
     public void A_frame_of_the_fight_allocates_next_to_nothing()
     {
         Open();

@@ -67,9 +67,21 @@ public sealed class FollowFighter : Component
         Transform.Rotation = Heading(target.Rotation);
     }
 
-    /// <summary>A rotation's turn about the vertical alone.</summary>
-    public static System.Numerics.Quaternion Heading(System.Numerics.Quaternion rotation) =>
-        EulerMath.FromEuler(0f, EulerMath.ToEuler(rotation).Y, 0f);
+    /// <summary>
+    /// A rotation's turn about the vertical alone, read from where its forward points on the floor (Euler
+    /// angles of a head thrown back would give the heading turned round).
+    /// </summary>
+    public static System.Numerics.Quaternion Heading(System.Numerics.Quaternion rotation)
+    {
+        var forward = System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitZ, rotation);
+        if ((forward.X * forward.X) + (forward.Z * forward.Z) < 1e-4f)
+        {
+            // Looking straight up or down: the top of the head points the way it faces.
+            forward = -System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitY, rotation) * MathF.Sign(forward.Y);
+        }
+
+        return EulerMath.FromEuler(0f, MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI, 0f);
+    }
 }
 
 /// <summary>

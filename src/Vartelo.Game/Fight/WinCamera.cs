@@ -67,8 +67,9 @@ public sealed class WinCamera : Component
             return;
         }
 
+        // The heading is the winner's own: a head thrown back in triumph would point the shot behind it.
         Transform.Position = head.Transform.Position;
-        Transform.Rotation = EulerMath.FromEuler(0f, EulerMath.ToEuler(head.Transform.Rotation).Y, 0f);
+        Transform.Rotation = FollowFighter.Heading((Controller.Instance?.Transform ?? head.Transform).Rotation);
     }
 
     private void OnEnemieDeath(BaseSkill skill)

@@ -82,11 +82,11 @@ public static class IntroScene
         controller.CamerasMove =
         [
             FixedCamera("Shot Hall", new Vector3(3.2f, 4.2f, -2.4f), playerAim, 30f),
-            MovingCamera("Shot Walk", controller, playerAim, enemyAim, new Vector3(0.9f, 0.2f, 3.2f), 40f),
-            MovingCamera("Shot Low", controller, playerAim, enemyAim, new Vector3(-2.4f, -0.35f, 1.7f), 46f),
-            MovingCamera("Shot Face", controller, playerAim, enemyAim, new Vector3(0.35f, 0.1f, 1.5f), 34f),
+            MovingCamera("Shot Walk", controller, playerAim, enemyAim, new Vector3(0.9f, 1.7f, 3.4f), 40f),
+            MovingCamera("Shot Low", controller, playerAim, enemyAim, new Vector3(-2.4f, 0.45f, 1.8f), 46f),
+            MovingCamera("Shot Face", controller, playerAim, enemyAim, new Vector3(0.4f, 1.6f, 1.6f), 34f),
         ];
-        controller.VersusCam = FixedCamera("Shot Versus", new Vector3(0.6f, 2.6f, 7.2f), enemyAim, 40f);
+        controller.VersusCam = FixedCamera("Shot Versus", new Vector3(-0.4f, 2.4f, 6.8f), MidPoint(playerAim, enemyAim), 42f);
         controller.FinalCam = FixedCamera("Shot Face-off", new Vector3(1.2f, 1.15f, 4.6f), MidPoint(playerAim, enemyAim), 38f);
         controller.CamerasMove[0].GameObject.Tag = Camera.MainCameraTag;
 

@@ -101,16 +101,16 @@ public static class WidgetsHud
         return new Corner(hp, energy, name, level, rounds);
     }
 
-    /// <summary>"ROUND n" between the two corners.</summary>
+    /// <summary>"ROUND n" between the two corners, under the pause button.</summary>
     public static Text RoundCaption(Transform parent, int round)
     {
-        var plate = Widgets.Panel(parent, "Round", TextAnchor.UpperCenter, new Vector2(220f, 64f), new Vector2(0f, -30f), Palette.PanelLow, 32f);
+        var plate = Widgets.Panel(parent, "Round", TextAnchor.UpperCenter, new Vector2(190f, 48f), new Vector2(0f, -112f), Palette.PanelLow, 24f);
         plate.GameObject.AddComponent<Outline>(o =>
         {
             o.EffectColor = Palette.Stroke;
             o.EffectDistance = new Vector2(1.5f, 1.5f);
         });
-        var text = Widgets.FillValue(plate.Transform, "Caption", TypeScale.Body, new UiPadding(12f, 12f, 4f, 4f), Palette.Text, bold: true);
+        var text = Widgets.FillValue(plate.Transform, "Caption", TypeScale.Small, new UiPadding(12f, 12f, 4f, 4f), Palette.TextDim, bold: true);
         text.Value = Localized.Pick($"РАУНД {round}", $"ROUND {round}");
         return text;
     }

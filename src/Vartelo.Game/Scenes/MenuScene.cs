@@ -45,11 +45,13 @@ public static class MenuScene
 
     public static void Build()
     {
-        Stage();
+        var stage = MenuStage.Build(out var display);
         var canvas = Widgets.Canvas("MenuCanvas");
         var root = canvas.Transform;
         var screens = canvas.GameObject.AddComponent<MenuScreens>();
         var home = HomeView.Build(root, screens);
+        display.menu = home.Profile;
+        home.Root.AddComponent<RelatedGameobjects>(r => r.objects = [stage]);
         var versus = VersusView.Build(root, out var enemyVersus, out var playerName, out var enemyName);
         var map = CareerView.Build(root, screens, home.Root, versus, out var panel, out _);
         versus.Transform.SetAsLastSibling();
@@ -90,45 +92,5 @@ public static class MenuScene
             f.duration = 0.45f;
             f.blackScreen = fade;
         });
-    }
-
-    /// <summary>The 3D stage behind the home screen: camera, key light and a lit floor disc.</summary>
-    private static void Stage()
-    {
-        RenderSettings.AmbientColor = new Color(70, 76, 110);
-        RenderSettings.AmbientGroundColor = new Color(30, 24, 36);
-        var camera = new GameObject("MenuCamera") { Tag = Camera.MainCameraTag };
-        camera.AddComponent<Camera>(c =>
-        {
-            c.ClearColor = Palette.Night;
-            c.FieldOfView = 32f;
-        });
-        camera.Transform.Position = new Vector3(0f, 1.25f, -5.4f);
-        camera.Transform.Rotation = EulerMath.FromEuler(4f, 0f, 0f);
-
-        var light = new GameObject("KeyLight");
-        light.AddComponent<Light>(l =>
-        {
-            l.Color = new Color(255, 236, 220);
-            l.Intensity = 1.15f;
-        });
-        light.Transform.Rotation = EulerMath.FromEuler(50f, -30f, 0f);
-
-        var floor = new GameObject("Floor");
-        floor.AddComponent<MeshRenderer>(r =>
-        {
-            r.Shape = PrimitiveShape.Cylinder;
-            r.Material = new Material("menu floor") { Color = new Color(34, 38, 66) };
-        });
-        floor.Transform.LocalScale = new Vector3(1.6f, 0.02f, 1.6f);
-        floor.Transform.Position = new Vector3(0f, -0.2f, 1.2f);
-        var ring = new GameObject("FloorRing");
-        ring.AddComponent<MeshRenderer>(r =>
-        {
-            r.Shape = PrimitiveShape.Cylinder;
-            r.Material = new Material("menu floor ring") { Color = Palette.AccentDeep, Unlit = true };
-        });
-        ring.Transform.LocalScale = new Vector3(1.7f, 0.01f, 1.7f);
-        ring.Transform.Position = new Vector3(0f, -0.205f, 1.2f);
     }
 }

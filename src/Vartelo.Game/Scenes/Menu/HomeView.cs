@@ -26,20 +26,20 @@ internal sealed class HomeView
 
         var profileCard = ProfileCard(root.Transform, screens, out var name, out var level, out var bars, out var locked, out var selected, out var buy);
 
-        var arrows = Widgets.Box(root.Transform, "Carousel", TextAnchor.MiddleCenter, new Vector2(640f, 760f), new Vector2(0f, -20f));
-        var cabinet = Widgets.Icon(arrows.Transform, "Cabinet", Icons.Get(IconKind.Star), TextAnchor.UpperCenter, new Vector2(520f, 650f), new Vector2(0f, 0f));
-        var plate = Widgets.Panel(arrows.Transform, "NamePlate", TextAnchor.LowerCenter, new Vector2(560f, 96f), new Vector2(0f, 10f), Palette.PanelLow, 48f);
+        // The fighter stands in 3D between the cards; the carousel frames it with arrows and a name plate.
+        var arrows = Widgets.Box(root.Transform, "Carousel", TextAnchor.MiddleCenter, new Vector2(700f, 960f), new Vector2(0f, -50f));
+        var plate = Widgets.Panel(arrows.Transform, "NamePlate", TextAnchor.LowerCenter, new Vector2(560f, 90f), new Vector2(0f, 6f), Palette.PanelLow, 45f);
         var centreName = Widgets.FillValue(plate.Transform, "Name", TypeScale.Heading, new UiPadding(24f, 24f, 6f, 6f), Palette.Text, bold: true);
-        var previous = Widgets.IconButton(arrows.Transform, "Previous", IconKind.ChevronLeft, TextAnchor.MiddleLeft, 96f, new Vector2(-40f, 40f));
-        var next = Widgets.IconButton(arrows.Transform, "Next", IconKind.ChevronRight, TextAnchor.MiddleRight, 96f, new Vector2(40f, 40f));
+        var previous = Widgets.IconButton(arrows.Transform, "Previous", IconKind.ChevronLeft, TextAnchor.MiddleLeft, 96f, new Vector2(-10f, 60f));
+        var next = Widgets.IconButton(arrows.Transform, "Next", IconKind.ChevronRight, TextAnchor.MiddleRight, 96f, new Vector2(10f, 60f));
 
         var career = CareerCard(root.Transform, screens, out var careerPlay);
         var welcome = WelcomeCard(root.Transform, screens, out var welcomePlay);
+        var moves = MovesCard(root.Transform);
 
         view.Carousel = root.GameObject.AddComponent<PlayerMenu>(p =>
         {
             p.AvatarFighter = [view.Avatar, null];
-            p.CabinetFighter = [cabinet, null];
         });
         previous.OnClick.AddListener(() => view.Carousel.ChangePers(false));
         next.OnClick.AddListener(() => view.Carousel.ChangePers(true));
@@ -67,6 +67,7 @@ internal sealed class HomeView
             Slide(profileCard, new Vector3(-160f, 0f, 0f)),
             Slide(career.GetComponent<RectTransform>()!, new Vector3(160f, 0f, 0f)),
             Slide(welcome.GetComponent<RectTransform>()!, new Vector3(160f, 0f, 0f)),
+            Slide(moves, new Vector3(160f, 0f, 0f)),
         };
         root.GameObject.AddComponent<ActivateAnim>(a => a.items = [.. slides]);
         return view;
@@ -181,6 +182,31 @@ internal sealed class HomeView
             TypeScale.Body, TextAnchor.UpperLeft, new Vector2(464f, 170f), new Vector2(Metrics.Pad, -116f), Palette.TextDim, align: TextAnchor.UpperLeft);
         play = Widgets.Button(t, "StartCareer", "Start career", "Начать карьеру", ButtonKind.Primary, TextAnchor.LowerCenter, new Vector2(464f, Metrics.ButtonHeight), new Vector2(0f, Metrics.Pad), screens.OpenMap, icon: IconKind.Play).GameObject;
         return card.GameObject;
+    }
+
+    /// <summary>The moves the fighter can show: tap one and the fighter on the stage demonstrates it.</summary>
+    private static RectTransform MovesCard(Transform root)
+    {
+        const int columns = 4;
+        const float cell = 116f;
+        var card = Widgets.Panel(root, "MovesCard", TextAnchor.UpperRight, new Vector2(520f, 396f), new Vector2(-40f, -644f));
+        var t = card.Transform;
+        Widgets.Label(t, "Heading", "MOVES", "ПРИЁМЫ", TypeScale.Large, TextAnchor.UpperLeft, new Vector2(200f, 50f), new Vector2(Metrics.Pad, -20f), Palette.Text, bold: true, align: TextAnchor.MiddleLeft);
+        Widgets.Label(t, "Hint", "Tap one to see it", "Нажми, чтобы увидеть", TypeScale.Caption, TextAnchor.UpperRight, new Vector2(260f, 50f), new Vector2(-Metrics.Pad, -20f), Palette.TextMuted, align: TextAnchor.MiddleRight);
+        var slots = new MoveList.Slot[columns * 2];
+        for (var i = 0; i < slots.Length; i++)
+        {
+            var x = Metrics.Pad + ((i % columns) * cell);
+            var y = -84f - ((i / columns) * 152f);
+            var button = Widgets.Plate(t, "Move" + i, ButtonKind.Ghost, TextAnchor.UpperLeft, new Vector2(cell - 10f, 144f), new Vector2(x, y));
+            var icon = Widgets.Icon(button.Transform, "Icon", Icons.Get(IconKind.Star), TextAnchor.UpperCenter, new Vector2(76f), new Vector2(0f, -8f));
+            var caption = Widgets.Value(button.Transform, "Caption", TypeScale.Caption, TextAnchor.LowerCenter, new Vector2(cell - 16f, 54f), new Vector2(0f, 4f), Palette.TextDim, bold: true);
+            caption.LineSpacing = 0.9f;
+            slots[i] = new MoveList.Slot { root = button.GameObject, button = button, icon = icon, caption = caption };
+        }
+
+        card.GameObject.AddComponent<MoveList>(m => m.slots = slots);
+        return card.RectTransform;
     }
 
     private static TweenPosition Slide(RectTransform rt, Vector3 from)

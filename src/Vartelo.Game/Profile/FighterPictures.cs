@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Numerics;
 using Vartelo.Engine;
 using Vartelo.Ui;
@@ -13,7 +12,7 @@ namespace Vartelo.Profile;
 /// </summary>
 public static class FighterPictures
 {
-    private static readonly ConcurrentDictionary<(string Name, string Kind), Texture2D> Cache = new();
+    private static readonly PictureCache<(string Name, string Kind)> Cache = new();
 
     public static Texture2D Avatar(Fighter f) => Get(f, "avatar", 128, 128, Framing.Badge);
 
@@ -32,7 +31,7 @@ public static class FighterPictures
     }
 
     private static Texture2D Get(Fighter f, string kind, int w, int h, Framing framing) =>
-        Cache.GetOrAdd((f.name + "|" + LookKey(f.look), kind), _ => Paint(w, h, $"{kind} {f.name}", Bust(f.look, framing, w / (float)Math.Min(w, h), h / (float)Math.Min(w, h))));
+        Cache.Get((f.name + "|" + LookKey(f.look), kind), _ => Paint(w, h, $"{kind} {f.name}", Bust(f.look, framing, w / (float)Math.Min(w, h), h / (float)Math.Min(w, h))));
 
     private static string LookKey(FighterLook l) => $"{l.skin}{l.hair}{l.hairStyle}{l.beard}{l.gloves}{l.trim}{l.headSize}{l.shoulderWidth}";
 

@@ -19,28 +19,18 @@ public static class MenuScene
 
     public static SceneDefinition Definition { get; } = new(Name, _ => Build(), Prepare);
 
-    /// <summary>Paints the menu's pictures while the loading screen shows, so the menu opens at once.</summary>
+    /// <summary>Waits while the home screen's pictures paint off the main loop; the rest paint on while the menu runs.</summary>
     public static IEnumerator<float> Prepare()
     {
-        _ = Backdrops.Night;
-        yield return 0.1f;
-        _ = CityMapPicture.Texture;
-        yield return 0.3f;
-        foreach (IconKind kind in Enum.GetValues<IconKind>())
+        var home = MenuPictures.Begin();
+        var waited = 0;
+        while (!home.IsCompleted)
         {
-            Icons.Get(kind);
+            waited++;
+            yield return Math.Min(0.9f, waited * 0.05f);
         }
 
-        yield return 0.4f;
-        var fighters = FighterList.GetAll();
-        for (var i = 0; i < fighters.Count; i++)
-        {
-            FighterPictures.Avatar(fighters[i]);
-            FighterPictures.ImageFighter(fighters[i]);
-            FighterPictures.ImageVersus(fighters[i]);
-            FighterPictures.ImageTournament(fighters[i]);
-            yield return 0.4f + (0.6f * (i + 1) / fighters.Count);
-        }
+        yield return 1f;
     }
 
     public static void Build()
@@ -82,6 +72,7 @@ public static class MenuScene
         start.UsualStartGame.AddListener(home.Profile.CheckAvaiable);
         start.TutorialStartGame.AddListener(screens.OpenMap);
 
+        canvas.GameObject.AddComponent<MenuReadyLog>();
         var fade = Widgets.Fill(root, "FadeIn").GameObject.AddComponent<Image>(i =>
         {
             i.Color = Color.Black;

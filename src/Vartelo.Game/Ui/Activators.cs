@@ -213,3 +213,18 @@ public sealed class ChildKiller : Component
         }
     }
 }
+
+/// <summary>Gives its image a picture the first time it is shown, so a picture no one has seen yet need not be ready.</summary>
+public sealed class PictureOnShow : Component
+{
+    public Func<Texture2D>? picture;
+
+    protected override void OnEnable()
+    {
+        var image = GetComponent<Image>();
+        if (image != null && image.Sprite == null && picture != null)
+        {
+            image.Sprite = picture();
+        }
+    }
+}

@@ -21,7 +21,7 @@ public static class Backdrops
     private static readonly Lazy<Texture2D> SpotTexture = new(() => Paint(128, 128, "spot", (p, _) =>
         Color.White.WithAlpha(MathF.Exp(-p.LengthSquared() * 3f))), isThreadSafe: true);
 
-    private static readonly Lazy<Texture2D> StageTexture = new(() => Paint(640, 360, "backdrop stage", (p, _) =>
+    private static readonly Lazy<Texture2D> StageTexture = new(() => Paint(480, 270, "backdrop stage", (p, _) =>
     {
         // Deep blue at the top to near black at the floor line, a violet haze behind the fighter, a warm
         // core where the key light falls, and two faint beams from above.

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Numerics;
 using Vartelo.Engine;
 using static Vartelo.Ui.Painter;
@@ -31,10 +30,10 @@ public enum IconKind
 /// <summary>The interface's icons, painted once per size and cached.</summary>
 public static class Icons
 {
-    private static readonly ConcurrentDictionary<(IconKind, int), Texture2D> Cache = new();
+    private static readonly PictureCache<(IconKind, int)> Cache = new();
 
     public static Texture2D Get(IconKind kind, int size = 96) =>
-        Cache.GetOrAdd((kind, size), key => Paint(key.Item2, key.Item2, $"icon {key.Item1}", Shader(key.Item1)));
+        Cache.Get((kind, size), key => Paint(key.Item2, key.Item2, $"icon {key.Item1}", Shader(key.Item1)));
 
     private static Func<Vector2, float, Color> Shader(IconKind kind) => kind switch
     {

@@ -10,12 +10,33 @@ namespace Vartelo.Ui;
 /// </summary>
 public static class Painter
 {
+    [ThreadStatic]
+    private static ParallelOptions? _gentle;
+
+    /// <summary>
+    /// Runs <paramref name="paint"/> with the pictures it paints using only part of the processor, so
+    /// painting ahead in the background never starves the main loop's own painting of threads.
+    /// </summary>
+    public static void Gently(Action paint)
+    {
+        var previous = _gentle;
+        _gentle = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 3) };
+        try
+        {
+            paint();
+        }
+        finally
+        {
+            _gentle = previous;
+        }
+    }
+
     public static Texture2D Paint(int width, int height, string name, Func<Vector2, float, Color> shade)
     {
         var texture = new Texture2D(width, height, name);
         var unit = 2f / Math.Min(width, height);
         var pixels = texture.Pixels;
-        Parallel.For(0, height, y =>
+        Parallel.For(0, height, _gentle ?? Unlimited, y =>
         {
             for (var x = 0; x < width; x++)
             {
@@ -31,6 +52,8 @@ public static class Painter
         texture.MarkChanged();
         return texture;
     }
+
+    private static readonly ParallelOptions Unlimited = new();
 
     /// <summary>How much of a pixel lies inside a shape at distance <paramref name="d"/> (negative inside).</summary>
     public static float Cover(float d, float pixel) => Math.Clamp(0.5f - (d / pixel), 0f, 1f);

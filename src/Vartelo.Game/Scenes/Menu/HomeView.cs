@@ -2,6 +2,7 @@ using System.Numerics;
 using Vartelo.Economy;
 using Vartelo.Engine;
 using Vartelo.Engine.UI;
+using Vartelo.Fight;
 using Vartelo.Menus;
 using Vartelo.Profile;
 using Vartelo.Ui;
@@ -86,12 +87,14 @@ internal sealed class HomeView
         Widgets.IconButton(bar.Transform, "Settings", IconKind.Gear, TextAnchor.MiddleRight, 80f, new Vector2(-24f, 0f), () => screens.ShowSettings(true));
     }
 
-    /// <summary>Gold, silver and energy pills, right-aligned ending at <paramref name="right"/>.</summary>
+    /// <summary>Points, gold, silver and energy pills, right-aligned ending at <paramref name="right"/>.</summary>
     public static void ResourceCounters(Transform bar, MenuScreens screens, float right)
     {
         var energy = Widgets.Counter(bar, "Energy", IconKind.Bolt, TextAnchor.MiddleRight, 250f, new Vector2(right, 0f), () => screens.ShowEnergy(true));
         var silver = Widgets.Counter(bar, "Silver", IconKind.SilverCoin, TextAnchor.MiddleRight, 220f, new Vector2(right - 266f, 0f));
         var gold = Widgets.Counter(bar, "Gold", IconKind.GoldCoin, TextAnchor.MiddleRight, 190f, new Vector2(right - 502f, 0f));
+        var points = Widgets.Counter(bar, "Points", IconKind.Trophy, TextAnchor.MiddleRight, 200f, new Vector2(right - 708f, 0f));
+        points.GameObject.AddComponent<PointsVizualizer>(v => v.value = points);
         energy.GameObject.AddComponent<EnergyVizualizer>(v =>
         {
             v.value = energy;

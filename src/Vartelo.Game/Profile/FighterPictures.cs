@@ -31,7 +31,7 @@ public static class FighterPictures
     }
 
     private static Texture2D Get(Fighter f, string kind, int w, int h, Framing framing) =>
-        Cache.Get((f.name + "|" + LookKey(f.look), kind), _ => Paint(w, h, $"{kind} {f.name}", Bust(f.look, framing, w / (float)Math.Min(w, h), h / (float)Math.Min(w, h))));
+        Cache.Get((f.name + "|" + LookKey(f.look), kind), _ => ClearEdges(Paint(w, h, $"{kind} {f.name}", Bust(f.look, framing, w / (float)Math.Min(w, h), h / (float)Math.Min(w, h)))));
 
     private static string LookKey(FighterLook l) => $"{l.skin}{l.hair}{l.hairStyle}{l.beard}{l.gloves}{l.trim}{l.headSize}{l.shoulderWidth}";
 
@@ -123,7 +123,8 @@ public static class FighterPictures
             case Framing.Glow:
             {
                 var d = (q - new Vector2(0f, 0.1f)).Length();
-                return accent.WithAlpha(Math.Clamp(0.55f - (d * 0.45f), 0f, 1f));
+                // Gone by the frame's nearest edge, so the picture shows no border on a backdrop.
+                return accent.WithAlpha(Math.Clamp(0.6f - (d * 0.6f), 0f, 1f));
             }
 
             default:

@@ -18,8 +18,12 @@ public static class Backdrops
         return Over(c, Color.Black, edge * 0.6f);
     }), isThreadSafe: true);
 
+    // Falls to nothing at the edge, so a tinted spot never shows its square.
     private static readonly Lazy<Texture2D> SpotTexture = new(() => Paint(128, 128, "spot", (p, _) =>
-        Color.White.WithAlpha(MathF.Exp(-p.LengthSquared() * 3f))), isThreadSafe: true);
+    {
+        var t = Math.Clamp(1f - p.LengthSquared(), 0f, 1f);
+        return Color.White.WithAlpha(t * t * t);
+    }), isThreadSafe: true);
 
     private static readonly Lazy<Texture2D> StageTexture = new(() => Paint(480, 270, "backdrop stage", (p, _) =>
     {

@@ -55,6 +55,29 @@ public static class Painter
 
     private static readonly ParallelOptions Unlimited = new();
 
+    /// <summary>
+    /// Makes the outermost pixels transparent, for pictures cut off at their frame (a bust): drawn smoothly
+    /// and repeated, a cut edge would otherwise bleed in as a thin line along the opposite edge.
+    /// </summary>
+    public static Texture2D ClearEdges(Texture2D texture)
+    {
+        var pixels = texture.Pixels;
+        for (var x = 0; x < texture.Width; x++)
+        {
+            pixels[(x * 4) + 3] = 0;
+            pixels[((((texture.Height - 1) * texture.Width) + x) * 4) + 3] = 0;
+        }
+
+        for (var y = 0; y < texture.Height; y++)
+        {
+            pixels[(y * texture.Width * 4) + 3] = 0;
+            pixels[((((y + 1) * texture.Width) - 1) * 4) + 3] = 0;
+        }
+
+        texture.MarkChanged();
+        return texture;
+    }
+
     /// <summary>How much of a pixel lies inside a shape at distance <paramref name="d"/> (negative inside).</summary>
     public static float Cover(float d, float pixel) => Math.Clamp(0.5f - (d / pixel), 0f, 1f);
 

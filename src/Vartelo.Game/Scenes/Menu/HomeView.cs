@@ -170,6 +170,7 @@ internal sealed class HomeView
         var summary = Widgets.Value(t, "Summary", TypeScale.Body, TextAnchor.UpperLeft, new Vector2(460f, 150f), new Vector2(Metrics.Pad, -116f), Palette.TextDim, align: TextAnchor.UpperLeft);
         summary.GameObject.AddComponent<CareerSummary>(s => s.text = summary);
         play = Widgets.Button(t, "ToMap", "To the map", "На карту", ButtonKind.Primary, TextAnchor.LowerCenter, new Vector2(464f, Metrics.ButtonHeight), new Vector2(0f, Metrics.Pad), screens.OpenMap, icon: IconKind.Pin).GameObject;
+        LockedHint(t, play);
         return card.GameObject;
     }
 
@@ -184,7 +185,17 @@ internal sealed class HomeView
             "Пробейся через одиннадцать городов: от тихоокеанских гаваней до финала в Уфе.",
             TypeScale.Body, TextAnchor.UpperLeft, new Vector2(464f, 170f), new Vector2(Metrics.Pad, -116f), Palette.TextDim, align: TextAnchor.UpperLeft);
         play = Widgets.Button(t, "StartCareer", "Start career", "Начать карьеру", ButtonKind.Primary, TextAnchor.LowerCenter, new Vector2(464f, Metrics.ButtonHeight), new Vector2(0f, Metrics.Pad), screens.OpenMap, icon: IconKind.Play).GameObject;
+        LockedHint(t, play);
         return card.GameObject;
+    }
+
+    /// <summary>Stands where the play button was while the carousel shows a fighter the player does not own.</summary>
+    private static void LockedHint(Transform card, GameObject play)
+    {
+        var hint = Widgets.Panel(card, "LockedHint", TextAnchor.LowerCenter, new Vector2(464f, Metrics.ButtonHeight), new Vector2(0f, Metrics.Pad), Palette.PanelLow, Metrics.RadiusSmall, shadow: false);
+        Widgets.Icon(hint.Transform, "Lock", Icons.Get(IconKind.Lock), TextAnchor.MiddleLeft, new Vector2(44f), new Vector2(22f, 0f), Palette.TextMuted);
+        Widgets.Label(hint.Transform, "Text", "Unlock this fighter, or pick one of yours to fight", "Открой этого бойца или выбери своего", TypeScale.Small, TextAnchor.MiddleLeft, new Vector2(370f, 84f), new Vector2(80f, 0f), Palette.TextDim, align: TextAnchor.MiddleLeft);
+        play.AddComponent<RelatedGameobjects>(r => r.unrelated = [hint.GameObject]);
     }
 
     /// <summary>The moves the fighter can show: tap one and the fighter on the stage demonstrates it.</summary>

@@ -57,7 +57,7 @@ internal static class MenuModals
 
     public static GameObject Energy(Transform canvas, MenuScreens screens)
     {
-        var (root, body) = Widgets.Modal(canvas, "EnergyShop", "ENERGY", "ЭНЕРГИЯ", new Vector2(1300f, 700f), () => screens.ShowEnergy(false));
+        var (root, body) = Widgets.Modal(canvas, "EnergyShop", "ENERGY", "ЭНЕРГИЯ", new Vector2(1300f, 660f), () => screens.ShowEnergy(false));
         var b = body.Transform;
         var now = Widgets.Value(b, "Current", TypeScale.Large, TextAnchor.UpperCenter, new Vector2(900f, 50f), new Vector2(0f, 0f), Palette.Energy, bold: true);
         now.GameObject.AddComponent<EnergyVizualizer>(v => v.value = now);

@@ -30,7 +30,7 @@ internal static class MenuStage
         holder.Transform.LocalPosition = Mark;
 
         // A three-quarter turn towards the camera shows the guard and the stance.
-        holder.Transform.LocalRotation = EulerMath.FromEuler(0f, 200f, 0f);
+        holder.Transform.LocalRotation = EulerMath.FromEuler(0f, 212f, 0f);
         display = holder.AddComponent<MenuCharacterAnimation>();
         return stage;
     }

@@ -60,7 +60,7 @@ internal static class VersusView
 
         var bar = Widgets.Bar(t, "Load", Palette.Gold, TextAnchor.LowerCenter, new Vector2(900f, 22f), new Vector2(0f, 70f));
         bar.FillAmount = 0f;
-        var spinner = Widgets.Icon(t, "RotationPoint", Icons.Get(IconKind.Spinner, 128), TextAnchor.LowerCenter, new Vector2(64f), new Vector2(-520f, 50f), Palette.Gold);
+        var spinner = Widgets.Turning(t, "RotationPoint", Icons.Get(IconKind.Spinner, 128), TextAnchor.LowerCenter, 64f, new Vector2(-520f, 49f), Palette.Gold);
         var percent = Widgets.Value(t, "LoadPercents", TypeScale.Small, TextAnchor.LowerCenter, new Vector2(120f, 70f), new Vector2(540f, 44f), Palette.Text, bold: true);
         var ready = Widgets.Label(t, "Ready", "GET READY!", "ПРИГОТОВЬСЯ!", TypeScale.Heading, TextAnchor.LowerCenter, new Vector2(800f, 70f), new Vector2(0f, 104f), Palette.Text, bold: true);
         ready.GameObject.SetActive(false);

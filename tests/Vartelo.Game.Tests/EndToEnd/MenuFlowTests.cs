@@ -117,7 +117,7 @@ public sealed class MenuFlowTests : GameTestBase
 
     private static string ShownButtons() => string.Join(", ", GameHost.Current.Objects
         .Where(o => o.ActiveInHierarchy && o.GetComponent<Button>() is { } b)
-        .Select(o => $"{o.Name} {o.GetComponent<RectTransform>()!.ScreenRect} {(o.GetComponent<Button>()!.Interactable ? "on" : "off")}"));
+        .Select(o => $"{o.Name} {o.GetComponent<RectTransform>()!.ScreenRect} {(o.GetComponent<Button>()!.Interactable ? "on" : "off")} under its middle: {string.Join(" > ", EventSystem.Current.RaycastAll(Taps.Centre(o)).Select(g => g.GameObject.Name))}; press {EventSystem.Current.GetPointerData(0)?.PointerPress?.Name}"));
 
     private static GameObject? Shown(string name) => GameHost.Current.Objects.FirstOrDefault(o => o.Name == name && o.ActiveInHierarchy && !o.IsDestroyed);
 

@@ -106,8 +106,8 @@ public sealed class MenuFlowTests : GameTestBase
         Assert.True(Host.RunUntil(() => (game ??= Component.FindObjectOfType<GameOver>()) is { } g && (g.WinUI is { ActiveInHierarchy: true } || g.EndUI is { ActiveInHierarchy: true }), 60 * 240), "the fight reached no result");
         Assert.True(game!.WinUI!.ActiveInHierarchy, "the autoplay bot lost the fight");
 
-        // The continue button wakes once the stars have been counted out.
-        Assert.True(Host.RunUntil(() => Taps.Find("Next").Interactable, 60 * 20), "the victory widget's continue button stayed off");
+        // The continue button wakes once the stars have been counted out, and pops in.
+        Assert.True(Host.RunUntil(() => Taps.Find("Next") is { Interactable: true } b && b.Transform.LocalScale == System.Numerics.Vector3.One, 60 * 20), "the victory widget's continue button stayed off");
 
         Taps.Tap(Host, "Next");
         Assert.True(Host.RunUntil(() => Scene == LoadingScene.Name, 30), $"continue did not lead to the loading screen; shown buttons: {ShownButtons()}");

@@ -35,19 +35,21 @@ public static class MenuScene
 
     public static void Build()
     {
-        var stage = MenuStage.Build(out var display);
+        var sets = MenuStage.Build();
         var canvas = Widgets.Canvas("MenuCanvas");
         var root = canvas.Transform;
         var screens = canvas.GameObject.AddComponent<MenuScreens>();
         var home = HomeView.Build(root, screens);
-        display.menu = home.Profile;
-        home.Root.AddComponent<RelatedGameobjects>(r => r.objects = [stage]);
-        var versus = VersusView.Build(root, out var enemyVersus, out var playerName, out var enemyName);
+        sets.Display.menu = home.Profile;
+        home.Root.AddComponent<RelatedGameobjects>(r => r.objects = [sets.Home]);
+        var versus = VersusView.Build(root, sets.Versus, out var playerName, out var enemyName, out var covered);
         var map = CareerView.Build(root, screens, home.Root, versus, out var panel, out _);
         versus.Transform.SetAsLastSibling();
 
+        // The map hides first, which shows the home screen, which then hides too.
+        covered.unrelated = [sets.HomeCamera, map, home.Root];
+
         var final = panel.GetComponent<FinalStageUI>()!;
-        final.AvaCurEnemyLoad = enemyVersus;
         final.PlayerVersusName = playerName;
         final.EnemysVersusName = enemyName;
 

@@ -50,7 +50,23 @@ public static class Backdrops
         return Over(c, Color.Black, edge * 0.7f);
     }), isThreadSafe: true);
 
+    private static readonly Lazy<Texture2D> VersusTexture = new(() => Paint(480, 270, "backdrop versus", (p, _) =>
+    {
+        // Cool blue behind the player on the left, fight red behind the opponent on the right, dark between.
+        var t = Math.Clamp((p.Y + 1f) * 0.5f, 0f, 1f);
+        var c = Color.Lerp(new Color(6, 7, 16), new Color(18, 20, 44), t);
+        var left = MathF.Exp(-(((p.X + 0.75f) * (p.X + 0.75f) * 1.6f) + ((p.Y + 0.05f) * (p.Y + 0.05f) * 1.4f)));
+        var right = MathF.Exp(-(((p.X - 0.75f) * (p.X - 0.75f) * 1.6f) + ((p.Y + 0.05f) * (p.Y + 0.05f) * 1.4f)));
+        c = Over(c, new Color(40, 150, 210), left * 0.5f);
+        c = Over(c, new Color(210, 50, 50), right * 0.5f);
+        var edge = Math.Clamp((MathF.Abs(p.X) - 1.3f) * 0.8f, 0f, 1f);
+        return Over(c, Color.Black, edge * 0.7f);
+    }), isThreadSafe: true);
+
     public static Texture2D Night => NightTexture.Value;
+
+    /// <summary>The wall behind the versus screen's two fighters: blue on the player's side, red on the opponent's.</summary>
+    public static Texture2D Versus => VersusTexture.Value;
 
     /// <summary>The wall behind the menu's podium: blue-violet haze with a warm core and two faint beams.</summary>
     public static Texture2D Stage => StageTexture.Value;

@@ -64,6 +64,7 @@ internal static class MenuPictures
     private static void PaintRest(Fighter[] fighters, BaseSkill[] skills)
     {
         _ = Backdrops.Night;
+        _ = Backdrops.Versus;
         _ = CityMapPicture.Texture;
         foreach (var f in fighters)
         {

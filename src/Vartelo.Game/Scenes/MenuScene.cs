@@ -59,7 +59,7 @@ public static class MenuScene
         screens.missionPanel = panel;
         screens.settings = MenuModals.Settings(root, screens, home.Windows);
         screens.energy = MenuModals.Energy(root, screens);
-        screens.buyFighter = MenuModals.BuyFighter(root, screens);
+        screens.buyFighter = MenuModals.BuyFighter(root, screens, sets.PortraitCamera, sets.Portrait);
         screens.toasts = Widgets.Box(root, "Toasts", TextAnchor.UpperCenter, new Vector2(900f, 100f), new Vector2(0f, -120f));
 
         var redirect = canvas.GameObject.AddComponent<AfterGameRedirector>();

@@ -18,7 +18,7 @@ internal static class MenuStage
     /// <summary>The versus set's middle, far enough aside that neither camera sees the other set.</summary>
     public static readonly Vector3 VersusOrigin = new(60f, 0f, 0f);
 
-    public sealed record Parts(GameObject Home, GameObject HomeCamera, GameObject Versus, MenuCharacterAnimation Display, VersusFighters Fighters);
+    public sealed record Parts(GameObject Home, GameObject HomeCamera, GameObject Versus, MenuCharacterAnimation Display, VersusFighters Fighters, GameObject PortraitCamera, Texture2D Portrait);
 
     /// <summary>Builds the light and both sets; the home set shows with the home screen, the versus set with the versus screen.</summary>
     public static Parts Build()
@@ -39,8 +39,16 @@ internal static class MenuStage
         holder.Transform.LocalRotation = EulerMath.FromEuler(0f, 212f, 0f);
         var display = holder.AddComponent<MenuCharacterAnimation>();
 
+        // A close shot of the same fighter into a picture, for windows that cover the stage; on only while one shows.
+        var portrait = Texture2D.CreateRenderTarget(480, 600, "menu fighter portrait");
+        var portraitCamera = Camera("PortraitCamera", stage.Transform, new Vector3(0f, 1.3f, -3.2f), new Vector3(0f, 1.04f, 0f));
+        var lens = portraitCamera.GetComponent<Camera>()!;
+        lens.TargetTexture = portrait;
+        lens.Depth = -1f;
+        portraitCamera.SetActive(false);
+
         var (versus, fighters) = VersusSet();
-        return new Parts(stage, homeCamera, versus, display, fighters);
+        return new Parts(stage, homeCamera, versus, display, fighters, portraitCamera, portrait);
     }
 
     private static (GameObject Set, VersusFighters Fighters) VersusSet()

@@ -50,6 +50,9 @@ public sealed class GameApp : IDisposable
             return 2;
         }
 
+        // Development: the scripted screen tour (--tour DIR) starts before the first scene.
+        Menus.ScreenTour.BeginIfAsked();
+
         host.LoadSceneNow(first);
         var code = _options.Headless ? RunHeadless(host) : RunWindow(host);
         return code;

@@ -17,11 +17,19 @@ public static class GameOptions
     /// </summary>
     public static string? PhotoPath;
 
+    /// <summary>In a window: where the screen tour puts its screenshots. Null when no tour is wanted.</summary>
+    public static string? TourFolder;
+
     public static void Use(LaunchOptions options)
     {
         Autoplay = options.Autoplay;
         ExitOnResult = options.ExitOnResult;
         PhotoPath = options.Headless ? null : options.Screenshot;
+        TourFolder = options.Headless ? null : options.Tour;
+        if (options.Headless && options.Tour != null)
+        {
+            Log.Warning("--tour takes screenshots and needs a window; it is ignored with --headless");
+        }
     }
 
     public static void ResetForTests()
@@ -29,5 +37,6 @@ public static class GameOptions
         Autoplay = false;
         ExitOnResult = false;
         PhotoPath = null;
+        TourFolder = null;
     }
 }

@@ -16,7 +16,7 @@ public sealed class LaunchOptions
         ["--headless", "--autoplay", "--dev", "--editor", "--bench", "--exit-on-result"];
 
     private static readonly string[] Valued =
-        ["--frames", "--scene", "--seed", "--data-dir", "--lang", "--screenshot", "--width", "--height"];
+        ["--frames", "--scene", "--seed", "--data-dir", "--lang", "--screenshot", "--width", "--height", "--tour"];
 
     public bool Headless { get; private set; }
 
@@ -44,6 +44,9 @@ public sealed class LaunchOptions
     public string? Screenshot { get; private set; }
 
     public bool Bench { get; private set; }
+
+    /// <summary>Folder for a scripted tour's screenshots of every screen, as a full path.</summary>
+    public string? Tour { get; private set; }
 
     public bool ExitOnResult { get; private set; }
 
@@ -128,6 +131,7 @@ public sealed class LaunchOptions
             case "--scene": Scene = value; break;
             case "--data-dir": DataDir = FullPath(name, value) ?? DataDir; break;
             case "--screenshot": Screenshot = FullPath(name, value) ?? Screenshot; break;
+            case "--tour": Tour = FullPath(name, value) ?? Tour; break;
             case "--lang":
                 var lang = value.ToLowerInvariant();
                 if (lang is "en" or "ru")

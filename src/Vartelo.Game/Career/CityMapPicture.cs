@@ -18,9 +18,9 @@ public static class CityMapPicture
     public static readonly IReadOnlyDictionary<Mission.City, Vector2> Places = new Dictionary<Mission.City, Vector2>
     {
         [Mission.City.Vladivostok] = new(0.62f, 0.17f),
-        [Mission.City.Usuriysk] = new(0.53f, 0.3f),
+        [Mission.City.Usuriysk] = new(0.46f, 0.3f),
         [Mission.City.Nahodka] = new(0.75f, 0.2f),
-        [Mission.City.Arsenev] = new(0.66f, 0.4f),
+        [Mission.City.Arsenev] = new(0.68f, 0.45f),
         [Mission.City.Khavarovsk] = new(0.75f, 0.55f),
         [Mission.City.KomsomolskNaAmure] = new(0.8f, 0.75f),
         [Mission.City.YojnoSahalinsk] = new(0.925f, 0.48f),

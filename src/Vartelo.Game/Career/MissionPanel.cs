@@ -193,8 +193,7 @@ public sealed class FinalStageUI : Component
         }
 
         var card = cardTemplate(cardPivot);
-        var h = Screen.Height / offsetKoef;
-        card.Transform.Position += new Vector3(-h * k, h * k, 0f);
+        Shift(card, Screen.Height / offsetKoef * k);
         card.Transform.SetAsFirstSibling();
         SetPicture(card.m_avatar, FighterPictures.ImageTournament(enemy.Fighter));
         SetText(card.m_level, enemy.level.ToString("N0", Platform.CurrentCulture));
@@ -209,6 +208,21 @@ public sealed class FinalStageUI : Component
         }
 
         cards.Add(card);
+    }
+
+    /// <summary>
+    /// Moves a card up and to the left by screen pixels. The shift goes through the canvas's scale, not the
+    /// panel's own: the panel may be opening from a scale of zero, where a world position has no inverse.
+    /// </summary>
+    private static void Shift(EnemieCard card, float pixels)
+    {
+        if (pixels == 0f || card.GetComponent<RectTransform>() is not { } rect)
+        {
+            return;
+        }
+
+        var scale = card.GetComponentInParent<Canvas>()?.ScaleFactor ?? 1f;
+        rect.AnchoredPosition += new Vector2(-pixels, pixels) / (scale > 0f ? scale : 1f);
     }
 
     private void SetLevel(int i, string text)

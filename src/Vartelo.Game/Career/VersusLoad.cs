@@ -2,6 +2,7 @@ using System.Numerics;
 using Vartelo.Economy;
 using Vartelo.Engine;
 using Vartelo.Engine.UI;
+using Vartelo.Fight;
 using Vartelo.Menus;
 using Vartelo.Profile;
 
@@ -26,11 +27,6 @@ public sealed class VersusLoad : Component
     public bool isLoaded => loaded;
 
     public float fill => _fill;
-
-    /// <summary>Raised once, when the fight starts loading (the match counters reset there).</summary>
-    public static event Action onFightLoading = () => { };
-
-    public static void ResetForTests() => onFightLoading = () => { };
 
     protected override void OnEnable()
     {
@@ -58,7 +54,7 @@ public sealed class VersusLoad : Component
         {
             loaded = true;
             SceneManager.LoadSceneAsync(NextScene);
-            onFightLoading();
+            RoundManager.ResetValues();
             Energy.Consume(Player.currentMission?.energyConsumption ?? Mission.DefaultEnergyConsumption);
         }
     }

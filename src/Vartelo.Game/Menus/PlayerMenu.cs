@@ -127,17 +127,18 @@ public sealed class PlayerMenu : Component
     private void ShowPictures(FighterLevelInfo record)
     {
         var fighter = record.Fighter;
-        Set(AvatarFighter, 0, FighterPictures.Avatar(fighter));
-        Set(CabinetFighter, 0, FighterPictures.ImageFighter(fighter));
-        Set(VersusFighter, 0, FighterPictures.ImageFighter(fighter));
-        Set(VersusFighter, 1, FighterPictures.ImageVersus(fighter));
+        Set(AvatarFighter, 0, fighter, FighterPictures.Avatar);
+        Set(CabinetFighter, 0, fighter, FighterPictures.ImageFighter);
+        Set(VersusFighter, 0, fighter, FighterPictures.ImageFighter);
+        Set(VersusFighter, 1, fighter, FighterPictures.ImageVersus);
     }
 
-    private static void Set(List<Image?> images, int slot, Texture2D picture)
+    /// <summary>Paints a picture only for a slot that shows it.</summary>
+    private static void Set(List<Image?> images, int slot, Fighter fighter, Func<Fighter, Texture2D> picture)
     {
         if (slot < images.Count && images[slot] is { } image)
         {
-            image.Sprite = picture;
+            image.Sprite = picture(fighter);
         }
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Numerics;
 using Vartelo.Engine;
 using Vartelo.Ui;
@@ -13,7 +12,7 @@ namespace Vartelo.Profile;
 /// </summary>
 public static class FighterPictures
 {
-    private static readonly ConcurrentDictionary<(string Name, string Kind), Texture2D> Cache = new();
+    private static readonly PictureCache<(string Name, string Kind)> Cache = new();
 
     public static Texture2D Avatar(Fighter f) => Get(f, "avatar", 128, 128, Framing.Badge);
 
@@ -32,7 +31,7 @@ public static class FighterPictures
     }
 
     private static Texture2D Get(Fighter f, string kind, int w, int h, Framing framing) =>
-        Cache.GetOrAdd((f.name + "|" + LookKey(f.look), kind), _ => Paint(w, h, $"{kind} {f.name}", Bust(f.look, framing, w / (float)Math.Min(w, h), h / (float)Math.Min(w, h))));
+        Cache.Get((f.name + "|" + LookKey(f.look), kind), _ => ClearEdges(Paint(w, h, $"{kind} {f.name}", Bust(f.look, framing, w / (float)Math.Min(w, h), h / (float)Math.Min(w, h)))));
 
     private static string LookKey(FighterLook l) => $"{l.skin}{l.hair}{l.hairStyle}{l.beard}{l.gloves}{l.trim}{l.headSize}{l.shoulderWidth}";
 
@@ -124,7 +123,8 @@ public static class FighterPictures
             case Framing.Glow:
             {
                 var d = (q - new Vector2(0f, 0.1f)).Length();
-                return accent.WithAlpha(Math.Clamp(0.55f - (d * 0.45f), 0f, 1f));
+                // Gone by the frame's nearest edge, so the picture shows no border on a backdrop.
+                return accent.WithAlpha(Math.Clamp(0.6f - (d * 0.6f), 0f, 1f));
             }
 
             default:

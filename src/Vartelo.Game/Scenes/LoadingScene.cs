@@ -2,6 +2,7 @@ using System.Numerics;
 using Vartelo.Engine;
 using Vartelo.Engine.UI;
 using Vartelo.Menus;
+using Vartelo.Scenes.Menu;
 using Vartelo.Ui;
 
 namespace Vartelo.Scenes;
@@ -23,6 +24,8 @@ public static class LoadingScene
 
     public static void Build()
     {
+        // The menu's pictures paint while this screen shows; the menu's preparation waits for them.
+        MenuPictures.Begin();
         var canvas = Widgets.Canvas("LoadingCanvas");
         var root = canvas.Transform;
         Widgets.Backdrop(root);
@@ -54,7 +57,7 @@ public static class LoadingScene
         {
             l.bar = bar;
             l.FillPercent = ring;
-            l.fakeTimer = 1f;
+            l.fakeTimer = 0.5f;
             l.fakeValMin = 0.3f;
             l.fakeValMax = 0.5f;
             l.RotationPoint = rotation.Transform;

@@ -19,44 +19,38 @@ public static class MenuScene
 
     public static SceneDefinition Definition { get; } = new(Name, _ => Build(), Prepare);
 
-    /// <summary>Paints the menu's pictures while the loading screen shows, so the menu opens at once.</summary>
+    /// <summary>Waits while the home screen's pictures paint off the main loop; the rest paint on while the menu runs.</summary>
     public static IEnumerator<float> Prepare()
     {
-        _ = Backdrops.Night;
-        yield return 0.1f;
-        _ = CityMapPicture.Texture;
-        yield return 0.3f;
-        foreach (IconKind kind in Enum.GetValues<IconKind>())
+        var home = MenuPictures.Begin();
+        var waited = 0;
+        while (!home.IsCompleted)
         {
-            Icons.Get(kind);
+            waited++;
+            yield return Math.Min(0.9f, waited * 0.05f);
         }
 
-        yield return 0.4f;
-        var fighters = FighterList.GetAll();
-        for (var i = 0; i < fighters.Count; i++)
-        {
-            FighterPictures.Avatar(fighters[i]);
-            FighterPictures.ImageFighter(fighters[i]);
-            FighterPictures.ImageVersus(fighters[i]);
-            FighterPictures.ImageTournament(fighters[i]);
-            yield return 0.4f + (0.6f * (i + 1) / fighters.Count);
-        }
+        yield return 1f;
     }
 
     public static void Build()
     {
-        Stage();
+        var sets = MenuStage.Build();
         WidgetsSound.MusicPlayer();
         var canvas = Widgets.Canvas("MenuCanvas");
         var root = canvas.Transform;
         var screens = canvas.GameObject.AddComponent<MenuScreens>();
         var home = HomeView.Build(root, screens);
-        var versus = VersusView.Build(root, out var enemyVersus, out var playerName, out var enemyName);
+        sets.Display.menu = home.Profile;
+        home.Root.AddComponent<RelatedGameobjects>(r => r.objects = [sets.Home]);
+        var versus = VersusView.Build(root, sets.Versus, out var playerName, out var enemyName, out var covered);
         var map = CareerView.Build(root, screens, home.Root, versus, out var panel, out _);
         versus.Transform.SetAsLastSibling();
 
+        // The map hides first, which shows the home screen, which then hides too.
+        covered.unrelated = [sets.HomeCamera, map, home.Root];
+
         var final = panel.GetComponent<FinalStageUI>()!;
-        final.AvaCurEnemyLoad = enemyVersus;
         final.PlayerVersusName = playerName;
         final.EnemysVersusName = enemyName;
 
@@ -66,7 +60,7 @@ public static class MenuScene
         screens.missionPanel = panel;
         screens.settings = MenuModals.Settings(root, screens, home.Windows);
         screens.energy = MenuModals.Energy(root, screens);
-        screens.buyFighter = MenuModals.BuyFighter(root, screens);
+        screens.buyFighter = MenuModals.BuyFighter(root, screens, sets.PortraitCamera, sets.Portrait);
         screens.toasts = Widgets.Box(root, "Toasts", TextAnchor.UpperCenter, new Vector2(900f, 100f), new Vector2(0f, -120f));
 
         var redirect = canvas.GameObject.AddComponent<AfterGameRedirector>();
@@ -81,6 +75,7 @@ public static class MenuScene
         start.UsualStartGame.AddListener(home.Profile.CheckAvaiable);
         start.TutorialStartGame.AddListener(screens.OpenMap);
 
+        canvas.GameObject.AddComponent<MenuReadyLog>();
         var fade = Widgets.Fill(root, "FadeIn").GameObject.AddComponent<Image>(i =>
         {
             i.Color = Color.Black;
@@ -91,45 +86,5 @@ public static class MenuScene
             f.duration = 0.45f;
             f.blackScreen = fade;
         });
-    }
-
-    /// <summary>The 3D stage behind the home screen: camera, key light and a lit floor disc.</summary>
-    private static void Stage()
-    {
-        RenderSettings.AmbientColor = new Color(70, 76, 110);
-        RenderSettings.AmbientGroundColor = new Color(30, 24, 36);
-        var camera = new GameObject("MenuCamera") { Tag = Camera.MainCameraTag };
-        camera.AddComponent<Camera>(c =>
-        {
-            c.ClearColor = Palette.Night;
-            c.FieldOfView = 32f;
-        });
-        camera.Transform.Position = new Vector3(0f, 1.25f, -5.4f);
-        camera.Transform.Rotation = EulerMath.FromEuler(4f, 0f, 0f);
-
-        var light = new GameObject("KeyLight");
-        light.AddComponent<Light>(l =>
-        {
-            l.Color = new Color(255, 236, 220);
-            l.Intensity = 1.15f;
-        });
-        light.Transform.Rotation = EulerMath.FromEuler(50f, -30f, 0f);
-
-        var floor = new GameObject("Floor");
-        floor.AddComponent<MeshRenderer>(r =>
-        {
-            r.Shape = PrimitiveShape.Cylinder;
-            r.Material = new Material("menu floor") { Color = new Color(34, 38, 66) };
-        });
-        floor.Transform.LocalScale = new Vector3(1.6f, 0.02f, 1.6f);
-        floor.Transform.Position = new Vector3(0f, -0.2f, 1.2f);
-        var ring = new GameObject("FloorRing");
-        ring.AddComponent<MeshRenderer>(r =>
-        {
-            r.Shape = PrimitiveShape.Cylinder;
-            r.Material = new Material("menu floor ring") { Color = Palette.AccentDeep, Unlit = true };
-        });
-        ring.Transform.LocalScale = new Vector3(1.7f, 0.01f, 1.7f);
-        ring.Transform.Position = new Vector3(0f, -0.205f, 1.2f);
     }
 }

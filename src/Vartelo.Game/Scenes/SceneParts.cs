@@ -30,7 +30,7 @@ internal static class SceneParts
     /// <summary>A rotating spinner (interface rotation about the axis facing the viewer).</summary>
     public static Image Spinner(Transform parent, TextAnchor at, float size, Vector2 offset, Color tint)
     {
-        var image = Widgets.Icon(parent, "Spinner", Icons.Get(IconKind.Spinner, 128), at, new Vector2(size), offset, tint);
+        var image = Widgets.Turning(parent, "Spinner", Icons.Get(IconKind.Spinner, 128), at, size, offset, tint);
         image.GameObject.AddComponent<RotatorScript>(r =>
         {
             r.RotateVector = new Vector3(0f, 0f, 1f);

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Numerics;
 using Vartelo.Engine;
 using static Vartelo.Ui.Painter;
@@ -26,15 +25,16 @@ public enum IconKind
     Star,
     Ring,
     Spinner,
+    Trophy,
 }
 
 /// <summary>The interface's icons, painted once per size and cached.</summary>
 public static class Icons
 {
-    private static readonly ConcurrentDictionary<(IconKind, int), Texture2D> Cache = new();
+    private static readonly PictureCache<(IconKind, int)> Cache = new();
 
     public static Texture2D Get(IconKind kind, int size = 96) =>
-        Cache.GetOrAdd((kind, size), key => Paint(key.Item2, key.Item2, $"icon {key.Item1}", Shader(key.Item1)));
+        Cache.Get((kind, size), key => Paint(key.Item2, key.Item2, $"icon {key.Item1}", Shader(key.Item1)));
 
     private static Func<Vector2, float, Color> Shader(IconKind kind) => kind switch
     {
@@ -57,6 +57,7 @@ public static class Icons
         IconKind.Star => (p, px) => Glyph(Star(p), px, Palette.Gold, outline: true),
         IconKind.Ring => (p, px) => Glyph(MathF.Abs(p.Length() - 0.86f) - 0.1f, px, Color.White),
         IconKind.Spinner => (p, px) => Spinner(p, px),
+        IconKind.Trophy => (p, px) => Glyph(Trophy(p), px, Palette.Gold, outline: true),
         _ => (_, _) => Color.Clear,
     };
 
@@ -156,6 +157,16 @@ public static class Icons
         }
 
         return Polygon(p, v);
+    }
+
+    /// <summary>A cup with two handles on a stem and a base.</summary>
+    private static float Trophy(Vector2 p)
+    {
+        var bowl = MathF.Max(Circle(p, new(0f, 0.42f), 0.5f), p.Y - 0.72f);
+        var handles = MathF.Min(MathF.Abs(Circle(p, new(-0.5f, 0.4f), 0.2f)) - 0.07f, MathF.Abs(Circle(p, new(0.5f, 0.4f), 0.2f)) - 0.07f);
+        var stem = Box(p, new(0f, -0.3f), new(0.09f, 0.2f));
+        var foot = Box(p, new(0f, -0.68f), new(0.4f, 0.1f), 0.04f);
+        return MathF.Min(MathF.Min(bowl, handles), MathF.Min(stem, foot));
     }
 
     private static Color Spinner(Vector2 p, float px)

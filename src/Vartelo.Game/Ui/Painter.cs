@@ -10,12 +10,33 @@ namespace Vartelo.Ui;
 /// </summary>
 public static class Painter
 {
+    [ThreadStatic]
+    private static ParallelOptions? _gentle;
+
+    /// <summary>
+    /// Runs <paramref name="paint"/> with the pictures it paints using only part of the processor, so
+    /// painting ahead in the background never starves the main loop's own painting of threads.
+    /// </summary>
+    public static void Gently(Action paint)
+    {
+        var previous = _gentle;
+        _gentle = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 3) };
+        try
+        {
+            paint();
+        }
+        finally
+        {
+            _gentle = previous;
+        }
+    }
+
     public static Texture2D Paint(int width, int height, string name, Func<Vector2, float, Color> shade)
     {
         var texture = new Texture2D(width, height, name);
         var unit = 2f / Math.Min(width, height);
         var pixels = texture.Pixels;
-        Parallel.For(0, height, y =>
+        Parallel.For(0, height, _gentle ?? Unlimited, y =>
         {
             for (var x = 0; x < width; x++)
             {
@@ -28,6 +49,31 @@ public static class Painter
                 pixels[i + 3] = c.A;
             }
         });
+        texture.MarkChanged();
+        return texture;
+    }
+
+    private static readonly ParallelOptions Unlimited = new();
+
+    /// <summary>
+    /// Makes the outermost pixels transparent, for pictures cut off at their frame (a bust): drawn smoothly
+    /// and repeated, a cut edge would otherwise bleed in as a thin line along the opposite edge.
+    /// </summary>
+    public static Texture2D ClearEdges(Texture2D texture)
+    {
+        var pixels = texture.Pixels;
+        for (var x = 0; x < texture.Width; x++)
+        {
+            pixels[(x * 4) + 3] = 0;
+            pixels[((((texture.Height - 1) * texture.Width) + x) * 4) + 3] = 0;
+        }
+
+        for (var y = 0; y < texture.Height; y++)
+        {
+            pixels[(y * texture.Width * 4) + 3] = 0;
+            pixels[((((y + 1) * texture.Width) - 1) * 4) + 3] = 0;
+        }
+
         texture.MarkChanged();
         return texture;
     }

@@ -109,6 +109,16 @@ public static class Widgets
         });
     }
 
+    /// <summary>
+    /// A picture that turns about its own middle (spinners, loading dials), placed like any box: the box
+    /// sits where asked and the picture, centred in it, is what turns.
+    /// </summary>
+    public static Image Turning(Transform parent, string name, Texture2D picture, TextAnchor at, float size, Vector2 offset = default, Color? tint = null)
+    {
+        var box = Box(parent, name + "Box", at, new Vector2(size), offset);
+        return Icon(box.Transform, name, picture, TextAnchor.MiddleCenter, new Vector2(size), default, tint);
+    }
+
     /// <summary>A button with a localised caption.</summary>
     public static Button Button(Transform parent, string name, string english, string russian, ButtonKind kind, TextAnchor at, Vector2 size, Vector2 offset = default, Action? onClick = null, float? fontSize = null, IconKind? icon = null)
     {

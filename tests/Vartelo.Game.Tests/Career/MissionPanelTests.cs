@@ -41,6 +41,43 @@ public sealed class MissionPanelTests : GameTestBase
     }
 
     [Fact]
+    public void Opponent_cards_step_up_and_left_by_a_share_of_the_screen_height_also_when_the_panel_opens_from_nothing()
+    {
+        Screen.SetSize(1280, 720);
+        var canvas = UiObject.CreateCanvas("Canvas");
+        var body = RectTransform.Create("Panel", canvas.Transform);
+        var pivot = RectTransform.Create("pivot", body.Transform);
+        var panel = body.GameObject.AddComponent<FinalStageUI>(f =>
+        {
+            f.cardPivot = pivot.Transform;
+            f.offsetKoef = 40f;
+            f.cardTemplate = parent =>
+            {
+                var card = RectTransform.Create("EnemieCard", parent);
+                card.Place(TextAnchor.MiddleCenter, new System.Numerics.Vector2(100f));
+                return card.GameObject.AddComponent<EnemieCard>();
+            };
+        });
+        Host.RunFrame();
+
+        // The panel's opening tween starts from a scale of zero, and the cards are made then.
+        body.Transform.LocalScale = System.Numerics.Vector3.Zero;
+        new GameObject("Controller").AddComponent<MissionController>().SelectMission(FiveStages());
+        panel.UpdateInformation();
+        body.Transform.LocalScale = System.Numerics.Vector3.One;
+        Host.RunFrame();
+
+        var first = panel.cards[0].GetComponent<RectTransform>()!.ScreenRect.Center;
+        Assert.Equal(5, panel.cards.Count);
+        for (var k = 0; k < panel.cards.Count; k++)
+        {
+            var at = panel.cards[k].GetComponent<RectTransform>()!.ScreenRect.Center - first;
+            Assert.Equal(-720f / 40f * k, at.X, 2);
+            Assert.Equal(720f / 40f * k, at.Y, 2);
+        }
+    }
+
+    [Fact]
     public void A_won_mission_shows_done_full_progress_no_cards_and_keeps_the_opponent()
     {
         var mission = FiveStages();

@@ -2,35 +2,46 @@ using Vartelo.Career;
 using Vartelo.Economy;
 using Vartelo.Engine;
 using Vartelo.Engine.UI;
+using Vartelo.Fight;
 using Vartelo.Game.Tests.Support;
+using Vartelo.Menus;
 using Vartelo.Profile;
 using Vartelo.Scenes;
 
 namespace Vartelo.Game.Tests.EndToEnd;
 
 /// <summary>
-/// A fresh profile from the first scene to a career fight and back, pressing the buttons a player
-/// presses. The fight itself is stood in for by <see cref="StandInFight"/>: it pays the stage like a
-/// won fight and leaves through "Loading", as the result screen's continue button does.
+/// A fresh profile from the first scene through career fights and back, pressing the buttons a player
+/// presses: the map, the mission panel, play, the versus screen, the round cutscene, the fight (played by
+/// the autoplay bot through the screen controls), the victory widget's continue, the loading screen, the menu.
 /// </summary>
 public sealed class MenuFlowTests : GameTestBase
 {
+    /// <summary>A seed whose fights the autoplay bot wins, so the rewards are those of a victory.</summary>
+    private const int WinningSeed = 1;
+
+    /// <summary>Frames to wait for the menu: its pictures paint on worker threads in real time, while test frames fly.</summary>
+    private const int MenuFrames = 60 * 600;
+
     public MenuFlowTests()
     {
         Screen.SetSize(1920, 1080);
         GameScenes.RegisterAll();
-        SceneManager.Register(StandInFight.Definition);
+        GameOptions.Autoplay = true;
+        GameRandom.Seed(WinningSeed);
     }
 
     [Fact]
-    public void A_fresh_profile_plays_two_career_fights_from_the_menu_and_sees_its_rewards()
+    public void A_fresh_profile_wins_career_fights_in_the_real_fight_scenes_and_sees_the_rewards_and_progress_in_the_menu()
     {
         Host.LoadSceneNow(StartupScene.Name);
-        Assert.True(Host.RunUntil(() => Scene == MenuScene.Name, 900), "the menu was not reached");
+        Assert.True(Host.RunUntil(() => Scene == LoadingScene.Name, 300), "the loading screen was not reached");
+        Assert.True(Host.RunUntil(() => Scene == MenuScene.Name, MenuFrames), "the menu was not reached");
         Host.RunFrames(40);
-        Assert.Equal(("10", "300", "100/100"), Counters());
+        Assert.Equal(("0", "10", "300", "100/100"), Counters());
         Assert.NotNull(Shown("NewGame"));
         Assert.Null(Shown("CareerCard"));
+        Assert.Single(LogLines, l => l.Message.StartsWith(MenuReadyLog.Prefix, StringComparison.Ordinal));
 
         // First visit: the welcome card's button opens the map with the one tutorial mission.
         Taps.Tap(Host, "StartCareer");
@@ -39,19 +50,28 @@ public sealed class MenuFlowTests : GameTestBase
         var card = Assert.Single(Cards());
         Assert.True(card.tutorMarker!.ActiveSelf);
         var first = card.Mission!;
+        var stage = first.stages[0];
+        var fighter = Player.currentFighter!;
+        var expBefore = fighter.exp;
         PlayCard(card);
-        Assert.Equal(100 - first.energyConsumption, Energy.currentValue);
-        Assert.True(first.isCompleted);
-        Assert.Equal(((10 + first.stages[0].rewardGold).ToString(), (300 + first.stages[0].rewardSilver).ToString(), $"{100 - first.energyConsumption}/100"), Counters());
 
-        // Later visits show the career entry; the next mission's card shows its progress after a win.
+        Assert.True(first.isCompleted);
+        Assert.Equal(expBefore + stage.rewardExp, fighter.exp);
+        Assert.True(Points.currentValue > 0, "the won fight added no points");
+        Assert.Equal((Points.currentValue.ToString(), (10 + stage.rewardGold).ToString(), (300 + stage.rewardSilver).ToString(), $"{100 - first.energyConsumption}/100"), Counters());
+
+        // Later visits show the career entry; a mission of several stages shows its progress after a win.
         Assert.Null(Shown("NewGame"));
         Taps.Tap(Host, "ToMap");
         Host.RunFrames(3);
-        Assert.Equal(3, Cards().Count);
+        Assert.Equal(MissionList.GetAvailableMissions().Count, Cards().Count);
         var second = Cards().First(c => c.Mission!.stages.Count > 1);
         Assert.Equal(0f, second.Percentage);
+        var pointsBefore = Points.currentValue;
         PlayCard(second);
+        Assert.True(Points.currentValue > pointsBefore);
+        Assert.Equal(Points.currentValue.ToString(), Counters().Points);
+
         Taps.Tap(Host, "ToMap");
         Host.RunFrames(3);
         var again = Cards().Single(c => c.Mission == second.Mission);
@@ -62,51 +82,51 @@ public sealed class MenuFlowTests : GameTestBase
 
     private static string? Scene => SceneManager.ActiveScene?.Name;
 
-    /// <summary>Opens a card's panel, presses play, waits through the versus screen and the fight, back to the menu.</summary>
+    /// <summary>Opens a card's panel, presses play, goes through the versus screen and the fight, and continues back to the menu.</summary>
     private void PlayCard(MapCityCard card)
     {
         Taps.Tap(Host, card.GetComponent<Button>()!);
         Host.RunFrames(30);
         Assert.Equal(card.Mission, Player.currentMission);
         var energyBefore = Energy.currentValue;
+        RoundManager.playerWins = 3;
         Taps.Tap(Host, "Play");
         Assert.True(Host.RunUntil(() => Shown("Versus") != null, 60), "the versus screen did not open");
         var versus = Shown("Versus")!.GetComponent<VersusLoad>()!;
         Assert.True(Host.RunUntil(() => versus.IsDestroyed || versus.isLoaded, 400));
+        Assert.Equal(0, RoundManager.playerWins);
         Assert.Equal(energyBefore - card.Mission!.energyConsumption, Energy.currentValue);
-        Assert.True(Host.RunUntil(() => Scene == StandInFight.SceneName, 60), "the fight did not load");
-        Assert.True(Host.RunUntil(() => Scene == MenuScene.Name, 900), "the menu was not reached again");
+
+        Assert.True(Host.RunUntil(() => Scene == RoundChangeScene.Name, 120), "the round cutscene did not load");
+
+        // The menu's frames before this depend on how fast its pictures painted; the bot's fight replays from the seed.
+        GameRandom.Seed(WinningSeed);
+        Assert.True(Host.RunUntil(() => Scene == FightScene.Name, 60 * 10), "the fight did not load");
+        GameOver? game = null;
+        Assert.True(Host.RunUntil(() => (game ??= Component.FindObjectOfType<GameOver>()) is { } g && (g.WinUI is { ActiveInHierarchy: true } || g.EndUI is { ActiveInHierarchy: true }), 60 * 240), "the fight reached no result");
+        Assert.True(game!.WinUI!.ActiveInHierarchy, "the autoplay bot lost the fight");
+
+        // The continue button wakes once the stars have been counted out, and pops in.
+        Assert.True(Host.RunUntil(() => Taps.Find("Next") is { Interactable: true } b && b.Transform.LocalScale == System.Numerics.Vector3.One, 60 * 20), "the victory widget's continue button stayed off");
+
+        Taps.Tap(Host, "Next");
+        Assert.True(Host.RunUntil(() => Scene == LoadingScene.Name, 30), $"continue did not lead to the loading screen; shown buttons: {ShownButtons()}");
+        Assert.True(Host.RunUntil(() => Scene == MenuScene.Name, MenuFrames), "the menu was not reached again");
         Host.RunFrames(40);
     }
+
+    private static string ShownButtons() => string.Join(", ", GameHost.Current.Objects
+        .Where(o => o.ActiveInHierarchy && o.GetComponent<Button>() is { } b)
+        .Select(o => $"{o.Name} {o.GetComponent<RectTransform>()!.ScreenRect} {(o.GetComponent<Button>()!.Interactable ? "on" : "off")} under its middle: {string.Join(" > ", EventSystem.Current.RaycastAll(Taps.Centre(o)).Select(g => g.GameObject.Name))}; press {EventSystem.Current.GetPointerData(0)?.PointerPress?.Name}"));
 
     private static GameObject? Shown(string name) => GameHost.Current.Objects.FirstOrDefault(o => o.Name == name && o.ActiveInHierarchy && !o.IsDestroyed);
 
     private static List<MapCityCard> Cards() => Component.FindObjectsOfType<MapCityCard>().Where(c => !c.IsDestroyed).ToList();
 
-    private static (string, string, string) Counters()
+    private static (string Points, string Gold, string Silver, string Energy) Counters()
     {
         var home = Shown("Home")!;
         string Value(string name) => home.Transform.FindDeep(name)!.FindDeep("Value")!.GameObject.GetComponent<Text>()!.Value;
-        return (Value("Gold"), Value("Silver"), Value("Energy"));
-    }
-
-    /// <summary>Stands in for "RoundChange" and the fight: a won stage, paid and saved, then "Loading".</summary>
-    private sealed class StandInFight : Component
-    {
-        public const string SceneName = "RoundChange";
-
-        public static SceneDefinition Definition { get; } = new(SceneName, _ => new GameObject("Fight").AddComponent<StandInFight>());
-
-        protected override void Start()
-        {
-            var stage = Player.currentMissionStage;
-            Silver.currentValue += stage.rewardSilver;
-            Gold.currentValue += stage.rewardGold;
-            Player.currentFighter!.exp += stage.rewardExp;
-            Player.currentMission!.Complete(Player.currentMissionStageNum);
-            Tutorial.Tutorial.isFirstFight = false;
-            Player.Save();
-            SceneManager.LoadScene(LoadingScene.Name);
-        }
+        return (Value("Points"), Value("Gold"), Value("Silver"), Value("Energy"));
     }
 }

@@ -24,9 +24,9 @@ internal static class MenuState
         SelectCity.ResetForTests();
         FinalStageUI.ResetForTests();
         AfterGameRedirector.ResetForTests();
-        VersusLoad.ResetForTests();
         ModeGame.ResetForTests();
         MenuScreens.ResetForTests();
+        MenuCharacterAnimation.ResetForTests();
         LoaderAsync.nameScene = "MenuScene";
         TextMeasurement.ResetForTests();
     }

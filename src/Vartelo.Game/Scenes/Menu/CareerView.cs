@@ -27,11 +27,10 @@ internal static class CareerView
         HomeView.ResourceCounters(header.Transform, screens, -24f);
 
         var frame = Widgets.Panel(t, "MapFrame", TextAnchor.LowerCenter, MapSize + new Vector2(16f), new Vector2(0f, 22f), Palette.Stroke, Metrics.Radius);
-        var mapImage = Widgets.Fill(frame.Transform, "Map", UiPadding.All(8f)).GameObject.AddComponent<Image>(i =>
-        {
-            i.Sprite = CityMapPicture.Texture;
-            i.RaycastTarget = false;
-        });
+        var mapImage = Widgets.Fill(frame.Transform, "Map", UiPadding.All(8f)).GameObject.AddComponent<Image>(i => i.RaycastTarget = false);
+
+        // The map paints in the background while the home screen shows; it is needed once the map opens.
+        mapImage.GameObject.AddComponent<PictureOnShow>(p => p.picture = () => CityMapPicture.Texture);
         foreach (var (city, place) in CityMapPicture.Places)
         {
             Marker(mapImage.Transform, city, place);

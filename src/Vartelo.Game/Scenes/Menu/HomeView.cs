@@ -2,6 +2,7 @@ using System.Numerics;
 using Vartelo.Economy;
 using Vartelo.Engine;
 using Vartelo.Engine.UI;
+using Vartelo.Fight;
 using Vartelo.Menus;
 using Vartelo.Profile;
 using Vartelo.Ui;
@@ -26,20 +27,20 @@ internal sealed class HomeView
 
         var profileCard = ProfileCard(root.Transform, screens, out var name, out var level, out var bars, out var locked, out var selected, out var buy);
 
-        var arrows = Widgets.Box(root.Transform, "Carousel", TextAnchor.MiddleCenter, new Vector2(640f, 760f), new Vector2(0f, -20f));
-        var cabinet = Widgets.Icon(arrows.Transform, "Cabinet", Icons.Get(IconKind.Star), TextAnchor.UpperCenter, new Vector2(520f, 650f), new Vector2(0f, 0f));
-        var plate = Widgets.Panel(arrows.Transform, "NamePlate", TextAnchor.LowerCenter, new Vector2(560f, 96f), new Vector2(0f, 10f), Palette.PanelLow, 48f);
+        // The fighter stands in 3D between the cards; the carousel frames it with arrows and a name plate.
+        var arrows = Widgets.Box(root.Transform, "Carousel", TextAnchor.MiddleCenter, new Vector2(700f, 960f), new Vector2(0f, -50f));
+        var plate = Widgets.Panel(arrows.Transform, "NamePlate", TextAnchor.LowerCenter, new Vector2(560f, 90f), new Vector2(0f, 6f), Palette.PanelLow, 45f);
         var centreName = Widgets.FillValue(plate.Transform, "Name", TypeScale.Heading, new UiPadding(24f, 24f, 6f, 6f), Palette.Text, bold: true);
-        var previous = Widgets.IconButton(arrows.Transform, "Previous", IconKind.ChevronLeft, TextAnchor.MiddleLeft, 96f, new Vector2(-40f, 40f));
-        var next = Widgets.IconButton(arrows.Transform, "Next", IconKind.ChevronRight, TextAnchor.MiddleRight, 96f, new Vector2(40f, 40f));
+        var previous = Widgets.IconButton(arrows.Transform, "Previous", IconKind.ChevronLeft, TextAnchor.MiddleLeft, 96f, new Vector2(-10f, 60f));
+        var next = Widgets.IconButton(arrows.Transform, "Next", IconKind.ChevronRight, TextAnchor.MiddleRight, 96f, new Vector2(10f, 60f));
 
         var career = CareerCard(root.Transform, screens, out var careerPlay);
         var welcome = WelcomeCard(root.Transform, screens, out var welcomePlay);
+        var moves = MovesCard(root.Transform);
 
         view.Carousel = root.GameObject.AddComponent<PlayerMenu>(p =>
         {
             p.AvatarFighter = [view.Avatar, null];
-            p.CabinetFighter = [cabinet, null];
         });
         previous.OnClick.AddListener(() => view.Carousel.ChangePers(false));
         next.OnClick.AddListener(() => view.Carousel.ChangePers(true));
@@ -67,6 +68,7 @@ internal sealed class HomeView
             Slide(profileCard, new Vector3(-160f, 0f, 0f)),
             Slide(career.GetComponent<RectTransform>()!, new Vector3(160f, 0f, 0f)),
             Slide(welcome.GetComponent<RectTransform>()!, new Vector3(160f, 0f, 0f)),
+            Slide(moves, new Vector3(160f, 0f, 0f)),
         };
         root.GameObject.AddComponent<ActivateAnim>(a => a.items = [.. slides]);
         return view;
@@ -85,12 +87,14 @@ internal sealed class HomeView
         Widgets.IconButton(bar.Transform, "Settings", IconKind.Gear, TextAnchor.MiddleRight, 80f, new Vector2(-24f, 0f), () => screens.ShowSettings(true));
     }
 
-    /// <summary>Gold, silver and energy pills, right-aligned ending at <paramref name="right"/>.</summary>
+    /// <summary>Points, gold, silver and energy pills, right-aligned ending at <paramref name="right"/>.</summary>
     public static void ResourceCounters(Transform bar, MenuScreens screens, float right)
     {
         var energy = Widgets.Counter(bar, "Energy", IconKind.Bolt, TextAnchor.MiddleRight, 250f, new Vector2(right, 0f), () => screens.ShowEnergy(true));
         var silver = Widgets.Counter(bar, "Silver", IconKind.SilverCoin, TextAnchor.MiddleRight, 220f, new Vector2(right - 266f, 0f));
         var gold = Widgets.Counter(bar, "Gold", IconKind.GoldCoin, TextAnchor.MiddleRight, 190f, new Vector2(right - 502f, 0f));
+        var points = Widgets.Counter(bar, "Points", IconKind.Trophy, TextAnchor.MiddleRight, 200f, new Vector2(right - 708f, 0f));
+        points.GameObject.AddComponent<PointsVizualizer>(v => v.value = points);
         energy.GameObject.AddComponent<EnergyVizualizer>(v =>
         {
             v.value = energy;
@@ -166,6 +170,7 @@ internal sealed class HomeView
         var summary = Widgets.Value(t, "Summary", TypeScale.Body, TextAnchor.UpperLeft, new Vector2(460f, 150f), new Vector2(Metrics.Pad, -116f), Palette.TextDim, align: TextAnchor.UpperLeft);
         summary.GameObject.AddComponent<CareerSummary>(s => s.text = summary);
         play = Widgets.Button(t, "ToMap", "To the map", "На карту", ButtonKind.Primary, TextAnchor.LowerCenter, new Vector2(464f, Metrics.ButtonHeight), new Vector2(0f, Metrics.Pad), screens.OpenMap, icon: IconKind.Pin).GameObject;
+        LockedHint(t, play);
         return card.GameObject;
     }
 
@@ -180,7 +185,42 @@ internal sealed class HomeView
             "Пробейся через одиннадцать городов: от тихоокеанских гаваней до финала в Уфе.",
             TypeScale.Body, TextAnchor.UpperLeft, new Vector2(464f, 170f), new Vector2(Metrics.Pad, -116f), Palette.TextDim, align: TextAnchor.UpperLeft);
         play = Widgets.Button(t, "StartCareer", "Start career", "Начать карьеру", ButtonKind.Primary, TextAnchor.LowerCenter, new Vector2(464f, Metrics.ButtonHeight), new Vector2(0f, Metrics.Pad), screens.OpenMap, icon: IconKind.Play).GameObject;
+        LockedHint(t, play);
         return card.GameObject;
+    }
+
+    /// <summary>Stands where the play button was while the carousel shows a fighter the player does not own.</summary>
+    private static void LockedHint(Transform card, GameObject play)
+    {
+        var hint = Widgets.Panel(card, "LockedHint", TextAnchor.LowerCenter, new Vector2(464f, Metrics.ButtonHeight), new Vector2(0f, Metrics.Pad), Palette.PanelLow, Metrics.RadiusSmall, shadow: false);
+        Widgets.Icon(hint.Transform, "Lock", Icons.Get(IconKind.Lock), TextAnchor.MiddleLeft, new Vector2(44f), new Vector2(22f, 0f), Palette.TextMuted);
+        Widgets.Label(hint.Transform, "Text", "Unlock this fighter, or pick one of yours to fight", "Открой этого бойца или выбери своего", TypeScale.Small, TextAnchor.MiddleLeft, new Vector2(370f, 84f), new Vector2(80f, 0f), Palette.TextDim, align: TextAnchor.MiddleLeft);
+        play.AddComponent<RelatedGameobjects>(r => r.unrelated = [hint.GameObject]);
+    }
+
+    /// <summary>The moves the fighter can show: tap one and the fighter on the stage demonstrates it.</summary>
+    private static RectTransform MovesCard(Transform root)
+    {
+        const int columns = 4;
+        const float cell = 116f;
+        var card = Widgets.Panel(root, "MovesCard", TextAnchor.UpperRight, new Vector2(520f, 396f), new Vector2(-40f, -644f));
+        var t = card.Transform;
+        Widgets.Label(t, "Heading", "MOVES", "ПРИЁМЫ", TypeScale.Large, TextAnchor.UpperLeft, new Vector2(200f, 50f), new Vector2(Metrics.Pad, -20f), Palette.Text, bold: true, align: TextAnchor.MiddleLeft);
+        Widgets.Label(t, "Hint", "Tap one to see it", "Нажми, чтобы увидеть", TypeScale.Caption, TextAnchor.UpperRight, new Vector2(260f, 50f), new Vector2(-Metrics.Pad, -20f), Palette.TextMuted, align: TextAnchor.MiddleRight);
+        var slots = new MoveList.Slot[columns * 2];
+        for (var i = 0; i < slots.Length; i++)
+        {
+            var x = Metrics.Pad + ((i % columns) * cell);
+            var y = -84f - ((i / columns) * 152f);
+            var button = Widgets.Plate(t, "Move" + i, ButtonKind.Ghost, TextAnchor.UpperLeft, new Vector2(cell - 10f, 144f), new Vector2(x, y));
+            var icon = Widgets.Icon(button.Transform, "Icon", Icons.Get(IconKind.Star), TextAnchor.UpperCenter, new Vector2(76f), new Vector2(0f, -8f));
+            var caption = Widgets.Value(button.Transform, "Caption", TypeScale.Caption, TextAnchor.LowerCenter, new Vector2(cell - 16f, 54f), new Vector2(0f, 4f), Palette.TextDim, bold: true);
+            caption.LineSpacing = 0.9f;
+            slots[i] = new MoveList.Slot { root = button.GameObject, button = button, icon = icon, caption = caption };
+        }
+
+        card.GameObject.AddComponent<MoveList>(m => m.slots = slots);
+        return card.RectTransform;
     }
 
     private static TweenPosition Slide(RectTransform rt, Vector3 from)

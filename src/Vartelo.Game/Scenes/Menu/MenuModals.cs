@@ -58,7 +58,7 @@ internal static class MenuModals
 
     public static GameObject Energy(Transform canvas, MenuScreens screens)
     {
-        var (root, body) = Widgets.Modal(canvas, "EnergyShop", "ENERGY", "ЭНЕРГИЯ", new Vector2(1300f, 700f), () => screens.ShowEnergy(false));
+        var (root, body) = Widgets.Modal(canvas, "EnergyShop", "ENERGY", "ЭНЕРГИЯ", new Vector2(1300f, 660f), () => screens.ShowEnergy(false));
         var b = body.Transform;
         var now = Widgets.Value(b, "Current", TypeScale.Large, TextAnchor.UpperCenter, new Vector2(900f, 50f), new Vector2(0f, 0f), Palette.Energy, bold: true);
         now.GameObject.AddComponent<EnergyVizualizer>(v => v.value = now);
@@ -91,13 +91,16 @@ internal static class MenuModals
         return root;
     }
 
-    public static GameObject BuyFighter(Transform canvas, MenuScreens screens)
+    /// <summary>The purchase of the shown fighter, with the stage's live close shot of it (<paramref name="portrait"/>, on while the window shows).</summary>
+    public static GameObject BuyFighter(Transform canvas, MenuScreens screens, GameObject portraitCamera, Texture2D portrait)
     {
-        var (root, body) = Widgets.Modal(canvas, "BuyFighter", "NEW FIGHTER", "НОВЫЙ БОЕЦ", new Vector2(900f, 760f), () => screens.ShowBuyFighter(false));
+        var (root, body) = Widgets.Modal(canvas, "BuyFighter", "NEW FIGHTER", "НОВЫЙ БОЕЦ", new Vector2(900f, 800f), () => screens.ShowBuyFighter(false));
         var b = body.Transform;
         var fighterObj = Widgets.Box(b, "Fighter", TextAnchor.UpperCenter, new Vector2(840f, 470f));
-        var ava = Widgets.Icon(fighterObj.Transform, "Ava", Icons.Get(IconKind.Star), TextAnchor.UpperCenter, new Vector2(280f, 350f), new Vector2(0f, 0f));
-        var name = Widgets.Value(fighterObj.Transform, "Name", TypeScale.Heading, TextAnchor.LowerCenter, new Vector2(800f, 60f), new Vector2(0f, 40f), Palette.Text, bold: true);
+        var frame = Widgets.Panel(fighterObj.Transform, "Frame", TextAnchor.UpperCenter, new Vector2(312f, 390f), new Vector2(0f, 0f), Palette.Stroke, Metrics.RadiusSmall);
+        Widgets.Icon(frame.Transform, "Ava", portrait, TextAnchor.MiddleCenter, new Vector2(304f, 380f));
+        root.AddComponent<RelatedGameobjects>(r => r.objects = [portraitCamera]);
+        var name = Widgets.Value(fighterObj.Transform, "Name", TypeScale.Heading, TextAnchor.LowerCenter, new Vector2(800f, 60f), new Vector2(0f, 0f), Palette.Text, bold: true);
         var buy = Widgets.Plate(b, "Buy", ButtonKind.Gold, TextAnchor.LowerCenter, new Vector2(460f, 100f), new Vector2(0f, 10f));
         Widgets.Label(buy.Transform, "Caption", "Buy", "Купить", TypeScale.Large, TextAnchor.MiddleLeft, new Vector2(150f, 70f), new Vector2(30f, 0f), Palette.TextOnGold, bold: true, align: TextAnchor.MiddleLeft);
         var coin = Widgets.Icon(buy.Transform, "Coin", Icons.Get(IconKind.GoldCoin), TextAnchor.MiddleLeft, new Vector2(60f), new Vector2(200f, 0f));
@@ -111,7 +114,6 @@ internal static class MenuModals
         var window = root.AddComponent<BuyFighterWindow>(w =>
         {
             w.fc = card;
-            w.Ava = ava;
             w.Name = name;
             w.Price = price;
             w.Currency = coin;

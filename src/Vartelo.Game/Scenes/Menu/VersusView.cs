@@ -6,26 +6,24 @@ using Vartelo.Ui;
 
 namespace Vartelo.Scenes.Menu;
 
-/// <summary>The versus screen: both fighters face each other while the fight loads.</summary>
+/// <summary>
+/// The versus screen: both fighters face each other in 3D on the versus set (shown with this screen, in
+/// place of the menu's own camera) while the fight loads; the names, the "VS" and the bar lie over them.
+/// </summary>
 internal static class VersusView
 {
-    public static GameObject Build(Transform canvas, out Image opponent, out Text playerName, out Text opponentName)
+    /// <summary>The screen; <paramref name="covered"/> (the menu's camera and screens) hide while it shows, in that order.</summary>
+    public static GameObject Build(Transform canvas, GameObject set, out Text playerName, out Text opponentName, out RelatedGameobjects covered)
     {
         var root = Widgets.Fill(canvas, "Versus");
         var t = root.Transform;
-        Widgets.Backdrop(t);
-        Widgets.Icon(t, "GlowLeft", Backdrops.Spot, TextAnchor.MiddleLeft, new Vector2(1100f), new Vector2(-150f, 40f), Palette.Energy.WithAlpha(0.35f));
-        Widgets.Icon(t, "GlowRight", Backdrops.Spot, TextAnchor.MiddleRight, new Vector2(1100f), new Vector2(150f, 40f), Palette.Accent.WithAlpha(0.4f));
+        covered = root.GameObject.AddComponent<RelatedGameobjects>(r => r.objects = [set]);
 
-        var player = Widgets.Icon(t, "PlayerVersus", Icons.Get(IconKind.Star), TextAnchor.MiddleLeft, new Vector2(640f, 800f), new Vector2(120f, 60f));
-        player.GameObject.AddComponent<PlayerPortrait>(p =>
-        {
-            p.image = player;
-            p.versus = true;
-        });
-        opponent = Widgets.Icon(t, "EnemyVersus", Icons.Get(IconKind.Star), TextAnchor.MiddleRight, new Vector2(640f, 800f), new Vector2(-120f, 60f));
-        playerName = NamePlate(t, TextAnchor.LowerLeft, new Vector2(160f, 200f), Palette.Energy);
-        opponentName = NamePlate(t, TextAnchor.LowerRight, new Vector2(-160f, 200f), Palette.Accent);
+        // Taps on the fighters do nothing, but they must not reach the menu under the set.
+        root.GameObject.AddComponent<Image>(i => i.Color = Color.Clear);
+        // Each name under its fighter's podium (the fighters stand about a third of the width apart).
+        playerName = NamePlate(t, TextAnchor.LowerCenter, new Vector2(-330f, 136f), Palette.Energy);
+        opponentName = NamePlate(t, TextAnchor.LowerCenter, new Vector2(330f, 136f), Palette.Accent);
 
         var vs = Widgets.Value(t, "Vs", 180f, TextAnchor.MiddleCenter, new Vector2(400f, 240f), new Vector2(0f, 80f), Palette.Gold, bold: true);
         vs.Value = "VS";
@@ -60,9 +58,9 @@ internal static class VersusView
 
         var bar = Widgets.Bar(t, "Load", Palette.Gold, TextAnchor.LowerCenter, new Vector2(900f, 22f), new Vector2(0f, 70f));
         bar.FillAmount = 0f;
-        var spinner = Widgets.Icon(t, "RotationPoint", Icons.Get(IconKind.Spinner, 128), TextAnchor.LowerCenter, new Vector2(64f), new Vector2(-520f, 50f), Palette.Gold);
+        var spinner = Widgets.Turning(t, "RotationPoint", Icons.Get(IconKind.Spinner, 128), TextAnchor.LowerCenter, 64f, new Vector2(-520f, 49f), Palette.Gold);
         var percent = Widgets.Value(t, "LoadPercents", TypeScale.Small, TextAnchor.LowerCenter, new Vector2(120f, 70f), new Vector2(540f, 44f), Palette.Text, bold: true);
-        var ready = Widgets.Label(t, "Ready", "GET READY!", "ПРИГОТОВЬСЯ!", TypeScale.Heading, TextAnchor.LowerCenter, new Vector2(800f, 70f), new Vector2(0f, 104f), Palette.Text, bold: true);
+        var ready = Widgets.Label(t, "Ready", "GET READY!", "ПРИГОТОВЬСЯ!", TypeScale.Heading, TextAnchor.MiddleCenter, new Vector2(440f, 70f), new Vector2(0f, -60f), Palette.Text, bold: true);
         ready.GameObject.SetActive(false);
         root.GameObject.AddComponent<DelayActivator>(d =>
         {
@@ -82,7 +80,7 @@ internal static class VersusView
 
     private static Text NamePlate(Transform t, TextAnchor at, Vector2 offset, Color accent)
     {
-        var plate = Widgets.Panel(t, "NamePlate", at, new Vector2(560f, 100f), offset, Palette.PanelLow, 50f);
+        var plate = Widgets.Panel(t, "NamePlate", at, new Vector2(520f, 96f), offset, Palette.PanelLow, 48f);
         Widgets.Panel(plate.Transform, "Accent", TextAnchor.MiddleLeft, new Vector2(10f, 60f), new Vector2(24f, 0f), accent, 5f, shadow: false);
         return Widgets.FillValue(plate.Transform, "Name", TypeScale.Heading, new UiPadding(50f, 24f, 6f, 6f), Palette.Text, bold: true);
     }

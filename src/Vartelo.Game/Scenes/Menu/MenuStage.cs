@@ -1,0 +1,162 @@
+using System.Numerics;
+using Vartelo.Engine;
+using Vartelo.Menus;
+using Vartelo.Ui;
+
+namespace Vartelo.Scenes.Menu;
+
+/// <summary>
+/// The menu's 3D sets under one warm key light. The home set: the chosen fighter on a round podium with
+/// glowing rims, in front of a painted backdrop with a spotlight glow. The versus set, off to the side with
+/// a camera of its own: both fighters of the next fight facing each other before a split backdrop.
+/// </summary>
+internal static class MenuStage
+{
+    /// <summary>Where the fighter stands: the podium's top.</summary>
+    public static readonly Vector3 Mark = Vector3.Zero;
+
+    /// <summary>The versus set's middle, far enough aside that neither camera sees the other set.</summary>
+    public static readonly Vector3 VersusOrigin = new(60f, 0f, 0f);
+
+    public sealed record Parts(GameObject Home, GameObject HomeCamera, GameObject Versus, MenuCharacterAnimation Display, VersusFighters Fighters, GameObject PortraitCamera, Texture2D Portrait);
+
+    /// <summary>Builds the light and both sets; the home set shows with the home screen, the versus set with the versus screen.</summary>
+    public static Parts Build()
+    {
+        RenderSettings.AmbientColor = new Color(92, 100, 150);
+        RenderSettings.AmbientGroundColor = new Color(40, 30, 44);
+        RenderSettings.FloorHeight = Mark.Y;
+        Lights();
+
+        var homeCamera = Camera("MenuCamera", null, new Vector3(0f, 1.3f, -5.9f), new Vector3(0f, 0.99f, 0f));
+        var stage = new GameObject("Stage");
+        Backdrop(stage.Transform, Vector3.Zero, () => Backdrops.Stage);
+        Podium(stage.Transform, Vector3.Zero, 1f);
+        var holder = new GameObject("MenuFighter", stage.Transform);
+        holder.Transform.LocalPosition = Mark;
+
+        // A three-quarter turn towards the camera shows the guard and the stance.
+        holder.Transform.LocalRotation = EulerMath.FromEuler(0f, 212f, 0f);
+        var display = holder.AddComponent<MenuCharacterAnimation>();
+
+        // A close shot of the same fighter into a picture, for windows that cover the stage; on only while one shows.
+        var portrait = Texture2D.CreateRenderTarget(480, 600, "menu fighter portrait");
+        var portraitCamera = Camera("PortraitCamera", stage.Transform, new Vector3(0f, 1.3f, -3.2f), new Vector3(0f, 1.04f, 0f));
+        var lens = portraitCamera.GetComponent<Camera>()!;
+        lens.TargetTexture = portrait;
+        lens.Depth = -1f;
+        portraitCamera.SetActive(false);
+
+        var (versus, fighters) = VersusSet();
+        return new Parts(stage, homeCamera, versus, display, fighters, portraitCamera, portrait);
+    }
+
+    private static (GameObject Set, VersusFighters Fighters) VersusSet()
+    {
+        var set = new GameObject("VersusStage");
+        set.Transform.Position = VersusOrigin;
+        Camera("VersusCamera", set.Transform, VersusOrigin + new Vector3(0f, 1.2f, -7.4f), VersusOrigin + new Vector3(0f, 0.72f, 0f));
+        Backdrop(set.Transform, VersusOrigin, () => Backdrops.Versus);
+
+        // The player stands on the screen's left (world +X, the camera looking along +Z), each turned
+        // towards the other and a little towards the camera.
+        var player = Spot(set.Transform, "PlayerMark", VersusOrigin + new Vector3(1.05f, 0f, 0f), -112f);
+        var opponent = Spot(set.Transform, "OpponentMark", VersusOrigin + new Vector3(-1.05f, 0f, 0f), 112f);
+        var fighters = set.AddComponent<VersusFighters>(v =>
+        {
+            v.playerMark = player;
+            v.opponentMark = opponent;
+        });
+        set.SetActive(false);
+        return (set, fighters);
+    }
+
+    /// <summary>A fighter's mark on a small podium of its own.</summary>
+    private static Transform Spot(Transform set, string name, Vector3 at, float yaw)
+    {
+        Podium(set, at, 0.62f);
+        var mark = new GameObject(name, set).Transform;
+        mark.Position = at;
+        mark.Rotation = EulerMath.FromEuler(0f, yaw, 0f);
+        return mark;
+    }
+
+    private static GameObject Camera(string name, Transform? parent, Vector3 at, Vector3 lookAt)
+    {
+        var camera = new GameObject(name, parent) { Tag = Engine.Camera.MainCameraTag };
+        camera.AddComponent<Camera>(c =>
+        {
+            c.ClearColor = Palette.Night;
+            c.FieldOfView = 30f;
+            c.NearClip = 0.1f;
+            c.FarClip = 40f;
+        });
+        camera.Transform.Position = at;
+        camera.Transform.LookAt(lookAt);
+        return camera;
+    }
+
+    private static void Lights()
+    {
+        // One warm key light from the upper left; the shader's rim light and the cool ambient do the rest.
+        var key = new GameObject("KeyLight");
+        key.AddComponent<Light>(l =>
+        {
+            l.Color = new Color(255, 232, 214);
+            l.Intensity = 1.1f;
+        });
+        key.Transform.Rotation = EulerMath.FromEuler(38f, -35f, 0f);
+    }
+
+    /// <summary>The painted wall behind a set; its picture is painted (or waited for) when the set first shows.</summary>
+    private static void Backdrop(Transform stage, Vector3 origin, Func<Texture2D> picture)
+    {
+        var wall = new GameObject("Backdrop", stage);
+        wall.AddComponent<MeshRenderer>(r =>
+        {
+            r.Shape = PrimitiveShape.Quad;
+            r.SharedMaterial = new Material("backdrop") { Unlit = true };
+        });
+        wall.AddComponent<PictureOnShow>(p => p.picture = picture);
+        // Wider and taller than either camera's view at that depth, so no edge ever shows.
+        wall.Transform.Position = origin + new Vector3(0f, 1f, 7f);
+        wall.Transform.LocalScale = new Vector3(19f, 11f, 1f);
+    }
+
+    /// <summary>The podium at <paramref name="at"/> (its top there), scaled across by <paramref name="k"/>.</summary>
+    private static void Podium(Transform stage, Vector3 at, float k)
+    {
+        // Two stacked discs; each glowing rim sits just under its disc's top, so only a thin edge shows.
+        Disc(stage, "PodiumBase", at, 2.3f * k, 0.14f, -0.27f, new Material("podium base") { Color = new Color(22, 25, 46) }, 0.2f);
+        Disc(stage, "PodiumBaseRim", at, 2.34f * k, 0.03f, -0.22f, new Material("podium base rim") { Color = Palette.AccentDeep, Unlit = true }, 0f);
+        Disc(stage, "Podium", at, 1.8f * k, 0.2f, -0.1f, new Material("podium") { Color = new Color(38, 43, 78) }, 0.45f);
+        Disc(stage, "PodiumRim", at, 1.84f * k, 0.03f, -0.03f, new Material("podium rim") { Color = Palette.Accent, Unlit = true }, 0f);
+
+        // A pool of light on the podium under the fighter.
+        var pool = new GameObject("LightPool", stage);
+        pool.AddComponent<MeshRenderer>(r =>
+        {
+            r.Shape = PrimitiveShape.Quad;
+            r.SharedMaterial = new Material("light pool") { Texture = Backdrops.Spot, Color = new Color(255, 214, 170, 90), Unlit = true, Transparent = true };
+        });
+        pool.Transform.Position = at + new Vector3(0f, 0.006f, 0f);
+        pool.Transform.Rotation = EulerMath.FromEuler(90f, 0f, 0f);
+        pool.Transform.LocalScale = new Vector3(1.7f * k, 1.7f * k, 1f);
+    }
+
+    /// <summary>A flat cylinder <paramref name="across"/> wide and <paramref name="height"/> tall, centred <paramref name="drop"/> below the mark.</summary>
+    private static void Disc(Transform stage, string name, Vector3 at, float across, float height, float drop, Material material, float gloss)
+    {
+        var disc = new GameObject(name, stage);
+        material.SetFloat(Material.Glossiness, gloss);
+        disc.AddComponent<MeshRenderer>(r =>
+        {
+            r.Shape = PrimitiveShape.Cylinder;
+            r.SharedMaterial = material;
+        });
+
+        // The cylinder is 2 m tall: half the wanted height as the y scale.
+        disc.Transform.LocalScale = new Vector3(across, height * 0.5f, across);
+        disc.Transform.Position = at + new Vector3(0f, drop, 0f);
+    }
+}

@@ -72,7 +72,7 @@ public sealed class ScreenTour : Component
         yield return Tap("PlayLocal");
 
         yield return Until(() => Scene == "Loading", 20f, "the loading screen");
-        yield return Settle(0.35f);
+        yield return Settle(0.05f);
         yield return Capture("loading");
 
         yield return Until(() => Scene == "MenuScene", 60f, "the menu");

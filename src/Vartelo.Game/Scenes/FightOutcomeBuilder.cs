@@ -175,6 +175,13 @@ public static class FightOutcomeBuilder
         var name = Widgets.Value(hint.Transform, "Skill", TypeScale.Heading, TextAnchor.LowerCenter, new Vector2(580f, 60f), new Vector2(0f, 10f), Palette.Text, bold: true);
 
         var related = new List<GameObject> { arrowBox.GameObject, hint.GameObject };
+
+        // Hidden until a prompt opens; the prompt may stay switched off for the whole fight.
+        foreach (var part in related)
+        {
+            part.SetActive(false);
+        }
+
         var kick = layer.GameObject.AddComponent<RoundKick>(r =>
         {
             r.replacers = SkillList.Find(RoundKickMove) is { } move ? [move] : [];

@@ -26,6 +26,10 @@ public sealed class FightPresentationTests(ITestOutputHelper output) : GameTestB
         Assert.Equal(1f, show.Sounds.Normals!.Volume);
         Assert.Equal(0f, show.Sounds.Screams!.Volume);
 
+        // No prompt shows before one opens, also the rebinding prompt the fight keeps switched off.
+        var prompt = GameObject.Find("Round Kick Prompt")!;
+        Assert.All(prompt.Transform.Children, c => Assert.False(c.GameObject.ActiveInHierarchy, c.GameObject.Name));
+
         // Both fighters carry their hit effects once their figures exist; the player's skin bruises.
         Assert.NotNull(fight.Player.GetComponentInChildren<GetEffectDamage>());
         Assert.NotNull(fight.Enemy.GetComponentInChildren<GetEffectDamage>());

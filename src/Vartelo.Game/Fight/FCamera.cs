@@ -39,6 +39,9 @@ public sealed class FCamera : Component
         }
     }
 
+    /// <summary>Lowest point looked at, so fighters on the floor stay in the middle of the picture instead of its top.</summary>
+    public float minTargetHeight = float.NegativeInfinity;
+
     public FCameraTarget follower1 = new() { player = true };
     public FCameraTarget follower2 = new();
 
@@ -97,6 +100,7 @@ public sealed class FCamera : Component
     protected override void LateUpdate()
     {
         _target = (follower1.Point() + follower2.Point()) * 0.5f;
+        _target.Y = MathF.Max(_target.Y, minTargetHeight);
         if (fluctuate)
         {
             var t = Time.GameTime;

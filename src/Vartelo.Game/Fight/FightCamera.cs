@@ -26,6 +26,9 @@ public sealed class FightCamera : Component
     /// <summary>Room kept on each side of the fighters, in world units.</summary>
     public float margin = 1.1f;
 
+    /// <summary>Most the camera turns away from square to the ring's x, in degrees.</summary>
+    public float maxTurn = 30f;
+
     /// <summary>Seconds for the camera to make up most of a change (real time, so slow motion stays smooth).</summary>
     public float smoothing = 0.25f;
 
@@ -37,9 +40,8 @@ public sealed class FightCamera : Component
     {
         var p = Where(UITargetBody.player, player, Vector3.Zero);
         var e = Where(UITargetBody.enemie, enemy, Vector3.UnitX);
-        var across = new Vector3(e.X - p.X, 0f, e.Z - p.Z);
-        var gap = across.Length();
-        across = gap > 1e-4f ? across / gap : Vector3.UnitX;
+        var gap = new Vector3(e.X - p.X, 0f, e.Z - p.Z).Length();
+        var across = Across(player?.Position ?? p, enemy?.Position ?? e);
 
         // With right = forward × up, looking along up × across puts the player's side on the left.
         var forward = Vector3.Cross(Vector3.UnitY, across);
@@ -52,6 +54,20 @@ public sealed class FightCamera : Component
         var look = new Vector3(mid.X, lookHeight, mid.Z);
         var position = new Vector3(mid.X, height, mid.Z) - (forward * distance);
         return (position, look);
+    }
+
+    /// <summary>
+    /// The side the fighters stand along, read from where they stand (a body lying on the floor points
+    /// anywhere) and kept within <see cref="maxTurn"/> degrees of the ring's x, so the camera never swings
+    /// round to the far side of the ring.
+    /// </summary>
+    public Vector3 Across(Vector3 from, Vector3 to)
+    {
+        var d = new Vector3(to.X - from.X, 0f, to.Z - from.Z);
+        var angle = d.LengthSquared() > 1e-8f ? MathF.Atan2(d.Z, d.X) : 0f;
+        var limit = maxTurn * MathF.PI / 180f;
+        angle = Math.Clamp(angle, -limit, limit);
+        return new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
     }
 
     protected override void Awake() => _camera = GetComponent<Camera>();

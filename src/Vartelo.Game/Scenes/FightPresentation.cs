@@ -44,6 +44,7 @@ public static class FightPresentation
         {
             f.follower1 = new FCamera.FCameraTarget { player = true, followerTarget = UITargetFollower.Target.head, correction = new Vector3(0f, -0.6f, 0f) };
             f.follower2 = new FCamera.FCameraTarget { player = false, followerTarget = UITargetFollower.Target.head, correction = new Vector3(0f, -0.6f, 0f) };
+            f.minTargetHeight = 0.35f;
             f.fluctuationX = AnimationCurve.Linear(0f, 0.25f, 120f, 0.4f);
             f.shakeDuration = 0.28f;
             f.shakeMaxValue = new Vector3(0.05f, 0.04f, 0f);

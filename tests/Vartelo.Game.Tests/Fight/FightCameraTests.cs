@@ -178,6 +178,45 @@ public sealed class FightCameraTests : GameTestBase
     }
 
     [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(20f, 20f)]
+    [InlineData(-75f, -30f)]
+    [InlineData(160f, 30f)]
+    [InlineData(-179f, -30f)]
+    public void The_side_on_camera_turns_with_the_fighters_but_never_past_its_limit_to_the_far_side(float enemyBearing, float expectedTurn)
+    {
+        var player = new GameObject("P").Transform;
+        var enemy = new GameObject("E").Transform;
+        var a = enemyBearing * MathF.PI / 180f;
+        enemy.Position = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * 1.6f;
+        var camera = new GameObject("Rig").AddComponent<FightCamera>(f =>
+        {
+            f.player = player;
+            f.enemy = enemy;
+        });
+        var (position, look) = camera.Framing();
+        var t = expectedTurn * MathF.PI / 180f;
+        AssertNear(new Vector3(MathF.Cos(t), 0f, MathF.Sin(t)), camera.Across(player.Position, enemy.Position));
+
+        // The camera stays on the near side (+z) of the line between the fighters, the player on its left.
+        var toCamera = position - look;
+        Assert.True(toCamera.Z > 0f, $"camera at {position} for a look at {look}");
+    }
+
+    [Fact]
+    public void The_fight_camera_looks_no_lower_than_its_floor_so_fighters_on_the_ground_stay_mid_picture()
+    {
+        _ = new FightRig(Host, new TestSkills());
+        var (camera, _) = NewFightCamera(fluctuate: false);
+        camera.follower1.correction = camera.follower2.correction = new Vector3(0f, -5f, 0f);
+        Host.RunFrame();
+        Assert.True(camera.target.Y < 0f);
+        camera.minTargetHeight = 0.35f;
+        Host.RunFrame();
+        Assert.Equal(0.35f, camera.target.Y);
+    }
+
+    [Theory]
     [InlineData(0.5f, 0.5f)]
     [InlineData(3.5f, 0f)]
     [InlineData(-3.2f, 0f)]

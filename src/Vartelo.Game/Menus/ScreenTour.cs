@@ -125,7 +125,79 @@ public sealed class ScreenTour : Component
         yield return Settle(2.2f);
         yield return Capture("versus");
 
+        // The fight needs the bot on the player's side (--autoplay); without it the tour ends here.
+        if (GameOptions.Autoplay)
+        {
+            yield return FightLeg();
+        }
+
         Finish();
+    }
+
+    /// <summary>
+    /// The round cutscene and the fight with its pause; a restart that the player loses (the opponent's
+    /// blows land until every round is gone) for the defeat; a retry the bot wins for the victory, and
+    /// back to the menu with the reward.
+    /// </summary>
+    private IEnumerator FightLeg()
+    {
+        yield return Until(() => Scene == Fight.RoundCutscene.SceneName, 30f, "the round cutscene");
+        yield return Settle(1.5f);
+        yield return Capture("round-cutscene");
+        yield return Until(() => Scene == Fight.RoundCutscene.FightSceneName, 60f, "the fight");
+        yield return Settle(5f);
+        yield return Capture("fight");
+        yield return Tap("Pause");
+        yield return Settle(0.8f);
+        yield return Capture("pause");
+        yield return Tap("Restart");
+
+        yield return Until(() => Scene == Fight.RoundCutscene.FightSceneName && Result() == null, 60f, "the restarted fight");
+        yield return LoseEveryRound();
+        yield return Settle(2.5f);
+        yield return Capture("defeat");
+        yield return Tap("Retry");
+
+        yield return Until(() => Scene == Fight.RoundCutscene.FightSceneName && Result() == null, 60f, "the fight played again");
+        yield return Until(() => Result() == true, 300f, "the victory");
+        yield return Settle(3f);
+        yield return Capture("victory");
+        yield return Until(() => Shown("Next")?.GetComponent<Button>() is { Interactable: true } b && b.Transform.LocalScale == System.Numerics.Vector3.One, 30f, "the victory's continue button");
+        yield return Tap("Next");
+        yield return Until(() => Scene == "MenuScene", 90f, "the menu after the fight");
+        yield return Settle(2f);
+        yield return Capture("menu-after-fight");
+    }
+
+    /// <summary>The fight's result once its widget shows: true for a win, false for a defeat, null before.</summary>
+    private static bool? Result()
+    {
+        var game = FindObjectOfType<Fight.GameOver>();
+        return game?.WinUI is { ActiveInHierarchy: true } ? true : game?.EndUI is { ActiveInHierarchy: true } ? false : null;
+    }
+
+    /// <summary>The opponent's strongest kick lands on the player's fighter in every round until the match is lost.</summary>
+    private IEnumerator LoseEveryRound()
+    {
+        var blow = Combat.SkillList.Find("Kick_Strong") as Combat.AttackSkill;
+        var until = Time.RealtimeSinceStartup + 300f;
+        while (Result() != false)
+        {
+            if (Time.RealtimeSinceStartup > until || blow == null)
+            {
+                Fail("the defeat did not come");
+                yield break;
+            }
+
+            var me = Controls.Controller.Instance?.ch;
+            if (Scene == Fight.RoundCutscene.FightSceneName && me is { alive: true, enemie: { } opponent } && Time.TimeSinceLevelLoad > 3f)
+            {
+                me.TakeDamage(blow, opponent);
+                yield return new WaitForSecondsRealtime(0.25f);
+            }
+
+            yield return null;
+        }
     }
 
     private void Finish()

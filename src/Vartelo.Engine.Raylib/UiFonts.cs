@@ -195,7 +195,9 @@ public sealed unsafe class UiFonts : ITextMeasurer, IDisposable
 
         Range(0x20, 0x7E);
         Range(0xA0, 0xFF);
-        Range(0x400, 0x4FF);
+        // Modern Cyrillic and Ґ; the historic letters and combining signs past it are too tall for the atlas rows.
+        Range(0x400, 0x45F);
+        Range(0x490, 0x491);
         Range(0x2010, 0x2027);
         foreach (var c in "‰‹›€№™₽←↑→↓−∞✓✔★")
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vartelo.Engine;
+using Vartelo.Ui;
 
 namespace Vartelo.Scenes;
 
@@ -35,7 +36,6 @@ public static class RingBuilder
 
         var arena = Mat("arena floor", new Color(30, 33, 46));
         var canvas = Mat("canvas", new Color(162, 154, 142));
-        var logo = Mat("canvas logo", new Color(150, 38, 44));
         var apron = Mat("apron", new Color(150, 36, 44));
         var post = Mat("post", new Color(214, 214, 222), gloss: 0.8f);
         var pad = Mat("corner pad", new Color(40, 40, 48), gloss: 0.3f);
@@ -44,7 +44,13 @@ public static class RingBuilder
         Shape("Arena", ring.Transform, PrimitiveShape.Plane, new Vector3(0, -0.42f, 0), new Vector3(6f, 1f, 6f), arena);
         var edge = HalfWidth + 0.4f;
         Shape("Canvas", ring.Transform, PrimitiveShape.Box, new Vector3(0, -0.2f, 0), new Vector3(edge * 2f, 0.4f, edge * 2f), canvas);
-        Shape("Logo", ring.Transform, PrimitiveShape.Cylinder, new Vector3(0, 0.002f, 0), new Vector3(1.6f, 0.002f, 1.6f), logo);
+        var mark = new GameObject("Logo", ring.Transform);
+        mark.Transform.LocalPosition = new Vector3(0f, 0.004f, 0f);
+        mark.AddComponent<Decal>(d =>
+        {
+            d.Size = new Vector2(LogoDiameter);
+            d.Texture = CanvasLogo.Value;
+        });
         Shape("Apron N", ring.Transform, PrimitiveShape.Box, new Vector3(0, -0.22f, -edge), new Vector3(edge * 2f + 0.06f, 0.38f, 0.06f), apron);
         Shape("Apron S", ring.Transform, PrimitiveShape.Box, new Vector3(0, -0.22f, edge), new Vector3(edge * 2f + 0.06f, 0.38f, 0.06f), apron);
         Shape("Apron E", ring.Transform, PrimitiveShape.Box, new Vector3(edge, -0.22f, 0), new Vector3(0.06f, 0.38f, edge * 2f + 0.06f), apron);
@@ -99,6 +105,33 @@ public static class RingBuilder
         material.SetFloat(Material.Glossiness, gloss);
         return material;
     }
+
+    /// <summary>Width of the emblem painted in the middle of the canvas, in metres.</summary>
+    public const float LogoDiameter = 2.6f;
+
+    /// <summary>The canvas emblem: a red disc inside a white rim, a thin inner ring and a gold star.</summary>
+    private static readonly Lazy<Texture2D> CanvasLogo = new(() =>
+    {
+        var red = new Color(150, 38, 44);
+        var rim = new Color(232, 226, 214);
+        var gold = new Color(236, 184, 62);
+        var points = new Vector2[10];
+        for (var i = 0; i < points.Length; i++)
+        {
+            var a = (MathF.PI / 2f) + (i * MathF.PI / 5f);
+            var r = i % 2 == 0 ? 0.5f : 0.2f;
+            points[i] = new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
+        }
+
+        return Painter.Paint(512, 512, "canvas logo", (p, px) =>
+        {
+            var d = p.Length();
+            var c = Painter.Over(new Color(0, 0, 0, 0), rim, Painter.Cover(d - 0.99f, px));
+            c = Painter.Over(c, red, Painter.Cover(d - 0.93f, px));
+            c = Painter.Over(c, rim, Painter.Cover(MathF.Abs(d - 0.74f) - 0.012f, px));
+            return Painter.Over(c, gold, Painter.Cover(Painter.Polygon(p, points), px));
+        });
+    });
 
     private static MeshRenderer Shape(string name, Transform parent, PrimitiveShape shape, Vector3 position, Vector3 scale, Material material)
     {

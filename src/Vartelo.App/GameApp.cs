@@ -17,6 +17,9 @@ public sealed class GameApp : IDisposable
     public const string FontFileSetting = "fontFile";
     public const string BoldFontFileSetting = "fontBoldFile";
 
+    /// <summary>Settings key: multisample anti-aliasing of the 3D picture (on by default; off helps software-rendered displays).</summary>
+    public const string AntiAliasingSetting = "antiAliasing";
+
     private readonly LaunchOptions _options;
     private Settings _settings = Settings.Empty;
     private HttpGameBackend? _backend;
@@ -104,7 +107,7 @@ public sealed class GameApp : IDisposable
         };
         UiOverlayDrawer.AttachTo(window, fonts);
         Platform.ScreenshotHandler = window.RequestScreenshot;
-        var result = window.Run(host, WindowOptions.From(_options));
+        var result = window.Run(host, WindowOptions.From(_options) with { Msaa = _settings.GetBool(AntiAliasingSetting, true) });
         Platform.ScreenshotHandler = null;
         if (!result.Opened)
         {

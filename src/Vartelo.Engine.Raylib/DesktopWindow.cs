@@ -30,6 +30,9 @@ public sealed class DesktopWindow
     /// <summary>Samples per pixel of the open window (4 with anti-aliasing; 0 or 1 without; -1 unknown).</summary>
     public int Samples { get; private set; }
 
+    /// <summary>The OpenGL renderer drawing the window, as the driver names it; empty before the window opens or when unknown.</summary>
+    public string Renderer { get; private set; } = string.Empty;
+
     /// <summary>Raised while the GL context still exists, just before the window closes (unload GPU resources here).</summary>
     public event Action? Closing;
 
@@ -197,6 +200,12 @@ public sealed class DesktopWindow
         if (options.Msaa && Samples is 0 or 1)
         {
             Log.Warning("window: the display gave no multisampled pixels; edges are drawn without anti-aliasing");
+        }
+
+        Renderer = GlDirect.Renderer();
+        if (GlDirect.IsSoftware(Renderer))
+        {
+            Log.Info($"window: OpenGL is drawn in software ({Renderer}){(Samples > 1 ? "; multisampling about halves the frame rate here (setting antiAliasing: false turns it off)" : string.Empty)}");
         }
 
         _open = true;

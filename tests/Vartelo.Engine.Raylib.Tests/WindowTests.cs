@@ -145,8 +145,18 @@ public class WindowTests : IDisposable
             Assert.True(partial > 100, $"{partial} of 201 rows end in a blended pixel ({window.Samples} samples)");
         }, window: window);
         Assert.Equal(4, window.Samples);
+        Assert.NotEqual(string.Empty, window.Renderer);
         Assert.Same(ball, RenderWorld.Renderers[0]);
     }
+
+    [Theory]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", true)]
+    [InlineData("SwiftShader Device (Subzero)", true)]
+    [InlineData("GDI Generic", true)]
+    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", false)]
+    [InlineData("Mesa Intel(R) UHD Graphics 620 (KBL GT2)", false)]
+    public void Software_renderers_are_told_apart_from_graphics_cards(string renderer, bool software) =>
+        Assert.Equal(software, Vartelo.Engine.Raylib.Rendering.GlDirect.IsSoftware(renderer));
 
     [DisplayFact]
     public void Shared_material_parameters_show_on_every_renderer_that_uses_it()

@@ -14,6 +14,7 @@ internal static unsafe class GlDirect
 {
     private const uint DepthBufferBit = 0x00000100;
     private const uint SamplesQuery = 0x80A9;
+    private const uint RendererQuery = 0x1F01;
     private static delegate* unmanaged<uint, void> _clear;
     private static delegate* unmanaged<uint, int*, void> _getInteger;
     private static bool _looked;
@@ -37,6 +38,27 @@ internal static unsafe class GlDirect
         _getInteger(SamplesQuery, &samples);
         return samples;
     }
+
+    /// <summary>The OpenGL renderer's name (e.g. "llvmpipe (LLVM 15.0.6, 256 bits)"); empty when unknown.</summary>
+    public static string Renderer()
+    {
+        var getString = (delegate* unmanaged<uint, byte*>)Find("glGetString");
+        if (getString == null)
+        {
+            return string.Empty;
+        }
+
+        var text = getString(RendererQuery);
+        return text == null ? string.Empty : Marshal.PtrToStringUTF8((IntPtr)text) ?? string.Empty;
+    }
+
+    /// <summary>Whether a renderer name is one of the software rasterisers (no graphics card draws).</summary>
+    public static bool IsSoftware(string renderer) =>
+        renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("SwiftShader", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("Software Rasterizer", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("GDI Generic", StringComparison.OrdinalIgnoreCase);
 
     public static void ClearDepth()
     {

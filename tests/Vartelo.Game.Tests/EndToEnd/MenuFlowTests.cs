@@ -20,8 +20,8 @@ public sealed class MenuFlowTests : GameTestBase
     /// <summary>A seed whose fights the autoplay bot wins, so the rewards are those of a victory.</summary>
     private const int WinningSeed = 1;
 
-    /// <summary>Frames to wait for the menu: its pictures paint on worker threads in real time, while test frames fly.</summary>
-    private const int MenuFrames = 60 * 600;
+    /// <summary>Wall seconds to wait for the menu: its pictures paint on worker threads in real time, while test frames fly.</summary>
+    private const double MenuWallSeconds = 120;
 
     public MenuFlowTests()
     {
@@ -36,7 +36,7 @@ public sealed class MenuFlowTests : GameTestBase
     {
         Host.LoadSceneNow(StartupScene.Name);
         Assert.True(Host.RunUntil(() => Scene == LoadingScene.Name, 300), "the loading screen was not reached");
-        Assert.True(Host.RunUntil(() => Scene == MenuScene.Name, MenuFrames), "the menu was not reached");
+        Assert.True(Host.RunUntilWall(() => Scene == MenuScene.Name, MenuWallSeconds), "the menu was not reached");
         Host.RunFrames(40);
         Assert.Equal(("0", "10", "300", "100/100"), Counters());
         Assert.NotNull(Shown("NewGame"));
@@ -111,7 +111,7 @@ public sealed class MenuFlowTests : GameTestBase
 
         Taps.Tap(Host, "Next");
         Assert.True(Host.RunUntil(() => Scene == LoadingScene.Name, 30), $"continue did not lead to the loading screen; shown buttons: {ShownButtons()}");
-        Assert.True(Host.RunUntil(() => Scene == MenuScene.Name, MenuFrames), "the menu was not reached again");
+        Assert.True(Host.RunUntilWall(() => Scene == MenuScene.Name, MenuWallSeconds), "the menu was not reached again");
         Host.RunFrames(40);
     }
 

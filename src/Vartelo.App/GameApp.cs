@@ -17,7 +17,7 @@ public sealed class GameApp : IDisposable
     public const string FontFileSetting = "fontFile";
     public const string BoldFontFileSetting = "fontBoldFile";
 
-    /// <summary>Settings key: multisample anti-aliasing of the 3D picture (on by default; off helps software-rendered displays).</summary>
+    /// <summary>Settings key: multisample anti-aliasing of the 3D picture; by default on with high graphics (the menu's toggle, from the next start), off with low.</summary>
     public const string AntiAliasingSetting = "antiAliasing";
 
     private readonly LaunchOptions _options;
@@ -38,6 +38,7 @@ public sealed class GameApp : IDisposable
         Log.OpenFile(Platform.ProfileFolder);
         Log.Info($"Vartelo Fight starting; profile folder {Platform.ProfileFolder}, data folder {Platform.DataFolder}");
         Prefs.Open(Platform.ProfileFolder);
+        Menus.SettingsController.ApplyStoredQuality();
         GameRandom.Seed(_options.Seed ?? Environment.TickCount);
         InstallServices();
 
@@ -107,7 +108,7 @@ public sealed class GameApp : IDisposable
         };
         UiOverlayDrawer.AttachTo(window, fonts);
         Platform.ScreenshotHandler = window.RequestScreenshot;
-        var result = window.Run(host, WindowOptions.From(_options) with { Msaa = _settings.GetBool(AntiAliasingSetting, true) });
+        var result = window.Run(host, WindowOptions.From(_options) with { Msaa = _settings.GetBool(AntiAliasingSetting, Menus.SettingsController.StoredHighQuality) });
         Platform.ScreenshotHandler = null;
         if (!result.Opened)
         {

@@ -12,6 +12,16 @@ public sealed class SettingsController : Component
     /// <summary>Device preference: graphics quality, 1 high, 0 low.</summary>
     public const string QualityKey = "Quality";
 
+    /// <summary>
+    /// Makes the stored choice the quality preset at start: the preset lives only as long as the process,
+    /// so without this a player who chose low graphics would get high ones at the next start while the
+    /// tick still showed low.
+    /// </summary>
+    public static void ApplyStoredQuality() => Platform.SetQualityLevel(Prefs.GetInt(QualityKey, 1) == 0 ? 0 : 1);
+
+    /// <summary>Whether the stored choice is high graphics (the default).</summary>
+    public static bool StoredHighQuality => Prefs.GetInt(QualityKey, 1) != 0;
+
     public Image? SoundEnabled;
     public Image? MusicEnabled;
     public Image? GraphicsEnabled;
@@ -61,7 +71,7 @@ public sealed class SettingsController : Component
         volume = Prefs.GetInt(MusicController.VolumeKey, 1);
         soundVolume = Prefs.GetInt(MusicController.SoundVolumeKey, 1);
 
-        // The stored quality was applied when it was chosen; the panel only shows it.
+        // The stored quality was applied at start and when it was chosen; the panel only shows it.
         Show(GraphicsEnabled, quality == 1);
         Show(MusicEnabled, volume > 0);
         if (volume > 0)

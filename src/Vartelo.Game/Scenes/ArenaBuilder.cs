@@ -34,6 +34,8 @@ public static class ArenaBuilder
 
     public static Arena Build(int seed)
     {
+        // Low graphics: painted spectators only and no light beams through the haze, for weaker machines.
+        var highQuality = Platform.QualityLevel >= 1;
         var root = new GameObject("Arena");
         var random = new EffectRandom(seed);
         var crowdRoot = new GameObject("Crowd", root.Transform);
@@ -83,7 +85,7 @@ public static class ArenaBuilder
                 var y = -0.42f + (row * RowRise);
                 var width = side.Width + (row * 1.2f);
                 Shape(sideRoot.Transform, $"Step {row}", PrimitiveShape.Box, new Vector3(0f, y + 0.2f, z - 0.1f), new Vector3(width, 0.4f, RowDepth), step);
-                if (row < side.RealRows)
+                if (row < side.RealRows && highQuality)
                 {
                     Seat(sideRoot.Transform, crowdRoot.Transform, excitement, ref random, side.Name, row, width, y, z, shirts, skins, hair);
                 }
@@ -96,7 +98,11 @@ public static class ArenaBuilder
             Flashes(sideRoot.Transform, side, seed + (int)side.Yaw);
         }
 
-        Beams(root.Transform);
+        if (highQuality)
+        {
+            Beams(root.Transform);
+        }
+
         return new Arena(root, excitement);
     }
 

@@ -110,6 +110,26 @@ public sealed class SoundAndSettingsTests : GameTestBase
         Assert.Equal(1, reopened.GetInt("Volume", -1));
         Assert.Equal(0, reopened.GetInt("sndVolume", -1));
         reopened.Close();
+
+        // The next start applies the stored choice before anything is built.
+        Platform.SetQualityLevel(1);
+        Prefs.Open(folder);
+        SettingsController.ApplyStoredQuality();
+        Assert.Equal(0, Platform.QualityLevel);
+        Assert.False(SettingsController.StoredHighQuality);
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void Low_graphics_build_the_hall_with_painted_spectators_only_and_no_light_beams(int quality, bool real)
+    {
+        Platform.SetQualityLevel(quality);
+        Vartelo.Scenes.ArenaBuilder.Build(seed: 5);
+        var names = GameHost.Current.Objects.Select(o => o.Name).ToList();
+        Assert.Equal(real, names.Any(n => n.StartsWith("Fan ", StringComparison.Ordinal)));
+        Assert.Equal(real, names.Any(n => n.StartsWith("Beam ", StringComparison.Ordinal)));
+        Assert.Contains(names, n => n.StartsWith("Painted Row", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -10,7 +10,8 @@ namespace Vartelo.Engine.Raylib.Rendering;
 
 /// <summary>
 /// Draws the 3D world for every enabled camera, in depth order, cameras with a render target first so the
-/// screen can show their pictures in the same frame. Per camera: opaque meshes, floor decals, blob
+/// screen can show their pictures in the same frame. Meshes wholly outside a camera's view are left out
+/// (each draw call costs, most of all on software OpenGL). Per camera: opaque meshes, floor decals, blob
 /// shadows, transparent meshes far to near, then particles. Walks the engine's registries with reused
 /// lists, so a frame allocates nothing.
 /// </summary>
@@ -36,12 +37,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _material.Shader = _shader.Shader;
     }
 
+    private ViewFrustum _frustum;
+
+    /// <summary>Mesh renderers left out in the last frame (all cameras): outside the view or on a layer the camera skips.</summary>
+    public int Culled { get; private set; }
+
     /// <summary>Meshes, shadows, decals and particles drawn in the last frame (all cameras).</summary>
     public int DrawCalls { get; private set; }
 
     public void Draw()
     {
         DrawCalls = 0;
+        Culled = 0;
         RenderWorld.GetCamerasByDepth(_cameras);
         foreach (var camera in _cameras)
         {
@@ -115,10 +122,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawOpaque(Camera camera)
     {
         _transparent.Clear();
+        _frustum = ViewFrustum.Of(camera.ViewProjectionMatrix);
         foreach (var renderer in RenderWorld.Renderers)
         {
-            if (!camera.SeesLayer(renderer.GameObject.Layer))
+            if (!camera.SeesLayer(renderer.GameObject.Layer) || !_frustum.Sees(renderer))
             {
+                Culled++;
                 continue;
             }
 
@@ -268,5 +277,61 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         public int Compare(MeshRenderer? a, MeshRenderer? b) =>
             Vector3.DistanceSquared(Eye, b!.Transform.Position).CompareTo(Vector3.DistanceSquared(Eye, a!.Transform.Position));
+    }
+}
+
+/// <summary>
+/// The four side planes of a camera's view (left, right, bottom, top), for leaving out meshes wholly
+/// beside, above or below the picture. Near and far are not tested: the far clip is generous here, and
+/// the side planes alone take out most of a hall behind or beside the camera.
+/// </summary>
+internal readonly struct ViewFrustum
+{
+    private readonly Vector4 _left;
+    private readonly Vector4 _right;
+    private readonly Vector4 _bottom;
+    private readonly Vector4 _top;
+
+    private ViewFrustum(Vector4 left, Vector4 right, Vector4 bottom, Vector4 top)
+    {
+        _left = left;
+        _right = right;
+        _bottom = bottom;
+        _top = top;
+    }
+
+    /// <summary>The planes of a view-projection matrix in row-vector form (clip = point × matrix).</summary>
+    public static ViewFrustum Of(Matrix4x4 m)
+    {
+        var x = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var y = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var w = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        return new ViewFrustum(Normalised(w + x), Normalised(w - x), Normalised(w + y), Normalised(w - y));
+    }
+
+    /// <summary>Whether any of a renderer's shape may show: its bounding sphere is not wholly outside a side.</summary>
+    public bool Sees(MeshRenderer renderer)
+    {
+        var world = renderer.Transform.LocalToWorldMatrix;
+        var bounds = PrimitiveBounds.Of(renderer.Shape);
+        var scale = MathF.Sqrt(MathF.Max(
+            MathF.Max(LengthSquared(world.M11, world.M12, world.M13), LengthSquared(world.M21, world.M22, world.M23)),
+            LengthSquared(world.M31, world.M32, world.M33)));
+        var centre = Vector3.Transform(bounds.Center, world);
+        return Sees(centre, bounds.Extents.Length() * scale);
+    }
+
+    public bool Sees(Vector3 centre, float radius) =>
+        Distance(_left, centre) >= -radius && Distance(_right, centre) >= -radius
+        && Distance(_bottom, centre) >= -radius && Distance(_top, centre) >= -radius;
+
+    private static float Distance(Vector4 plane, Vector3 p) => (plane.X * p.X) + (plane.Y * p.Y) + (plane.Z * p.Z) + plane.W;
+
+    private static float LengthSquared(float x, float y, float z) => (x * x) + (y * y) + (z * z);
+
+    private static Vector4 Normalised(Vector4 plane)
+    {
+        var length = MathF.Sqrt((plane.X * plane.X) + (plane.Y * plane.Y) + (plane.Z * plane.Z));
+        return length > 1e-9f ? plane / length : plane;
     }
 }

@@ -7,11 +7,23 @@ public class PrimitiveMeshDataTests
 {
     public static TheoryData<PrimitiveShape> Shapes => new(Enum.GetValues<PrimitiveShape>());
 
-    [Theory]
-    [MemberData(nameof(Shapes))]
-    public void Meshes_fill_the_engine_bounds_and_face_outwards(PrimitiveShape shape)
+    public static TheoryData<PrimitiveShape, bool> ShapesAndDetail()
     {
-        var mesh = PrimitiveMeshData.Build(shape);
+        var data = new TheoryData<PrimitiveShape, bool>();
+        foreach (var shape in Enum.GetValues<PrimitiveShape>())
+        {
+            data.Add(shape, false);
+            data.Add(shape, true);
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ShapesAndDetail))]
+    public void Meshes_fill_the_engine_bounds_and_face_outwards(PrimitiveShape shape, bool lowDetail)
+    {
+        var mesh = PrimitiveMeshData.Build(shape, lowDetail);
         var bounds = PrimitiveBounds.Of(shape);
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);

@@ -45,4 +45,16 @@ public sealed class ViewFrustumTests
         Assert.True(frustum.Sees(plane));
         Assert.False(frustum.Sees(box));
     }
+
+    [Theory]
+    [InlineData(3f, false)]
+    [InlineData(60f, true)]
+    public void Round_shapes_seen_small_take_the_low_detail_mesh(float distance, bool small)
+    {
+        Screen.SetSize(1280, 720);
+        var go = new GameObject("Camera");
+        var camera = go.AddComponent<Camera>(c => c.FieldOfView = 40f);
+        var head = Matrix4x4.CreateScale(0.25f) * Matrix4x4.CreateTranslation(0f, 0f, -distance);
+        Assert.Equal(small, SceneRenderer.SeenSmall(PrimitiveShape.Sphere, head, camera));
+    }
 }

@@ -8,14 +8,17 @@ namespace Vartelo.Engine.Raylib.Rendering;
 internal sealed unsafe class GpuMeshes : IDisposable
 {
     private readonly Mesh[] _shapes;
+    private readonly Mesh[] _lowDetail;
 
     public GpuMeshes()
     {
         var shapes = Enum.GetValues<PrimitiveShape>();
         _shapes = new Mesh[shapes.Length];
+        _lowDetail = new Mesh[shapes.Length];
         foreach (var shape in shapes)
         {
             _shapes[(int)shape] = Upload(PrimitiveMeshData.Build(shape));
+            _lowDetail[(int)shape] = IsRound(shape) ? Upload(PrimitiveMeshData.Build(shape, lowDetail: true)) : _shapes[(int)shape];
         }
 
         FloorQuad = Upload(PrimitiveMeshData.FloorQuad());
@@ -26,11 +29,20 @@ internal sealed unsafe class GpuMeshes : IDisposable
 
     public Mesh this[PrimitiveShape shape] => _shapes[(int)shape];
 
+    /// <summary>The shape with fewer triangles, for a shape seen small; the full mesh for flat shapes.</summary>
+    public Mesh LowDetail(PrimitiveShape shape) => _lowDetail[(int)shape];
+
+    private static bool IsRound(PrimitiveShape shape) => shape is PrimitiveShape.Sphere or PrimitiveShape.Capsule or PrimitiveShape.Cylinder;
+
     public void Dispose()
     {
-        foreach (var mesh in _shapes)
+        foreach (var shape in Enum.GetValues<PrimitiveShape>())
         {
-            RL.UnloadMesh(mesh);
+            RL.UnloadMesh(_shapes[(int)shape]);
+            if (IsRound(shape))
+            {
+                RL.UnloadMesh(_lowDetail[(int)shape]);
+            }
         }
 
         RL.UnloadMesh(FloorQuad);

@@ -24,12 +24,16 @@ internal sealed class PrimitiveMeshData
 
     public IReadOnlyList<ushort> Indices => _indices;
 
-    public static PrimitiveMeshData Build(PrimitiveShape shape) => shape switch
+    /// <summary>
+    /// A shape's mesh; with <paramref name="lowDetail"/> the round shapes have a quarter of the triangles,
+    /// for shapes that cover only a few pixels (the same bounds, normals and winding).
+    /// </summary>
+    public static PrimitiveMeshData Build(PrimitiveShape shape, bool lowDetail = false) => shape switch
     {
         PrimitiveShape.Box => Box(),
-        PrimitiveShape.Sphere => Lathe(SphereProfile(0.5f, 0f, 0f, 16), 32),
-        PrimitiveShape.Capsule => Lathe(CapsuleProfile(), 32),
-        PrimitiveShape.Cylinder => Cylinder(),
+        PrimitiveShape.Sphere => lowDetail ? Lathe(SphereProfile(0.5f, 0f, 0f, 8), 16) : Lathe(SphereProfile(0.5f, 0f, 0f, 16), 32),
+        PrimitiveShape.Capsule => lowDetail ? Lathe(CapsuleProfile(8), 16) : Lathe(CapsuleProfile(16), 32),
+        PrimitiveShape.Cylinder => Cylinder(lowDetail ? 16 : 32),
         PrimitiveShape.Plane => Flat(10f, 10f, facingUp: true),
         PrimitiveShape.Quad => Flat(1f, 1f, facingUp: false),
         _ => Box(),
@@ -110,12 +114,12 @@ internal sealed class PrimitiveMeshData
         return m;
     }
 
-    private static PrimitiveMeshData Cylinder()
+    private static PrimitiveMeshData Cylinder(int segments)
     {
         const float r = 0.5f;
-        var m = Lathe([(new Vector2(r, -1f), Vector2.UnitX, 0f), (new Vector2(r, 1f), Vector2.UnitX, 1f)], 32);
-        m.Cap(1f, r, 32);
-        m.Cap(-1f, r, 32);
+        var m = Lathe([(new Vector2(r, -1f), Vector2.UnitX, 0f), (new Vector2(r, 1f), Vector2.UnitX, 1f)], segments);
+        m.Cap(1f, r, segments);
+        m.Cap(-1f, r, segments);
         return m;
     }
 
@@ -158,11 +162,11 @@ internal sealed class PrimitiveMeshData
         return list;
     }
 
-    private static List<(Vector2 Point, Vector2 Normal, float V)> CapsuleProfile()
+    private static List<(Vector2 Point, Vector2 Normal, float V)> CapsuleProfile(int rings)
     {
         // Bottom half sphere, a straight middle 1 m long, top half sphere.
-        var bottom = SphereProfile(0.5f, -0.5f, 0f, 16, 0.5f).Take(9);
-        var top = SphereProfile(0.5f, 0.5f, 0.5f, 16, 0.5f).Skip(8);
+        var bottom = SphereProfile(0.5f, -0.5f, 0f, rings, 0.5f).Take((rings / 2) + 1);
+        var top = SphereProfile(0.5f, 0.5f, 0.5f, rings, 0.5f).Skip(rings / 2);
         var profile = bottom.Concat(top).ToList();
         for (var i = 0; i < profile.Count; i++)
         {

@@ -138,7 +138,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
-            DrawMesh(renderer, material);
+            DrawMesh(renderer, material, camera);
         }
     }
 
@@ -154,20 +154,35 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         foreach (var renderer in _transparent)
         {
-            DrawMesh(renderer, renderer.SharedMaterial ?? _fallback);
+            DrawMesh(renderer, renderer.SharedMaterial ?? _fallback, camera);
         }
 
         Rlgl.EnableDepthMask();
     }
 
-    private void DrawMesh(MeshRenderer renderer, EngineMaterial material)
+    private void DrawMesh(MeshRenderer renderer, EngineMaterial material, Camera camera)
     {
         SetMap(material.Texture != null ? _textures.Get(material.Texture) : DefaultTexture(), material.Color);
         _shader.SetSurface(material);
 
         // Raylib's Matrix holds the column-vector matrix row by row: the transpose of ours.
-        RL.DrawMesh(_meshes[renderer.Shape], _material, Matrix4x4.Transpose(renderer.Transform.LocalToWorldMatrix));
+        var world = renderer.Transform.LocalToWorldMatrix;
+        var mesh = SeenSmall(renderer.Shape, world, camera) ? _meshes.LowDetail(renderer.Shape) : _meshes[renderer.Shape];
+        RL.DrawMesh(mesh, _material, Matrix4x4.Transpose(world));
         DrawCalls++;
+    }
+
+    /// <summary>Pixels across below which a round shape is drawn with its low-detail mesh.</summary>
+    public const float LowDetailPixels = 48f;
+
+    /// <summary>Whether a shape covers fewer than <see cref="LowDetailPixels"/> of the camera's picture height.</summary>
+    internal static bool SeenSmall(PrimitiveShape shape, in Matrix4x4 world, Camera camera)
+    {
+        var (centre, radius) = ViewFrustum.BoundingSphere(shape, world);
+        var diameter = 2f * radius;
+        var distance = Vector3.Distance(centre, camera.Transform.Position);
+        var tanHalf = MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f);
+        return distance > 1e-3f && diameter / (2f * distance * tanHalf) * camera.PixelHeight < LowDetailPixels;
     }
 
     private void DrawFloorQuads(Camera camera)
@@ -312,13 +327,18 @@ internal readonly struct ViewFrustum
     /// <summary>Whether any of a renderer's shape may show: its bounding sphere is not wholly outside a side.</summary>
     public bool Sees(MeshRenderer renderer)
     {
-        var world = renderer.Transform.LocalToWorldMatrix;
-        var bounds = PrimitiveBounds.Of(renderer.Shape);
+        var (centre, radius) = BoundingSphere(renderer.Shape, renderer.Transform.LocalToWorldMatrix);
+        return Sees(centre, radius);
+    }
+
+    /// <summary>A sphere around a shape placed by a world matrix: its box's corners at the largest axis scale.</summary>
+    public static (Vector3 Centre, float Radius) BoundingSphere(PrimitiveShape shape, in Matrix4x4 world)
+    {
+        var bounds = PrimitiveBounds.Of(shape);
         var scale = MathF.Sqrt(MathF.Max(
             MathF.Max(LengthSquared(world.M11, world.M12, world.M13), LengthSquared(world.M21, world.M22, world.M23)),
             LengthSquared(world.M31, world.M32, world.M33)));
-        var centre = Vector3.Transform(bounds.Center, world);
-        return Sees(centre, bounds.Extents.Length() * scale);
+        return (Vector3.Transform(bounds.Center, world), bounds.Extents.Length() * scale);
     }
 
     public bool Sees(Vector3 centre, float radius) =>

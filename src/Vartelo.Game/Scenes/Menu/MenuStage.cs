@@ -41,7 +41,7 @@ internal static class MenuStage
 
         // A close shot of the same fighter into a picture, for windows that cover the stage; on only while one shows.
         var portrait = Texture2D.CreateRenderTarget(480, 600, "menu fighter portrait");
-        var portraitCamera = Camera("PortraitCamera", stage.Transform, new Vector3(0f, 1.3f, -3.2f), new Vector3(0f, 1.04f, 0f));
+        var portraitCamera = Camera("PortraitCamera", stage.Transform, new Vector3(0f, 1.25f, -3.75f), new Vector3(0f, 0.96f, 0f));
         var lens = portraitCamera.GetComponent<Camera>()!;
         lens.TargetTexture = portrait;
         lens.Depth = -1f;

@@ -133,13 +133,14 @@ public static class FightPresentation
         // Low at the side, looking up at the player throwing it.
         var low = Shot("Super Low", new Vector3(-2.7f, 0.5f, -0.6f), 50f, LookAt.Side.player, UITargetFollower.Target.body, new Vector3(0f, 0.1f, 0f));
 
-        // Sweeping half round the pair.
-        var orbit = Shot("Super Orbit", new Vector3(3f, 1.7f, -1.2f), 46f, LookAt.Side.enemie, UITargetFollower.Target.body, new Vector3(0f, -0.1f, 0f));
+        // Sweeping along the near side of the pair, from behind the player to beside the opponent. A straight
+        // move across to the far side would pass through the fighters on its way.
+        var orbit = Shot("Super Orbit", new Vector3(-3f, 1.7f, -1.8f), 46f, LookAt.Side.enemie, UITargetFollower.Target.body, new Vector3(0f, -0.1f, 0f));
         orbit.GameObject.AddComponent<TweenPosition>(t =>
         {
             t.Enabled = false;
-            t.From = new Vector3(3f, 1.7f, -1.2f);
-            t.To = new Vector3(-2.8f, 1.2f, 1.5f);
+            t.From = new Vector3(-3f, 1.7f, -1.8f);
+            t.To = new Vector3(-2.6f, 1.2f, 2f);
             t.Duration = 2.2f;
             t.Method = EaseMethod.EaseInOut;
             t.IgnoreTimeScale = true;

@@ -90,6 +90,29 @@ public sealed class FightPresentationTests(ITestOutputHelper output) : GameTestB
         Assert.True(perFrame < 2048, $"{perFrame} bytes allocated per frame");
     }
 
+    [Fact]
+    public void Every_super_shot_keeps_its_camera_clear_of_the_fighters_all_the_way()
+    {
+        var (fight, show) = Open();
+        Host.RunFrames(3);
+        foreach (var camera in show.Supers.cams)
+        {
+            var rig = camera.Transform.Parent!;
+            var move = camera.GetComponent<Vartelo.Engine.UI.TweenPosition>();
+            for (var t = 0f; t <= 1.001f; t += 0.05f)
+            {
+                var local = move == null ? camera.Transform.LocalPosition : System.Numerics.Vector3.Lerp(move.From, move.To, t);
+                var at = System.Numerics.Vector3.Transform(local, rig.LocalToWorldMatrix);
+                foreach (var fighter in new[] { fight.Player, fight.Enemy })
+                {
+                    var d = fighter.Transform.Position - at;
+                    var flat = MathF.Sqrt((d.X * d.X) + (d.Z * d.Z));
+                    Assert.True(flat > 1.2f, $"{camera.GameObject.Name} at {t:0.00} of its move comes {flat:0.00} m from {fighter.GameObject.Name}");
+                }
+            }
+        }
+    }
+
     private (FightScene.Parts Fight, FightPresentation.Parts Show) Open()
     {
         Prefs.SetString(GSPrefsSaver.SavedMethodKey, GSPrefsSaver.LocalMethod);

@@ -146,7 +146,7 @@ public static class FightPresentation
             t.IgnoreTimeScale = true;
         });
 
-        // From behind the player, over the near shoulder (the referee keeps to the far side) at the opponent taking it.
+        // From behind the player and round to the near side, over his shoulder at the opponent taking it.
         var shoulder = Shot("Super Shoulder", new Vector3(-1.6f, 1.95f, -2.7f), 42f, LookAt.Side.enemie, UITargetFollower.Target.head, new Vector3(0f, -0.35f, 0f));
         return rig.AddComponent<SuperCamera>(s => s.cams = [low, orbit, shoulder]);
     }

@@ -45,6 +45,9 @@ public sealed class LimitsTests : BackendTestBase
 
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, response.StatusCode);
         Assert.True(JsonNode.Parse(await response.Content.ReadAsStringAsync())!["hasErrors"]!.GetValue<bool>());
+
+        // The refused body's unread rest ends the connection: the reply says so, so no client reuses it.
+        Assert.True(response.Headers.ConnectionClose, "the 413 reply does not close its connection");
     }
 
     [Theory]

@@ -23,7 +23,7 @@ internal static class JsonBody
     {
         if (request.ContentLength > options.MaxBodyBytes)
         {
-            return new(null, TooLarge(options));
+            return new(null, TooLarge(request, options));
         }
 
         try
@@ -36,7 +36,7 @@ internal static class JsonBody
         catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
         {
             // A body sent without a length is cut off by Kestrel's own limit while being read.
-            return new(null, TooLarge(options));
+            return new(null, TooLarge(request, options));
         }
         catch (BadHttpRequestException e)
         {
@@ -48,6 +48,11 @@ internal static class JsonBody
         }
     }
 
-    private static IResult TooLarge(ServerOptions options) =>
-        Replies.Error(StatusCodes.Status413PayloadTooLarge, BackendErrors.Request, $"the request body is larger than the server's limit of {options.MaxBodyBytes} bytes");
+    private static IResult TooLarge(HttpRequest request, ServerOptions options)
+    {
+        // The unread rest of the body ends this connection; saying so keeps the client from sending its
+        // next request down a connection that is about to close under it.
+        request.HttpContext.Response.Headers.Connection = "close";
+        return Replies.Error(StatusCodes.Status413PayloadTooLarge, BackendErrors.Request, $"the request body is larger than the server's limit of {options.MaxBodyBytes} bytes");
+    }
 }

@@ -107,6 +107,12 @@ public sealed class GameApp : IDisposable
             BoldPath = NullIfEmpty(_settings.GetString(BoldFontFileSetting, "")),
         };
         UiOverlayDrawer.AttachTo(window, fonts);
+        using var devLog = Platform.IsDevelopmentBuild || Platform.IsEditor ? new DevLogOverlay() : null;
+        if (devLog != null)
+        {
+            window.AddOverlayDrawer(devLog);
+        }
+
         Platform.ScreenshotHandler = window.RequestScreenshot;
         var result = window.Run(host, WindowOptions.From(_options) with { Msaa = _settings.GetBool(AntiAliasingSetting, Menus.SettingsController.StoredHighQuality) });
         Platform.ScreenshotHandler = null;

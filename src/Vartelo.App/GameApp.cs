@@ -114,7 +114,7 @@ public sealed class GameApp : IDisposable
         }
 
         Platform.ScreenshotHandler = window.RequestScreenshot;
-        var result = window.Run(host, WindowOptions.From(_options) with { Msaa = _settings.GetBool(AntiAliasingSetting, Menus.SettingsController.StoredHighQuality) });
+        var result = window.Run(host, WindowOptions.From(_options) with { Msaa = _settings.GetBool(AntiAliasingSetting, Platform.QualityLevel >= 1) });
         Platform.ScreenshotHandler = null;
         if (!result.Opened)
         {

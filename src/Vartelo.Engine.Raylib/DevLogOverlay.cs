@@ -28,7 +28,7 @@ public sealed class DevLogOverlay : IOverlayDrawer, IDisposable
             var list = new List<string>(_count);
             for (var i = 0; i < _count; i++)
             {
-                list.Add(_lines[(_next - _count + i + Lines) % Lines].Text);
+                list.Add(Line(i).Text);
             }
 
             return list;
@@ -43,7 +43,7 @@ public sealed class DevLogOverlay : IOverlayDrawer, IDisposable
         var y = height - 8 - (FontSize + 4);
         for (var i = _count - 1; i >= 0; i--)
         {
-            var (entry, text) = _lines[(_next - _count + i + Lines) % Lines];
+            var (entry, text) = Line(i);
             var age = (now - entry.TimeUtc).TotalSeconds;
             if (age > ShowSeconds)
             {
@@ -63,6 +63,9 @@ public sealed class DevLogOverlay : IOverlayDrawer, IDisposable
             y -= FontSize + 6;
         }
     }
+
+    /// <summary>The i-th kept line, oldest first.</summary>
+    private (LogEntry Entry, string Text) Line(int i) => _lines[(_next - _count + i + Lines) % Lines];
 
     private void Add(LogEntry entry)
     {

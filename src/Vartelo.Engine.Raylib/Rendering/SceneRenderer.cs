@@ -37,18 +37,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _material.Shader = _shader.Shader;
     }
 
-    private ViewFrustum _frustum;
-
-    /// <summary>Mesh renderers left out in the last frame (all cameras): outside the view or on a layer the camera skips.</summary>
-    public int Culled { get; private set; }
-
     /// <summary>Meshes, shadows, decals and particles drawn in the last frame (all cameras).</summary>
     public int DrawCalls { get; private set; }
 
     public void Draw()
     {
         DrawCalls = 0;
-        Culled = 0;
         RenderWorld.GetCamerasByDepth(_cameras);
         foreach (var camera in _cameras)
         {
@@ -122,12 +116,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawOpaque(Camera camera)
     {
         _transparent.Clear();
-        _frustum = ViewFrustum.Of(camera.ViewProjectionMatrix);
+        var frustum = ViewFrustum.Of(camera.ViewProjectionMatrix);
         foreach (var renderer in RenderWorld.Renderers)
         {
-            if (!camera.SeesLayer(renderer.GameObject.Layer) || !_frustum.Sees(renderer))
+            if (!camera.SeesLayer(renderer.GameObject.Layer))
             {
-                Culled++;
+                continue;
+            }
+
+            var world = renderer.Transform.LocalToWorldMatrix;
+            var (centre, radius) = ViewFrustum.BoundingSphere(renderer.Shape, world);
+            if (!frustum.Sees(centre, radius))
+            {
                 continue;
             }
 
@@ -138,7 +138,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
-            DrawMesh(renderer, material, camera);
+            DrawMesh(renderer, material, world, SeenSmall(centre, radius, camera));
         }
     }
 
@@ -154,20 +154,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         foreach (var renderer in _transparent)
         {
-            DrawMesh(renderer, renderer.SharedMaterial ?? _fallback, camera);
+            var world = renderer.Transform.LocalToWorldMatrix;
+            DrawMesh(renderer, renderer.SharedMaterial ?? _fallback, world, SeenSmall(renderer.Shape, world, camera));
         }
 
         Rlgl.EnableDepthMask();
     }
 
-    private void DrawMesh(MeshRenderer renderer, EngineMaterial material, Camera camera)
+    private void DrawMesh(MeshRenderer renderer, EngineMaterial material, in Matrix4x4 world, bool lowDetail)
     {
         SetMap(material.Texture != null ? _textures.Get(material.Texture) : DefaultTexture(), material.Color);
         _shader.SetSurface(material);
 
         // Raylib's Matrix holds the column-vector matrix row by row: the transpose of ours.
-        var world = renderer.Transform.LocalToWorldMatrix;
-        var mesh = SeenSmall(renderer.Shape, world, camera) ? _meshes.LowDetail(renderer.Shape) : _meshes[renderer.Shape];
+        var mesh = lowDetail ? _meshes.LowDetail(renderer.Shape) : _meshes[renderer.Shape];
         RL.DrawMesh(mesh, _material, Matrix4x4.Transpose(world));
         DrawCalls++;
     }
@@ -179,6 +179,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     internal static bool SeenSmall(PrimitiveShape shape, in Matrix4x4 world, Camera camera)
     {
         var (centre, radius) = ViewFrustum.BoundingSphere(shape, world);
+        return SeenSmall(centre, radius, camera);
+    }
+
+    private static bool SeenSmall(Vector3 centre, float radius, Camera camera)
+    {
         var diameter = 2f * radius;
         var distance = Vector3.Distance(centre, camera.Transform.Position);
         var tanHalf = MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f);

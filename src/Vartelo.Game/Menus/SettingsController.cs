@@ -17,7 +17,7 @@ public sealed class SettingsController : Component
     /// so without this a player who chose low graphics would get high ones at the next start while the
     /// tick still showed low.
     /// </summary>
-    public static void ApplyStoredQuality() => Platform.SetQualityLevel(Prefs.GetInt(QualityKey, 1) == 0 ? 0 : 1);
+    public static void ApplyStoredQuality() => Platform.SetQualityLevel(StoredHighQuality ? 1 : 0);
 
     /// <summary>Whether the stored choice is high graphics (the default).</summary>
     public static bool StoredHighQuality => Prefs.GetInt(QualityKey, 1) != 0;

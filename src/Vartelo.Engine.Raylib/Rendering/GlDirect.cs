@@ -1,7 +1,6 @@
 using System.Runtime.InteropServices;
-using Vartelo.Engine;
-
 using Raylib_cs;
+using Vartelo.Engine;
 
 namespace Vartelo.Engine.Raylib.Rendering;
 

@@ -1,8 +1,8 @@
 using System.Runtime.CompilerServices;
 using Raylib_cs;
-using RL = Raylib_cs.Raylib;
 using EngineTexture = Vartelo.Engine.Texture2D;
 using GpuTexture = Raylib_cs.Texture2D;
+using RL = Raylib_cs.Raylib;
 
 namespace Vartelo.Engine.Raylib.Rendering;
 

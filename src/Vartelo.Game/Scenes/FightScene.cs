@@ -63,6 +63,8 @@ public static class FightScene
         public required FatallityCombo Contest { get; init; }
 
         public required BaseAI Ai { get; init; }
+
+        public required Tutorial.Tutorial Tutorial { get; init; }
     }
 
     /// <summary>The last fight built (the scene holds one at a time).</summary>
@@ -152,7 +154,7 @@ public static class FightScene
             a.kick_2 = SkillList.Find("Kick_2") as AttackSkill;
         });
 
-        var countdown = Countdown(ui.Transform, controlsGroup, ai);
+        var countdown = Countdown(ui.Transform, controlsGroup);
 
         var top = UiObject.CreateCanvas("Fight UI Over", sortOrder: 10);
         Presentation = FightPresentation.Build(player, enemy, mainCamera, hud.Transform, top.Transform, GameRandom.CurrentSeed);
@@ -178,6 +180,18 @@ public static class FightScene
         // The rebinding prompt stays off: it takes 60 energy at the next move, so supers would hardly ever be reached.
         var outcome = FightOutcomeBuilder.Build(rounds, new[] { controls.GameObject, hud.GameObject }, new[] { victory, defeat }, rebindingPrompt: false);
 
+        // A new profile's first fight is guided; the tutorial removes itself at start from every later fight.
+        var tutorial = FightTutorialBuilder.Build(ui.Transform, player, ai, takedown, new(punch, kick, blockPad, supers, outcome.SuperPrompt.GameObject));
+        countdown.onEnd.AddListener(() =>
+        {
+            tutorial.Hints.SetActive(true);
+            // While the steps run the opponent stays passive; the tutorial wakes it when they are done.
+            if (tutorial.Tutorial.IsDestroyed)
+            {
+                ai.Enabled = true;
+            }
+        });
+
         Current = new Parts
         {
             Player = player,
@@ -193,6 +207,7 @@ public static class FightScene
             Takedown = takedown,
             Contest = contest,
             Ai = ai,
+            Tutorial = tutorial.Tutorial,
         };
 
         if (GameOptions.ExitOnResult)
@@ -213,6 +228,7 @@ public static class FightScene
                 b.contest = contest;
                 b.takedown = takedown;
                 b.countdown = countdown;
+                b.tutorial = tutorial.Tutorial;
                 b.superPrompt = outcome.SuperPrompt;
                 b.promptSurface = outcome.PromptSwipes.GetComponent<RectTransform>();
             });
@@ -256,8 +272,8 @@ public static class FightScene
         });
     }
 
-    /// <summary>"3", "2", "1", "FIGHT!": the controls and the opponent wake when it ends.</summary>
-    private static CountdownManager Countdown(Transform parent, CanvasGroup controls, BaseAI ai)
+    /// <summary>"3", "2", "1", "FIGHT!": the controls wake when it ends.</summary>
+    private static CountdownManager Countdown(Transform parent, CanvasGroup controls)
     {
         var root = Widgets.Fill(parent, "Count-down");
         var figures = new List<GameObject>
@@ -271,11 +287,7 @@ public static class FightScene
         {
             c.numbers = figures;
             c.delay = CountdownDelay;
-            c.onEnd.AddListener(() =>
-            {
-                controls.BlocksRaycasts = true;
-                ai.Enabled = true;
-            });
+            c.onEnd.AddListener(() => controls.BlocksRaycasts = true);
         });
     }
 

@@ -133,30 +133,38 @@ public sealed class SwipeTests : GameTestBase
     }
 
     [Fact]
-    public void A_running_tutorial_filters_swipes_until_it_is_removed()
+    public void A_running_tutorial_lets_through_only_the_swipes_its_step_teaches_until_it_is_removed()
     {
-        var tutorial = new GameObject("Tutorial").AddComponent<OnlyLeftTutorial>();
+        var tutorial = new GameObject("Tutorial").AddComponent<Vartelo.Tutorial.Tutorial>(t => t.main = _rig.Me);
         var swiper = new GameObject("Second Surface").AddComponent<SwipeDetector>();
         var seen = new List<Dir>();
         swiper.onSwipe += seen.Add;
         Host.RunFrame();
         Assert.Same(tutorial, swiper.tutorial);
 
-        Fire(swiper, new Vector2(60f, 0f));
-        Fire(swiper, new Vector2(-60f, 0f));
-        Assert.Equal([Dir.left], seen);
+        FireAll(swiper);
+        Assert.Empty(seen);
+
+        // Punch and kick done: the block step passes the evasions only.
+        tutorial.current!.OnSuccess!();
+        _rig.Wait(0.6f);
+        tutorial.current!.OnSuccess!();
+        _rig.Wait(0.6f);
+        Assert.IsType<Vartelo.Tutorial.BlockSkillTutorial>(tutorial.current);
+        FireAll(swiper);
+        Assert.Equal([Dir.left, Dir.right], seen);
 
         Component.Destroy(tutorial.GameObject);
         Host.RunFrame();
-        Fire(swiper, new Vector2(60f, 0f));
-        Assert.Equal([Dir.left, Dir.right], seen);
+        Fire(swiper, new Vector2(0f, 60f));
+        Assert.Equal([Dir.left, Dir.right, Dir.up], seen);
     }
 
     [Fact]
     public void Editor_arrow_keys_raise_down_left_and_right_past_the_tutorial()
     {
         Platform.IsEditor = true;
-        new GameObject("Tutorial").AddComponent<OnlyLeftTutorial>();
+        new GameObject("Tutorial").AddComponent<Vartelo.Tutorial.Tutorial>(t => t.main = _rig.Me);
         Host.RunFrame();
         foreach (var key in new[] { Key.Down, Key.Up, Key.Right })
         {
@@ -194,8 +202,11 @@ public sealed class SwipeTests : GameTestBase
         swiper.Release(0, movement);
     }
 
-    private sealed class OnlyLeftTutorial : Vartelo.Tutorial.Tutorial, ISwipeFilter
+    private static void FireAll(SwipeDetector swiper)
     {
-        public bool AllowsSwipe(Dir dir) => dir == Dir.left;
+        foreach (var movement in new[] { new Vector2(0f, 60f), new Vector2(0f, -60f), new Vector2(-60f, 0f), new Vector2(60f, 0f) })
+        {
+            Fire(swiper, movement);
+        }
     }
 }

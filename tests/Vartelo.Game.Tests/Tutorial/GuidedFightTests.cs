@@ -6,6 +6,7 @@ using Vartelo.Fight;
 using Vartelo.Game.Tests.Support;
 using Vartelo.Profile;
 using Vartelo.Scenes;
+using Vartelo.Scenes.Fight;
 using Vartelo.Tutorial;
 
 namespace Vartelo.Game.Tests.Tutorial;

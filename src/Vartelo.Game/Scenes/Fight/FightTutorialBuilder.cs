@@ -4,9 +4,10 @@ using Vartelo.Controls;
 using Vartelo.Engine;
 using Vartelo.Engine.UI;
 using Vartelo.Fight;
+using Vartelo.Scenes.Kit;
 using Vartelo.Ui;
 
-namespace Vartelo.Scenes;
+namespace Vartelo.Scenes.Fight;
 
 /// <summary>
 /// The guided first fight's screen: the instruction line, a bobbing arrow and a pulsing ring on each control

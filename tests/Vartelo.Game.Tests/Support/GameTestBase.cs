@@ -57,7 +57,7 @@ public abstract class GameTestBase : IDisposable
     protected static void ResetGameState()
     {
         Platform.ResetForTests();
-        Assets.ResetForTests();
+        Engine.Assets.ResetForTests();
         Prefs.ResetForTests();
         GameRandom.ResetForTests();
         GSPrefsSaver.ResetForTests();
@@ -117,15 +117,15 @@ public abstract class GameTestBase : IDisposable
             }
         }
 
-        Assets.DataRoot = copy;
+        Engine.Assets.DataRoot = copy;
         return copy;
     }
 
     /// <summary>Forgets every loaded registry and record, as a restart of the game does; the stores stay.</summary>
     protected static void RestartRegistries()
     {
-        var root = Assets.DataRoot;
-        Assets.DataRoot = root;
+        var root = Engine.Assets.DataRoot;
+        Engine.Assets.DataRoot = root;
         SkillList.ResetForTests();
         FighterList.ResetForTests();
         FighterLevelInfo.ResetForTests();

@@ -5,11 +5,17 @@ using Vartelo.Services.Http;
 namespace Vartelo.Assets.Scripts.News;
 
 /// <summary>What the two download loaders share: starting the request and reading its result.</summary>
-internal static class Downloads
+public static class Downloads
 {
-    /// <summary>Starts the request; false (logged) when there is no HTTP service to send it.</summary>
+    /// <summary>Starts the request; false (logged) for an address that is not http or https, or without an HTTP service.</summary>
     public static bool Start(string url, Action<IHttpService, string> send)
     {
+        if (SafeUrl.ParseHttp(url) == null)
+        {
+            Log.Error("Error: the download address is not an http or https address");
+            return false;
+        }
+
         var http = GameServices.Http;
         if (http == null)
         {

@@ -12,10 +12,10 @@ namespace Vartelo.Content;
 public static class GameServices
 {
     /// <summary>The HTTP client of the download loaders; none in tests that install none.</summary>
-    public static IHttpService? Http { get; private set; }
+    public static IHttpService? Http { get; set; }
 
     /// <summary>The advertising service behind the ad facade.</summary>
-    public static IAdService? Ads { get; private set; }
+    public static IAdService? Ads { get; set; }
 
     /// <summary>The address of the remote advertising configuration ("config.json"), or null for none.</summary>
     public static string? ConfigUrl { get; set; }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Vartelo.Ads;
 using Vartelo.Analytics;
 using Vartelo.Career;
 using Vartelo.Combat;
@@ -93,6 +94,13 @@ public abstract class GameTestBase : IDisposable
         PresentationRandom.ResetForTests();
         CutController.ResetForTests();
         InterfaceCut.ResetForTests();
+        GameServices.ResetForTests();
+        VideoBanner.ResetForTests();
+        VideoGold.ResetForTests();
+        OfferController.ResetForTests();
+        MenuAds.ResetForTests();
+        VideoSkip.ResetForTests();
+        ConfigLoader.ResetForTests();
     }
 
     protected string NewTempFolder()

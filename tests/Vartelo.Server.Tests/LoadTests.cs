@@ -9,7 +9,7 @@ using Xunit.Abstractions;
 namespace Vartelo.Server.Tests;
 
 /// <summary>Many devices at once against one server: every profile intact, nobody sees another's.</summary>
-public sealed class LoadTests(ITestOutputHelper output) : BackendTestBase
+public class LoadTests(ITestOutputHelper output) : BackendTestBase
 {
     private const int Devices = 200;
     private const int Rounds = 20;

@@ -18,9 +18,9 @@ internal sealed class LeaderboardStore(Database database)
                 WHERE excluded.score > scores.score;
                 """,
                 ("$board", board), ("$player", playerId), ("$score", score), ("$now", Sql.ToUnixMs(now)));
-            var best = (long)Sql.Scalar(connection, transaction,
-                "SELECT score FROM scores WHERE board = $board AND player_id = $player;", ("$board", board), ("$player", playerId))!;
-            var rank = (long)Sql.Scalar(connection, transaction, RankOf, ("$board", board), ("$score", best))!;
+            var best = Sql.ScalarLong(connection, transaction,
+                "SELECT score FROM scores WHERE board = $board AND player_id = $player;", ("$board", board), ("$player", playerId));
+            var rank = Sql.ScalarLong(connection, transaction, RankOf, ("$board", board), ("$score", best));
             return (best, rank);
         });
 
@@ -42,7 +42,7 @@ internal sealed class LeaderboardStore(Database database)
             }
         }
 
-        LeaderboardEntryDto? own = null;
+        (long Score, string Name)? row = null;
         using (var command = Sql.Command(connection, null, """
             SELECT s.score, p.display_name FROM scores s JOIN players p ON p.id = s.player_id
             WHERE s.board = $board AND s.player_id = $player;
@@ -51,11 +51,14 @@ internal sealed class LeaderboardStore(Database database)
         {
             if (reader.Read())
             {
-                var score = reader.GetInt64(0);
-                var rank = (long)Sql.Scalar(connection, null, RankOf, ("$board", board), ("$score", score))!;
-                own = new LeaderboardEntryDto(rank, playerId, reader.GetString(1), score);
+                row = (reader.GetInt64(0), reader.GetString(1));
             }
         }
+
+        // Asked only once the reader above is closed: one connection runs one command at a time.
+        LeaderboardEntryDto? own = row is { } found
+            ? new LeaderboardEntryDto(Sql.ScalarLong(connection, null, RankOf, ("$board", board), ("$score", found.Score)), playerId, found.Name, found.Score)
+            : null;
 
         return (entries, own);
     });

@@ -15,9 +15,15 @@ public sealed class ContentTestsOnPostgres : ContentTests, IOnPostgres;
 
 public sealed class LeaderboardTestsOnPostgres : LeaderboardTests, IOnPostgres;
 
+public sealed class LeaderboardScaleTestsOnPostgres(ITestOutputHelper output) : LeaderboardScaleTests(output), IOnPostgres;
+
 public sealed class LimitsTestsOnPostgres : LimitsTests, IOnPostgres;
 
-public sealed class LoadTestsOnPostgres(ITestOutputHelper output) : LoadTests(output), IOnPostgres;
+public sealed class LoadTestsOnPostgres(ITestOutputHelper output) : LoadTests(output), IOnPostgres
+{
+    [Fact]
+    public Task Two_hundred_devices_on_two_instances_of_one_database() => RunAsync(instances: 2);
+}
 #elif CI_RUN
 public sealed class PostgresAvailability
 {

@@ -17,13 +17,13 @@ public sealed class SchemaTests : BackendTestBase
         File.WriteAllBytes(DatabasePath, []);
         using var database = new SqliteDatabase(DatabasePath);
 
-        Assert.Equal([1, 2, 3], SchemaMigrator.Migrate(database, Schema.Migrations, NullLogger.Instance));
+        Assert.Equal(Enumerable.Range(1, Schema.Migrations.Count), SchemaMigrator.Migrate(database, Schema.Migrations, NullLogger.Instance));
         await new AccountStore(database).RegisterAsync("device", [1, 2, 3], "Player", DateTimeOffset.UtcNow);
         Database.ReleasePooledConnections();
 
         using var reopened = new SqliteDatabase(DatabasePath);
         Assert.Empty(SchemaMigrator.Migrate(reopened, Schema.Migrations, NullLogger.Instance));
-        Assert.Equal(3, Version(reopened));
+        Assert.Equal(Schema.Migrations.Count, Version(reopened));
         Assert.NotNull(new AccountStore(reopened).FindByDevice("device"));
         Database.ReleasePooledConnections();
     }
@@ -37,7 +37,7 @@ public sealed class SchemaTests : BackendTestBase
         await new PlayerDataStore(database).SaveAsync(account!.PlayerId, """{"Gold.currentValue":"42"}""", DateTimeOffset.UtcNow);
         Assert.Equal(1, Version(database));
 
-        Assert.Equal([2, 3], SchemaMigrator.Migrate(database, Schema.Migrations, NullLogger.Instance));
+        Assert.Equal(Enumerable.Range(2, Schema.Migrations.Count - 1), SchemaMigrator.Migrate(database, Schema.Migrations, NullLogger.Instance));
 
         Assert.Equal("""{"Gold.currentValue":"42"}""", new PlayerDataStore(database).Load(account.PlayerId));
         var (best, rank) = await new LeaderboardStore(database).ReportAsync("main", account.PlayerId, 5, DateTimeOffset.UtcNow);

@@ -26,9 +26,11 @@ internal sealed class LeaderboardStore(Database database)
 
     public (List<LeaderboardEntryDto> Top, LeaderboardEntryDto? Player) Read(string board, string playerId, int top) => database.Read(connection =>
     {
+        // The best scores come straight off the rank index, the first `top` of them and no more; ranks
+        // are counted along that prefix (equal scores share one), so no query ranks the whole board.
         var entries = new List<LeaderboardEntryDto>();
         using (var command = Sql.Command(connection, null, """
-            SELECT RANK() OVER (ORDER BY s.score DESC), s.player_id, p.display_name, s.score
+            SELECT s.player_id, p.display_name, s.score
             FROM scores s JOIN players p ON p.id = s.player_id
             WHERE s.board = $board
             ORDER BY s.score DESC, s.updated_unix_ms, s.player_id
@@ -38,7 +40,9 @@ internal sealed class LeaderboardStore(Database database)
         {
             while (reader.Read())
             {
-                entries.Add(new LeaderboardEntryDto(reader.GetInt64(0), reader.GetString(1), reader.GetString(2), reader.GetInt64(3)));
+                var score = reader.GetInt64(2);
+                var rank = entries.Count > 0 && entries[^1].Score == score ? entries[^1].Rank : entries.Count + 1;
+                entries.Add(new LeaderboardEntryDto(rank, reader.GetString(0), reader.GetString(1), score));
             }
         }
 

@@ -86,6 +86,10 @@ internal static class Schema
             );
             CREATE INDEX analytics_by_name ON analytics_events(name, time_utc);
             """),
+        new(4, "rank index in the leaderboard's full order", """
+            DROP INDEX scores_by_rank;
+            CREATE INDEX scores_by_rank ON scores(board, score DESC, updated_unix_ms, player_id);
+            """),
     ];
 }
 

@@ -32,7 +32,7 @@ public sealed class DatabaseTests : ServiceTest
 
         Assert.Null(store.FindByDevice("d50"));
         Assert.Null(store.FindByDevice("dup"));
-        Assert.Equal(99L, database.Read(c => (long)Sql.Scalar(c, null, "SELECT COUNT(*) FROM players;")!));
+        Assert.Equal(99L, database.Read(c => Sql.ScalarLong(c, null, "SELECT COUNT(*) FROM players;")));
         Database.ReleasePooledConnections();
     }
 }

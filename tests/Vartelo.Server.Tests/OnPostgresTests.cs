@@ -19,6 +19,10 @@ public sealed class LeaderboardScaleTestsOnPostgres(ITestOutputHelper output) : 
 
 public sealed class LimitsTestsOnPostgres : LimitsTests, IOnPostgres;
 
+public sealed class RateLimitTestsOnPostgres : RateLimitTests, IOnPostgres;
+
+public sealed class ValidationTestsOnPostgres : ValidationTests, IOnPostgres;
+
 public sealed class LoadTestsOnPostgres(ITestOutputHelper output) : LoadTests(output), IOnPostgres
 {
     [Fact]

@@ -1,8 +1,12 @@
 using Vartelo.Protocol;
+using Vartelo.Server.Security;
 
 namespace Vartelo.Server.Data;
 
-/// <summary>One best score per player and board. Equal scores share a rank.</summary>
+/// <summary>
+/// One best score per player and board. Equal scores share a rank. Replies name players only by their
+/// display names: a player's id is a key to their account and is shown to that player alone.
+/// </summary>
 internal sealed class LeaderboardStore(Database database)
 {
     private const string RankOf = "SELECT COUNT(*) + 1 FROM scores WHERE board = $board AND score > $score;";
@@ -42,7 +46,8 @@ internal sealed class LeaderboardStore(Database database)
             {
                 var score = reader.GetInt64(2);
                 var rank = entries.Count > 0 && entries[^1].Score == score ? entries[^1].Rank : entries.Count + 1;
-                entries.Add(new LeaderboardEntryDto(rank, reader.GetString(0), reader.GetString(1), score));
+                var owner = reader.GetString(0);
+                entries.Add(new LeaderboardEntryDto(rank, owner == playerId ? owner : null, DisplayNames.Clean(reader.GetString(1)), score));
             }
         }
 
@@ -61,7 +66,7 @@ internal sealed class LeaderboardStore(Database database)
 
         // Asked only once the reader above is closed: one connection runs one command at a time.
         LeaderboardEntryDto? own = row is { } found
-            ? new LeaderboardEntryDto(Sql.ScalarLong(connection, null, RankOf, ("$board", board), ("$score", found.Score)), playerId, found.Name, found.Score)
+            ? new LeaderboardEntryDto(Sql.ScalarLong(connection, null, RankOf, ("$board", board), ("$score", found.Score)), playerId, DisplayNames.Clean(found.Name), found.Score)
             : null;
 
         return (entries, own);

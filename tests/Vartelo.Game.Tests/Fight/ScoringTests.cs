@@ -141,7 +141,7 @@ public sealed class ScoringTests : GameTestBase
         handler.time = score;
         var root = new GameObject("Victory", active: false);
         Text Label(string name) => new GameObject(name, root.Transform).AddComponent<Text>();
-        var stars = Enumerable.Range(0, 3).Select(i => new GameObject("Star " + i, root.Transform).AddComponent<Image>(img => img.Sprite = Vartelo.Ui.ResultArt.StarOff)).ToList();
+        var stars = Enumerable.Range(0, 3).Select(i => new GameObject("Star " + i, root.Transform).AddComponent<Image>(img => img.Sprite = Vartelo.Scenes.Kit.ResultArt.StarOff)).ToList();
         var next = new GameObject("Next", root.Transform).AddComponent<Button>();
         var win = root.AddComponent<WinStars>(w =>
         {
@@ -149,7 +149,7 @@ public sealed class ScoringTests : GameTestBase
             w.nextButton = next;
             (w.time, w.hp, w.damageDone, w.damageDoneSuper, w.total, w.nickName, w.totalPoints) =
                 (Label("Time"), Label("Hp"), Label("Damage"), Label("Super"), Label("Total"), Label("Name"), Label("Total Points"));
-            w.starEnabled = Vartelo.Ui.ResultArt.StarOn;
+            w.starEnabled = Vartelo.Scenes.Kit.ResultArt.StarOn;
             w.stars = stars;
         });
         return (win, root);

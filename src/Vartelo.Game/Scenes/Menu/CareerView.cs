@@ -1,9 +1,8 @@
 using System.Numerics;
-using Vartelo.Analytics;
 using Vartelo.Career;
 using Vartelo.Engine;
 using Vartelo.Engine.UI;
-using Vartelo.Menus;
+using Vartelo.Scenes.Kit;
 using Vartelo.Ui;
 
 namespace Vartelo.Scenes.Menu;

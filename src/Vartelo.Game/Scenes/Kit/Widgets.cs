@@ -2,8 +2,9 @@ using System.Numerics;
 using Vartelo.Engine;
 using Vartelo.Engine.UI;
 using Vartelo.Menus;
+using Vartelo.Ui;
 
-namespace Vartelo.Ui;
+namespace Vartelo.Scenes.Kit;
 
 public enum ButtonKind
 {

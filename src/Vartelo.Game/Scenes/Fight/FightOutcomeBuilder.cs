@@ -4,9 +4,10 @@ using Vartelo.Controls;
 using Vartelo.Engine;
 using Vartelo.Engine.UI;
 using Vartelo.Fight;
+using Vartelo.Scenes.Kit;
 using Vartelo.Ui;
 
-namespace Vartelo.Scenes;
+namespace Vartelo.Scenes.Fight;
 
 /// <summary>
 /// The fight's outcome layer, over the fight screen: the pause button and panel, the super-move and

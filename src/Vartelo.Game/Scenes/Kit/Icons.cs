@@ -1,8 +1,9 @@
 using System.Numerics;
 using Vartelo.Engine;
+using Vartelo.Ui;
 using static Vartelo.Ui.Painter;
 
-namespace Vartelo.Ui;
+namespace Vartelo.Scenes.Kit;
 
 public enum IconKind
 {

@@ -4,6 +4,7 @@ using Vartelo.Engine;
 using Vartelo.Engine.UI;
 using Vartelo.Fight;
 using Vartelo.Menus;
+using Vartelo.Profile;
 using Vartelo.Scenes.Kit;
 using Vartelo.Ui;
 

@@ -5,30 +5,6 @@ using static Vartelo.Ui.Painter;
 
 namespace Vartelo.Scenes.Kit;
 
-public enum IconKind
-{
-    GoldCoin,
-    SilverCoin,
-    Bolt,
-    Lock,
-    ChevronLeft,
-    ChevronRight,
-    Gear,
-    Close,
-    Check,
-    Helmet,
-    Play,
-    Pin,
-    Cloud,
-    Heart,
-    Wing,
-    Fist,
-    Star,
-    Ring,
-    Spinner,
-    Trophy,
-}
-
 /// <summary>The interface's icons, painted once per size and cached.</summary>
 public static class Icons
 {

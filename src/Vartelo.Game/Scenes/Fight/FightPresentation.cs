@@ -64,11 +64,11 @@ public static class FightPresentation
 
     private static Referee Referee(FCamera fight)
     {
-        var shirt = Mat("referee shirt", new Color(236, 236, 240), 0.2f);
-        var trousers = Mat("referee trousers", new Color(28, 28, 34), 0.3f);
-        var skin = Mat("referee skin", new Color(214, 168, 130), 0.2f);
-        var hair = Mat("referee hair", new Color(70, 66, 64), 0.1f);
-        var shoes = Mat("referee shoes", new Color(14, 14, 16), 0.6f);
+        var shirt = Props.Material("referee shirt", new Color(236, 236, 240), 0.2f);
+        var trousers = Props.Material("referee trousers", new Color(28, 28, 34), 0.3f);
+        var skin = Props.Material("referee skin", new Color(214, 168, 130), 0.2f);
+        var hair = Props.Material("referee hair", new Color(70, 66, 64), 0.1f);
+        var shoes = Props.Material("referee shoes", new Color(14, 14, 16), 0.6f);
         var figure = ArenaFigure.Referee(null, "Referee", shirt, trousers, skin, hair, shoes);
         figure.Transform.Position = new Vector3(0f, 0f, RefereeDepth);
         figure.AddComponent<Animator>(a =>
@@ -190,9 +190,9 @@ public static class FightPresentation
     /// <summary>The referee of the victory shot, who takes the ring referee's place beside the winner.</summary>
     private static GameObject VerdictReferee(GameObject ringReferee)
     {
-        var shirt = Mat("verdict shirt", new Color(236, 236, 240), 0.2f);
-        var dark = Mat("verdict trousers", new Color(28, 28, 34), 0.3f);
-        var skin = Mat("verdict skin", new Color(214, 168, 130), 0.2f);
+        var shirt = Props.Material("verdict shirt", new Color(236, 236, 240), 0.2f);
+        var dark = Props.Material("verdict trousers", new Color(28, 28, 34), 0.3f);
+        var skin = Props.Material("verdict skin", new Color(214, 168, 130), 0.2f);
         var figure = ArenaFigure.Referee(null, "Referee Verdict", shirt, dark, skin, dark, dark);
         figure.SetActive(false);
         var animator = figure.AddComponent<Animator>(a =>
@@ -232,12 +232,5 @@ public static class FightPresentation
             g.hp = watched;
             g.character = player;
         });
-    }
-
-    private static Material Mat(string name, Color color, float gloss)
-    {
-        var material = new Material(name) { Color = color };
-        material.SetFloat(Material.Glossiness, gloss);
-        return material;
     }
 }

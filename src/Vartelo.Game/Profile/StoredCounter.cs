@@ -7,7 +7,7 @@ namespace Vartelo.Profile;
 /// </summary>
 public sealed class StoredCounter(string key, int startValue)
 {
-    private Action _changed = () => { };
+    private Action? _changed;
 
     public string Key { get; } = key;
 
@@ -26,10 +26,10 @@ public sealed class StoredCounter(string key, int startValue)
         {
             GSPrefsSaver.SetInt(Key, value);
             GSPrefsSaver.Save();
-            _changed();
+            _changed?.Invoke();
         }
     }
 
     /// <summary>Forgets every listener.</summary>
-    public void ForgetListeners() => _changed = () => { };
+    public void ForgetListeners() => _changed = null;
 }

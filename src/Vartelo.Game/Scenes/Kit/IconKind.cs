@@ -22,4 +22,5 @@ public enum IconKind
     Ring,
     Spinner,
     Trophy,
+    Power,
 }

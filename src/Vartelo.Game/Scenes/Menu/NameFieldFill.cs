@@ -9,5 +9,5 @@ internal sealed class NameFieldFill : Component
 {
     public InputField? field;
 
-    protected override void OnEnable() => field?.SetTextWithoutNotify(Profile.GSPrefsSaver.GetString(WindowController.PlayerNameKey, string.Empty));
+    protected override void OnEnable() => field?.SetTextWithoutNotify(Profile.PlayerName.Stored);
 }

@@ -180,13 +180,20 @@ public sealed class SwipeTests : GameTestBase
     [Theory]
     [InlineData(Key.P, false)]
     [InlineData(Key.O, true)]
-    public void Debug_keys_hit_the_opponent_or_the_players_own_fighter(Key key, bool own)
+    public void Debug_keys_hit_the_opponent_or_the_players_own_fighter_in_development_builds_only(Key key, bool own)
     {
         var (victim, other) = own ? (_rig.Me, _rig.Foe) : (_rig.Foe, _rig.Me);
         var hp = victim.currentHP;
         var hits = new List<BaseSkill>();
         victim.onTakeDamage += hits.Add;
 
+        InputFeed.KeyDown(key);
+        Host.RunFrame();
+        InputFeed.KeyUp(key);
+        Host.RunFrame();
+        Assert.Empty(hits);
+
+        Platform.IsDevelopmentBuild = true;
         InputFeed.KeyDown(key);
         Host.RunFrame();
 

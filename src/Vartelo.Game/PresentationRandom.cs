@@ -27,6 +27,8 @@ public static class PresentationRandom
     /// <summary>A number between the two bounds.</summary>
     public static float Range(float min, float max) => min + ((max - min) * Next());
 
+    static PresentationRandom() => StaticState.Join(typeof(PresentationRandom), ResetForTests);
+
     public static void ResetForTests() => _seededWith = null;
 
     private static float Next()

@@ -43,7 +43,7 @@ public static class LoadingScene
         var percent = Widgets.Value(dial.Transform, "LoadPercents", new() { Size = TypeScale.Title, At = TextAnchor.MiddleCenter, Box = new Vector2(200f, 150f), Color = Palette.Text, Bold = true });
         percent.LineSpacing = 0.9f;
 
-        var tip = GameRandom.Pick(Tips);
+        var tip = PresentationRandom.Pick(Tips);
         var tipText = Widgets.Value(root, "Tip", new() { Size = TypeScale.Body, At = TextAnchor.LowerCenter, Box = new Vector2(1300f, 80f), Offset = new Vector2(0f, 170f), Color = Palette.TextDim });
         var localize = tipText.GameObject.AddComponent<LocalizeText>(l => l.texts =
         [

@@ -12,6 +12,23 @@ public enum AnimatorUpdateMode
     UnscaledTime,
 }
 
+/// <summary>What an animator leaves out while nobody sees its figure.</summary>
+public enum AnimatorCullingMode
+{
+    /// <summary>Everything, always: for figures whose bones the game's rules read.</summary>
+    AlwaysAnimate,
+
+    /// <summary>
+    /// With nothing drawn (<see cref="Platform.IsHeadless"/>), the state machine, its events and root
+    /// motion run as ever, but no pose is built or written to the bones and no inverse-kinematics pass
+    /// runs: for figures whose states the game follows but whose bones it never reads (a referee).
+    /// </summary>
+    CullUpdateTransforms,
+
+    /// <summary>With nothing drawn, the animator does not update at all: for figures that are only looked at (a crowd).</summary>
+    CullCompletely,
+}
+
 /// <summary>
 /// Plays an <see cref="AnimatorController"/> on a skeleton of named bones under the object.
 /// It updates once per frame at <see cref="FramePhase.Animation"/> (after Update and the timed
@@ -101,6 +118,8 @@ public sealed class Animator : Component
     public bool ApplyRootMotion { get; set; }
 
     public AnimatorUpdateMode UpdateMode { get; set; }
+
+    public AnimatorCullingMode CullingMode { get; set; }
 
     /// <summary>World-space root motion of the last update (also when not applied).</summary>
     public Vector3 DeltaPosition { get; private set; }
@@ -444,6 +463,11 @@ public sealed class Animator : Component
 
     internal void TickFrame()
     {
+        if (CullingMode == AnimatorCullingMode.CullCompletely && Platform.IsHeadless)
+        {
+            return;
+        }
+
         var dt = UpdateMode == AnimatorUpdateMode.UnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
         Tick(dt * _speed);
     }
@@ -470,6 +494,12 @@ public sealed class Animator : Component
             {
                 return;
             }
+        }
+
+        if (CullingMode != AnimatorCullingMode.AlwaysAnimate && Platform.IsHeadless)
+        {
+            ApplyRoot(rt);
+            return;
         }
 
         var skeleton = rt.Skeleton;

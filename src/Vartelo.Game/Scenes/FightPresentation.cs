@@ -93,6 +93,7 @@ public static class FightPresentation
         {
             a.Controller = ArenaAnimations.Referee;
             a.AvatarRoot = figure.Transform;
+            a.CullingMode = AnimatorCullingMode.CullUpdateTransforms;
         });
         return figure.AddComponent<Referee>(r =>
         {
@@ -217,6 +218,7 @@ public static class FightPresentation
         {
             a.Controller = ArenaAnimations.Referee;
             a.AvatarRoot = figure.Transform;
+            a.CullingMode = AnimatorCullingMode.CullUpdateTransforms;
         });
         figure.AddComponent<RefereeVerdict>(v =>
         {

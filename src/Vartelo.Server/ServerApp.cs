@@ -55,6 +55,8 @@ public static class ServerApp
         services.AddSingleton<IGameEventHandler, LoadPlayerHandler>();
         services.AddSingleton<GameEventDispatcher>();
         services.AddSingleton<RemoteSettingsFile>();
+        services.AddSingleton<RateLimits>();
+        RateLimits.AddPolicies(services, options.Limits);
 
         var app = builder.Build();
         var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Vartelo.Server");
@@ -85,6 +87,11 @@ public static class ServerApp
                 await Replies.Error(StatusCodes.Status500InternalServerError, BackendErrors.Server, "the server failed to handle the request").ExecuteAsync(http);
             }
         });
+        // Whatever the framework refuses on its own (a route value that does not bind, an unknown path)
+        // still answers in the one error shape every client reads.
+        app.UseStatusCodePages(context => Replies.Error(context.HttpContext.Response.StatusCode, BackendErrors.Request,
+            context.HttpContext.Response.StatusCode == StatusCodes.Status404NotFound ? "no such endpoint" : "the request is not valid").ExecuteAsync(context.HttpContext));
+        app.UseRateLimiter();
         app.MapGet("/api/health", () => Results.Ok(new { status = "ok" }));
         AccountEndpoints.Map(app);
         LeaderboardEndpoints.Map(app);

@@ -29,6 +29,9 @@ public sealed class ServerOptions
     /// <summary>How long a session token issued at sign-in stays valid.</summary>
     public TimeSpan TokenLifetime { get; init; } = DefaultTokenLifetime;
 
+    /// <summary>Rates and sizes one client may use.</summary>
+    public ServerLimits Limits { get; init; } = new();
+
     /// <summary>The server's clock; tests move it to expire sessions without waiting.</summary>
     internal TimeProvider Clock { get; init; } = TimeProvider.System;
 
@@ -61,6 +64,7 @@ public sealed class ServerOptions
             DataFolder = string.IsNullOrWhiteSpace(folder) ? DefaultDataFolder() : Path.GetFullPath(folder),
             MaxBodyBytes = Positive(configuration, "MaxBodyBytes", DefaultMaxBodyBytes),
             TokenLifetime = TimeSpan.FromMinutes(Positive(configuration, "TokenLifetimeMinutes", (long)DefaultTokenLifetime.TotalMinutes)),
+            Limits = ServerLimits.FromConfiguration(configuration),
         };
     }
 

@@ -43,6 +43,7 @@ public sealed class LeaderboardTests : BackendTestBase
     [InlineData("")]
     [InlineData("no spaces")]
     [InlineData("../main")]
+    [InlineData("ma\0in")]
     public async Task A_bad_board_name_is_refused(string board)
     {
         await using var server = await TestServer.StartAsync(DataFolder);

@@ -1,8 +1,12 @@
 using Vartelo.Protocol;
+using Vartelo.Server.Security;
 
 namespace Vartelo.Server.Data;
 
-/// <summary>One best score per player and board. Equal scores share a rank.</summary>
+/// <summary>
+/// One best score per player and board. Equal scores share a rank. Replies name players only by their
+/// display names: a player's id is a key to their account and is shown to that player alone.
+/// </summary>
 internal sealed class LeaderboardStore(Database database)
 {
     private const string RankOf = "SELECT COUNT(*) + 1 FROM scores WHERE board = $board AND score > $score;";
@@ -38,7 +42,8 @@ internal sealed class LeaderboardStore(Database database)
         {
             while (reader.Read())
             {
-                entries.Add(new LeaderboardEntryDto(reader.GetInt64(0), reader.GetString(1), reader.GetString(2), reader.GetInt64(3)));
+                var owner = reader.GetString(1);
+                entries.Add(new LeaderboardEntryDto(reader.GetInt64(0), owner == playerId ? owner : null, DisplayNames.Clean(reader.GetString(2)), reader.GetInt64(3)));
             }
         }
 
@@ -53,7 +58,7 @@ internal sealed class LeaderboardStore(Database database)
             {
                 var score = reader.GetInt64(0);
                 var rank = (long)Sql.Scalar(connection, null, RankOf, ("$board", board), ("$score", score))!;
-                own = new LeaderboardEntryDto(rank, playerId, reader.GetString(1), score);
+                own = new LeaderboardEntryDto(rank, playerId, DisplayNames.Clean(reader.GetString(1)), score);
             }
         }
 

@@ -52,6 +52,11 @@ internal static class Schema
             );
             CREATE INDEX analytics_by_name ON analytics_events(name, time_utc);
             """),
+        new(4, "analytics events by device, for the per-device cap", """
+            ALTER TABLE analytics_events ADD COLUMN device TEXT NOT NULL DEFAULT '';
+            ALTER TABLE analytics_events ADD COLUMN received_unix_ms INTEGER NOT NULL DEFAULT 0;
+            CREATE INDEX analytics_by_device ON analytics_events(device, received_unix_ms);
+            """),
     ];
 }
 

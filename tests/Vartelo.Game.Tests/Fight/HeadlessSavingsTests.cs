@@ -1,9 +1,11 @@
 using System.Text.Json;
 using Vartelo.Analytics;
+using Vartelo.Dev;
 using Vartelo.Engine;
 using Vartelo.Fight;
 using Vartelo.Game.Tests.Support;
 using Vartelo.Scenes;
+using Vartelo.Scenes.Fight;
 using Xunit.Abstractions;
 
 namespace Vartelo.Game.Tests.Fight;

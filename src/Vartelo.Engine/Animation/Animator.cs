@@ -12,23 +12,6 @@ public enum AnimatorUpdateMode
     UnscaledTime,
 }
 
-/// <summary>What an animator leaves out while nobody sees its figure.</summary>
-public enum AnimatorCullingMode
-{
-    /// <summary>Everything, always: for figures whose bones the game's rules read.</summary>
-    AlwaysAnimate,
-
-    /// <summary>
-    /// With nothing drawn (<see cref="Platform.IsHeadless"/>), the state machine, its events and root
-    /// motion run as ever, but no pose is built or written to the bones and no inverse-kinematics pass
-    /// runs: for figures whose states the game follows but whose bones it never reads (a referee).
-    /// </summary>
-    CullUpdateTransforms,
-
-    /// <summary>With nothing drawn, the animator does not update at all: for figures that are only looked at (a crowd).</summary>
-    CullCompletely,
-}
-
 /// <summary>
 /// Plays an <see cref="AnimatorController"/> on a skeleton of named bones under the object.
 /// It updates once per frame at <see cref="FramePhase.Animation"/> (after Update and the timed

@@ -26,14 +26,14 @@ internal static class MenuHints
             o.EffectDistance = new Vector2(3f, 3f);
         });
         Widgets.Icon(panel.Transform, "Star", Icons.Get(IconKind.Star), TextAnchor.MiddleLeft, new Vector2(60f), new Vector2(22f, 0f));
-        var text = Widgets.Label(panel.Transform, "Text", english, russian, TypeScale.Small, TextAnchor.MiddleLeft, new Vector2(size.X - 250f, size.Y - 24f), new Vector2(96f, 0f), Palette.Text, align: TextAnchor.MiddleLeft);
+        var text = Widgets.Label(panel.Transform, "Text", english, russian, new() { Size = TypeScale.Small, At = TextAnchor.MiddleLeft, Box = new Vector2(size.X - 250f, size.Y - 24f), Offset = new Vector2(96f, 0f), Color = Palette.Text, Align = TextAnchor.MiddleLeft });
         text.GameObject.AddComponent<TextTutorial>(t => t.Root = panel.GameObject);
         var item = panel.GameObject.AddComponent<TutorialItem>(i =>
         {
             i.NumTutor = id;
             i.closeIfCompleted = true;
         });
-        Widgets.Button(panel.Transform, "GotIt", "Got it", "Понятно", ButtonKind.Primary, TextAnchor.MiddleRight, new Vector2(140f, 70f), new Vector2(-22f, 0f), item.CloseTutor, TypeScale.Small);
+        Widgets.Button(panel.Transform, "GotIt", "Got it", "Понятно", new() { Kind = ButtonKind.Primary, At = TextAnchor.MiddleRight, Size = new Vector2(140f, 70f), Offset = new Vector2(-22f, 0f), OnClick = item.CloseTutor, FontSize = TypeScale.Small });
         item.EventsAfter.AddListener(() => panel.GameObject.SetActive(false));
         return item;
     }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Vartelo.Analytics;
 using Vartelo.Content;
 using Vartelo.Engine;
 using Vartelo.Engine.Raylib;
@@ -103,6 +104,9 @@ public sealed class GameApp : IDisposable
         ads.View = new HouseAdScreen(ads);
         GameServices.Install(_backend, _remoteSettings, _analytics, _http, ads);
         GameServices.ConfigUrl = ContentAddresses.For(_settings, SettingKeys.ConfigUrl, ConfigLoader.RemoteFileName, server);
+        var chatOff = TelegramAPI.Configure(
+            _settings.GetString(SettingKeys.TelegramBotToken, ""), _settings.GetString(SettingKeys.TelegramChatId, ""), _settings.GetString(SettingKeys.TelegramApiBase, ""));
+        Log.Info(chatOff == null ? "Developer chat on: errors go to the configured chat" : $"Developer chat off: {chatOff}");
         _remoteSettings.Refresh();
     }
 
@@ -115,12 +119,6 @@ public sealed class GameApp : IDisposable
             BoldPath = NullIfEmpty(_settings.GetString(BoldFontFileSetting, "")),
         };
         UiOverlayDrawer.AttachTo(window, fonts);
-        using var devLog = Platform.IsDevelopmentBuild || Platform.IsEditor ? new DevLogOverlay() : null;
-        if (devLog != null)
-        {
-            window.AddOverlayDrawer(devLog);
-        }
-
         Platform.ScreenshotHandler = window.RequestScreenshot;
         var result = window.Run(host, WindowOptions.From(_options) with { Msaa = _settings.GetBool(AntiAliasingSetting, Platform.QualityLevel >= 1) });
         Platform.ScreenshotHandler = null;

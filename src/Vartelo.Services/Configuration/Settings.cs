@@ -186,6 +186,9 @@ public static class SettingKeys
 
     public const string TelegramChatId = "telegramChatId";
 
+    /// <summary>Base address of the Bot API (https://api.telegram.org/ when not set; a local stand-in in tests).</summary>
+    public const string TelegramApiBase = "telegramApiBase";
+
     /// <summary>Address of the advertising configuration "config.json" (the game server's by default).</summary>
     public const string ConfigUrl = "configUrl";
 }

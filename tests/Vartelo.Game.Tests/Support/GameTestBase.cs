@@ -70,6 +70,9 @@ public abstract class GameTestBase : IDisposable
         MissionList.ResetForTests();
         RemoteConfig.ResetForTests();
         Cheats.ResetForTests();
+        Logger.ResetForTests();
+        TelegramAPI.ResetForTests();
+        TelegramDebugger.ResetForTests();
         Controller.ResetForTests();
         UISkillButton.ResetForTests();
         RoundManager.ResetForTests();

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Vartelo.Analytics;
+using Vartelo.Assets.Scripts.News;
 using Vartelo.Content;
 using Vartelo.Engine;
 using Vartelo.Engine.Raylib;
@@ -104,6 +105,8 @@ public sealed class GameApp : IDisposable
         ads.View = new HouseAdScreen(ads);
         GameServices.Install(_backend, _remoteSettings, _analytics, _http, ads);
         GameServices.ConfigUrl = ContentAddresses.For(_settings, SettingKeys.ConfigUrl, ConfigLoader.RemoteFileName, server);
+        NewsManager.newsURL = ContentAddresses.For(_settings, SettingKeys.NewsUrl, NewsManager.FileName, server);
+        TournamentManager.URL = ContentAddresses.For(_settings, SettingKeys.TournamentsUrl, TournamentManager.FileName, server);
         var chatOff = TelegramAPI.Configure(
             _settings.GetString(SettingKeys.TelegramBotToken, ""), _settings.GetString(SettingKeys.TelegramChatId, ""), _settings.GetString(SettingKeys.TelegramApiBase, ""));
         Log.Info(chatOff == null ? "Developer chat on: errors go to the configured chat" : $"Developer chat off: {chatOff}");

@@ -73,6 +73,8 @@ public abstract class GameTestBase : IDisposable
         Logger.ResetForTests();
         TelegramAPI.ResetForTests();
         TelegramDebugger.ResetForTests();
+        Vartelo.Assets.Scripts.News.NewsManager.ResetForTests();
+        Vartelo.Assets.Scripts.News.TournamentManager.ResetForTests();
         Controller.ResetForTests();
         UISkillButton.ResetForTests();
         RoundManager.ResetForTests();

@@ -57,13 +57,16 @@ public static class ContentDocumentReader
 
     public static TournamentObjectContainer? Tournaments(string text) => JsonSerializer.Deserialize<TournamentObjectContainer>(text, Json);
 
+    /// <summary>The shipped document <paramref name="fileName"/> of the read-only data folder, as text.</summary>
+    public static IEnumerator ReadLocal(string fileName, Action<string?> done) => ReadAt(Path.Combine(Platform.DataFolder, fileName), done);
+
     /// <summary>
-    /// The shipped document <paramref name="fileName"/> of the read-only data folder as text, handed to
-    /// <paramref name="done"/> (null when it cannot be read). A data folder that is a URL is fetched.
+    /// The document at <paramref name="location"/> as text, handed to <paramref name="done"/> (null when it
+    /// cannot be read): a file, or fetched when the location is a URL (a data folder inside a package).
     /// </summary>
-    public static IEnumerator ReadLocal(string fileName, Action<string?> done)
+    public static IEnumerator ReadAt(string location, Action<string?> done)
     {
-        var location = Path.Combine(Platform.DataFolder, fileName);
+        var fileName = Path.GetFileName(location);
         if (!location.Contains("://", StringComparison.Ordinal))
         {
             done(ReadFile(location));

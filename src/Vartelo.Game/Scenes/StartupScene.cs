@@ -90,7 +90,7 @@ public static class StartupScene
         if (Platform.IsDevelopmentBuild || Platform.IsEditor)
         {
             var logCanvas = Widgets.Canvas("LoggerOverlay", 1000);
-            var band = Widgets.Panel(logCanvas.Transform, "Band", TextAnchor.LowerLeft, new Vector2(980f, 1040f), new Vector2(12f, 12f), Color.Black.WithAlpha(0.45f), 12f, shadow: false);
+            var band = Widgets.Panel(logCanvas.Transform, "Band", TextAnchor.LowerLeft, new Vector2(900f, 1040f), new Vector2(12f, 12f), Color.Black.WithAlpha(0.32f), 12f, shadow: false);
             band.RaycastTarget = false;
             var text = Widgets.FillValue(band.Transform, "Log", 15f, new UiPadding(12f, 12f, 8f, 8f), new Color(225, 230, 240), align: TextAnchor.LowerLeft);
             text.RaycastTarget = false;

@@ -121,7 +121,8 @@ public sealed class DiagnosticsTests : GameTestBase
 
         Assert.True(Host.RunUntilWall(() => bot.Received.Count >= 2, 20), "the chat got " + bot.Received.Count + " requests; log: " + string.Join(" | ", LogLines.Select(l => l.Message)));
         Host.RunRealSeconds(0.3f);
-        var received = bot.Received.ToList();
+        // The message and the photo go out one after the other and may arrive in either order.
+        var received = bot.Received.OrderBy(r => r.Path.EndsWith("/sendPhoto", StringComparison.Ordinal)).ToList();
         Assert.Equal(2, received.Count);
         Assert.Equal($"/bot{Token}/sendMessage", received[0].Path);
         Assert.StartsWith("application/x-www-form-urlencoded", received[0].ContentType);

@@ -12,6 +12,8 @@ public sealed class Cheats : Component
 {
     public static bool IsCheatsActive;
 
+    static Cheats() => StaticState.Join(typeof(Cheats), ResetForTests);
+
     /// <summary>Buttons tapped correctly so far; -1 after a wrong tap.</summary>
     public static int currentScore;
 

@@ -9,6 +9,8 @@ namespace Vartelo.Analytics;
 /// </summary>
 public sealed class Logger : Component
 {
+    static Logger() => StaticState.Join(typeof(Logger), ResetForTests);
+
     public static Logger? logger;
 
     public Text? t;

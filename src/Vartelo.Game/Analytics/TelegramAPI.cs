@@ -14,6 +14,8 @@ namespace Vartelo.Analytics;
 /// </summary>
 public static partial class TelegramAPI
 {
+    static TelegramAPI() => StaticState.Join(typeof(TelegramAPI), ResetForTests);
+
     public const string DefaultApiBase = "https://api.telegram.org/";
     public const string ScreenshotFileName = "._lastDebugScreenshot.png";
     public const int ScreenshotChecks = 60;

@@ -9,6 +9,8 @@ namespace Vartelo.Analytics;
 /// </summary>
 public sealed class TelegramDebugger : Component
 {
+    static TelegramDebugger() => StaticState.Join(typeof(TelegramDebugger), ResetForTests);
+
     public const int DebugFrameRate = 30;
 
     /// <summary>At most this many reports a minute: a fault repeated every frame must not flood the chat.</summary>

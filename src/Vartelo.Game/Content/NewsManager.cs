@@ -11,6 +11,8 @@ namespace Vartelo.Assets.Scripts.News;
 /// </summary>
 public sealed class NewsManager : Component
 {
+    static NewsManager() => StaticState.Join(typeof(NewsManager), ResetForTests);
+
     public const string FileName = "news.json";
 
     /// <summary>

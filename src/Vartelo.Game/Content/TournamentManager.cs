@@ -11,6 +11,8 @@ namespace Vartelo.Assets.Scripts.News;
 /// </summary>
 public sealed class TournamentManager : Component
 {
+    static TournamentManager() => StaticState.Join(typeof(TournamentManager), ResetForTests);
+
     public const string FileName = "tournaments.json";
 
     /// <summary>Remote address of the document; empty for the shipped one. Set at start from the settings.</summary>

@@ -33,8 +33,8 @@ internal static class NewsView
             m.img = banners;
         });
 
-        Widgets.Button(home, "News", "News", "Новости", ButtonKind.Secondary, TextAnchor.LowerLeft, new Vector2(272f, 84f), new Vector2(40f, 48f), newsManager.ShowWindow, TypeScale.Body, IconKind.News);
-        Widgets.Button(home, "Tournaments", "Tournaments", "Турниры", ButtonKind.Secondary, TextAnchor.LowerLeft, new Vector2(272f, 84f), new Vector2(328f, 48f), tournamentManager.ShowWindow, TypeScale.Body, IconKind.Trophy);
+        Widgets.Button(home, "News", "News", "Новости", new() { Kind = ButtonKind.Secondary, At = TextAnchor.LowerLeft, Size = new Vector2(272f, 84f), Offset = new Vector2(40f, 48f), OnClick = newsManager.ShowWindow, FontSize = TypeScale.Body, Icon = IconKind.News });
+        Widgets.Button(home, "Tournaments", "Tournaments", "Турниры", new() { Kind = ButtonKind.Secondary, At = TextAnchor.LowerLeft, Size = new Vector2(272f, 84f), Offset = new Vector2(328f, 48f), OnClick = tournamentManager.ShowWindow, FontSize = TypeScale.Body, Icon = IconKind.Trophy });
         Ticker(home, newsManager);
     }
 
@@ -84,7 +84,7 @@ internal static class NewsView
     {
         var strip = Widgets.Panel(home, "Ticker", TextAnchor.UpperCenter, new Vector2(680f, 52f), new Vector2(0f, -118f), Palette.PanelLow, 26f, shadow: false);
         strip.GameObject.AddComponent<RectMask2D>();
-        var line = Widgets.Value(strip.Transform, "Line", TypeScale.Small, TextAnchor.MiddleLeft, new Vector2(680f, 48f), default, Palette.TextDim, align: TextAnchor.MiddleLeft);
+        var line = Widgets.Value(strip.Transform, "Line", new() { Size = TypeScale.Small, At = TextAnchor.MiddleLeft, Box = new Vector2(680f, 48f), Color = Palette.TextDim, Align = TextAnchor.MiddleLeft });
         line.BestFit = false;
         line.HorizontalOverflow = HorizontalWrapMode.Overflow;
         line.RaycastTarget = false;

@@ -92,6 +92,7 @@ public sealed class HouseAdScreen : IAdView
         {
             o.interstitialParts = interstitial;
             o.rewardedParts = rewarded;
+            o.countdown = countdown.GameObject;
             o.closeIn = closeIn;
             o.closeButton = close.GameObject;
             o.progress = progress;
@@ -143,7 +144,7 @@ public sealed class HouseAdScreen : IAdView
         var panel = Widgets.Panel(root.Transform, "Window", TextAnchor.MiddleCenter, new Vector2(980f, 420f), default, Palette.Panel);
         Widgets.Label(panel.Transform, "Ask", "Close and lose the reward?", "Закрыть и потерять награду?", TypeScale.Heading, TextAnchor.UpperCenter, new Vector2(900f, 120f), new Vector2(0f, -50f), Palette.Text, bold: true);
         Widgets.Label(panel.Transform, "Note", "The reward is paid only for a video watched to the end.", "Награда — только за видео, досмотренное до конца.", TypeScale.Body, TextAnchor.UpperCenter, new Vector2(880f, 70f), new Vector2(0f, -170f), Palette.TextDim);
-        Widgets.Button(panel.Transform, "Close", "Close", "Закрыть", ButtonKind.Secondary, TextAnchor.LowerLeft, new Vector2(420f, 96f), new Vector2(50f, 44f), _player.ConfirmClose);
+        Widgets.Button(panel.Transform, "ConfirmClose", "Close", "Закрыть", ButtonKind.Secondary, TextAnchor.LowerLeft, new Vector2(420f, 96f), new Vector2(50f, 44f), _player.ConfirmClose);
         Widgets.Button(panel.Transform, "Keep", "Keep watching", "Смотреть дальше", ButtonKind.Primary, TextAnchor.LowerRight, new Vector2(420f, 96f), new Vector2(-50f, 44f), _player.KeepWatching);
         root.GameObject.SetActive(false);
         return root.GameObject;
@@ -164,8 +165,8 @@ public sealed class HouseAdScreen : IAdView
             c.FarClip = 30f;
             c.TargetTexture = picture;
         });
-        camera.Transform.Position = StudioOrigin + new Vector3(0f, 1.2f, -5.2f);
-        camera.Transform.LookAt(StudioOrigin + new Vector3(0f, 0.95f, 0f));
+        camera.Transform.Position = StudioOrigin + new Vector3(0f, 1.1f, -4.3f);
+        camera.Transform.LookAt(StudioOrigin + new Vector3(0f, 0.92f, 0f));
 
         var light = new GameObject("AdLight", set.Transform);
         light.AddComponent<Light>(l =>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vartelo.Ads;
 using Vartelo.Combat;
 using Vartelo.Controls;
 using Vartelo.Engine;
@@ -294,7 +295,23 @@ public static class FightOutcomeBuilder
         Widgets.Label(card.Transform, "Total Label", "TOTAL POINTS", "ВСЕГО ОЧКОВ", TypeScale.Small, TextAnchor.UpperRight, new Vector2(360f, 36f), new Vector2(-48f, -362f), Palette.TextDim, bold: true);
         var totalPoints = Widgets.Value(card.Transform, "Total Points", TypeScale.Heading, TextAnchor.UpperRight, new Vector2(360f, 60f), new Vector2(-48f, -398f), Palette.Text, bold: true);
 
-        var next = Widgets.Button(card.Transform, "Next", "CONTINUE", "ДАЛЕЕ", ButtonKind.Primary, TextAnchor.LowerCenter, new Vector2(440f, 104f), new Vector2(0f, -52f), game.ResumeButton, icon: IconKind.Play);
+        // The continue button and the doubling offer side by side; the row centres whichever stays.
+        var row = Widgets.Box(card.Transform, "Buttons", TextAnchor.LowerCenter, new Vector2(1000f, 104f), new Vector2(0f, -52f));
+        row.GameObject.AddComponent<HorizontalLayoutGroup>(h =>
+        {
+            h.ChildAlignment = TextAnchor.MiddleCenter;
+            h.Spacing = 40f;
+            h.ChildControlWidth = false;
+            h.ChildControlHeight = false;
+        });
+        var next = Widgets.Button(row.Transform, "Next", "CONTINUE", "ДАЛЕЕ", ButtonKind.Primary, TextAnchor.MiddleCenter, new Vector2(400f, 104f), default, game.ResumeButton, icon: IconKind.Play);
+        var doubleButton = Widgets.Button(row.Transform, "Double", "×2 FOR A VIDEO", "×2 ЗА ВИДЕО", ButtonKind.Gold, TextAnchor.MiddleCenter, new Vector2(440f, 104f), default, icon: IconKind.Play);
+        var doubling = doubleButton.GameObject.AddComponent<VideoMissionReward>(v =>
+        {
+            v.gold = gold;
+            v.silver = silver;
+        });
+        doubleButton.OnClick.AddListener(doubling.ShowVideo);
 
         game.trophy = trophy;
         game.winSilver = silver;
@@ -303,6 +320,7 @@ public static class FightOutcomeBuilder
         {
             w.statsLength = StatsLength;
             w.nextButton = next;
+            w.rewardButton = doubleButton;
             w.time = time;
             w.hp = hp;
             w.damageDone = damage;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vartelo.Ads;
 using Vartelo.Combat;
 using Vartelo.Controls;
 using Vartelo.Dev;
@@ -139,6 +140,11 @@ public static class FightScene
         var supers = Enumerable.Range(0, FighterLevelInfo.SuperSlotCount).Select(slot => WidgetsFight.SuperButton(controls.Transform, slot)).ToList();
 
         var hud = Widgets.Fill(ui.Transform, "HUD");
+
+        // The banner shows during the fight (the result hides it); the controls and the HUD stand above it.
+        controls.GameObject.AddComponent<BannerRoom>();
+        hud.GameObject.AddComponent<BannerRoom>();
+        hud.GameObject.AddComponent<LoadBanner>();
 
         var ai = enemyObject.AddComponent<BaseAI>(a =>
         {

@@ -40,10 +40,10 @@ internal static class MenuAdsView
 
     private static VideoGold GoldVideo(Transform canvas, Transform topBar)
     {
-        var button = Widgets.Plate(topBar, "VideoGold", ButtonKind.Secondary, TextAnchor.MiddleLeft, new Vector2(230f, 72f), GoldButtonOffset, radius: 36f);
+        var button = Widgets.Plate(topBar, "VideoGold", ButtonKind.Secondary, TextAnchor.MiddleLeft, new Vector2(262f, 72f), GoldButtonOffset, radius: 36f);
         var picture = Widgets.Icon(button.Transform, "Video", Icons.Get(IconKind.Play), TextAnchor.MiddleLeft, new Vector2(52f), new Vector2(14f, 0f), Palette.Gold);
         Widgets.Icon(button.Transform, "Coin", Icons.Get(IconKind.GoldCoin), TextAnchor.MiddleRight, new Vector2(48f), new Vector2(-14f, 0f));
-        Widgets.Label(button.Transform, "Caption", $"+{VideoGold.videoReward} FREE", $"+{VideoGold.videoReward} ДАРОМ", TypeScale.Small, TextAnchor.MiddleCenter, new Vector2(120f, 56f), new Vector2(-2f, 0f), Palette.Text, bold: true);
+        Widgets.Label(button.Transform, "Caption", $"+{VideoGold.videoReward} FREE", $"+{VideoGold.videoReward} ДАРОМ", TypeScale.Small, TextAnchor.MiddleCenter, new Vector2(148f, 56f), new Vector2(0f, 0f), Palette.Text, bold: true);
 
         GameObject? offer = null;
         GameObject? done = null;

@@ -43,7 +43,7 @@ internal static class MenuAdsView
         var button = Widgets.Plate(topBar, "VideoGold", ButtonKind.Secondary, TextAnchor.MiddleLeft, new Vector2(262f, 72f), GoldButtonOffset, radius: 36f);
         var picture = Widgets.Icon(button.Transform, "Video", Icons.Get(IconKind.Play), TextAnchor.MiddleLeft, new Vector2(52f), new Vector2(14f, 0f), Palette.Gold);
         Widgets.Icon(button.Transform, "Coin", Icons.Get(IconKind.GoldCoin), TextAnchor.MiddleRight, new Vector2(48f), new Vector2(-14f, 0f));
-        Widgets.Label(button.Transform, "Caption", $"+{VideoGold.videoReward} FREE", $"+{VideoGold.videoReward} ДАРОМ", TypeScale.Small, TextAnchor.MiddleCenter, new Vector2(148f, 56f), new Vector2(0f, 0f), Palette.Text, bold: true);
+        Widgets.Label(button.Transform, "Caption", $"+{VideoGold.videoReward} FREE", $"+{VideoGold.videoReward} ДАРОМ", new() { Size = TypeScale.Small, At = TextAnchor.MiddleCenter, Box = new Vector2(148f, 56f), Color = Palette.Text, Bold = true });
 
         GameObject? offer = null;
         GameObject? done = null;
@@ -61,14 +61,14 @@ internal static class MenuAdsView
 
         var o = offerBody.Transform;
         Widgets.Icon(o, "Coin", Icons.Get(IconKind.GoldCoin, 128), TextAnchor.UpperCenter, new Vector2(120f), new Vector2(0f, 0f));
-        Widgets.Label(o, "Text", $"Watch a short video and get {VideoGold.videoReward} gold.", $"Посмотри короткое видео и получи {VideoGold.videoReward} золота.", TypeScale.Large, TextAnchor.UpperCenter, new Vector2(860f, 90f), new Vector2(0f, -136f), Palette.Text);
-        Widgets.Button(o, "Watch", "Watch the video", "Смотреть видео", ButtonKind.Gold, TextAnchor.LowerCenter, new Vector2(520f, Metrics.ButtonHeight), new Vector2(0f, 6f), gold.ShowRewardVideo, icon: IconKind.Play);
+        Widgets.Label(o, "Text", $"Watch a short video and get {VideoGold.videoReward} gold.", $"Посмотри короткое видео и получи {VideoGold.videoReward} золота.", new() { Size = TypeScale.Large, At = TextAnchor.UpperCenter, Box = new Vector2(860f, 90f), Offset = new Vector2(0f, -136f), Color = Palette.Text });
+        Widgets.Button(o, "Watch", "Watch the video", "Смотреть видео", new() { Kind = ButtonKind.Gold, At = TextAnchor.LowerCenter, Size = new Vector2(520f, Metrics.ButtonHeight), Offset = new Vector2(0f, 6f), OnClick = gold.ShowRewardVideo, Icon = IconKind.Play });
         offer.SetActive(false);
 
         var d = doneBody.Transform;
         Widgets.Icon(d, "Check", Icons.Get(IconKind.Check, 128), TextAnchor.UpperCenter, new Vector2(110f), new Vector2(0f, 0f), Palette.Good);
-        Widgets.Label(d, "Text", $"The {VideoGold.videoReward} gold are yours once the video has played to the end.", $"{VideoGold.videoReward} золота твои, когда видео досмотрено до конца.", TypeScale.Large, TextAnchor.UpperCenter, new Vector2(860f, 100f), new Vector2(0f, -126f), Palette.Text);
-        Widgets.Button(d, "Ok", "OK", "Хорошо", ButtonKind.Primary, TextAnchor.LowerCenter, new Vector2(360f, 90f), new Vector2(0f, 6f), () => done.SetActive(false));
+        Widgets.Label(d, "Text", $"The {VideoGold.videoReward} gold are yours once the video has played to the end.", $"{VideoGold.videoReward} золота твои, когда видео досмотрено до конца.", new() { Size = TypeScale.Large, At = TextAnchor.UpperCenter, Box = new Vector2(860f, 100f), Offset = new Vector2(0f, -126f), Color = Palette.Text });
+        Widgets.Button(d, "Ok", "OK", "Хорошо", new() { Kind = ButtonKind.Primary, At = TextAnchor.LowerCenter, Size = new Vector2(360f, 90f), Offset = new Vector2(0f, 6f), OnClick = () => done.SetActive(false) });
         done.SetActive(false);
         return gold;
     }
@@ -81,12 +81,20 @@ internal static class MenuAdsView
         var b = body.Transform;
         Widgets.Icon(b, "Coin", Icons.Get(IconKind.GoldCoin, 128), TextAnchor.UpperCenter, new Vector2(120f), new Vector2(-70f, 0f));
         Widgets.Icon(b, "Video", Icons.Get(IconKind.Play, 128), TextAnchor.UpperCenter, new Vector2(100f), new Vector2(70f, -10f), Palette.Gold);
-        Widgets.Label(b, "Text", $"Gold for the next upgrade: {VideoGold.videoReward} gold for one short video.", $"Золото на следующее улучшение: {VideoGold.videoReward} золота за одно короткое видео.", TypeScale.Large, TextAnchor.UpperCenter, new Vector2(900f, 100f), new Vector2(0f, -136f), Palette.Text);
-        Widgets.Button(b, "Take", "Take the offer", "Забрать", ButtonKind.Gold, TextAnchor.LowerCenter, new Vector2(480f, Metrics.ButtonHeight), new Vector2(0f, 6f), () =>
+        Widgets.Label(b, "Text", $"Gold for the next upgrade: {VideoGold.videoReward} gold for one short video.", $"Золото на следующее улучшение: {VideoGold.videoReward} золота за одно короткое видео.", new() { Size = TypeScale.Large, At = TextAnchor.UpperCenter, Box = new Vector2(900f, 100f), Offset = new Vector2(0f, -136f), Color = Palette.Text });
+        Widgets.Button(b, "Take", "Take the offer", "Забрать", new()
         {
-            OfferController.Hide();
-            gold.ShowWindow();
-        }, icon: IconKind.Play);
+            Kind = ButtonKind.Gold,
+            At = TextAnchor.LowerCenter,
+            Size = new Vector2(480f, Metrics.ButtonHeight),
+            Offset = new Vector2(0f, 6f),
+            Icon = IconKind.Play,
+            OnClick = () =>
+            {
+                OfferController.Hide();
+                gold.ShowWindow();
+            },
+        });
 
         // Registering hides the window and keeps it across scenes; the next menu's window replaces it.
         canvas.GameObject.AddComponent<OfferWindow>();

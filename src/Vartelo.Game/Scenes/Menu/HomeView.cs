@@ -90,9 +90,9 @@ internal sealed class HomeView
         root.GameObject.AddComponent<ActivateAnim>(a => a.items = [.. slides]);
 
         var pickTip = MenuHints.Panel(root.Transform, "home", "Pick your fighter with the arrows, then start your career",
-            "Выбери бойца стрелками и начни карьеру", TextAnchor.UpperCenter, new Vector2(0f, -Metrics.TopBarHeight - 16f));
+            "Выбери бойца стрелками и начни карьеру", TextAnchor.LowerCenter, new Vector2(0f, 250f));
         var careerTip = MenuHints.Panel(root.Transform, MenuHints.CareerId, "First fight won: new missions wait on the map, each city harder than the last",
-            "Первый бой выигран: на карте ждут новые миссии, и каждый город сложнее прежнего", TextAnchor.UpperCenter, new Vector2(0f, -Metrics.TopBarHeight - 166f));
+            "Первый бой выигран: на карте ждут новые миссии, и каждый город сложнее прежнего", TextAnchor.LowerCenter, new Vector2(0f, 400f));
         MenuHints.Manager(root.GameObject, [pickTip], careerTip);
         return view;
     }

@@ -26,14 +26,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<Camera> _cameras = new();
     private readonly List<MeshRenderer> _transparent = new();
     private readonly List<OpaqueDraw> _opaque = new();
+    private long[] _keys = new long[256];
+    private int[] _order = new int[256];
     private readonly FarthestFirst _farthestFirst = new();
     private readonly EngineMaterial _fallback = new("default") { Color = new EngineColor(200, 200, 200) };
     private readonly EngineTexture _softSpot = EffectTextures.SoftSpot();
     private readonly EngineTexture _splat = EffectTextures.Splat();
     private Raylib_cs.Material _material;
-
-    private readonly ConditionalWeakTable<EngineMaterial, StrongBox<int>> _materialOrder = new();
-    private int _nextMaterialOrder;
 
     // The surface whose values are on the shader now, so a run of draws with one material uploads them once.
     private EngineMaterial? _lastSurface;
@@ -154,18 +153,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
-            _opaque.Add(new OpaqueDraw(renderer, material, world, DetailLevel(renderer.Shape, world, centre, camera), OrderOf(material), _opaque.Count));
+            _opaque.Add(new OpaqueDraw(renderer, material, world, DetailLevel(renderer.Shape, world, centre, camera)));
         }
 
         // Like after like: each change of mesh or material costs uploads, and shapes of one kind and
         // colour (a crowd, a truss) then go down in a row. Opaque surfaces cover what is behind them
         // whole, so blending them is work for nothing.
-        _opaque.Sort(ByMeshAndMaterial);
+        SortOpaque();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         _lastSurface = null;
-        foreach (var draw in _opaque)
+        for (var i = 0; i < _opaque.Count; i++)
         {
+            var draw = _opaque[_order[i]];
             DrawMesh(draw.Renderer, draw.Material, draw.World, draw.Level);
         }
 
@@ -173,34 +173,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _lastSurface = null;
     }
 
-    private static readonly Comparison<OpaqueDraw> ByMeshAndMaterial = static (a, b) =>
+    /// <summary>
+    /// Puts the opaque draws' indexes in <see cref="_order"/> by shape, detail, material and then registry
+    /// order, through one packed number each: sorting numbers allocates nothing, a comparer would.
+    /// Materials are told apart by their identity hash, which never changes, so the order is the same every frame.
+    /// </summary>
+    private void SortOpaque()
     {
-        var byShape = a.Renderer.Shape.CompareTo(b.Renderer.Shape);
-        if (byShape != 0)
+        var count = _opaque.Count;
+        if (_order.Length < count)
         {
-            return byShape;
+            _order = new int[count * 2];
+            _keys = new long[count * 2];
         }
 
-        var byLevel = a.Level.CompareTo(b.Level);
-        if (byLevel != 0)
+        for (var i = 0; i < count; i++)
         {
-            return byLevel;
+            var draw = _opaque[i];
+            var material = (long)(uint)RuntimeHelpers.GetHashCode(draw.Material);
+            _keys[i] = ((long)draw.Renderer.Shape << 58) | ((long)draw.Level << 54) | (material << 22) | (uint)(i & 0x3FFFFF);
+            _order[i] = i;
         }
 
-        var byMaterial = a.MaterialOrder.CompareTo(b.MaterialOrder);
-        return byMaterial != 0 ? byMaterial : a.Index.CompareTo(b.Index);
-    };
-
-    /// <summary>A number per material, fixed once seen, so the sorted order is the same every frame.</summary>
-    private int OrderOf(EngineMaterial material)
-    {
-        if (!_materialOrder.TryGetValue(material, out var order))
-        {
-            order = new StrongBox<int>(_nextMaterialOrder++);
-            _materialOrder.Add(material, order);
-        }
-
-        return order.Value;
+        Array.Sort(_keys, _order, 0, count);
     }
 
     private void DrawTransparent(Camera camera)
@@ -394,7 +389,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private static Raylib_cs.Color ToRaylib(EngineColor c) => new(c.R, c.G, c.B, c.A);
 
-    private readonly record struct OpaqueDraw(MeshRenderer Renderer, EngineMaterial Material, Matrix4x4 World, int Level, int MaterialOrder, int Index);
+    private readonly record struct OpaqueDraw(MeshRenderer Renderer, EngineMaterial Material, Matrix4x4 World, int Level);
 
     private sealed class FarthestFirst : IComparer<MeshRenderer>
     {

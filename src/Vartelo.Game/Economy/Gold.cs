@@ -10,14 +10,17 @@ public static class Gold
 
     public static event Action onValueChanged = () => { };
 
-    /// <summary>No bound is applied: callers add and subtract by reading and writing.</summary>
+    /// <summary>
+/// No bound is applied: callers add and subtract by reading and writing. Money moves only at purchases,
+/// rewards and results, so every change is written through to the disk at once.
+/// </summary>
     public static int currentValue
     {
         get => GSPrefsSaver.GetInt(Key, startValue);
         set
         {
             GSPrefsSaver.SetInt(Key, value);
-            GSPrefsSaver.Save();
+            GSPrefsSaver.SaveNow();
             onValueChanged();
         }
     }
@@ -39,7 +42,7 @@ public static class Silver
         set
         {
             GSPrefsSaver.SetInt(Key, value);
-            GSPrefsSaver.Save();
+            GSPrefsSaver.SaveNow();
             onValueChanged();
         }
     }

@@ -107,6 +107,18 @@ public static class GSPrefsSaver
         SaveLocalCopy();
     }
 
+    /// <summary>
+    /// <see cref="Save"/>, then the device file is written at once instead of after the preferences'
+    /// quiet period: for the moments whose loss a player would feel (a fight's result, a purchase, a
+    /// reward), so closing or killing the game right after them keeps them. The write itself still runs
+    /// off the main loop.
+    /// </summary>
+    public static void SaveNow()
+    {
+        Save();
+        Prefs.Save();
+    }
+
     public static void Load(Action callback) => Load(false, callback);
 
     /// <summary>

@@ -186,4 +186,44 @@ public sealed class ResultTests : GameTestBase
         Assert.Equal(1f, Time.TimeScale);
         Assert.Contains(AnalyticsEvents.game_restart, first.Analytics.Names);
     }
+
+    [Theory]
+    [InlineData("win")]
+    [InlineData("loss")]
+    [InlineData("purchase")]
+    [InlineData("energy reward")]
+    public void Results_purchases_and_rewards_reach_the_disk_at_once_not_after_the_quiet_period(string moment)
+    {
+        var folder = NewTempFolder();
+        var quiet = TimeSpan.FromMinutes(5);
+        var store = Prefs.Use(new PrefsStore(folder, quiet, quiet));
+        var rig = new OutcomeRig(Host);
+        var (key, expected) = ("", "");
+        switch (moment)
+        {
+            case "win" or "loss":
+                ModeGame.CareerMode = true;
+                KnockOut(rig, playerWins: moment == "win");
+                Host.RunFrames(200);
+                (key, expected) = (moment == "win" ? GameOver.WinsCareerKey : GameOver.LosesCareerKey, "1");
+                break;
+            case "purchase":
+                Gold.currentValue -= 5;
+                (key, expected) = (Gold.Key, Gold.currentValue.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                break;
+            default:
+                Energy.Increase(7);
+                (key, expected) = ("Energy.currentValue", Energy.currentValue.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                break;
+        }
+
+        // Well inside the quiet period: only a write-through puts the change on the disk by now.
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        while (!store.IsSaved && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(5);
+        }
+
+        Assert.Equal(expected, new PrefsStore(folder).GetString(key, "not on disk"));
+    }
 }

@@ -11,9 +11,9 @@ public static class Gold
     public static event Action onValueChanged = () => { };
 
     /// <summary>
-/// No bound is applied: callers add and subtract by reading and writing. Money moves only at purchases,
-/// rewards and results, so every change is written through to the disk at once.
-/// </summary>
+    /// No bound is applied: callers add and subtract by reading and writing. Money moves only at purchases,
+    /// rewards and results, so every change is written through to the disk at once.
+    /// </summary>
     public static int currentValue
     {
         get => GSPrefsSaver.GetInt(Key, startValue);

@@ -77,5 +77,11 @@ public static class StartupScene
         Widgets.Label(pill.Transform, "Caption", "Saving…", "Сохранение…", TypeScale.Small, TextAnchor.MiddleRight, new Vector2(170f, 50f), new Vector2(-16f, 0f), Palette.TextDim);
         pill.GameObject.SetActive(false);
         canvas.GameObject.AddComponent<SaveIndicator>(s => s.objects = [pill.GameObject]);
+
+        var top = Widgets.Canvas("ProfileBanner", 300);
+        var bar = Widgets.Panel(top.Transform, "Bar", TextAnchor.UpperCenter, new Vector2(1920f, 40f), default, Palette.AccentDeep, 0f, shadow: false);
+        var caption = Widgets.Label(bar.Transform, "Caption", "", "", TypeScale.Caption, TextAnchor.MiddleCenter, new Vector2(1880f, 36f), default, Palette.Text);
+        bar.GameObject.SetActive(false);
+        top.GameObject.AddComponent<ProfileBanner>(b => (b.bar, b.caption) = (bar.GameObject, caption));
     }
 }

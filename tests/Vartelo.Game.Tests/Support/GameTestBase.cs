@@ -62,6 +62,7 @@ public abstract class GameTestBase : IDisposable
         GameRandom.ResetForTests();
         GSPrefsSaver.ResetForTests();
         SaveIndicator.ResetForTests();
+        ProfileBanner.ResetForTests();
         SkillList.ResetForTests();
         FighterList.ResetForTests();
         FighterLevelInfo.ResetForTests();

@@ -4,9 +4,12 @@ using Vartelo.Engine;
 using Vartelo.Engine.Raylib;
 using Vartelo.Profile;
 using Vartelo.Scenes;
+using Vartelo.Scenes.Ads;
+using Vartelo.Services.Ads;
 using Vartelo.Services.Analytics;
 using Vartelo.Services.Backend;
 using Vartelo.Services.Configuration;
+using Vartelo.Services.Http;
 using Vartelo.Services.RemoteConfig;
 
 namespace Vartelo.App;
@@ -29,6 +32,7 @@ public sealed class GameApp : IDisposable
     private HttpGameBackend? _backend;
     private RemoteSettings? _remoteSettings;
     private AnalyticsService? _analytics;
+    private HttpService? _http;
     private bool _closed;
 
     public GameApp(LaunchOptions options) => _options = options;
@@ -123,7 +127,11 @@ public sealed class GameApp : IDisposable
         _backend = new HttpGameBackend(server, new PrefsSecretStore());
         _remoteSettings = new RemoteSettings(Platform.DataFolder, server);
         _analytics = AnalyticsService.FromSettings(Platform.ProfileFolder, _settings);
-        GameServices.Install(_backend, _remoteSettings, _analytics);
+        _http = HttpService.FromSettings(_settings);
+        var ads = new DesktopAdPlayer(HouseAdInventory.Load(Platform.DataFolder), _options.Seed ?? Environment.TickCount, Platform.IsDevelopmentBuild || Platform.IsEditor);
+        ads.View = new HouseAdScreen(ads);
+        GameServices.Install(_backend, _remoteSettings, _analytics, _http, ads);
+        GameServices.ConfigUrl = ContentAddresses.For(_settings, SettingKeys.ConfigUrl, ConfigLoader.RemoteFileName, server);
         _remoteSettings.Refresh();
     }
 
@@ -172,6 +180,7 @@ public sealed class GameApp : IDisposable
         Host?.RequestQuit();
         GameServices.Install(null, null, null);
         _analytics?.Dispose();
+        _http?.Dispose();
         _remoteSettings?.Dispose();
         _backend?.Dispose();
         Prefs.Close();

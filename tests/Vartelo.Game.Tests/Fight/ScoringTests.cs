@@ -205,7 +205,7 @@ public sealed class ScoringTests : GameTestBase
         var par = EvenPar();
         var (win, root) = Screen(par * 0.6f);
         Points.currentValue = 5000;
-        GSPrefsSaver.SetString(WinStars.NameKey, "Rook");
+        GSPrefsSaver.SetString(PlayerName.Key, "Rook");
         root.SetActive(true);
         Host.RunUntil(() => win.nextButton!.Interactable, 1000);
         var first = (win.litStars, win.total!.Value, win.time!.Value, win.totalPoints!.Value, win.nickName!.Value);

@@ -35,6 +35,13 @@ internal static class MissionPanelView
         });
         Widgets.IconButton(p, "Close", IconKind.Close, TextAnchor.UpperRight, 72f, new Vector2(-20f, -20f), () => SelectCity.Instance?.Close(), ButtonKind.Ghost);
 
+        // The panel stays active while the map shows and opens by scale: back closes it while it is open.
+        root.GameObject.AddComponent<BackTarget>(b =>
+        {
+            b.onBack = () => SelectCity.Instance?.Close();
+            b.available = () => root.Transform.LocalScale.X > 0.01f && anim.Direction == TweenDirection.Forward;
+        });
+
         // The player, left.
         var you = Widgets.Panel(p, "Player", TextAnchor.UpperLeft, new Vector2(420f, 560f), new Vector2(40f, -200f), Palette.PanelHi);
         var youPortrait = Widgets.Icon(you.Transform, "Portrait", Icons.Get(IconKind.Star), TextAnchor.UpperCenter, new Vector2(220f, 275f), new Vector2(0f, -16f));

@@ -80,7 +80,9 @@ public sealed class GameApp : IDisposable
             return 2;
         }
 
-        // Development: the scripted screen tour (--tour DIR) starts before the first scene.
+        // Development: the tooling the command line asks for joins each fight; the scripted screen tour
+        // (--tour DIR) starts before the first scene.
+        Dev.DevTools.Install();
         Dev.ScreenTour.BeginIfAsked();
 
         host.LoadSceneNow(first);

@@ -19,6 +19,7 @@ public sealed class ProfileBannerTests : GameTestBase
         Host.LoadSceneNow(StartupScene.Name);
         refusing.SetInt("Gold.currentValue", 5);
         Assert.False(refusing.WaitForWrites(TimeSpan.FromSeconds(10)));
+        Assert.True(SpinWait.SpinUntil(() => ProfileBanner.Problem != null, TimeSpan.FromSeconds(10)));
         Host.RunFrames(2);
         Assert.True(Banner().bar!.ActiveSelf);
         Assert.StartsWith("Progress is not being saved: the profile folder cannot be written (", Banner().caption!.Value);
@@ -27,6 +28,8 @@ public sealed class ProfileBannerTests : GameTestBase
         File.Delete(file);
         refusing.SetInt("Gold.currentValue", 6);
         Assert.True(refusing.WaitForWrites(TimeSpan.FromSeconds(10)));
+        // The writer reports a write just after it is done: give its report a moment to arrive.
+        Assert.True(SpinWait.SpinUntil(() => ProfileBanner.Problem == null, TimeSpan.FromSeconds(10)));
         Host.RunFrames(2);
         Assert.False(Banner().bar!.ActiveSelf);
     }

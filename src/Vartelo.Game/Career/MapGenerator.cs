@@ -38,8 +38,10 @@ public sealed class MapGenerator : Component
             return;
         }
 
-        foreach (var mission in MissionList.GetAvailableMissions())
+        var missions = MissionList.GetAvailableMissions();
+        for (var i = 0; i < missions.Count; i++)
         {
+            var mission = missions[i];
             var marker = cities.Find(c => c.city == mission.city);
             if (marker == null)
             {
@@ -51,6 +53,12 @@ public sealed class MapGenerator : Component
             marker.picture?.SetActive(false);
             card.Assign(mission);
             cards.Add(card);
+
+            // The map's art counts on the i-th marker's picture going too, whichever city the card stands on.
+            if (i < cities.Count)
+            {
+                cities[i].picture?.SetActive(false);
+            }
         }
     }
 }

@@ -67,6 +67,9 @@ public partial class Character : Component
 
     public event Action onEnergyGained = () => { };
 
+    /// <summary>Tells the listeners of <see cref="onEnergyGained"/> that the energy changed from outside a hit.</summary>
+    public void RaiseEnergyGained() => onEnergyGained();
+
     public event Action<BaseSkill> onDeath = _ => { };
 
     public float currentHP => _currentHP;

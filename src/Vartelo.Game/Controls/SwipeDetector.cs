@@ -74,7 +74,7 @@ public partial class SwipeDetector : Component, IPointerDownHandler, IPointerUpH
         }
 
         dir = DirectionOf(swipe);
-        if (tutorial is { IsDestroyed: false } tutor && tutor is ISwipeFilter filter && !filter.AllowsSwipe(dir))
+        if (tutorial is { IsDestroyed: false } tutor && !tutor.AllowsSwipe(dir))
         {
             return;
         }

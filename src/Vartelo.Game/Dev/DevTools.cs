@@ -40,6 +40,7 @@ public static class DevTools
             b.contest = fight.Contest;
             b.takedown = fight.Takedown;
             b.countdown = fight.Countdown;
+            b.tutorial = fight.Tutorial;
             b.superPrompt = fight.Prompts.SuperPrompt;
             b.promptSurface = fight.Prompts.PromptSwipes.GetComponent<RectTransform>();
         });

@@ -96,7 +96,7 @@ public sealed class MenuCharacterAnimation : Component
         var animator = animators[fighter];
         animator.SetBool(CharacterAnimation.BlockParameter, false);
         animator.Play(IdleState, 0);
-        animator.SetFloat(CharacterAnimation.RandomSeedParameter, GameRandom.Value);
+        animator.SetFloat(CharacterAnimation.RandomSeedParameter, PresentationRandom.Value);
     }
 
     private void Build()

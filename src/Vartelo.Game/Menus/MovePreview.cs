@@ -17,7 +17,7 @@ public static class MovePreview
         switch (skill.name)
         {
             case "Kick_0":
-                animator.SetFloat(CharacterAnimation.RandomSeedParameter, GameRandom.Value);
+                animator.SetFloat(CharacterAnimation.RandomSeedParameter, PresentationRandom.Value);
                 Basic(animator, skill, "Kick");
                 return;
             case "Punch_0":
@@ -35,7 +35,7 @@ public static class MovePreview
 
     private static void Basic(Animator animator, BaseSkill skill, string group)
     {
-        if (GameRandom.Value > 0.5f)
+        if (PresentationRandom.Value > 0.5f)
         {
             animator.SetTrigger(skill.animationTrigger);
             animator.SetTrigger(group + "_1");

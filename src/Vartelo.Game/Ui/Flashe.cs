@@ -21,8 +21,8 @@ public sealed class Flashe : Component
 
     protected override void Start()
     {
-        startDelay = GameRandom.Range(0f, startDelay);
-        repeatingInterval = GameRandom.Range(0.5f * repeatingInterval, repeatingInterval);
+        startDelay = PresentationRandom.Range(0f, startDelay);
+        repeatingInterval = PresentationRandom.Range(0.5f * repeatingInterval, repeatingInterval);
         SetBrightness(0f);
     }
 

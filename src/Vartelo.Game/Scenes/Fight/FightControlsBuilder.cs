@@ -45,8 +45,8 @@ public static class FightControlsBuilder
         return new Controls(controls, group, surface, swiper, blockPad, punch, kick, supers);
     }
 
-    /// <summary>"3", "2", "1", "FIGHT!": the controls and the opponent wake when it ends.</summary>
-    public static CountdownManager Countdown(Transform parent, CanvasGroup controls, BaseAI ai, float delay)
+    /// <summary>"3", "2", "1", "FIGHT!": the controls wake when it ends (the opponent with them, unless the fight is guided).</summary>
+    public static CountdownManager Countdown(Transform parent, CanvasGroup controls, float delay)
     {
         var root = Widgets.Fill(parent, "Count-down");
         var figures = new List<GameObject>
@@ -60,11 +60,7 @@ public static class FightControlsBuilder
         {
             c.numbers = figures;
             c.delay = delay;
-            c.onEnd.AddListener(() =>
-            {
-                controls.BlocksRaycasts = true;
-                ai.Enabled = true;
-            });
+            c.onEnd.AddListener(() => controls.BlocksRaycasts = true);
         });
     }
 }

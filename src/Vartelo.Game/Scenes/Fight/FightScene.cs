@@ -62,6 +62,8 @@ public static class FightScene
         public required BaseAI Ai { get; init; }
 
         public required FightPromptsBuilder.Parts Prompts { get; init; }
+
+        public required Tutorial.Tutorial Tutorial { get; init; }
     }
 
     /// <summary>The last fight built (the scene holds one at a time).</summary>
@@ -94,7 +96,7 @@ public static class FightScene
         var controls = FightControlsBuilder.Build(ui.Transform, fighters.Controller);
         var hud = Widgets.Fill(ui.Transform, "HUD");
         var ai = FightFightersBuilder.Opponent(enemy, OpponentTakedownChance);
-        var countdown = FightControlsBuilder.Countdown(ui.Transform, controls.Group, ai, CountdownDelay);
+        var countdown = FightControlsBuilder.Countdown(ui.Transform, controls.Group, CountdownDelay);
 
         var top = UiObject.CreateCanvas("Fight UI Over", sortOrder: 10);
         var show = FightPresentation.Build(player, enemy, camera, top.Transform);
@@ -115,6 +117,18 @@ public static class FightScene
         FightOutcomeBuilder.Build(rounds, new[] { controls.Root.GameObject, hud.GameObject }, new[] { victory, defeat });
         FightRoundsBuilder.Scoring(rounds);
 
+        // A new profile's first fight is guided; the tutorial removes itself at start from every later fight.
+        var tutorial = FightTutorialBuilder.Build(ui.Transform, player, ai, takedown, new(controls.Punch, controls.Kick, controls.BlockPad, controls.Supers, prompts.SuperPrompt.GameObject));
+        countdown.onEnd.AddListener(() =>
+        {
+            tutorial.Hints.SetActive(true);
+            // While the steps run the opponent stays passive; the tutorial wakes it when they are done.
+            if (tutorial.Tutorial.IsDestroyed)
+            {
+                ai.Enabled = true;
+            }
+        });
+
         Current = new Parts
         {
             Player = player,
@@ -131,6 +145,7 @@ public static class FightScene
             Takedown = takedown,
             Contest = contest,
             Ai = ai,
+            Tutorial = tutorial.Tutorial,
             Prompts = prompts,
         };
         Built?.Invoke(Current);

@@ -58,7 +58,8 @@ public static class LoadingScene
         {
             l.bar = bar;
             l.FillPercent = ring;
-            l.fakeTimer = 0.5f;
+            // Long enough to read that something happens, short enough not to hold up the menu.
+            l.fakeTimer = 0.2f;
             l.fakeValMin = 0.3f;
             l.fakeValMax = 0.5f;
             l.RotationPoint = rotation.Transform;

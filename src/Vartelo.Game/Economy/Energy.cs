@@ -78,7 +78,7 @@ public sealed class Energy : Component
     {
         Init();
         currentValue += val;
-        Prefs.Save();
+        GSPrefsSaver.SaveNow();
     }
 
     /// <summary>Progress towards the next refill point (1 means a point is due).</summary>

@@ -192,11 +192,11 @@ public sealed class ResultTests : GameTestBase
     [InlineData("loss")]
     [InlineData("purchase")]
     [InlineData("energy reward")]
-    public void Results_purchases_and_rewards_reach_the_disk_at_once_not_after_the_quiet_period(string moment)
+    public void Results_purchases_and_rewards_are_on_the_disk_when_they_have_happened(string moment)
     {
         var folder = NewTempFolder();
         var quiet = TimeSpan.FromMinutes(5);
-        var store = Prefs.Use(new PrefsStore(folder, quiet, quiet));
+        Prefs.Use(new PrefsStore(folder, quiet, quiet));
         var rig = new OutcomeRig(Host);
         var (key, expected) = ("", "");
         switch (moment)
@@ -217,13 +217,7 @@ public sealed class ResultTests : GameTestBase
                 break;
         }
 
-        // Well inside the quiet period: only a write-through puts the change on the disk by now.
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
-        while (!store.IsSaved && DateTime.UtcNow < deadline)
-        {
-            Thread.Sleep(5);
-        }
-
+        // No waiting: the change is on the disk when the moment has passed, however soon the game is killed.
         Assert.Equal(expected, new PrefsStore(folder).GetString(key, "not on disk"));
     }
 }

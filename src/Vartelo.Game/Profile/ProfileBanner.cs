@@ -20,6 +20,8 @@ public sealed class ProfileBanner : Component
     public GameObject? bar;
     public Text? caption;
 
+    static ProfileBanner() => StaticState.Join(typeof(ProfileBanner), ResetForTests);
+
     /// <summary>Why progress is not kept now, or null.</summary>
     public static string? Problem => _problem;
 

@@ -84,5 +84,28 @@ public static class StartupScene
         var caption = Widgets.Value(bar.Transform, "Caption", new() { Size = TypeScale.Caption, At = TextAnchor.MiddleCenter, Box = new Vector2(1880f, 36f), Color = Palette.Text });
         bar.GameObject.SetActive(false);
         top.GameObject.AddComponent<ProfileBanner>(b => (b.bar, b.caption) = (bar.GameObject, caption));
+
+        DeveloperAids();
+    }
+
+    /// <summary>The on-screen log (it removes itself outside development builds) and, once set up, the developer chat.</summary>
+    private static void DeveloperAids()
+    {
+        if (Platform.IsDevelopmentBuild || Platform.IsEditor)
+        {
+            var logCanvas = Widgets.Canvas("LoggerOverlay", 1000);
+            var band = Widgets.Panel(logCanvas.Transform, "Band", TextAnchor.LowerLeft, new Vector2(900f, 1040f), new Vector2(12f, 12f), Color.Black.WithAlpha(0.32f), 12f, shadow: false);
+            band.RaycastTarget = false;
+            var text = Widgets.FillValue(band.Transform, "Log", 15f, new UiPadding(12f, 12f, 8f, 8f), new Color(225, 230, 240), align: TextAnchor.LowerLeft);
+            text.RaycastTarget = false;
+            // Newest line at the bottom; when wrapped lines outgrow the band the oldest run off its top.
+            text.VerticalOverflow = VerticalWrapMode.Overflow;
+            text.GameObject.AddComponent<Logger>(l => l.t = text);
+        }
+
+        if (TelegramAPI.IsConfigured)
+        {
+            new GameObject("TelegramDebugger").AddComponent<TelegramDebugger>();
+        }
     }
 }

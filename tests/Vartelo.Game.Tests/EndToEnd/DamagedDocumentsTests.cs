@@ -60,6 +60,8 @@ public sealed class DamagedDocumentsTests : GameTestBase
         ["mission"] = (false, "Missions/M01_Vladivostok_HarbourDebut.json", _ => MissionList.GetAvailableMissions()),
         ["animation clip"] = (false, "Animations/Punch_0.json", _ => AnimationAssets.LoadClips()),
         ["animation controller"] = (false, "Animations/Controllers/Fighter.json", _ => AnimationAssets.LoadControllers()),
+        ["advertising configuration"] = (false, Vartelo.Content.ConfigLoader.LocalFileName, folder => Vartelo.Content.ConfigLoader.ReadLocalConfig(folder)),
+        ["house advertisements"] = (false, Vartelo.Services.Ads.HouseAdInventory.FileName, folder => Vartelo.Services.Ads.HouseAdInventory.Load(folder)),
     };
 
     public static IEnumerable<object[]> Cases() =>
@@ -76,12 +78,15 @@ public sealed class DamagedDocumentsTests : GameTestBase
         var path = Path.Combine(folder, file);
         var original = inProfile ? ProfileSample(document) : File.ReadAllBytes(Path.Combine(Platform.DataFolder, file));
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllBytes(path, Damaged(original, damage, new Random(document.GetHashCode(StringComparison.Ordinal) ^ (int)damage)));
+        var damaged = Damaged(original, damage, new Random(document.GetHashCode(StringComparison.Ordinal) ^ (int)damage));
+        File.WriteAllBytes(path, damaged);
 
         var crash = Record.Exception(() => read(folder));
 
         Assert.Null(crash);
-        if (Unreadable.Contains(damage))
+
+        // (A document without numbers is not changed by damage to its numbers.)
+        if (Unreadable.Contains(damage) && !damaged.SequenceEqual(original))
         {
             Assert.Contains(LogLines, l => l.Level >= LogLevel.Warning);
         }
@@ -164,6 +169,11 @@ public sealed class DamagedDocumentsTests : GameTestBase
         var node = JsonNode.Parse(original)!;
         var count = 0;
         var marked = Transform(node, leaf => leaf.GetValueKind() == kind ? JsonValue.Create($"\u0001{count++}\u0001") : leaf.DeepClone());
+        if (count == 0)
+        {
+            return original;
+        }
+
         var text = marked!.ToJsonString();
         for (var i = 0; i < count; i++)
         {

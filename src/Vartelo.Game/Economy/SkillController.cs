@@ -24,6 +24,8 @@ public sealed class SkillController : Component
 
     public GameObject? skillpopup;
     public GameObject? LeftPanel;
+    /// <summary>The skill's name over the window.</summary>
+    public Text? SkillName;
     public Text? WindowKoefX;
     public Text? Description;
     public Text? PriceGold;
@@ -59,6 +61,7 @@ public sealed class SkillController : Component
         currentLevel = entry.skill.GetLevel(entry.level);
         nextLevel = entry.skill.GetLevel(entry.level + 1);
         Write(WindowKoefX, (entry.level + 2).ToString("0", ShopFormat.Culture));
+        Write(SkillName, entry.skill.GetBaseName());
         Write(Description, entry.skill.GetDescription());
         Write(PriceGold, ShopFormat.Whole(entry.nextGoldPrice));
         Write(PriceSilver, ShopFormat.Whole(entry.nexSilverPrice));

@@ -13,6 +13,15 @@ public sealed class BonusClock
 
     public BonusClock(string key) => _key = key;
 
+    /// <summary>The local wall clock; tests move it.</summary>
+    internal static Func<DateTime> now = () => DateTime.Now;
+
+    public static DateTime Now => now();
+
+    static BonusClock() => StaticState.Join(typeof(BonusClock), ResetForTests);
+
+    public static void ResetForTests() => now = () => DateTime.Now;
+
     /// <summary>Never used on this device (or its stored time was unreadable).</summary>
     public bool firstStart
     {
@@ -34,11 +43,11 @@ public sealed class BonusClock
         }
     }
 
-    public void MarkUsed() => lastVideoShowed = DateTime.Now;
+    public void MarkUsed() => lastVideoShowed = Now;
 
     private DateTime Read(out bool first)
     {
-        var now = DateTime.Now;
+        var now = Now;
         first = !Prefs.HasKey(_key);
         if (first)
         {

@@ -23,10 +23,10 @@ public sealed class DailyBonus : Component
     public bool IsOpen => bonusWindow is { ActiveSelf: true };
 
     /// <summary>Until the next offer: negative once it is due.</summary>
-    public TimeSpan GetTimer() => delta - (DateTime.Now - clock.lastVideoShowed);
+    public TimeSpan GetTimer() => delta - (BonusClock.Now - clock.lastVideoShowed);
 
     /// <summary>Not taken yet, or taken (or declined) more than 18 hours ago.</summary>
-    public bool IsDue() => clock.firstStart || DateTime.Now > clock.lastVideoShowed + delta;
+    public bool IsDue() => clock.firstStart || BonusClock.Now > clock.lastVideoShowed + delta;
 
     protected override void Start() => _offer = StartCoroutine(Offer());
 

@@ -23,7 +23,7 @@ public sealed class EnergyBonus : Component
             return;
         }
 
-        if (!clock.firstStart && DateTime.Now - clock.lastVideoShowed <= delta)
+        if (!clock.firstStart && BonusClock.Now - clock.lastVideoShowed <= delta)
         {
             return;
         }

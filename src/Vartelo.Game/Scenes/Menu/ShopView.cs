@@ -73,7 +73,11 @@ internal static class ShopView
         Widgets.Icon(lend.Transform, "Icon", Icons.Get(IconKind.Play), TextAnchor.MiddleLeft, new Vector2(44f), new Vector2(14f, 0f));
         Widgets.Label(lend.Transform, "Caption", "Try for 4 h", "На 4 часа", new() { Size = TypeScale.Caption, At = TextAnchor.UpperLeft, Box = new Vector2(140f, 30f), Offset = new Vector2(64f, -6f), Color = Palette.Text, Align = TextAnchor.MiddleLeft });
         var videos = Widgets.Value(lend.Transform, "Videos", new() { Size = TypeScale.Body, At = TextAnchor.LowerLeft, Box = new Vector2(140f, 38f), Offset = new Vector2(64f, 4f), Color = Palette.Text, Bold = true, Align = TextAnchor.MiddleLeft });
-        var available = Widgets.Value(home, "LentFor", new() { Size = TypeScale.Body, At = TextAnchor.UpperCenter, Box = new Vector2(420f, 44f), Offset = new Vector2(0f, -890f), Color = Palette.Good, Bold = true });
+        // While lent, the time left stands where the button was.
+        var pill = Widgets.Panel(home, "LentFor", TextAnchor.UpperCenter, PillSize, new Vector2(-235f, -374f), Palette.PanelLow, Metrics.RadiusSmall, shadow: false);
+        pill.RaycastTarget = false;
+        var available = Widgets.Value(home, "LentForText", new() { Size = TypeScale.Small, At = TextAnchor.UpperCenter, Box = PillSize - new Vector2(16f, 8f), Offset = new Vector2(-235f, -378f), Color = Palette.Good, Bold = true });
+        available.GameObject.AddComponent<ShowWithText>(w => w.companion = pill.GameObject);
         var rewarded = home.GameObject.AddComponent<RewardedFighters>(r =>
         {
             r.button = lend;

@@ -23,7 +23,7 @@ internal static class SkillShopView
     {
         var (root, body) = Widgets.Modal(canvas, "SkillShop", "SKILLS", "ПРИЁМЫ", new Vector2(1860f, 1000f), () => shops.ShowSkillShop(false));
         var b = body.Transform;
-        UpgradeWindow(b, screens);
+        var window = UpgradeWindow(b, screens);
 
         Widgets.Label(b, "CommonCaption", "Tap a card to upgrade it", "Нажми на карточку, чтобы улучшить приём", new() { Size = TypeScale.Small, At = TextAnchor.UpperLeft, Box = new Vector2(1040f, 34f), Offset = new Vector2(0f, 40f), Color = Palette.TextDim, Align = TextAnchor.MiddleLeft });
         (string Name, bool Punches, bool Kicks)[] common = [("Punch_0", true, false), ("Kick_0", false, true), ("Block", false, false), ("Fatallity_0", false, false)];
@@ -66,8 +66,9 @@ internal static class SkillShopView
         SuperList(b, canvas);
         Widgets.Button(b, "Stats", "Statistics", "Статистика", new() { Kind = ButtonKind.Secondary, At = TextAnchor.UpperLeft, Size = new Vector2(250f, 76f), Offset = new Vector2(790f, -440f), OnClick = () => shops.ShowStats(true), Icon = IconKind.Trophy });
 
-        // The window opens on the first card, so it never stands empty.
-        root.AddComponent<OnShow>(s => s.action = () => first?.CheckSkill());
+        // The window opens on the first card, so it never stands empty; it is shown before the cards are.
+        window.GameObject.AddComponent<OnShow>(s => s.action = () => first?.CheckSkill());
+        window.GameObject.AddComponent<VideoOfferFollow>(f => f.window = window);
         root.SetActive(false);
         return root;
     }

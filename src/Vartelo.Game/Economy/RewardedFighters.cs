@@ -29,12 +29,40 @@ public sealed class RewardedFighters : Component
 
     public static int VideosWatched(Fighter fighter) => GSPrefsSaver.GetInt(fighter.name + VideosSuffix, 0);
 
+    /// <summary>
+    /// A loan ends at most four hours after it began: an end further ahead comes from a clock set backwards
+    /// since, and ends the loan now rather than stretching it.
+    /// </summary>
+    public static void EndStretchedLoan(Fighter fighter)
+    {
+        var now = DateTime.Now;
+        var end = fighter.temporaryAvailablenceEndTime;
+        if (end - now <= duration)
+        {
+            return;
+        }
+
+        Log.Warning($"{fighter.name}: the loan ends {GSPrefsSaver.FormatDateTime(end)}, more than {duration.TotalHours:0} hours ahead of the clock; it ends now");
+        fighter.temporaryAvailablenceEndTime = now;
+        GSPrefsSaver.Save();
+    }
+
+    protected override void Awake()
+    {
+        foreach (var fighter in FighterList.GetAll())
+        {
+            EndStretchedLoan(fighter);
+        }
+    }
+
     protected override void Update()
     {
         if (Shown?.Fighter is not { } fighter)
         {
             return;
         }
+
+        EndStretchedLoan(fighter);
 
         if (fighter.isAvailableToPlayer)
         {

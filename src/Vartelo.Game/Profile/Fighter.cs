@@ -55,31 +55,15 @@ public sealed class Fighter : Asset
     [JsonIgnore]
     public int startLevel => _startLevel;
 
-    /// <summary>The longest a loan runs; an end further ahead than this comes from a clock set backwards.</summary>
-    public static readonly TimeSpan LendingLimit = TimeSpan.FromHours(4);
-
-    private static readonly HashSet<string> ReportedLendings = new(StringComparer.Ordinal);
-
     /// <summary>Lent until a time in the future, or owned by the stored flag (the asset's own flag when nothing is stored).</summary>
     [JsonIgnore]
     public bool isAvailableToPlayer
     {
         get
         {
-            var now = DateTime.Now;
-            var end = temporaryAvailablenceEndTime;
-            if (now < end)
+            if (DateTime.Now < temporaryAvailablenceEndTime)
             {
-                // Setting the clock back must not stretch a loan past its four hours: such a loan is over.
-                if (end - now <= LendingLimit)
-                {
-                    return true;
-                }
-
-                if (ReportedLendings.Add(name))
-                {
-                    Log.Warning($"{name}: the loan ends {GSPrefsSaver.FormatDateTime(end)}, more than {LendingLimit.TotalHours:0} hours ahead of the clock; the loan is treated as over");
-                }
+                return true;
             }
 
             return GSPrefsSaver.GetInt(name + AvailableSuffix, availableToPlayer ? 1 : 0) == 1;
@@ -94,10 +78,6 @@ public sealed class Fighter : Asset
         get => GSPrefsSaver.TryParseDateTime(GSPrefsSaver.GetString(name + TemporarySuffix, string.Empty), out var end) ? end : DateTime.MinValue;
         set => GSPrefsSaver.SetString(name + TemporarySuffix, GSPrefsSaver.FormatDateTime(value));
     }
-
-    static Fighter() => StaticState.Join(typeof(Fighter), ResetForTests);
-
-    public static void ResetForTests() => ReportedLendings.Clear();
 
     public SuperSkill? GetSuperAttack() => SuperAttack;
 

@@ -120,8 +120,9 @@ public sealed class FighterShopTests : GameTestBase
     {
         var fighter = Locked(true);
         fighter.temporaryAvailablenceEndTime = DateTime.Now.AddHours(hoursLeft);
+        new GameObject("Lend").AddComponent<RewardedFighters>();
         Assert.Equal(available, fighter.isAvailableToPlayer);
-        Assert.Equal(hoursLeft > 4, Logged(LogLevel.Warning, "the loan is treated as over"));
+        Assert.Equal(hoursLeft > 4, Logged(LogLevel.Warning, "it ends now"));
     }
 
     [Theory]

@@ -53,23 +53,16 @@ internal static class ShopView
             }
         });
 
-        Widgets.Button(h, "FreeEnergy", "Free energy", "Энергия", new()
-        {
-            Kind = ButtonKind.Secondary,
-            At = TextAnchor.UpperCenter,
-            Size = PillSize,
-            Offset = new Vector2(235f, -282f),
-            OnClick = () =>
+        void OfferEnergy()
         {
             energy.ShowWindow();
             if (energy.bonusWindow is { ActiveSelf: false })
             {
                 screens.Toast("No video right now: try again soon", "Видео пока нет: загляни чуть позже");
             }
-        },
-            Icon = IconKind.Bolt,
-            FontSize = TypeScale.Small
-        });
+        }
+
+        Widgets.Button(h, "FreeEnergy", "Free energy", "Энергия", new() { Kind = ButtonKind.Secondary, At = TextAnchor.UpperCenter, Size = PillSize, Offset = new Vector2(235f, -282f), OnClick = OfferEnergy, Icon = IconKind.Bolt, FontSize = TypeScale.Small });
 
         Lending(h);
         return shops;

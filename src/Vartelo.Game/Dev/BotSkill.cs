@@ -8,7 +8,7 @@ namespace Vartelo.Dev;
 public sealed record BotSkill(string Name, float DefendChance, float Hesitation, float MashRate, float TakedownEvery)
 {
     /// <summary>A first-time player: late blocks, long pauses, slow taps, few takedowns.</summary>
-    public static readonly BotSkill Novice = new("novice", 0.2f, 0.9f, 3.5f, 16f);
+    public static readonly BotSkill Novice = new("novice", 0.1f, 1.3f, 3f, 20f);
 
     /// <summary>A player who knows the controls.</summary>
     public static readonly BotSkill Average = new("average", 0.45f, 0.35f, 6f, 10f);

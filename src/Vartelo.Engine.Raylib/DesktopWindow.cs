@@ -21,6 +21,7 @@ public sealed class DesktopWindow
     private readonly List<IOverlayDrawer> _overlays = new();
     private readonly List<string> _pendingCaptures = new();
     private bool _open;
+    private int _displayVersion = -1;
 
     /// <summary>GPU copies of engine textures, shared with the overlay drawers.</summary>
     public TextureCache Textures { get; } = new();
@@ -100,6 +101,7 @@ public sealed class DesktopWindow
 
                 var frameStart = Stopwatch.GetTimestamp();
                 var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+                ApplyDisplayMode();
                 SyncScreen();
                 input.Poll(RL.GetScreenHeight());
 
@@ -211,6 +213,38 @@ public sealed class DesktopWindow
         _open = true;
         SyncScreen();
         return true;
+    }
+
+    /// <summary>Vertical sync, the frame-rate cap and a window size asked for by the settings, once per change.</summary>
+    private void ApplyDisplayMode()
+    {
+        if (_displayVersion == DisplayMode.Version)
+        {
+            return;
+        }
+
+        _displayVersion = DisplayMode.Version;
+        if (DisplayMode.VSync)
+        {
+            RL.SetWindowState(ConfigFlags.VSyncHint);
+        }
+        else
+        {
+            RL.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+
+        RL.SetTargetFPS(DisplayMode.FrameRateCap);
+        if (DisplayMode.WindowSize is { } size && !Screen.FullScreen)
+        {
+            // A size larger than the monitor would put the title bar out of reach.
+            var monitor = RL.GetCurrentMonitor();
+            var width = Math.Min(size.Width, Math.Max(320, RL.GetMonitorWidth(monitor)));
+            var height = Math.Min(size.Height, Math.Max(240, RL.GetMonitorHeight(monitor)));
+            if (width != RL.GetScreenWidth() || height != RL.GetScreenHeight())
+            {
+                RL.SetWindowSize(width, height);
+            }
+        }
     }
 
     private void DrawFrame(SceneRenderer renderer)

@@ -8,6 +8,9 @@ public static class GameOptions
     /// <summary>A bot plays the player's side of every fight through the on-screen controls.</summary>
     public static bool Autoplay;
 
+    /// <summary>What the autoplay bot plays with: the on-screen controls, the keys or a gamepad.</summary>
+    public static InputDevice AutoplayInput;
+
     /// <summary>A fight's result is printed and the game quits.</summary>
     public static bool ExitOnResult;
 
@@ -23,6 +26,7 @@ public static class GameOptions
     public static void Use(LaunchOptions options)
     {
         Autoplay = options.Autoplay;
+        AutoplayInput = options.AutoplayInput;
         ExitOnResult = options.ExitOnResult;
         PhotoPath = options.Headless ? null : options.Screenshot;
         TourFolder = options.Headless ? null : options.Tour;
@@ -35,6 +39,7 @@ public static class GameOptions
     public static void ResetForTests()
     {
         Autoplay = false;
+        AutoplayInput = InputDevice.Pointer;
         ExitOnResult = false;
         PhotoPath = null;
         TourFolder = null;

@@ -75,6 +75,8 @@ public sealed class GameHost
         MainThread.ResetForTests();
         InputFeed.ResetForTests();
         Screen.ResetForTests();
+        DisplayMode.ResetForTests();
+        AudioMixer.ResetForTests();
         return Start(new SteppedClock(step));
     }
 

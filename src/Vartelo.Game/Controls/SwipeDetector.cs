@@ -73,7 +73,13 @@ public partial class SwipeDetector : Component, IPointerDownHandler, IPointerUpH
             return;
         }
 
-        dir = DirectionOf(swipe);
+        Dispatch(DirectionOf(swipe));
+    }
+
+    /// <summary>A swipe whose direction is already known (a key or a pad's direction): judged like a finger's.</summary>
+    public void Dispatch(SwipeDirection direction)
+    {
+        dir = direction;
         if (tutorial is { IsDestroyed: false } tutor && tutor is ISwipeFilter filter && !filter.AllowsSwipe(dir))
         {
             return;
@@ -95,19 +101,18 @@ public partial class SwipeDetector : Component, IPointerDownHandler, IPointerUpH
             return;
         }
 
-        if (Input.GetKeyDown(Key.Down))
-        {
-            onSwipe(SwipeDirection.down);
-        }
+        // An arrow that a player has bound to a fight action already swipes through the bindings; firing
+        // it here as well would swipe twice.
+        Shortcut(Key.Down, SwipeDirection.down);
+        Shortcut(Key.Left, SwipeDirection.left);
+        Shortcut(Key.Right, SwipeDirection.right);
+    }
 
-        if (Input.GetKeyDown(Key.Left))
+    private void Shortcut(Key key, SwipeDirection direction)
+    {
+        if (Input.GetKeyDown(key) && InputBindings.ActionOf(key) == null)
         {
-            onSwipe(SwipeDirection.left);
-        }
-
-        if (Input.GetKeyDown(Key.Right))
-        {
-            onSwipe(SwipeDirection.right);
+            onSwipe(direction);
         }
     }
 }

@@ -45,6 +45,18 @@ public sealed class UISuperAttackButton : Component
         Refresh();
     }
 
+    /// <summary>Whether a finger could press the button now: it is set up, slid in and takes presses.</summary>
+    public bool TakesPress => inited && isVisible && GetComponent<Button>() is { } button && CanvasGroup.AllowsPress(GameObject) && button.IsInteractable();
+
+    /// <summary>A key or pad button for this slot: it clicks the button as a finger would, so only while the button takes presses.</summary>
+    public void PressFromKey()
+    {
+        if (TakesPress)
+        {
+            GetComponent<Button>()!.OnClick.Invoke();
+        }
+    }
+
     public void Refresh()
     {
         var f = Fighter;
@@ -84,7 +96,8 @@ public sealed class UISuperAttackButton : Component
 
     protected override void Update()
     {
-        if (inited && Platform.IsEditor && Input.GetKeyDown(Key.Space))
+        // Editor shortcut, unless a player has bound the space bar to a fight action.
+        if (inited && Platform.IsEditor && Input.GetKeyDown(Key.Space) && InputBindings.ActionOf(Key.Space) == null)
         {
             Attack();
         }

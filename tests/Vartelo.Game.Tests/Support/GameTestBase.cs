@@ -70,6 +70,7 @@ public abstract class GameTestBase : IDisposable
         RemoteConfig.ResetForTests();
         Cheats.ResetForTests();
         Controller.ResetForTests();
+        InputBindings.ResetForTests();
         UISkillButton.ResetForTests();
         RoundManager.ResetForTests();
         GameOver.ResetForTests();

@@ -55,7 +55,7 @@ public sealed class GameApp : IDisposable
         }
 
         // Development: the scripted screen tour (--tour DIR) starts before the first scene.
-        Menus.ScreenTour.BeginIfAsked();
+        Dev.ScreenTour.BeginIfAsked();
 
         host.LoadSceneNow(first);
         var code = _options.Headless ? RunHeadless(host) : RunWindow(host);

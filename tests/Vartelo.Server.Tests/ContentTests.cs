@@ -1,4 +1,4 @@
-using Microsoft.Data.Sqlite;
+using Vartelo.Server.Data;
 using Vartelo.Server.Tests.Support;
 using Vartelo.Services.Analytics;
 using Vartelo.Services.Backend;
@@ -7,7 +7,7 @@ using Vartelo.Tests.Support;
 
 namespace Vartelo.Server.Tests;
 
-public sealed class ContentTests : BackendTestBase
+public class ContentTests : BackendTestBase
 {
     private string GameData => Path.Combine(Folder, "data");
 
@@ -69,8 +69,8 @@ public sealed class ContentTests : BackendTestBase
         Assert.Equal(250, analytics.Forwarded);
         Assert.Equal(0, analytics.NotForwarded);
         Assert.Equal(250, File.ReadAllLines(analytics.FilePath).Length);
-        using var connection = new SqliteConnection($"Data Source={server.Options.DatabasePath}");
-        connection.Open();
+        using var database = Database.Create(server.Options);
+        using var connection = database.Open();
         using var command = connection.CreateCommand();
         command.CommandText = "SELECT COUNT(*), MIN(parameters), MAX(name) FROM analytics_events;";
         using var reader = command.ExecuteReader();

@@ -92,6 +92,13 @@ public static partial class Input
 
     public static bool AnyKeyDown => DownThisFrame.Count > 0;
 
+    /// <summary>
+    /// Marks a key press of this frame as handled: later readers this frame no longer see it go down.
+    /// A focused text field that ends its edit on Escape uses it, so the same Escape does not also close
+    /// the window the field sits in.
+    /// </summary>
+    public static void UseKeyDown(Key key) => DownThisFrame.Remove(key);
+
     /// <summary>Text typed during this frame.</summary>
     public static string InputString => Typed.ToString();
 

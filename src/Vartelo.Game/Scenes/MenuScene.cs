@@ -4,6 +4,7 @@ using Vartelo.Engine;
 using Vartelo.Engine.UI;
 using Vartelo.Menus;
 using Vartelo.Profile;
+using Vartelo.Scenes.Kit;
 using Vartelo.Scenes.Menu;
 using Vartelo.Ui;
 
@@ -61,6 +62,7 @@ public static class MenuScene
         screens.settings = MenuModals.Settings(root, screens, home.Windows);
         screens.energy = MenuModals.Energy(root, screens);
         screens.buyFighter = MenuModals.BuyFighter(root, screens, sets.PortraitCamera, sets.Portrait);
+        screens.quit = MenuModals.Quit(root, screens);
         screens.toasts = Widgets.Box(root, "Toasts", TextAnchor.UpperCenter, new Vector2(900f, 100f), new Vector2(0f, -120f));
 
         var redirect = canvas.GameObject.AddComponent<AfterGameRedirector>();
@@ -75,6 +77,7 @@ public static class MenuScene
         start.UsualStartGame.AddListener(home.Profile.CheckAvaiable);
         start.TutorialStartGame.AddListener(screens.OpenMap);
 
+        canvas.GameObject.AddComponent<BackKey>();
         canvas.GameObject.AddComponent<MenuReadyLog>();
         var fade = Widgets.Fill(root, "FadeIn").GameObject.AddComponent<Image>(i =>
         {

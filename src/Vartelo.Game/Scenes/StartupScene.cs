@@ -3,6 +3,7 @@ using Vartelo.Analytics;
 using Vartelo.Engine;
 using Vartelo.Engine.UI;
 using Vartelo.Profile;
+using Vartelo.Scenes.Kit;
 using Vartelo.Ui;
 
 namespace Vartelo.Scenes;

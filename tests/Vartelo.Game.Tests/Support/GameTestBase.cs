@@ -8,7 +8,7 @@ using Vartelo.Engine;
 using Vartelo.Fight;
 using Vartelo.Menus;
 using Vartelo.Profile;
-using Vartelo.Scenes;
+using Vartelo.Scenes.Fight;
 
 namespace Vartelo.Game.Tests.Support;
 

@@ -25,6 +25,12 @@ internal sealed class TestServer : IAsyncDisposable
         Http = new HttpClient { BaseAddress = Address };
     }
 
+    /// <summary>
+    /// Set by the test base for the test that runs (tests here run one at a time): servers started without
+    /// naming a store keep their data in this PostgreSQL schema, or in the SQLite file when null.
+    /// </summary>
+    internal static string? Postgres { get; set; }
+
     public ServerOptions Options { get; }
 
     public Uri Address { get; }
@@ -36,15 +42,18 @@ internal sealed class TestServer : IAsyncDisposable
 
     public BackendOptions Backend => new(Address, TimeSpan.FromSeconds(10));
 
-    public static async Task<TestServer> StartAsync(string dataFolder, long maxBodyBytes = ServerOptions.DefaultMaxBodyBytes, ManualClock? clock = null)
+    public static async Task<TestServer> StartAsync(string dataFolder, long maxBodyBytes = ServerOptions.DefaultMaxBodyBytes, ManualClock? clock = null, ServerLimits? limits = null)
     {
         var options = new ServerOptions
         {
             Urls = "http://127.0.0.1:0",
             DataFolder = dataFolder,
+            Database = Postgres == null ? DatabaseKind.Sqlite : DatabaseKind.Postgres,
+            DatabaseConnectionString = Postgres,
             MaxBodyBytes = maxBodyBytes,
             TokenLifetime = TimeSpan.FromHours(1),
             Clock = clock ?? (TimeProvider)TimeProvider.System,
+            Limits = limits ?? new ServerLimits(),
         };
         var log = new ConcurrentQueue<string>();
         var app = ServerApp.Create(options, logging =>
@@ -75,6 +84,33 @@ internal sealed class TestServer : IAsyncDisposable
         using var response = await Http.SendAsync(request);
         var text = await response.Content.ReadAsStringAsync();
         return (response.StatusCode, text.Length == 0 ? default : System.Text.Json.JsonSerializer.Deserialize<T>(text, BackendJson.Options));
+    }
+
+    /// <summary>Signs a device in with a raw request; returns its token.</summary>
+    public async Task<string> SignInAsync(string deviceId, string? displayName = null)
+    {
+        var (status, reply) = await PostAsync<DeviceAuthReply>(BackendRoutes.AuthDevice, new DeviceAuthRequest(deviceId, null, displayName));
+        Assert.Equal(HttpStatusCode.OK, status);
+        return reply!.Token!;
+    }
+
+    /// <summary>Sends a request with a raw body and a bearer token; returns the status, the Retry-After seconds and the body.</summary>
+    public async Task<(HttpStatusCode Status, int? RetryAfter, string Body)> SendAsync(HttpMethod method, string route, string? json = null, string? token = null)
+    {
+        using var request = new HttpRequestMessage(method, route);
+        if (json != null)
+        {
+            request.Content = new StringContent(json, System.Text.Encoding.UTF8, "application/json");
+        }
+
+        if (token != null)
+        {
+            request.Headers.Authorization = new("Bearer", token);
+        }
+
+        using var response = await Http.SendAsync(request);
+        var delta = response.Headers.RetryAfter?.Delta;
+        return (response.StatusCode, delta == null ? null : (int)delta.Value.TotalSeconds, await response.Content.ReadAsStringAsync());
     }
 
     public async ValueTask DisposeAsync()

@@ -5,6 +5,7 @@ using Vartelo.Engine.UI;
 using Vartelo.Fight;
 using Vartelo.Menus;
 using Vartelo.Profile;
+using Vartelo.Scenes.Kit;
 using Vartelo.Ui;
 
 namespace Vartelo.Scenes.Menu;
@@ -23,6 +24,9 @@ internal sealed class HomeView
         var view = new HomeView();
         var root = Widgets.Fill(canvas, "Home");
         view.Root = root.GameObject;
+
+        // Back on the home screen has nowhere further to go: it asks whether to quit.
+        root.GameObject.AddComponent<BackTarget>(b => b.onBack = () => screens.ShowQuit(true));
         TopBar(root.Transform, screens, view);
 
         var profileCard = ProfileCard(root.Transform, screens, out var name, out var level, out var bars, out var locked, out var selected, out var buy);
@@ -62,6 +66,17 @@ internal sealed class HomeView
             w.NameBoard = view.NameBoard;
         });
 
+        // The hint to sign a name goes once there is one; the name then sits in the middle of the chip.
+        void FollowName()
+        {
+            var signed = PlayerName.IsSet;
+            view.NameHint.SetActive(!signed);
+            view.NameBoard.RectTransform.Place(TextAnchor.MiddleLeft, new Vector2(360f, 40f), new Vector2(92f, signed ? 0f : 14f));
+        }
+
+        view.Windows.NameChanged += FollowName;
+        FollowName();
+
         // Cards slide in from the sides each time the home screen shows.
         var slides = new List<UITweener>
         {
@@ -75,6 +90,7 @@ internal sealed class HomeView
     }
 
     private Image Avatar = null!;
+    private GameObject NameHint = null!;
 
     private static void TopBar(Transform root, MenuScreens screens, HomeView view)
     {
@@ -82,9 +98,10 @@ internal sealed class HomeView
         var chip = Widgets.Panel(bar.Transform, "PlayerChip", TextAnchor.MiddleLeft, new Vector2(460f, 84f), new Vector2(24f, 0f), Palette.PanelLow, 42f);
         view.Avatar = Widgets.Icon(chip.Transform, "Avatar", Icons.Get(IconKind.Star), TextAnchor.MiddleLeft, new Vector2(76f), new Vector2(4f, 0f));
         view.NameBoard = Widgets.Value(chip.Transform, "NameBoard", TypeScale.Body, TextAnchor.MiddleLeft, new Vector2(360f, 40f), new Vector2(92f, 14f), Palette.Text, bold: true, align: TextAnchor.MiddleLeft);
-        Widgets.Label(chip.Transform, "Caption", "Tap the gear to sign your name", "Имя меняется в настройках", TypeScale.Caption, TextAnchor.MiddleLeft, new Vector2(360f, 30f), new Vector2(92f, -20f), Palette.TextMuted, align: TextAnchor.MiddleLeft);
-        ResourceCounters(bar.Transform, screens, -124f);
-        Widgets.IconButton(bar.Transform, "Settings", IconKind.Gear, TextAnchor.MiddleRight, 80f, new Vector2(-24f, 0f), () => screens.ShowSettings(true));
+        view.NameHint = Widgets.Label(chip.Transform, "Caption", "Tap the gear to sign your name", "Имя меняется в настройках", TypeScale.Caption, TextAnchor.MiddleLeft, new Vector2(360f, 30f), new Vector2(92f, -20f), Palette.TextMuted, align: TextAnchor.MiddleLeft).GameObject;
+        ResourceCounters(bar.Transform, screens, -224f);
+        Widgets.IconButton(bar.Transform, "Settings", IconKind.Gear, TextAnchor.MiddleRight, 80f, new Vector2(-124f, 0f), () => screens.ShowSettings(true));
+        Widgets.IconButton(bar.Transform, "Quit", IconKind.Power, TextAnchor.MiddleRight, 80f, new Vector2(-24f, 0f), () => screens.ShowQuit(true));
     }
 
     /// <summary>Points, gold, silver and energy pills, right-aligned ending at <paramref name="right"/>.</summary>

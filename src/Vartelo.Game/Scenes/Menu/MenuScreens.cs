@@ -2,6 +2,7 @@ using System.Numerics;
 using Vartelo.Career;
 using Vartelo.Engine;
 using Vartelo.Engine.UI;
+using Vartelo.Scenes.Kit;
 using Vartelo.Ui;
 
 namespace Vartelo.Scenes.Menu;
@@ -16,6 +17,7 @@ public sealed class MenuScreens : Component
     public GameObject? energy;
     public GameObject? buyFighter;
     public GameObject? missionPanel;
+    public GameObject? quit;
     public RectTransform? toasts;
 
     public static MenuScreens? Instance;
@@ -47,6 +49,8 @@ public sealed class MenuScreens : Component
     public void ShowEnergy(bool shown) => energy?.SetActive(shown);
 
     public void ShowBuyFighter(bool shown) => buyFighter?.SetActive(shown);
+
+    public void ShowQuit(bool shown) => quit?.SetActive(shown);
 
     /// <summary>A short message at the top of the screen that removes itself.</summary>
     public void Toast(string english, string russian)

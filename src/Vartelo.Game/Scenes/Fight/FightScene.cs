@@ -1,13 +1,14 @@
 using System.Numerics;
 using Vartelo.Combat;
 using Vartelo.Controls;
+using Vartelo.Dev;
 using Vartelo.Engine;
 using Vartelo.Engine.UI;
 using Vartelo.Fight;
 using Vartelo.Profile;
-using Vartelo.Ui;
+using Vartelo.Scenes.Kit;
 
-namespace Vartelo.Scenes;
+namespace Vartelo.Scenes.Fight;
 
 /// <summary>
 /// The fight, scene "test": the ring, the player's fighter on the left and the opponent on the right, the

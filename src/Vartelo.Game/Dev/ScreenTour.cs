@@ -1,9 +1,10 @@
 using System.Collections;
 using Vartelo.Engine;
 using Vartelo.Engine.UI;
+using Vartelo.Menus;
 using Vartelo.Profile;
 
-namespace Vartelo.Menus;
+namespace Vartelo.Dev;
 
 /// <summary>
 /// A development aid (--tour DIR): walks a fresh profile through every screen of the start-up and the

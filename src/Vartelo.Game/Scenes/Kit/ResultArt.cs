@@ -1,8 +1,9 @@
 using System.Numerics;
 using Vartelo.Engine;
+using Vartelo.Ui;
 using static Vartelo.Ui.Painter;
 
-namespace Vartelo.Ui;
+namespace Vartelo.Scenes.Kit;
 
 /// <summary>
 /// Pictures of the fight's result and prompts, painted once: lit and unlit stars, the swipe arrow, the

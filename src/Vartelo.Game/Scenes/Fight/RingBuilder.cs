@@ -2,7 +2,7 @@ using System.Numerics;
 using Vartelo.Engine;
 using Vartelo.Ui;
 
-namespace Vartelo.Scenes;
+namespace Vartelo.Scenes.Fight;
 
 /// <summary>
 /// The boxing ring both fight scenes stand in: the arena floor, the canvas on its raised apron, four corner

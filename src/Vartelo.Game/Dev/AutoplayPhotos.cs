@@ -2,7 +2,7 @@ using Vartelo.Combat;
 using Vartelo.Engine;
 using Vartelo.Fight;
 
-namespace Vartelo.Controls;
+namespace Vartelo.Dev;
 
 /// <summary>
 /// Beside an autoplay run in a window: a picture of the first of each kind of moment of the fight (a landed

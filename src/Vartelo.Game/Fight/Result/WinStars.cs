@@ -12,9 +12,6 @@ namespace Vartelo.Fight;
 /// </summary>
 public sealed class WinStars : Component
 {
-    public const string NameKey = "namePlayer";
-    public const string DefaultName = "Player";
-
     /// <summary>Game seconds of the score count-up.</summary>
     public float statsLength = 2f;
 
@@ -59,7 +56,7 @@ public sealed class WinStars : Component
         pgh = FindObjectOfType<PointsGameHandler>(true);
         ResetStars();
         currentTotalValue = 0f;
-        SetText(nickName, GSPrefsSaver.GetString(NameKey, DefaultName));
+        SetText(nickName, PlayerName.Current);
         var before = Points.currentValue - PointsGameHandler.GetPoints();
         SetText(totalPoints, Format(before));
         StartCoroutine(Present());

@@ -2,8 +2,10 @@ using System.Numerics;
 using Vartelo.Engine;
 using Vartelo.Engine.UI;
 using Vartelo.Menus;
+using Vartelo.Scenes.Kit;
+using Vartelo.Ui;
 
-namespace Vartelo.Ui;
+namespace Vartelo.Scenes.Menu;
 
 /// <summary>The sound pieces of the menus: the music player, and the settings panel's three toggles.</summary>
 public static class WidgetsSound

@@ -4,9 +4,10 @@ using Vartelo.Controls;
 using Vartelo.Engine;
 using Vartelo.Engine.UI;
 using Vartelo.Fight;
+using Vartelo.Scenes.Kit;
 using Vartelo.Ui;
 
-namespace Vartelo.Scenes;
+namespace Vartelo.Scenes.Fight;
 
 /// <summary>
 /// The fight's outcome layer, over the fight screen: the pause button and panel, the super-move and
@@ -119,9 +120,17 @@ public static class FightOutcomeBuilder
     private static (ComboSwipes, SwipeDetector) SuperPrompt(Transform parent)
     {
         var layer = Widgets.Fill(parent, "Super Prompt");
-        // The right edge stays free: the super-attack buttons there remain a way to spend the full meter.
+
+        // The dimming covers the whole window; the swipe surface leaves the right edge free, so the
+        // super-attack buttons there remain a way to spend the full meter.
+        var dim = Widgets.Fill(layer.Transform, "Prompt Dim").GameObject.AddComponent<Image>(i =>
+        {
+            i.Color = Palette.Night.WithAlpha(0.35f);
+            i.RaycastTarget = false;
+        });
+        dim.GameObject.SetActive(false);
         var surface = Widgets.Fill(layer.Transform, "Prompt Swipes", new UiPadding(0f, SuperButtonsColumn, 0f, 0f));
-        surface.GameObject.AddComponent<Image>(i => i.Color = Palette.Night.WithAlpha(0.35f));
+        surface.GameObject.AddComponent<Image>(i => i.Color = Color.Clear);
         var swipes = surface.GameObject.AddComponent<SwipeDetector>();
 
         var banner = Widgets.Panel(layer.Transform, "Super Banner", TextAnchor.UpperCenter, new Vector2(760f, 170f), new Vector2(0f, -190f), Palette.Panel);
@@ -155,11 +164,13 @@ public static class FightOutcomeBuilder
         prompt.onWaitForSuperMoveBegin.AddListener(skill =>
         {
             surface.GameObject.SetActive(true);
+            dim.GameObject.SetActive(true);
             cue.Show(skill);
         });
         prompt.onWaitForSuperMoveEnd.AddListener(_ =>
         {
             surface.GameObject.SetActive(false);
+            dim.GameObject.SetActive(false);
             cue.Show(null);
         });
         return (prompt, swipes);

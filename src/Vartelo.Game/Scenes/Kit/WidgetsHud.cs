@@ -3,9 +3,10 @@ using Vartelo.Combat;
 using Vartelo.Engine;
 using Vartelo.Engine.UI;
 using Vartelo.Fight;
+using Vartelo.Ui;
 using static Vartelo.Ui.Painter;
 
-namespace Vartelo.Ui;
+namespace Vartelo.Scenes.Kit;
 
 /// <summary>
 /// The fight screen's status display, in the game's one style: each fighter's corner with a round

@@ -1,7 +1,8 @@
 using System.Globalization;
 using Vartelo.Engine;
+using Vartelo.Fight;
 
-namespace Vartelo.Fight;
+namespace Vartelo.Dev;
 
 /// <summary>
 /// For unattended runs: when the match is decided, prints one line "result: Win after S s" (S the fight's

@@ -2,7 +2,7 @@ using System.Numerics;
 using Vartelo.Engine;
 using Vartelo.Fight;
 
-namespace Vartelo.Scenes;
+namespace Vartelo.Scenes.Fight;
 
 /// <summary>
 /// The hall around the ring: barriers with lit boards at ringside, stepped stands in the dark, a crowd of

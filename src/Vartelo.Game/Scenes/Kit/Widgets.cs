@@ -2,8 +2,9 @@ using System.Numerics;
 using Vartelo.Engine;
 using Vartelo.Engine.UI;
 using Vartelo.Menus;
+using Vartelo.Ui;
 
-namespace Vartelo.Ui;
+namespace Vartelo.Scenes.Kit;
 
 public enum ButtonKind
 {
@@ -242,6 +243,7 @@ public static class Widgets
         if (onClose != null)
         {
             IconButton(panel.Transform, "Close", IconKind.Close, TextAnchor.UpperRight, 72f, new Vector2(-20f, -20f), onClose, ButtonKind.Ghost);
+            root.GameObject.AddComponent<BackTarget>(b => b.onBack = onClose);
         }
 
         var body = Fill(panel.Transform, "Body", new UiPadding(Metrics.Pad, Metrics.Pad, 130f, Metrics.Pad));

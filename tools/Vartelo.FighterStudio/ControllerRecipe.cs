@@ -4,13 +4,13 @@ using Vartelo.Engine;
 namespace Vartelo.FighterStudio;
 
 /// <summary>Builds the fighter controller's states and transitions in code, to write as the data the game loads.</summary>
-public sealed class ControllerSpec
+public sealed class ControllerRecipe
 {
     private readonly AnimatorControllerLayer _layer = new() { name = "Base Layer" };
 
     public AnimatorController Controller { get; } = new();
 
-    public ControllerSpec(string defaultState)
+    public ControllerRecipe(string defaultState)
     {
         _layer.defaultState = defaultState;
         Controller.layers.Add(_layer);

@@ -1,11 +1,12 @@
 using System.Collections;
 using System.Numerics;
 using Vartelo.Combat;
+using Vartelo.Controls;
 using Vartelo.Engine;
 using Vartelo.Engine.UI;
 using Vartelo.Fight;
 
-namespace Vartelo.Controls;
+namespace Vartelo.Dev;
 
 /// <summary>
 /// Plays the player's side of a fight the way a person does: it looks at the two fighters and touches the

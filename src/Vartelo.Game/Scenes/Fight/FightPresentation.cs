@@ -4,9 +4,9 @@ using Vartelo.Engine;
 using Vartelo.Engine.UI;
 using Vartelo.Fight;
 using Vartelo.Menus;
-using Vartelo.Ui;
+using Vartelo.Scenes.Kit;
 
-namespace Vartelo.Scenes;
+namespace Vartelo.Scenes.Fight;
 
 /// <summary>
 /// Everything of the fight scene that shows and sounds the fight without changing it: the fight screen's

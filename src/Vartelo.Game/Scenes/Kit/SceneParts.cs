@@ -3,7 +3,7 @@ using Vartelo.Engine;
 using Vartelo.Engine.UI;
 using Vartelo.Ui;
 
-namespace Vartelo.Scenes;
+namespace Vartelo.Scenes.Kit;
 
 /// <summary>Pieces several scenes share: the game's logo and the persistent saving indicator.</summary>
 internal static class SceneParts

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Vartelo.Engine;
+using Vartelo.Ui;
 using static Vartelo.Ui.Painter;
 
-namespace Vartelo.Ui;
+namespace Vartelo.Scenes.Kit;
 
 /// <summary>Painted backgrounds, made once: the night gradient with a warm glow, and soft spotlights.</summary>
 public static class Backdrops

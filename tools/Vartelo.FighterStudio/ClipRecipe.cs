@@ -5,13 +5,13 @@ using B = Vartelo.Combat.FighterSkeleton;
 namespace Vartelo.FighterStudio;
 
 /// <summary>A clip as key poses at times, plus events and root travel; every bone is keyed at every key.</summary>
-public sealed class ClipSpec
+public sealed class ClipRecipe
 {
     private readonly List<(float Time, Pose Pose)> _keys = new();
     private readonly List<AnimationEvent> _events = new();
     private readonly List<(float Time, Vector3 Offset)> _root = new();
 
-    public ClipSpec(string name, float length, bool loop = false)
+    public ClipRecipe(string name, float length, bool loop = false)
     {
         Name = name;
         Length = length;
@@ -26,22 +26,22 @@ public sealed class ClipSpec
 
     public IReadOnlyList<(float Time, Pose Pose)> Keys => _keys;
 
-    public ClipSpec Key(float time, Pose pose)
+    public ClipRecipe Key(float time, Pose pose)
     {
         _keys.Add((time, pose));
         return this;
     }
 
     /// <summary>Holds the last key's pose until <paramref name="time"/>.</summary>
-    public ClipSpec Hold(float time) => Key(time, _keys[^1].Pose);
+    public ClipRecipe Hold(float time) => Key(time, _keys[^1].Pose);
 
-    public ClipSpec Event(float time, string function)
+    public ClipRecipe Event(float time, string function)
     {
         _events.Add(new AnimationEvent { time = time, functionName = function });
         return this;
     }
 
-    public ClipSpec Hits(params float[] times)
+    public ClipRecipe Hits(params float[] times)
     {
         foreach (var t in times)
         {
@@ -51,7 +51,7 @@ public sealed class ClipSpec
         return this;
     }
 
-    public ClipSpec Root(float time, float forward, float side = 0)
+    public ClipRecipe Root(float time, float forward, float side = 0)
     {
         _root.Add((time, new Vector3(side, 0, forward)));
         return this;

@@ -3,9 +3,9 @@ using Vartelo.Combat;
 using Vartelo.Controls;
 using Vartelo.Engine;
 using Vartelo.Engine.UI;
-using Vartelo.Fight;
+using Vartelo.Ui;
 
-namespace Vartelo.Ui;
+namespace Vartelo.Scenes.Kit;
 
 /// <summary>
 /// The fight screen's own pieces: round tap buttons with combo pips, super-attack buttons that slide in

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Vartelo.Engine;
+using Vartelo.Ui;
 using static Vartelo.Ui.Painter;
 
-namespace Vartelo.Ui;
+namespace Vartelo.Scenes.Kit;
 
 public enum IconKind
 {
@@ -26,6 +27,7 @@ public enum IconKind
     Ring,
     Spinner,
     Trophy,
+    Power,
 }
 
 /// <summary>The interface's icons, painted once per size and cached.</summary>
@@ -58,6 +60,7 @@ public static class Icons
         IconKind.Ring => (p, px) => Glyph(MathF.Abs(p.Length() - 0.86f) - 0.1f, px, Color.White),
         IconKind.Spinner => (p, px) => Spinner(p, px),
         IconKind.Trophy => (p, px) => Glyph(Trophy(p), px, Palette.Gold, outline: true),
+        IconKind.Power => (p, px) => Glyph(Power(p), px, Palette.Text),
         _ => (_, _) => Color.Clear,
     };
 
@@ -160,6 +163,18 @@ public static class Icons
     }
 
     /// <summary>A cup with two handles on a stem and a base.</summary>
+    /// <summary>The power sign: a ring open at the top with a stroke through the gap.</summary>
+    private static float Power(Vector2 p)
+    {
+        var arc = MathF.Abs(p.Length() - 0.62f) - 0.11f;
+        if (p.Y > 0f && MathF.Abs(p.X) < 0.3f)
+        {
+            arc = MathF.Max(arc, 0.3f - MathF.Abs(p.X));
+        }
+
+        return MathF.Min(arc, Segment(p, new(0f, 0.05f), new(0f, 0.85f), 0.11f));
+    }
+
     private static float Trophy(Vector2 p)
     {
         var bowl = MathF.Max(Circle(p, new(0f, 0.42f), 0.5f), p.Y - 0.72f);

@@ -72,7 +72,11 @@ public sealed class KeyPadControls : Component
 
         foreach (var (action, dir) in Swipes)
         {
-            if (InputBindings.Down(action) && SurfaceFor() is { } surface)
+            // In editor builds the down, left and right arrows swipe by themselves, past the tutorial: a
+            // binding on them would swipe a second time.
+            var key = InputBindings.KeyOf(action);
+            var byKey = Input.GetKeyDown(key) && !SwipeDetector.IsEditorShortcut(key);
+            if ((byKey || Gamepad.GetButtonDown(InputBindings.PadOf(action))) && SurfaceFor() is { } surface)
             {
                 surface.Dispatch(dir);
             }

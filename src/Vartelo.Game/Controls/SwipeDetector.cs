@@ -29,6 +29,9 @@ public partial class SwipeDetector : Component, IPointerDownHandler, IPointerUpH
     /// <summary>The scene's fight tutorial, looked up when the detector starts.</summary>
     public Tutorial.Tutorial? tutorial;
 
+    /// <summary>Whether a key swipes by itself in editor builds (the game's key bindings leave it to this then).</summary>
+    public static bool IsEditorShortcut(Key key) => Platform.IsEditor && key is Key.Down or Key.Left or Key.Right;
+
     public enum SwipeDirection
     {
         up = 0,
@@ -101,18 +104,19 @@ public partial class SwipeDetector : Component, IPointerDownHandler, IPointerUpH
             return;
         }
 
-        // An arrow that a player has bound to a fight action already swipes through the bindings; firing
-        // it here as well would swipe twice.
-        Shortcut(Key.Down, SwipeDirection.down);
-        Shortcut(Key.Left, SwipeDirection.left);
-        Shortcut(Key.Right, SwipeDirection.right);
-    }
-
-    private void Shortcut(Key key, SwipeDirection direction)
-    {
-        if (Input.GetKeyDown(key) && InputBindings.ActionOf(key) == null)
+        if (Input.GetKeyDown(Key.Down))
         {
-            onSwipe(direction);
+            onSwipe(SwipeDirection.down);
+        }
+
+        if (Input.GetKeyDown(Key.Left))
+        {
+            onSwipe(SwipeDirection.left);
+        }
+
+        if (Input.GetKeyDown(Key.Right))
+        {
+            onSwipe(SwipeDirection.right);
         }
     }
 }

@@ -161,7 +161,7 @@ public sealed class UISkillButton : Component, IPointerDownHandler, IPointerUpHa
             canGroup.Alpha = c is FatallitySkill ? 0f : DimmedAlpha;
         }
 
-        if (up && Platform.IsEditor && InputBindings.ActionOf(Key.I) == null)
+        if (up && Platform.IsEditor)
         {
             if (Input.GetKeyDown(Key.I))
             {

@@ -96,8 +96,7 @@ public sealed class UISuperAttackButton : Component
 
     protected override void Update()
     {
-        // Editor shortcut, unless a player has bound the space bar to a fight action.
-        if (inited && Platform.IsEditor && Input.GetKeyDown(Key.Space) && InputBindings.ActionOf(Key.Space) == null)
+        if (inited && Platform.IsEditor && Input.GetKeyDown(Key.Space))
         {
             Attack();
         }

@@ -78,6 +78,7 @@ public static class MenuScene
         start.TutorialStartGame.AddListener(screens.OpenMap);
 
         canvas.GameObject.AddComponent<BackKey>();
+        new GameObject("Focus").AddComponent<FocusNavigator>();
         canvas.GameObject.AddComponent<MenuReadyLog>();
         var fade = Widgets.Fill(root, "FadeIn").GameObject.AddComponent<Image>(i =>
         {

@@ -179,18 +179,6 @@ public static class FightScene
         // The rebinding prompt stays off: it takes 60 energy at the next move, so supers would hardly ever be reached.
         var outcome = FightOutcomeBuilder.Build(rounds, new[] { controls.GameObject, hud.GameObject }, new[] { victory, defeat }, rebindingPrompt: false);
 
-        new GameObject("Keys And Pad").AddComponent<KeyPadControls>(k =>
-        {
-            k.swiper = swiper;
-            k.promptSwiper = outcome.PromptSwipes;
-            k.punch = punch;
-            k.kick = kick;
-            k.blockPad = blockPad;
-            k.supers = supers;
-            k.contest = contest;
-            k.game = outcome.GameOver;
-        });
-
         Current = new Parts
         {
             Player = player,
@@ -207,6 +195,7 @@ public static class FightScene
             Contest = contest,
             Ai = ai,
         };
+        KeyPadBuilder.Build(Current, outcome);
 
         if (GameOptions.ExitOnResult)
         {

@@ -55,6 +55,7 @@ public static class ServerApp
         services.AddSingleton<IGameEventHandler, LoadPlayerHandler>();
         services.AddSingleton<GameEventDispatcher>();
         services.AddSingleton<RemoteSettingsFile>();
+        services.AddSingleton<ContentDocuments>();
         services.AddSingleton<RateLimits>();
         RateLimits.AddPolicies(services, options.Limits);
 

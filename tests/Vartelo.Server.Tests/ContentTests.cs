@@ -79,4 +79,24 @@ public class ContentTests : BackendTestBase
         Assert.Equal("""{"round":0}""", reader.GetString(1));
         Assert.Equal("round", reader.GetString(2));
     }
+
+    [Fact]
+    public async Task The_advertising_configuration_is_the_operators_file_re_read_live_or_the_built_in_default()
+    {
+        Directory.CreateDirectory(DataFolder);
+        await using var server = await TestServer.StartAsync(DataFolder);
+        var served = await server.Http.GetStringAsync("/config.json");
+        Assert.Contains("\"server-default\"", served);
+
+        var path = Path.Combine(DataFolder, "config.json");
+        File.WriteAllText(path, """{"IntervalShow": 90, "Version": "op-1", "Configs": []}""");
+        Assert.Contains("\"op-1\"", await server.Http.GetStringAsync("/config.json"));
+
+        File.WriteAllText(path, "{ broken");
+        File.SetLastWriteTimeUtc(path, DateTime.UtcNow.AddMinutes(1));
+        var reply = await server.Http.GetAsync("/config.json");
+        Assert.Equal("application/json", reply.Content.Headers.ContentType?.MediaType);
+        Assert.Contains("\"server-default\"", await reply.Content.ReadAsStringAsync());
+        Assert.Contains(server.Log, line => line.Contains("Cannot serve", StringComparison.Ordinal));
+    }
 }

@@ -4,6 +4,7 @@ using Vartelo.Dev;
 using Vartelo.Engine;
 using Vartelo.Fight;
 using Vartelo.Game.Tests.Support;
+using Vartelo.Profile;
 using Vartelo.Scenes;
 using Vartelo.Scenes.Fight;
 using Xunit.Abstractions;
@@ -39,6 +40,7 @@ public sealed class KeyboardAndPadTests(ITestOutputHelper output) : GameTestBase
     [Fact]
     public void Keys_and_a_pad_play_the_same_fight_as_the_screen_for_the_same_seed()
     {
+        // A fresh profile's first fight is the guided one: its steps are passed with keys and the pad too.
         var touch = PlayWith(InputDevice.Pointer, seed: 4);
         var keys = PlayWith(InputDevice.Keyboard, seed: 4);
         var pad = PlayWith(InputDevice.Gamepad, seed: 4);
@@ -52,8 +54,11 @@ public sealed class KeyboardAndPadTests(ITestOutputHelper output) : GameTestBase
         Assert.Equal([touch.Result, touch.Result], [keys.Result, pad.Result]);
     }
 
+    /// <summary>A fight after the guided one, with every control free.</summary>
     private FightScene.Parts OpenFight()
     {
+        GSPrefsSaver.EnsureLoaded();
+        Vartelo.Tutorial.Tutorial.isFirstFight = false;
         GameScenes.RegisterAll();
         Host.LoadSceneNow(FightScene.Name);
         Host.RunFrame();

@@ -21,7 +21,7 @@ public static class KeyPadBuilder
         new GameObject("Keys And Pad").AddComponent<KeyPadControls>(k =>
         {
             k.swiper = fight.Swiper;
-            k.promptSwiper = outcome.PromptSwipes;
+            k.promptSwiper = fight.Prompts.PromptSwipes;
             k.punch = fight.Punch;
             k.kick = fight.Kick;
             k.blockPad = fight.BlockPad;
@@ -54,7 +54,7 @@ public static class KeyPadBuilder
             }
         }
 
-        var prompt = outcome.SuperPrompt;
+        var prompt = fight.Prompts.SuperPrompt;
         PromptGlyph(prompt.swipeMessageUp, FightAction.StrongPunch);
         PromptGlyph(prompt.swipeMessageDown, FightAction.Takedown);
         PromptGlyph(prompt.swipeMessageRight, FightAction.EvadeRight);

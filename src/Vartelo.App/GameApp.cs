@@ -43,6 +43,7 @@ public sealed class GameApp : IDisposable
         Log.Info($"Vartelo Fight starting; profile folder {Platform.ProfileFolder}, data folder {Platform.DataFolder}");
         Prefs.Open(Platform.ProfileFolder);
         Menus.SettingsController.ApplyStoredQuality();
+        Menus.DisplaySettings.ApplyStored(windowSizeGiven: _options.Width != null || _options.Height != null);
         GameRandom.Seed(_options.Seed ?? Environment.TickCount);
         InstallServices();
 
@@ -124,7 +125,14 @@ public sealed class GameApp : IDisposable
         }
 
         Platform.ScreenshotHandler = window.RequestScreenshot;
-        var result = window.Run(host, WindowOptions.From(_options) with { Msaa = _settings.GetBool(AntiAliasingSetting, Platform.QualityLevel >= 1) });
+        var size = _options.Width == null && _options.Height == null ? DisplayMode.WindowSize : null;
+        var result = window.Run(host, WindowOptions.From(_options) with
+        {
+            Msaa = _settings.GetBool(AntiAliasingSetting, Platform.QualityLevel >= 1),
+            VSync = DisplayMode.VSync,
+            Width = size?.Width ?? _options.Width ?? 1280,
+            Height = size?.Height ?? _options.Height ?? 720,
+        });
         Platform.ScreenshotHandler = null;
         if (!result.Opened)
         {

@@ -77,6 +77,7 @@ public sealed class GameHost
         Screen.ResetForTests();
         DisplayMode.ResetForTests();
         AudioMixer.ResetForTests();
+        UI.FocusNavigator.KeysHeld = false;
         return Start(new SteppedClock(step));
     }
 

@@ -77,6 +77,9 @@ public static class Gamepad
 
     public static float GetAxis(PadAxis axis) => Axes[(int)axis];
 
+    /// <summary>Takes a button's press of this frame away, so nothing after the caller acts on it.</summary>
+    public static void UseButtonDown(PadButton button) => DownThisFrame.Remove(button);
+
     /// <summary>The first button that went down this frame, or <see cref="PadButton.None"/>.</summary>
     public static PadButton FirstButtonDown()
     {
@@ -171,6 +174,17 @@ public static partial class Input
     public static InputDevice LastDevice { get; private set; } = InputDevice.Pointer;
 
     internal static void Used(InputDevice device) => LastDevice = device;
+
+    /// <summary>A key that went down this frame, or <see cref="Key.None"/> (rebinding waits for one).</summary>
+    public static Key FirstKeyDown()
+    {
+        foreach (var key in DownThisFrame)
+        {
+            return key;
+        }
+
+        return Key.None;
+    }
 
     internal static void MouseMoved(float distance)
     {

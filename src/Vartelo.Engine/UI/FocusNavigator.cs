@@ -14,7 +14,7 @@ namespace Vartelo.Engine.UI;
 public sealed class FocusNavigator : Component
 {
     /// <summary>A touch id no device hands out: the press a confirm key makes.</summary>
-    public const int ConfirmPointer = 29;
+    public const int ConfirmPointer = 27;
 
     /// <summary>Share of a slider's range one left / right step moves.</summary>
     public const float SliderStep = 0.05f;
@@ -28,6 +28,9 @@ public sealed class FocusNavigator : Component
     private RectTransform? _frame;
     private Selectable? _focus;
     private Vector2? _pressedAt;
+
+    /// <summary>While set (a page waiting for a key to bind), no navigator acts on the keys.</summary>
+    public static bool KeysHeld { get; set; }
 
     /// <summary>While it returns true the keys belong to the game and no focus is shown.</summary>
     public Func<bool>? Suspended { get; set; }
@@ -83,7 +86,7 @@ public sealed class FocusNavigator : Component
         }
 
         LiftPress();
-        if (Suspended?.Invoke() == true || EventSystem.Current.CurrentSelected is { } editing && editing.GetComponent<InputField>() != null)
+        if (KeysHeld || Suspended?.Invoke() == true || EventSystem.Current.CurrentSelected is { } editing && editing.GetComponent<InputField>() != null)
         {
             return;
         }

@@ -51,7 +51,9 @@ internal static class MenuModals
 
         Widgets.Label(b, "Language", "The game speaks your system's language: English or Russian.", "Игра говорит на языке системы: русском или английском.", TypeScale.Small, TextAnchor.UpperLeft, new Vector2(1000f, 60f), new Vector2(20f, -396f), Palette.TextMuted, align: TextAnchor.MiddleLeft);
         WidgetsSound.SettingsToggles(b, TextAnchor.UpperCenter, new Vector2(0f, -470f));
-        Widgets.Button(b, "Done", "Done", "Готово", ButtonKind.Primary, TextAnchor.LowerCenter, new Vector2(420f, 90f), new Vector2(0f, 0f), () => screens.ShowSettings(false));
+        Widgets.Button(b, "DisplayAndSound", "Display & sound", "Экран и звук", ButtonKind.Secondary, TextAnchor.LowerLeft, new Vector2(320f, 90f), new Vector2(20f, 0f), () => screens.ShowDisplay(true), TypeScale.Body);
+        Widgets.Button(b, "Done", "Done", "Готово", ButtonKind.Primary, TextAnchor.LowerCenter, new Vector2(300f, 90f), new Vector2(0f, 0f), () => screens.ShowSettings(false));
+        Widgets.Button(b, "Controls", "Controls", "Управление", ButtonKind.Secondary, TextAnchor.LowerRight, new Vector2(320f, 90f), new Vector2(-20f, 0f), () => screens.ShowControls(true), TypeScale.Body);
         root.SetActive(false);
         return root;
     }

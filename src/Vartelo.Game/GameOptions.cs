@@ -36,6 +36,8 @@ public static class GameOptions
         }
     }
 
+    static GameOptions() => StaticState.Join(typeof(GameOptions), ResetForTests);
+
     public static void ResetForTests()
     {
         Autoplay = false;

@@ -16,6 +16,8 @@ public static class AudioMixer
     private static readonly float[] Levels = [1f, 1f];
     private static readonly List<AudioSource> Live = new();
 
+    static AudioMixer() => StaticState.Join(typeof(AudioMixer), ResetForTests);
+
     public static float Level(AudioChannel channel) => Levels[(int)channel];
 
     public static void SetLevel(AudioChannel channel, float level)

@@ -9,6 +9,8 @@ public static class DisplayMode
     private static bool _vSync = true;
     private static int _frameRateCap;
 
+    static DisplayMode() => StaticState.Join(typeof(DisplayMode), ResetForTests);
+
     /// <summary>Bumped by every change, so the backend applies each one once.</summary>
     public static int Version { get; private set; }
 

@@ -16,7 +16,7 @@ public sealed class LaunchOptions
         ["--headless", "--autoplay", "--dev", "--editor", "--bench", "--exit-on-result"];
 
     private static readonly string[] Valued =
-        ["--frames", "--scene", "--seed", "--data-dir", "--lang", "--screenshot", "--width", "--height", "--tour", "--input"];
+        ["--frames", "--scene", "--seed", "--data-dir", "--lang", "--screenshot", "--width", "--height", "--tour", "--quality", "--input"];
 
     public bool Headless { get; private set; }
 
@@ -54,6 +54,9 @@ public sealed class LaunchOptions
     public InputDevice AutoplayInput { get; private set; } = InputDevice.Pointer;
 
     public int? Width { get; private set; }
+
+    /// <summary>Graphics quality for this run only (0 low, 1 high); the stored choice is left as it is.</summary>
+    public int? Quality { get; private set; }
 
     public int? Height { get; private set; }
 
@@ -147,6 +150,17 @@ public sealed class LaunchOptions
                     case "keyboard": AutoplayInput = InputDevice.Keyboard; break;
                     case "gamepad": AutoplayInput = InputDevice.Gamepad; break;
                     default: Errors.Add($"--input must be pointer, keyboard or gamepad (got \"{value}\")"); break;
+                }
+
+                break;
+            case "--quality":
+                if (value.ToLowerInvariant() is "low" or "high")
+                {
+                    Quality = value.Equals("high", StringComparison.OrdinalIgnoreCase) ? 1 : 0;
+                }
+                else
+                {
+                    Errors.Add($"--quality must be low or high (got \"{value}\")");
                 }
 
                 break;

@@ -31,6 +31,8 @@ public static class InputBindings
     private static readonly PadButton[] Pads = new PadButton[DefaultPads.Length];
     private static bool _loaded;
 
+    static InputBindings() => StaticState.Join(typeof(InputBindings), ResetForTests);
+
     /// <summary>Raised after any binding changed (the on-screen glyphs follow).</summary>
     public static event Action? Changed;
 

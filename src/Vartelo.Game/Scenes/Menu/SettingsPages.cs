@@ -12,7 +12,6 @@ namespace Vartelo.Scenes.Menu;
 internal static class SettingsPages
 {
     private const float RowHeight = 84f;
-    private const float Width = 1100f;
 
     public static GameObject Display(Transform canvas, MenuScreens screens)
     {
@@ -37,7 +36,7 @@ internal static class SettingsPages
         (panel.musicLevel, panel.musicValue) = LevelRow(b, "MusicLevel", "Music volume", "Громкость музыки", y);
         y -= RowHeight;
         (panel.soundLevel, panel.soundValue) = LevelRow(b, "SoundLevel", "Sound volume", "Громкость звуков", y);
-        Widgets.Button(b, "Done", "Done", "Готово", ButtonKind.Primary, TextAnchor.LowerCenter, new Vector2(420f, 90f), default, () => screens.ShowDisplay(false));
+        Widgets.Button(b, "Done", "Done", "Готово", new() { Kind = ButtonKind.Primary, At = TextAnchor.LowerCenter, Size = new Vector2(420f, 90f), OnClick = () => screens.ShowDisplay(false) });
         root.SetActive(false);
         return root;
     }
@@ -48,29 +47,29 @@ internal static class SettingsPages
         var panel = root.AddComponent<ControlsPanel>();
         var b = body.Transform;
         const float row = 58f;
-        Widgets.Label(b, "KeyHeading", "Keyboard", "Клавиатура", TypeScale.Small, TextAnchor.UpperRight, new Vector2(260f, 34f), new Vector2(-300f, 0f), Palette.TextDim, bold: true);
-        Widgets.Label(b, "PadHeading", "Gamepad", "Геймпад", TypeScale.Small, TextAnchor.UpperRight, new Vector2(260f, 34f), new Vector2(-20f, 0f), Palette.TextDim, bold: true);
+        Widgets.Label(b, "KeyHeading", "Keyboard", "Клавиатура", new() { Size = TypeScale.Small, At = TextAnchor.UpperRight, Box = new Vector2(260f, 34f), Offset = new Vector2(-300f, 0f), Color = Palette.TextDim, Bold = true });
+        Widgets.Label(b, "PadHeading", "Gamepad", "Геймпад", new() { Size = TypeScale.Small, At = TextAnchor.UpperRight, Box = new Vector2(260f, 34f), Offset = new Vector2(-20f, 0f), Color = Palette.TextDim, Bold = true });
         var y = -40f;
         foreach (var action in InputBindings.Actions)
         {
-            Widgets.Value(b, $"{action}", TypeScale.Body, TextAnchor.UpperLeft, new Vector2(560f, row - 6f), new Vector2(20f, y), Palette.Text, align: TextAnchor.MiddleLeft).Value = GlyphNames.Of(action);
+            Widgets.Value(b, $"{action}", new() { Size = TypeScale.Body, At = TextAnchor.UpperLeft, Box = new Vector2(560f, row - 6f), Offset = new Vector2(20f, y), Color = Palette.Text, Align = TextAnchor.MiddleLeft }).Value = GlyphNames.Of(action);
             var key = Cell(b, $"{action}Key", new Vector2(-300f, y), row, () => panel.Listen(action, InputDevice.Keyboard));
             var pad = Cell(b, $"{action}Pad", new Vector2(-20f, y), row, () => panel.Listen(action, InputDevice.Gamepad));
             panel.rows.Add((action, key, pad));
             y -= row;
         }
 
-        Widgets.Value(b, "Pause", TypeScale.Small, TextAnchor.UpperLeft, new Vector2(1200f, 40f), new Vector2(20f, y - 4f), Palette.TextMuted, align: TextAnchor.MiddleLeft).Value =
+        Widgets.Value(b, "Pause", new() { Size = TypeScale.Small, At = TextAnchor.UpperLeft, Box = new Vector2(1200f, 40f), Offset = new Vector2(20f, y - 4f), Color = Palette.TextMuted, Align = TextAnchor.MiddleLeft }).Value =
             Localized.Pick("Пауза: Esc или Start. В меню: стрелки или крестовина, Enter или A, назад — Esc или B.", "Pause: Esc or Start. Menus: arrows or d-pad, Enter or A, back with Esc or B.");
-        panel.note = Widgets.Value(b, "Note", TypeScale.Body, TextAnchor.LowerCenter, new Vector2(1200f, 46f), new Vector2(0f, 100f), Palette.Gold, bold: true);
-        Widgets.Button(b, "RestoreDefaults", "Restore defaults", "По умолчанию", ButtonKind.Secondary, TextAnchor.LowerLeft, new Vector2(420f, 84f), new Vector2(20f, 0f), panel.RestoreDefaults);
-        Widgets.Button(b, "Done", "Done", "Готово", ButtonKind.Primary, TextAnchor.LowerRight, new Vector2(360f, 84f), new Vector2(-20f, 0f), () => screens.ShowControls(false));
+        panel.note = Widgets.Value(b, "Note", new() { Size = TypeScale.Body, At = TextAnchor.LowerCenter, Box = new Vector2(1200f, 46f), Offset = new Vector2(0f, 100f), Color = Palette.Gold, Bold = true });
+        Widgets.Button(b, "RestoreDefaults", "Restore defaults", "По умолчанию", new() { Kind = ButtonKind.Secondary, At = TextAnchor.LowerLeft, Size = new Vector2(420f, 84f), Offset = new Vector2(20f, 0f), OnClick = panel.RestoreDefaults });
+        Widgets.Button(b, "Done", "Done", "Готово", new() { Kind = ButtonKind.Primary, At = TextAnchor.LowerRight, Size = new Vector2(360f, 84f), Offset = new Vector2(-20f, 0f), OnClick = () => screens.ShowControls(false) });
         root.SetActive(false);
         return root;
     }
 
     private static void Caption(Transform parent, string name, string english, string russian, float y) =>
-        Widgets.Label(parent, name + "Caption", english, russian, TypeScale.Large, TextAnchor.UpperLeft, new Vector2(600f, RowHeight - 14f), new Vector2(20f, y), Palette.Text, align: TextAnchor.MiddleLeft);
+        Widgets.Label(parent, name + "Caption", english, russian, new() { Size = TypeScale.Large, At = TextAnchor.UpperLeft, Box = new Vector2(600f, RowHeight - 14f), Offset = new Vector2(20f, y), Color = Palette.Text, Align = TextAnchor.MiddleLeft });
 
     private static Text Cell(Transform parent, string name, Vector2 offset, float row, Action listen)
     {
@@ -101,7 +100,7 @@ internal static class SettingsPages
             s.Transition = SelectableTransition.None;
             s.SetValueWithoutNotify(1f);
         });
-        var value = Widgets.Value(parent, name + "Value", TypeScale.Body, TextAnchor.UpperRight, new Vector2(110f, RowHeight - 14f), new Vector2(-460f, y), Palette.TextDim, align: TextAnchor.MiddleRight);
+        var value = Widgets.Value(parent, name + "Value", new() { Size = TypeScale.Body, At = TextAnchor.UpperRight, Box = new Vector2(110f, RowHeight - 14f), Offset = new Vector2(-460f, y), Color = Palette.TextDim, Align = TextAnchor.MiddleRight });
         return (slider, value);
     }
 }

@@ -88,6 +88,7 @@ public sealed class KeyboardAndPadTests(ITestOutputHelper output) : GameTestBase
         InputFeed.KeyDown(Key.Z);
         Host.RunFrame();
         Assert.Empty(started); // a held key is a finger still on the button
+        Assert.True(parts.Punch.Transform.LocalScale.X < 1f, "the held button shows pressed");
         InputFeed.KeyUp(Key.Z);
         Host.RunFrame();
         Assert.Equal(["Punch_0"], started);

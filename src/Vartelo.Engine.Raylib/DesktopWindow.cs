@@ -184,6 +184,7 @@ public sealed class DesktopWindow
 
             _pendingCaptures.Clear();
             _open = false;
+            Platform.TargetFrameRateChanged -= ApplyFrameRate;
             RL.CloseWindow();
         }
 
@@ -235,6 +236,8 @@ public sealed class DesktopWindow
         }
 
         _open = true;
+        ApplyFrameRate(Platform.TargetFrameRate);
+        Platform.TargetFrameRateChanged += ApplyFrameRate;
         SyncScreen();
         return true;
     }
@@ -257,7 +260,7 @@ public sealed class DesktopWindow
             RL.ClearWindowState(ConfigFlags.VSyncHint);
         }
 
-        RL.SetTargetFPS(DisplayMode.FrameRateCap);
+        ApplyFrameRate(Platform.TargetFrameRate);
         if (DisplayMode.WindowSize is { } size && !Screen.FullScreen)
         {
             // A size larger than the monitor would put the title bar out of reach.
@@ -268,6 +271,17 @@ public sealed class DesktopWindow
             {
                 RL.SetWindowSize(width, height);
             }
+        }
+    }
+
+    /// <summary>The lower of the game's own frame rate (the developer chat's) and the player's cap; 0 for none.</summary>
+    private void ApplyFrameRate(int rate)
+    {
+        if (_open)
+        {
+            var cap = DisplayMode.FrameRateCap;
+            rate = rate > 0 && cap > 0 ? Math.Min(rate, cap) : Math.Max(Math.Max(rate, cap), 0);
+            RL.SetTargetFPS(rate);
         }
     }
 

@@ -136,6 +136,8 @@ internal static class MenuModals
             w.Name = name;
             w.Price = price;
             w.Currency = coin;
+            w.silverCoin = Icons.Get(IconKind.SilverCoin);
+            w.goldCoin = Icons.Get(IconKind.GoldCoin);
             w.FighterObj = fighterObj.GameObject;
             w.BuyBtn = buy.GameObject;
             w.NextBtn = next.GameObject;

@@ -10,6 +10,8 @@ public static class GameOptions
 
     /// <summary>What the autoplay bot plays with: the on-screen controls, the keys or a gamepad.</summary>
     public static InputDevice AutoplayInput;
+    /// <summary>How well the autoplay bot plays; null for its own default.</summary>
+    public static Dev.BotSkill? BotSkill;
 
     /// <summary>A fight's result is printed and the game quits.</summary>
     public static bool ExitOnResult;
@@ -42,6 +44,7 @@ public static class GameOptions
     {
         Autoplay = false;
         AutoplayInput = InputDevice.Pointer;
+        BotSkill = null;
         ExitOnResult = false;
         PhotoPath = null;
         TourFolder = null;

@@ -73,6 +73,8 @@ public sealed class GameApp : IDisposable
             Platform.SetQualityLevel(quality);
         }
 
+        Menus.DisplaySettings.ApplyStored(windowSizeGiven: _options.Width != null || _options.Height != null);
+
         GameRandom.Seed(_options.Seed ?? Environment.TickCount);
         InstallServices();
 
@@ -174,10 +176,14 @@ public sealed class GameApp : IDisposable
         }
 
         Platform.ScreenshotHandler = window.RequestScreenshot;
+        var size = _options.Width == null && _options.Height == null ? DisplayMode.WindowSize : null;
         var result = window.Run(host, WindowOptions.From(_options) with
         {
             Msaa = _settings.GetBool(AntiAliasingSetting, Platform.QualityLevel >= 1),
             MsaaUnlessSoftware = firstStart && multisamplingUnset,
+            VSync = DisplayMode.VSync,
+            Width = size?.Width ?? _options.Width ?? 1280,
+            Height = size?.Height ?? _options.Height ?? 720,
         });
         Platform.ScreenshotHandler = null;
         if (!result.Opened)

@@ -15,6 +15,8 @@ public sealed class LaunchOptionsTests
         Assert.Equal((600, "MenuScene", -5, "ru", 1280, 720), (o.Frames, o.Scene, o.Seed, o.Language, o.Width, o.Height));
         Assert.Equal(Path.GetFullPath("/tmp/p"), o.DataDir);
         Assert.Equal(Path.GetFullPath("shot.png"), o.Screenshot);
+        Assert.Equal(InputDevice.Gamepad, Parse("--autoplay --input GamePad").AutoplayInput);
+        Assert.Equal(InputDevice.Keyboard, Parse("--input=keyboard --autoplay").AutoplayInput);
     }
 
     [Fact]
@@ -37,6 +39,8 @@ public sealed class LaunchOptionsTests
     [InlineData("--width 0", "--width must be a whole number from 1 to 16384")]
     [InlineData("--height 99999", "--height must be a whole number from 1 to 16384")]
     [InlineData("--lang de", "--lang must be en or ru (got \"de\")")]
+    [InlineData("--autoplay --input joystick", "--input must be pointer, keyboard or gamepad (got \"joystick\")")]
+    [InlineData("--input keyboard", "--input chooses how the autoplay bot plays; it needs --autoplay")]
     [InlineData("--scene --headless", "--scene needs a value")]
     [InlineData("--scene=", "--scene needs a value")]
     [InlineData("--headless=yes", "--headless takes no value")]

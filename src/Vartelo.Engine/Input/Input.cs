@@ -50,7 +50,7 @@ public sealed class Pointer
 /// What the player does with pointers and keys this frame. The backend (or a test, or the autoplay bot)
 /// feeds it through <see cref="InputFeed"/> before a frame; per-frame flags clear at its end.
 /// </summary>
-public static class Input
+public static partial class Input
 {
     private static readonly List<Pointer> PointerList = new();
     private static readonly HashSet<Key> Held = new();
@@ -179,10 +179,13 @@ public static class Input
         UpThisFrame.Clear();
         Typed.Clear();
         ScrollDelta = 0;
+        Gamepad.EndFrame();
     }
 
     public static void ResetForTests()
     {
+        Gamepad.Reset();
+        LastDevice = InputDevice.Pointer;
         PointerList.Clear();
         Held.Clear();
         DownThisFrame.Clear();
@@ -198,7 +201,7 @@ public static class Input
 /// The way input gets in: the window backend each frame, tests, and the autoplay bot, which plays
 /// through exactly the pointers a person would use. Calls between frames take effect in the next frame.
 /// </summary>
-public static class InputFeed
+public static partial class InputFeed
 {
     private static IDisposable? _hook;
     private static GameHost? _hookedHost;
@@ -220,6 +223,11 @@ public static class InputFeed
     public static void Move(int id, Vector2 position)
     {
         var p = Input.Touch(id);
+        if (id == 0)
+        {
+            Input.MouseMoved(Vector2.Distance(position, p.Position));
+        }
+
         p.Delta += position - p.Position;
         p.Position = position;
     }
@@ -233,6 +241,7 @@ public static class InputFeed
             return;
         }
 
+        Input.Used(InputDevice.Pointer);
         p.IsDown = true;
         p.PressedThisFrame = true;
         p.PressPosition = position;
@@ -263,7 +272,11 @@ public static class InputFeed
         }
     }
 
-    public static void KeyDown(Key key) => Input.PressKey(key);
+    public static void KeyDown(Key key)
+    {
+        Input.Used(InputDevice.Keyboard);
+        Input.PressKey(key);
+    }
 
     public static void KeyUp(Key key) => Input.ReleaseKey(key);
 

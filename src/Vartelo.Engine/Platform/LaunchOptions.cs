@@ -16,7 +16,7 @@ public sealed class LaunchOptions
         ["--headless", "--autoplay", "--dev", "--editor", "--bench", "--exit-on-result"];
 
     private static readonly string[] Valued =
-        ["--frames", "--scene", "--seed", "--data-dir", "--lang", "--screenshot", "--width", "--height", "--tour", "--quality"];
+        ["--frames", "--scene", "--seed", "--data-dir", "--lang", "--screenshot", "--width", "--height", "--tour", "--quality", "--input"];
 
     public bool Headless { get; private set; }
 
@@ -49,6 +49,9 @@ public sealed class LaunchOptions
     public string? Tour { get; private set; }
 
     public bool ExitOnResult { get; private set; }
+
+    /// <summary>The device the autoplay bot plays with (--input pointer|keyboard|gamepad); pointer by default.</summary>
+    public InputDevice AutoplayInput { get; private set; } = InputDevice.Pointer;
 
     public int? Width { get; private set; }
 
@@ -101,6 +104,11 @@ public sealed class LaunchOptions
             }
         }
 
+        if (options.AutoplayInput != InputDevice.Pointer && !options.Autoplay)
+        {
+            options.Errors.Add("--input chooses how the autoplay bot plays; it needs --autoplay");
+        }
+
         return options;
     }
 
@@ -135,6 +143,16 @@ public sealed class LaunchOptions
             case "--data-dir": DataDir = FullPath(name, value) ?? DataDir; break;
             case "--screenshot": Screenshot = FullPath(name, value) ?? Screenshot; break;
             case "--tour": Tour = FullPath(name, value) ?? Tour; break;
+            case "--input":
+                switch (value.ToLowerInvariant())
+                {
+                    case "pointer" or "mouse" or "touch": AutoplayInput = InputDevice.Pointer; break;
+                    case "keyboard": AutoplayInput = InputDevice.Keyboard; break;
+                    case "gamepad": AutoplayInput = InputDevice.Gamepad; break;
+                    default: Errors.Add($"--input must be pointer, keyboard or gamepad (got \"{value}\")"); break;
+                }
+
+                break;
             case "--quality":
                 if (value.ToLowerInvariant() is "low" or "high")
                 {

@@ -98,7 +98,27 @@ public sealed class ScreenTour : Component
         yield return Tap("Settings");
         yield return Settle(0.6f);
         yield return Capture("settings");
+        yield return Tap("DisplayAndSound");
+        yield return Settle(0.5f);
+        yield return Capture("settings-display");
         yield return Tap("Done");
+        yield return Tap("Controls");
+        yield return Settle(0.4f);
+        yield return Tap("KickKey");
+        yield return Settle(0.3f);
+        yield return Capture("settings-controls-rebinding");
+        yield return Key(Engine.Key.Z);
+        yield return Settle(0.3f);
+        yield return Capture("settings-controls-swapped");
+        yield return Tap("RestoreDefaults");
+        yield return Tap("Done");
+        yield return Tap("Done");
+
+        // The keyboard's way round the menu: the first arrow shows the focus, the next moves it.
+        yield return Key(Engine.Key.Down);
+        yield return Key(Engine.Key.Right);
+        yield return Settle(0.3f);
+        yield return Capture("menu-focus");
 
         yield return Tap("Plus");
         yield return Settle(0.6f);
@@ -475,6 +495,19 @@ public sealed class ScreenTour : Component
         var at = button.GetComponent<RectTransform>()!.ScreenRect.Center;
         _input.Enqueue(() => InputFeed.Press(Finger, at));
         _input.Enqueue(() => InputFeed.Release(Finger, at));
+        while (_input.Count > 0)
+        {
+            yield return null;
+        }
+
+        yield return null;
+    }
+
+    /// <summary>A key pressed and let go over two frames.</summary>
+    private IEnumerator Key(Key key)
+    {
+        _input.Enqueue(() => InputFeed.KeyDown(key));
+        _input.Enqueue(() => InputFeed.KeyUp(key));
         while (_input.Count > 0)
         {
             yield return null;

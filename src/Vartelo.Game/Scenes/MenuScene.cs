@@ -67,6 +67,8 @@ public static class MenuScene
         screens.versus = versus;
         screens.missionPanel = panel;
         screens.settings = MenuModals.Settings(root, screens, home.Windows);
+        screens.display = SettingsPages.Display(root, screens);
+        screens.controls = SettingsPages.Controls(root, screens);
         screens.energy = MenuModals.Energy(root, screens);
         screens.buyFighter = MenuModals.BuyFighter(root, screens, sets.PortraitCamera, sets.Portrait);
         screens.quit = MenuModals.Quit(root, screens);
@@ -87,6 +89,7 @@ public static class MenuScene
         start.TutorialStartGame.AddListener(screens.OpenMap);
 
         canvas.GameObject.AddComponent<BackKey>();
+        new GameObject("Focus").AddComponent<FocusNavigator>();
         canvas.GameObject.AddComponent<MenuReadyLog>();
         var fade = Widgets.Fill(root, "FadeIn").GameObject.AddComponent<Image>(i =>
         {

@@ -171,8 +171,14 @@ public partial class GameOver
 
     protected override void Update()
     {
-        // Desktop: Escape opens the pause panel and closes it again.
-        if (Input.GetKeyDown(Key.Escape) && !resultKnown)
+        // Desktop: Escape (or a pad's Start) opens the pause panel and closes it again; a pad pulled out
+        // mid-fight pauses, as its player has just lost the controls.
+        if (Gamepad.DisconnectedThisFrame && !resultKnown && !paused)
+        {
+            Pause();
+        }
+
+        if ((Input.GetKeyDown(Key.Escape) || Gamepad.GetButtonDown(PadButton.Start)) && !resultKnown)
         {
             if (paused)
             {

@@ -123,7 +123,7 @@ public static class FightScene
 
         // The rebinding prompt stays off: it takes 60 energy at the next move, so supers would hardly ever be reached.
         var prompts = FightPromptsBuilder.Build(rebindingPrompt: false);
-        FightOutcomeBuilder.Build(rounds, new[] { controls.Root.GameObject, hud.GameObject }, new[] { victory, defeat });
+        var outcome = FightOutcomeBuilder.Build(rounds, new[] { controls.Root.GameObject, hud.GameObject }, new[] { victory, defeat });
         FightRoundsBuilder.Scoring(rounds);
 
         // A new profile's first fight is guided; the tutorial removes itself at start from every later fight.
@@ -160,6 +160,7 @@ public static class FightScene
             Tutorial = tutorial.Tutorial,
             Prompts = prompts,
         };
+        KeyPadBuilder.Build(Current, outcome);
         Built?.Invoke(Current);
     }
 }

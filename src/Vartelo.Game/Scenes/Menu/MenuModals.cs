@@ -52,7 +52,10 @@ internal static class MenuModals
 
         Widgets.Label(b, "Language", "The game speaks your system's language: English or Russian.", "Игра говорит на языке системы: русском или английском.", new() { Size = TypeScale.Small, At = TextAnchor.UpperLeft, Box = new Vector2(1000f, 60f), Offset = new Vector2(20f, -396f), Color = Palette.TextMuted, Align = TextAnchor.MiddleLeft });
         WidgetsSound.SettingsToggles(b, TextAnchor.UpperCenter, new Vector2(0f, -470f));
-        Widgets.Button(b, "Done", "Done", "Готово", new() { Kind = ButtonKind.Primary, At = TextAnchor.LowerCenter, Size = new Vector2(420f, 90f), Offset = new Vector2(0f, 0f), OnClick = () => screens.ShowSettings(false) });
+        // The lower left corner holds the hidden cheat spots: the buttons keep to the right of them.
+        Widgets.Button(b, "Done", "Done", "Готово", new() { Kind = ButtonKind.Primary, At = TextAnchor.LowerLeft, Size = new Vector2(240f, 90f), Offset = new Vector2(280f, 0f), OnClick = () => screens.ShowSettings(false) });
+        Widgets.Button(b, "DisplayAndSound", "Display & sound", "Экран и звук", new() { Kind = ButtonKind.Secondary, At = TextAnchor.LowerLeft, Size = new Vector2(250f, 90f), Offset = new Vector2(540f, 0f), OnClick = () => screens.ShowDisplay(true), FontSize = TypeScale.Body });
+        Widgets.Button(b, "Controls", "Controls", "Управление", new() { Kind = ButtonKind.Secondary, At = TextAnchor.LowerRight, Size = new Vector2(234f, 90f), OnClick = () => screens.ShowControls(true), FontSize = TypeScale.Body });
         CheatButtons(b);
         root.SetActive(false);
         return root;

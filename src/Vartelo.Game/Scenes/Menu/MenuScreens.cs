@@ -14,6 +14,8 @@ public sealed class MenuScreens : Component
     public GameObject? map;
     public GameObject? versus;
     public GameObject? settings;
+    public GameObject? display;
+    public GameObject? controls;
     public GameObject? energy;
     public GameObject? buyFighter;
     public GameObject? missionPanel;
@@ -47,6 +49,12 @@ public sealed class MenuScreens : Component
     }
 
     public void ShowSettings(bool shown) => settings?.SetActive(shown);
+
+    /// <summary>The window and sound page, over the settings.</summary>
+    public void ShowDisplay(bool shown) => display?.SetActive(shown);
+
+    /// <summary>The controls page with its rebinding, over the settings.</summary>
+    public void ShowControls(bool shown) => controls?.SetActive(shown);
 
     public void ShowEnergy(bool shown) => energy?.SetActive(shown);
 

@@ -21,6 +21,9 @@ public static class WidgetsHud
     public const float EnergyHeight = 20f;
     public const float Portrait = 136f;
 
+    /// <summary>Half the width kept free between the corners: half the pause button and a little air.</summary>
+    public const float CentreGap = 54f;
+
     private static readonly Lazy<Texture2D> Gloss = new(() => Paint(256, 32, "hud bar gloss", (p, px) =>
     {
         // The short side spans -1..1, so across the bar y runs -1..1 and x -8..8.
@@ -44,6 +47,14 @@ public static class WidgetsHud
         var side = isPlayer ? "Player" : "Enemy";
         var accent = isPlayer ? Palette.Health : Palette.Power;
         var root = Widgets.Box(parent, $"{side} Corner", at, new Vector2(BarWidth + Portrait + 80f, 210f), new Vector2(24f * sx, -20f));
+
+        // Narrow windows shrink the corners rather than run the bars into the pause button between them.
+        root.GameObject.AddComponent<FitBesideCentre>(f =>
+        {
+            f.width = 10f + Portrait + 36f + BarWidth;
+            f.edge = 24f;
+            f.centreGap = CentreGap;
+        });
 
         // The portrait in a ring of the side's colour, with the level badge at its foot.
         var frame = Widgets.Box(root.Transform, "Portrait", at, new Vector2(Portrait), new Vector2(10f * sx, -10f));

@@ -157,6 +157,7 @@ public static class FightScene
 
         var top = UiObject.CreateCanvas("Fight UI Over", sortOrder: 10);
         Presentation = FightPresentation.Build(player, enemy, mainCamera, hud.Transform, top.Transform, GameRandom.CurrentSeed);
+        var fightCamera = Presentation.Camera;
         var contest = FatallityComboPanels.Create(top.Transform);
         var takedown = new GameObject("Takedown").AddComponent<FatallityBehaviour>(f =>
         {
@@ -173,8 +174,16 @@ public static class FightScene
         });
         var victory = Result(top.Transform, "Victory", Localized.Pick("ПОБЕДА", "VICTORY"), playerObject, controls.GameObject);
         var defeat = Result(top.Transform, "Defeat", Localized.Pick("НОКАУТ", "KNOCKED OUT"), enemyObject, controls.GameObject);
-        rounds.Win += () => victory.SetActive(true);
-        rounds.Lose += () => defeat.SetActive(true);
+        rounds.Win += () =>
+        {
+            victory.SetActive(true);
+            fightCamera.FrameWinner(player: true);
+        };
+        rounds.Lose += () =>
+        {
+            defeat.SetActive(true);
+            fightCamera.FrameWinner(player: false);
+        };
 
         // The rebinding prompt stays off: it takes 60 energy at the next move, so supers would hardly ever be reached.
         var outcome = FightOutcomeBuilder.Build(rounds, new[] { controls.GameObject, hud.GameObject }, new[] { victory, defeat }, rebindingPrompt: false);

@@ -147,6 +147,17 @@ public static class WidgetsHud
                 o.EffectColor = new Color(20, 6, 8, 220);
                 o.EffectDistance = new Vector2(3f, 3f);
             });
+
+            // "BLOCKED" or "EVADED" over the number when a guard or a slip took the blow.
+            var word = Widgets.Value(text.Transform, "Word", 34f, TextAnchor.UpperCenter, new Vector2(320f, 44f), new Vector2(0f, 40f), Palette.Text, bold: true);
+            word.BestFit = false;
+            word.HorizontalOverflow = HorizontalWrapMode.Overflow;
+            word.GameObject.AddComponent<Outline>(o =>
+            {
+                o.EffectColor = new Color(10, 10, 18, 230);
+                o.EffectDistance = new Vector2(2f, 2f);
+            });
+            word.GameObject.SetActive(false);
             pool.Add(follower);
         }
 

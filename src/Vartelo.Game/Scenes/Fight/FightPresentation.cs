@@ -72,6 +72,13 @@ public static class FightPresentation
             p.enemieFighter = enemy;
         });
 
+        popupLayer.GameObject.AddComponent<DazedCue>(d =>
+        {
+            d.player = player;
+            d.enemie = enemy;
+            d.cues = WidgetsHud.DazedCues(popupLayer.Transform);
+        });
+
         var sounds = Sounds(player, playerCorner.Health);
         return new Parts(fight, supers, victory, referee, sounds, playerCorner, enemyCorner, popups, arena);
     }

@@ -164,6 +164,44 @@ public static class WidgetsHud
         return pool;
     }
 
+    /// <summary>
+    /// The two cues of a dazed opponent: "DAZED!" with a downward arrow over its head, and a chip under its
+    /// corner that says what to do.
+    /// </summary>
+    public static List<GameObject> DazedCues(Transform parent)
+    {
+        var head = Widgets.Box(parent, "Dazed Over Head", TextAnchor.LowerLeft, new Vector2(10f));
+        head.GameObject.AddComponent<UITargetFollower>(f =>
+        {
+            f.self = false;
+            f.target = UITargetFollower.Target.head;
+        });
+        var word = Widgets.Label(head.Transform, "Word", "DAZED!", "ОГЛУШЁН!", 46f, TextAnchor.MiddleCenter, new Vector2(360f, 60f), new Vector2(0f, 150f), Palette.Gold, bold: true);
+        word.BestFit = false;
+        word.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        word.GameObject.AddComponent<Outline>(o =>
+        {
+            o.EffectColor = new Color(10, 10, 18, 230);
+            o.EffectDistance = new Vector2(3f, 3f);
+        });
+        var arrowBox = Widgets.Box(head.Transform, "Arrow", TextAnchor.MiddleCenter, new Vector2(90f), new Vector2(0f, 90f));
+        arrowBox.Transform.LocalRotation = SwipeArrows.Turn(Controls.SwipeDetector.SwipeDirection.down);
+        Widgets.Icon(arrowBox.Transform, "Picture", ResultArt.SwipeArrow, TextAnchor.MiddleCenter, new Vector2(90f), default, Palette.Gold);
+        head.GameObject.AddComponent<TweenScale>(t =>
+        {
+            t.From = new Vector3(0.92f);
+            t.To = new Vector3(1.1f);
+            t.Style = TweenStyle.PingPong;
+            t.Method = EaseMethod.EaseInOut;
+            t.Duration = 0.25f;
+            t.IgnoreTimeScale = true;
+        });
+
+        var chip = Widgets.Panel(parent, "Dazed Hint", TextAnchor.UpperRight, new Vector2(560f, 64f), new Vector2(-40f, -236f), Palette.Gold, 32f);
+        Widgets.Label(chip.Transform, "Caption", "DAZED — SWIPE DOWN!", "ОГЛУШЁН — СВАЙП ВНИЗ!", TypeScale.Body, TextAnchor.MiddleCenter, new Vector2(540f, 56f), default, Palette.TextOnGold, bold: true);
+        return [head.GameObject, chip.GameObject];
+    }
+
     /// <summary>A bar on a dark rounded track, its fill a glossy gradient growing from the screen's edge; optionally a pale trail behind it.</summary>
     private static (Image Fill, Image Trail) GlossBar(Transform parent, string name, TextAnchor at, Vector2 size, Vector2 offset, Color color, bool fromLeft, bool trail = true)
     {

@@ -71,6 +71,38 @@ public sealed class ResultTests : GameTestBase
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_result_shows_the_experience_and_announces_a_level_that_it_reached(bool playerWins)
+    {
+        var rig = new OutcomeRig(Host);
+        var stage = Player.currentMissionStage;
+        var fighter = Player.currentFighter!;
+        var level = fighter.level;
+        var paid = playerWins ? stage.rewardExp : GameOver.ConsolationExp(stage.rewardExp);
+
+        // Just short of the next level, so this fight's experience reaches it.
+        fighter.exp = FighterLevelInfo.levelingTable[level] - 1;
+        KnockOut(rig, playerWins);
+        rig.Controls.Wait(2.1f);
+
+        var (shown, note) = playerWins ? (rig.GameOver.winExp!, rig.GameOver.winLevelUp!) : (rig.GameOver.loseExp!, rig.GameOver.loseLevelUp!);
+        Assert.Equal("+" + paid, shown.Value);
+        Assert.True(paid > 0);
+        Assert.Equal((level, level + 1), rig.GameOver.levels);
+        Assert.True(note.GameObject.ActiveInHierarchy);
+        Assert.StartsWith($"LEVEL {level + 1}!", note.Value);
+        Assert.Contains($"skills can now be raised to level {level + 1}", note.Value);
+    }
+
+    [Fact]
+    public void No_level_up_is_announced_when_the_level_stays()
+    {
+        Assert.Null(GameOver.LevelUpText((3, 3)));
+        Assert.Equal("LEVEL 5! Health +120, power +4, stamina +4; skills can now be raised to level 5", GameOver.LevelUpText((3, 5)));
+    }
+
+    [Theory]
     [InlineData(15, 2)]
     [InlineData(30, 3)]
     [InlineData(10, 1)]

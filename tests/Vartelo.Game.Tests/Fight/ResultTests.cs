@@ -96,6 +96,31 @@ public sealed class ResultTests : GameTestBase
     }
 
     [Fact]
+    public void Leaving_the_window_pauses_the_fight_once_a_prompt_allows_it_and_never_after_the_result()
+    {
+        var rig = new OutcomeRig(Host);
+        GameOver.canPause = false;
+        Vartelo.Engine.Screen.SetFocus(false);
+        Host.RunFrames(3);
+        Assert.False(rig.GameOver.paused);
+        GameOver.canPause = true;
+        Host.RunFrame();
+        Assert.True(rig.GameOver.paused);
+        Assert.Equal(0f, Time.TimeScale);
+
+        // Coming back leaves the pause panel open for the player to resume.
+        Vartelo.Engine.Screen.SetFocus(true);
+        Host.RunFrame();
+        Assert.True(rig.GameOver.paused);
+        rig.GameOver.Resume();
+
+        KnockOut(rig, playerWins: true);
+        Vartelo.Engine.Screen.SetFocus(false);
+        Host.RunFrames(3);
+        Assert.False(rig.GameOver.paused);
+    }
+
+    [Fact]
     public void No_level_up_is_announced_when_the_level_stays()
     {
         Assert.Null(GameOver.LevelUpText((3, 3)));

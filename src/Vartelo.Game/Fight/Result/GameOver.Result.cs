@@ -180,6 +180,13 @@ public partial class GameOver
 
     protected override void Update()
     {
+        // A desktop window left for another (or minimised) pauses the fight; it stays paused until the
+        // player resumes. A timed prompt that refuses the pause gets it as soon as it ends.
+        if (!Screen.HasFocus && !paused && !resultKnown && canPause)
+        {
+            Pause();
+        }
+
         // Desktop: Escape opens the pause panel and closes it again.
         if (Input.GetKeyDown(Key.Escape) && !resultKnown)
         {

@@ -3,9 +3,12 @@ using Vartelo.Content;
 using Vartelo.Engine;
 using Vartelo.Engine.Raylib;
 using Vartelo.Scenes;
+using Vartelo.Scenes.Ads;
+using Vartelo.Services.Ads;
 using Vartelo.Services.Analytics;
 using Vartelo.Services.Backend;
 using Vartelo.Services.Configuration;
+using Vartelo.Services.Http;
 using Vartelo.Services.RemoteConfig;
 
 namespace Vartelo.App;
@@ -25,6 +28,7 @@ public sealed class GameApp : IDisposable
     private HttpGameBackend? _backend;
     private RemoteSettings? _remoteSettings;
     private AnalyticsService? _analytics;
+    private HttpService? _http;
     private bool _closed;
 
     public GameApp(LaunchOptions options) => _options = options;
@@ -54,7 +58,9 @@ public sealed class GameApp : IDisposable
             return 2;
         }
 
-        // Development: the scripted screen tour (--tour DIR) starts before the first scene.
+        // Development: the tooling the command line asks for joins each fight; the scripted screen tour
+        // (--tour DIR) starts before the first scene.
+        Dev.DevTools.Install();
         Dev.ScreenTour.BeginIfAsked();
 
         host.LoadSceneNow(first);
@@ -94,7 +100,11 @@ public sealed class GameApp : IDisposable
         _backend = new HttpGameBackend(server, new PrefsSecretStore());
         _remoteSettings = new RemoteSettings(Platform.DataFolder, server);
         _analytics = AnalyticsService.FromSettings(Platform.ProfileFolder, _settings);
-        GameServices.Install(_backend, _remoteSettings, _analytics);
+        _http = HttpService.FromSettings(_settings);
+        var ads = new DesktopAdPlayer(HouseAdInventory.Load(Platform.DataFolder), _options.Seed ?? Environment.TickCount, Platform.IsDevelopmentBuild || Platform.IsEditor);
+        ads.View = new HouseAdScreen(ads);
+        GameServices.Install(_backend, _remoteSettings, _analytics, _http, ads);
+        GameServices.ConfigUrl = ContentAddresses.For(_settings, SettingKeys.ConfigUrl, ConfigLoader.RemoteFileName, server);
         _remoteSettings.Refresh();
     }
 
@@ -143,6 +153,7 @@ public sealed class GameApp : IDisposable
         Host?.RequestQuit();
         GameServices.Install(null, null, null);
         _analytics?.Dispose();
+        _http?.Dispose();
         _remoteSettings?.Dispose();
         _backend?.Dispose();
         Prefs.Close();

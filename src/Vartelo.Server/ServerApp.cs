@@ -45,7 +45,7 @@ public static class ServerApp
 
         var services = builder.Services;
         services.AddSingleton(options);
-        services.AddSingleton(_ => new Database(options.DatabasePath));
+        services.AddSingleton(_ => Database.Create(options));
         services.AddSingleton<AccountStore>();
         services.AddSingleton<PlayerDataStore>();
         services.AddSingleton<LeaderboardStore>();
@@ -55,6 +55,7 @@ public static class ServerApp
         services.AddSingleton<IGameEventHandler, LoadPlayerHandler>();
         services.AddSingleton<GameEventDispatcher>();
         services.AddSingleton<RemoteSettingsFile>();
+        services.AddSingleton<ContentDocuments>();
         services.AddSingleton<RateLimits>();
         RateLimits.AddPolicies(services, options.Limits);
 
@@ -69,10 +70,11 @@ public static class ServerApp
             throw new ServerStartException($"cannot create the data folder {options.DataFolder}: {e.Message}", e);
         }
 
-        SchemaMigrator.Migrate(app.Services.GetRequiredService<Database>(), Schema.Migrations, logger);
+        var database = app.Services.GetRequiredService<Database>();
+        SchemaMigrator.Migrate(database, Schema.Migrations, logger);
         WarnAboutPlainHttp(options, logger);
-        logger.LogInformation("Data folder {Folder}; request bodies up to {Limit} bytes; sessions last {Lifetime}",
-            options.DataFolder, options.MaxBodyBytes, options.TokenLifetime);
+        logger.LogInformation("Data in {Database}; documents in {Folder}; request bodies up to {Limit} bytes; sessions last {Lifetime}",
+            database.Describe, options.DataFolder, options.MaxBodyBytes, options.TokenLifetime);
 
         app.Use(async (http, next) =>
         {

@@ -4,7 +4,7 @@ using Vartelo.Tests.Support;
 
 namespace Vartelo.Server.Tests;
 
-public sealed class LeaderboardTests : BackendTestBase
+public class LeaderboardTests : BackendTestBase
 {
     private static bool Report(IGamesService games, string board, long score) =>
         MainLoopPump.Wait<bool>(done => games.ReportScore(board, score, done));

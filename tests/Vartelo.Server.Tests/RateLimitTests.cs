@@ -8,7 +8,7 @@ using Vartelo.Tests.Support;
 namespace Vartelo.Server.Tests;
 
 /// <summary>One client, however eager, gets its share and a clear "come back later".</summary>
-public sealed class RateLimitTests : BackendTestBase
+public class RateLimitTests : BackendTestBase
 {
     private static void AssertTooMany((HttpStatusCode Status, int? RetryAfter, string Body) answer)
     {

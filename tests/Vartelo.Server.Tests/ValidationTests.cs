@@ -1,7 +1,7 @@
 using System.Net;
 using System.Text.Json.Nodes;
-using Microsoft.Data.Sqlite;
 using Vartelo.Protocol;
+using Vartelo.Server.Data;
 using Vartelo.Server.Tests.Support;
 using Vartelo.Services.Backend;
 using Vartelo.Services.Games;
@@ -10,7 +10,7 @@ using Vartelo.Tests.Support;
 namespace Vartelo.Server.Tests;
 
 /// <summary>What the server refuses or cleans up before anyone else gets to see it.</summary>
-public sealed class ValidationTests : BackendTestBase
+public class ValidationTests : BackendTestBase
 {
     private static bool Report(IGamesService games, long score) =>
         MainLoopPump.Wait<bool>(done => games.ReportScore("main", score, done));
@@ -117,8 +117,8 @@ public sealed class ValidationTests : BackendTestBase
 
     internal static List<string> StoredEventNames(TestServer server)
     {
-        using var connection = new SqliteConnection($"Data Source={server.Options.DatabasePath}");
-        connection.Open();
+        using var database = Database.Create(server.Options);
+        using var connection = database.Open();
         using var command = connection.CreateCommand();
         command.CommandText = "SELECT name FROM analytics_events ORDER BY name;";
         using var reader = command.ExecuteReader();

@@ -1,7 +1,9 @@
 using Vartelo.Analytics;
 using Vartelo.Profile;
+using Vartelo.Services.Ads;
 using Vartelo.Services.Analytics;
 using Vartelo.Services.Backend;
+using Vartelo.Services.Http;
 using Vartelo.Services.RemoteConfig;
 
 namespace Vartelo.Content;
@@ -9,10 +11,28 @@ namespace Vartelo.Content;
 /// <summary>Where the app hands the game its outside services at start-up.</summary>
 public static class GameServices
 {
-    public static void Install(IGameBackend? backend, IRemoteSettings? remoteSettings, IAnalyticsService? analytics)
+    /// <summary>The HTTP client of the download loaders; none in tests that install none.</summary>
+    public static IHttpService? Http { get; set; }
+
+    /// <summary>The advertising service behind the ad facade.</summary>
+    public static IAdService? Ads { get; set; }
+
+    /// <summary>The address of the remote advertising configuration ("config.json"), or null for none.</summary>
+    public static string? ConfigUrl { get; set; }
+
+    public static void Install(IGameBackend? backend, IRemoteSettings? remoteSettings, IAnalyticsService? analytics, IHttpService? http = null, IAdService? ads = null)
     {
         GSPrefsSaver.Backend = backend;
         RemoteConfig.Use(remoteSettings);
         StaticAnalytics.service = analytics;
+        Http = http;
+        Ads = ads;
+    }
+
+    public static void ResetForTests()
+    {
+        Http = null;
+        Ads = null;
+        ConfigUrl = null;
     }
 }

@@ -43,7 +43,7 @@ public static class LoadingScene
         var percent = Widgets.Value(dial.Transform, "LoadPercents", TypeScale.Title, TextAnchor.MiddleCenter, new Vector2(200f, 150f), default, Palette.Text, bold: true);
         percent.LineSpacing = 0.9f;
 
-        var tip = GameRandom.Pick(Tips);
+        var tip = PresentationRandom.Pick(Tips);
         var tipText = Widgets.Value(root, "Tip", TypeScale.Body, TextAnchor.LowerCenter, new Vector2(1300f, 80f), new Vector2(0f, 170f), Palette.TextDim);
         var localize = tipText.GameObject.AddComponent<LocalizeText>(l => l.texts =
         [

@@ -17,16 +17,15 @@ internal sealed class AccountStore(Database database)
     public Task<Account?> RegisterAsync(string deviceId, byte[] secretHash, string displayName, DateTimeOffset now) =>
         database.WriteAsync<Account?>((connection, transaction) =>
         {
-            if (Sql.Scalar(connection, transaction, "SELECT 1 FROM players WHERE device_id = $device;", ("$device", deviceId)) != null)
-            {
-                return null;
-            }
-
+            // Several server instances may register the same device at the same moment: the unique device id
+            // decides, and the one that inserted nothing reports it.
             var account = new Account(Guid.NewGuid().ToString("N"), secretHash, displayName);
-            Sql.Execute(connection, transaction,
-                "INSERT INTO players (id, device_id, secret_hash, display_name, created_utc) VALUES ($id, $device, $hash, $name, $created);",
+            var inserted = Sql.Execute(connection, transaction, """
+                INSERT INTO players (id, device_id, secret_hash, display_name, created_utc) VALUES ($id, $device, $hash, $name, $created)
+                ON CONFLICT (device_id) DO NOTHING;
+                """,
                 ("$id", account.PlayerId), ("$device", deviceId), ("$hash", secretHash), ("$name", displayName), ("$created", Sql.ToText(now)));
-            return account;
+            return inserted == 1 ? account : null;
         });
 
     /// <summary>

@@ -22,17 +22,19 @@ internal sealed class LeaderboardStore(Database database)
                 WHERE excluded.score > scores.score;
                 """,
                 ("$board", board), ("$player", playerId), ("$score", score), ("$now", Sql.ToUnixMs(now)));
-            var best = (long)Sql.Scalar(connection, transaction,
-                "SELECT score FROM scores WHERE board = $board AND player_id = $player;", ("$board", board), ("$player", playerId))!;
-            var rank = (long)Sql.Scalar(connection, transaction, RankOf, ("$board", board), ("$score", best))!;
+            var best = Sql.ScalarLong(connection, transaction,
+                "SELECT score FROM scores WHERE board = $board AND player_id = $player;", ("$board", board), ("$player", playerId));
+            var rank = Sql.ScalarLong(connection, transaction, RankOf, ("$board", board), ("$score", best));
             return (best, rank);
         });
 
     public (List<LeaderboardEntryDto> Top, LeaderboardEntryDto? Player) Read(string board, string playerId, int top) => database.Read(connection =>
     {
+        // The best scores come straight off the rank index, the first `top` of them and no more; ranks
+        // are counted along that prefix (equal scores share one), so no query ranks the whole board.
         var entries = new List<LeaderboardEntryDto>();
         using (var command = Sql.Command(connection, null, """
-            SELECT RANK() OVER (ORDER BY s.score DESC), s.player_id, p.display_name, s.score
+            SELECT s.player_id, p.display_name, s.score
             FROM scores s JOIN players p ON p.id = s.player_id
             WHERE s.board = $board
             ORDER BY s.score DESC, s.updated_unix_ms, s.player_id
@@ -42,12 +44,14 @@ internal sealed class LeaderboardStore(Database database)
         {
             while (reader.Read())
             {
-                var owner = reader.GetString(1);
-                entries.Add(new LeaderboardEntryDto(reader.GetInt64(0), owner == playerId ? owner : null, DisplayNames.Clean(reader.GetString(2)), reader.GetInt64(3)));
+                var score = reader.GetInt64(2);
+                var rank = entries.Count > 0 && entries[^1].Score == score ? entries[^1].Rank : entries.Count + 1;
+                var owner = reader.GetString(0);
+                entries.Add(new LeaderboardEntryDto(rank, owner == playerId ? owner : null, DisplayNames.Clean(reader.GetString(1)), score));
             }
         }
 
-        LeaderboardEntryDto? own = null;
+        (long Score, string Name)? row = null;
         using (var command = Sql.Command(connection, null, """
             SELECT s.score, p.display_name FROM scores s JOIN players p ON p.id = s.player_id
             WHERE s.board = $board AND s.player_id = $player;
@@ -56,11 +60,14 @@ internal sealed class LeaderboardStore(Database database)
         {
             if (reader.Read())
             {
-                var score = reader.GetInt64(0);
-                var rank = (long)Sql.Scalar(connection, null, RankOf, ("$board", board), ("$score", score))!;
-                own = new LeaderboardEntryDto(rank, playerId, DisplayNames.Clean(reader.GetString(1)), score);
+                row = (reader.GetInt64(0), reader.GetString(1));
             }
         }
+
+        // Asked only once the reader above is closed: one connection runs one command at a time.
+        LeaderboardEntryDto? own = row is { } found
+            ? new LeaderboardEntryDto(Sql.ScalarLong(connection, null, RankOf, ("$board", board), ("$score", found.Score)), playerId, DisplayNames.Clean(found.Name), found.Score)
+            : null;
 
         return (entries, own);
     });

@@ -8,7 +8,7 @@ using Vartelo.Server.Security;
 namespace Vartelo.Server.Endpoints;
 
 /// <summary>
-/// What any copy of the game may use without signing in: the remote settings, and the analytics events
+/// What any copy of the game may use without signing in: the remote settings, the advertising configuration, and the analytics events
 /// (players who keep their profile on the device only never sign in, and their events count too).
 /// </summary>
 internal static class ContentEndpoints
@@ -21,6 +21,8 @@ internal static class ContentEndpoints
         app.MapGet(BackendRoutes.RemoteSettings, (RemoteSettingsFile settings) =>
             Replies.Json(new RemoteSettingsReply(false, new JsonObject(), settings.Current())));
         app.MapPost(BackendRoutes.Analytics, AddAnalyticsAsync).RequireRateLimiting(RateLimits.Analytics);
+        app.MapGet(BackendRoutes.AdConfig, (ContentDocuments documents) => Results.Text(documents.Config.Current(), "application/json", System.Text.Encoding.UTF8))
+            .RequireRateLimiting(RateLimits.Player);
     }
 
     /// <summary>

@@ -13,6 +13,9 @@ internal static class BackendRoutes
     public const string RemoteSettings = "/api/remote-settings";
     public const string Analytics = "/api/analytics";
 
+    /// <summary>The advertising configuration, a plain file of the server's data folder.</summary>
+    public const string AdConfig = "/config.json";
+
     /// <summary>GET one board (top entries and the caller's own entry).</summary>
     public const string Leaderboard = "/api/leaderboards/{board}";
 

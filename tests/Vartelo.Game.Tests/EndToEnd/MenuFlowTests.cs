@@ -54,7 +54,8 @@ public sealed class MenuFlowTests : GameTestBase
         var stage = first.stages[0];
         var fighter = Player.currentFighter!;
         var expBefore = fighter.exp;
-        PlayCard(card);
+        Assert.Equal(["Punch", "Kick", "BlockSkillTutorial", "BlockSkillTutorial", "BlockSkillTutorial", "SuperSkillTutorial", "TakeDownTutorial"], PlayCard(card));
+        Assert.False(Vartelo.Tutorial.Tutorial.isFirstFight);
 
         Assert.True(first.isCompleted);
         Assert.Equal(expBefore + stage.rewardExp, fighter.exp);
@@ -63,13 +64,15 @@ public sealed class MenuFlowTests : GameTestBase
 
         // Later visits show the career entry; a mission of several stages shows its progress after a win.
         Assert.Null(Shown("NewGame"));
+        // With the first mission won the career opens up: the three easiest missions left, and no more guidance.
         Taps.Tap(Host, "ToMap");
         Host.RunFrames(3);
-        Assert.Equal(MissionList.GetAvailableMissions().Count, Cards().Count);
+        Assert.Equal(MissionList.maxMissions, Cards().Count);
+        Assert.DoesNotContain(Cards(), c => c.Mission == first || c.tutorMarker!.ActiveSelf);
         var second = Cards().First(c => c.Mission!.stages.Count > 1);
         Assert.Equal(0f, second.Percentage);
         var pointsBefore = Points.currentValue;
-        PlayCard(second);
+        Assert.Empty(PlayCard(second));
         Assert.True(Points.currentValue > pointsBefore);
         Assert.Equal(Points.currentValue.ToString(), Counters().Points);
 
@@ -84,7 +87,8 @@ public sealed class MenuFlowTests : GameTestBase
     private static string? Scene => SceneManager.ActiveScene?.Name;
 
     /// <summary>Opens a card's panel, presses play, goes through the versus screen and the fight, and continues back to the menu.</summary>
-    private void PlayCard(MapCityCard card)
+    /// <returns>The steps of the guided fight, if the fight was one, in the order the bot completed them.</returns>
+    private List<string> PlayCard(MapCityCard card)
     {
         Taps.Tap(Host, card.GetComponent<Button>()!);
         Host.RunFrames(30);
@@ -104,7 +108,19 @@ public sealed class MenuFlowTests : GameTestBase
         GameRandom.Seed(WinningSeed);
         Assert.True(Host.RunUntil(() => Scene == FightScene.Name, 60 * 10), "the fight did not load");
         GameOver? game = null;
-        Assert.True(Host.RunUntil(() => (game ??= Component.FindObjectOfType<GameOver>()) is { } g && (g.WinUI is { ActiveInHierarchy: true } || g.EndUI is { ActiveInHierarchy: true }), 60 * 240), "the fight reached no result");
+        var guide = FightScene.Current!.Tutorial;
+        var steps = new List<Vartelo.Tutorial.IState>();
+        bool Result()
+        {
+            if (guide is { IsDestroyed: false, StepActive: true, current: { } step } && !steps.Contains(step))
+            {
+                steps.Add(step);
+            }
+
+            return (game ??= Component.FindObjectOfType<GameOver>()) is { } g && (g.WinUI is { ActiveInHierarchy: true } || g.EndUI is { ActiveInHierarchy: true });
+        }
+
+        Assert.True(Host.RunUntil(Result, 60 * 240), "the fight reached no result");
         Assert.True(game!.WinUI!.ActiveInHierarchy, "the autoplay bot lost the fight");
 
         // The continue button wakes once the stars have been counted out, and pops in.
@@ -114,6 +130,7 @@ public sealed class MenuFlowTests : GameTestBase
         Assert.True(Host.RunUntil(() => Scene == LoadingScene.Name, 30), $"continue did not lead to the loading screen; shown buttons: {ShownButtons()}");
         Assert.True(Host.RunUntilWall(() => Scene == MenuScene.Name, MenuWallSeconds), "the menu was not reached again");
         Host.RunFrames(40);
+        return steps.Select(s => s.GetType().Name).ToList();
     }
 
     private static string ShownButtons() => string.Join(", ", GameHost.Current.Objects

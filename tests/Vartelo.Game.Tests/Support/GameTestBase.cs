@@ -1,9 +1,11 @@
 using System.Globalization;
+using Vartelo.Ads;
 using Vartelo.Analytics;
 using Vartelo.Career;
 using Vartelo.Combat;
 using Vartelo.Content;
 using Vartelo.Controls;
+using Vartelo.Dev;
 using Vartelo.Engine;
 using Vartelo.Fight;
 using Vartelo.Menus;
@@ -57,7 +59,7 @@ public abstract class GameTestBase : IDisposable
     protected static void ResetGameState()
     {
         Platform.ResetForTests();
-        Assets.ResetForTests();
+        Engine.Assets.ResetForTests();
         Prefs.ResetForTests();
         GameRandom.ResetForTests();
         GSPrefsSaver.ResetForTests();
@@ -75,6 +77,7 @@ public abstract class GameTestBase : IDisposable
         GameOver.ResetForTests();
         GameOptions.ResetForTests();
         FightScene.ResetForTests();
+        DevTools.Install();
         RoundCutsceneMoves.ResetForTests();
         EventAgregator.ResetForTests();
         StaticAnalytics.ResetForTests();
@@ -93,6 +96,13 @@ public abstract class GameTestBase : IDisposable
         PresentationRandom.ResetForTests();
         CutController.ResetForTests();
         InterfaceCut.ResetForTests();
+        GameServices.ResetForTests();
+        VideoBanner.ResetForTests();
+        VideoGold.ResetForTests();
+        OfferController.ResetForTests();
+        MenuAds.ResetForTests();
+        VideoSkip.ResetForTests();
+        ConfigLoader.ResetForTests();
     }
 
     protected string NewTempFolder()
@@ -117,15 +127,15 @@ public abstract class GameTestBase : IDisposable
             }
         }
 
-        Assets.DataRoot = copy;
+        Engine.Assets.DataRoot = copy;
         return copy;
     }
 
     /// <summary>Forgets every loaded registry and record, as a restart of the game does; the stores stay.</summary>
     protected static void RestartRegistries()
     {
-        var root = Assets.DataRoot;
-        Assets.DataRoot = root;
+        var root = Engine.Assets.DataRoot;
+        Engine.Assets.DataRoot = root;
         SkillList.ResetForTests();
         FighterList.ResetForTests();
         FighterLevelInfo.ResetForTests();

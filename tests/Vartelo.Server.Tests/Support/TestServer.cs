@@ -25,6 +25,12 @@ internal sealed class TestServer : IAsyncDisposable
         Http = new HttpClient { BaseAddress = Address };
     }
 
+    /// <summary>
+    /// Set by the test base for the test that runs (tests here run one at a time): servers started without
+    /// naming a store keep their data in this PostgreSQL schema, or in the SQLite file when null.
+    /// </summary>
+    internal static string? Postgres { get; set; }
+
     public ServerOptions Options { get; }
 
     public Uri Address { get; }
@@ -42,6 +48,8 @@ internal sealed class TestServer : IAsyncDisposable
         {
             Urls = "http://127.0.0.1:0",
             DataFolder = dataFolder,
+            Database = Postgres == null ? DatabaseKind.Sqlite : DatabaseKind.Postgres,
+            DatabaseConnectionString = Postgres,
             MaxBodyBytes = maxBodyBytes,
             TokenLifetime = TimeSpan.FromHours(1),
             Clock = clock ?? (TimeProvider)TimeProvider.System,

@@ -39,8 +39,6 @@ public sealed class HitPopups : Component
 
     private readonly Dictionary<UITargetFollower, (Text Text, float Born, float X)> _live = new();
     private readonly Dictionary<Text, Text> _words = new();
-    private float _playerHp;
-    private float _enemieHp;
     private int _nextPlayer;
     private int _nextEnemie;
 
@@ -94,13 +92,11 @@ public sealed class HitPopups : Component
 
         if (playerFighter != null)
         {
-            _playerHp = playerFighter.currentHP;
             playerFighter.onTakeDamage += OnPlayerHit;
         }
 
         if (enemieFighter != null)
         {
-            _enemieHp = enemieFighter.currentHP;
             enemieFighter.onTakeDamage += OnEnemieHit;
         }
     }
@@ -148,14 +144,18 @@ public sealed class HitPopups : Component
         }
     }
 
-    private void OnPlayerHit(BaseSkill skill) => Show(playerFighter!, ref _playerHp, player, ref _nextPlayer, skill);
+    private void OnPlayerHit(BaseSkill skill) => Show(playerFighter!, player, ref _nextPlayer, skill);
 
-    private void OnEnemieHit(BaseSkill skill) => Show(enemieFighter!, ref _enemieHp, enemie, ref _nextEnemie, skill);
+    private void OnEnemieHit(BaseSkill skill) => Show(enemieFighter!, enemie, ref _nextEnemie, skill);
 
-    private void Show(Character fighter, ref float lastHp, List<UITargetFollower> pool, ref int next, BaseSkill skill)
+    private void Show(Character fighter, List<UITargetFollower> pool, ref int next, BaseSkill skill)
     {
-        var lost = lastHp - fighter.currentHP;
-        lastHp = fighter.currentHP;
+        if (fighter.lastHit is not { } hit)
+        {
+            return;
+        }
+
+        var lost = hit.Damage;
         if (pool.Count == 0 || lost <= 0f)
         {
             return;
@@ -170,8 +170,8 @@ public sealed class HitPopups : Component
 
         var text = entry.Text;
         text.Value = Label((int)MathF.Round(lost));
-        var guard = fighter.currentSkill as BlockSkill;
-        text.Color = guard != null ? blocked : skill is SuperSkill ? super : fighter == playerFighter ? taken : dealt;
+        var guard = hit.Blocked ? fighter.currentSkill as BlockSkill : null;
+        text.Color = hit.Blocked ? blocked : skill is SuperSkill ? super : fighter == playerFighter ? taken : dealt;
         text.FontSize = skill is SuperSkill ? 72f : 54f;
         if (_words.TryGetValue(text, out var word))
         {

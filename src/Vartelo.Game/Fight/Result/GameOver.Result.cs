@@ -1,3 +1,4 @@
+using Vartelo.Ads;
 using Vartelo.Analytics;
 using Vartelo.Career;
 using Vartelo.Economy;
@@ -223,6 +224,7 @@ public partial class GameOver
 
     private void ShowWin()
     {
+        VideoBanner.HideBanner();
         CheckTime();
         var winsKey = ModeGame.CareerMode ? WinsCareerKey : WinsPVPKey;
         GSPrefsSaver.SetInt(winsKey, GSPrefsSaver.GetInt(winsKey, 0) + 1);
@@ -251,6 +253,7 @@ public partial class GameOver
 
     private void ShowGameOver()
     {
+        VideoBanner.HideBanner();
         CheckTime();
         var losesKey = ModeGame.CareerMode ? LosesCareerKey : LosesPVPKey;
         GSPrefsSaver.SetInt(losesKey, GSPrefsSaver.GetInt(losesKey, 0) + 1);

@@ -8,19 +8,20 @@ public static class Points
     public const int startValue = 0;
     public const string Key = "Points.currentValue";
 
-    public static event Action onValueChanged = () => { };
+    private static readonly StoredCounter Counter = new(Key, startValue);
 
-    /// <summary>Callers add by reading and writing; every write saves the store and tells the labels.</summary>
-    public static int currentValue
+    public static event Action onValueChanged
     {
-        get => GSPrefsSaver.GetInt(Key, startValue);
-        set
-        {
-            GSPrefsSaver.SetInt(Key, value);
-            GSPrefsSaver.Save();
-            onValueChanged();
-        }
+        add => Counter.Changed += value;
+        remove => Counter.Changed -= value;
     }
 
-    public static void ResetForTests() => onValueChanged = () => { };
+    /// <summary>Callers add and subtract by reading and writing; every write saves the store and tells the labels.</summary>
+    public static int currentValue
+    {
+        get => Counter.Value;
+        set => Counter.Value = value;
+    }
+
+    public static void ResetForTests() => Counter.ForgetListeners();
 }

@@ -3,25 +3,6 @@ using Vartelo.Engine;
 namespace Vartelo.Menus;
 
 /// <summary>
-/// One piece of music as a recipe: tempo, a chord per bar (repeated over the piece), sixteen-step drum,
-/// bass and arpeggio patterns, and in which bar each part comes in.
-/// </summary>
-public sealed record MusicStyle(
-    string Name,
-    float Bpm,
-    int Bars,
-    int[][] Chords,
-    string Kick,
-    string Snare,
-    string Hat,
-    string Bass,
-    string Arp,
-    int ArpFromBar,
-    int DrumsFromBar,
-    float PadLevel,
-    int Seed);
-
-/// <summary>
 /// Music made by code: a drum kit, a bass line on the chord roots, a pad of detuned saws holding each
 /// chord and a plucked arpeggio over it, mixed in a small room. The tracks of the menus and the intro.
 /// </summary>

@@ -63,7 +63,9 @@ public static class MenuScene
         screens.energy = MenuModals.Energy(root, screens);
         screens.buyFighter = MenuModals.BuyFighter(root, screens, sets.PortraitCamera, sets.Portrait);
         screens.quit = MenuModals.Quit(root, screens);
-        screens.toasts = Widgets.Box(root, "Toasts", TextAnchor.UpperCenter, new Vector2(900f, 100f), new Vector2(0f, -120f));
+        screens.confirm = MenuModals.Confirm(root);
+        // At the foot of the screen: near the top a notice covered the title and close button of the window it spoke for.
+        screens.toasts = Widgets.Box(root, "Toasts", TextAnchor.LowerCenter, new Vector2(900f, 100f), new Vector2(0f, 20f));
 
         var redirect = canvas.GameObject.AddComponent<AfterGameRedirector>();
         redirect.onGameRedirect.AddListener(() =>

@@ -62,6 +62,8 @@ public abstract class GameTestBase : IDisposable
         Engine.Assets.ResetForTests();
         Prefs.ResetForTests();
         GameRandom.ResetForTests();
+        Vartelo.Ui.CountUp.ResetForTests();
+        Vartelo.Ui.BackTarget.ResetForTests();
         GSPrefsSaver.ResetForTests();
         SaveIndicator.ResetForTests();
         SkillList.ResetForTests();

@@ -68,7 +68,18 @@ internal static class MissionPanelView
         var enemyPortrait = Widgets.Icon(next.Transform, "Portrait", Icons.Get(IconKind.Star), TextAnchor.UpperCenter, new Vector2(220f, 275f), new Vector2(0f, -44f));
         var enemyName = Widgets.Value(next.Transform, "Name", TypeScale.Large, TextAnchor.UpperCenter, new Vector2(380f, 50f), new Vector2(0f, -326f), Palette.Text, bold: true);
         var enemyLevel = Widgets.Value(next.Transform, "Level", TypeScale.Small, TextAnchor.UpperCenter, new Vector2(380f, 36f), new Vector2(0f, -374f), Palette.Gold, bold: true);
-        Widgets.Label(next.Transform, "Hint", "The opponents grow stronger as you advance.", "Соперники становятся сильнее с каждой победой.", TypeScale.Caption, TextAnchor.LowerCenter, new Vector2(380f, 90f), new Vector2(0f, 20f), Palette.TextMuted);
+
+        // What winning this fight pays, before the player presses play.
+        var rewards = Widgets.Panel(next.Transform, "Rewards", TextAnchor.LowerCenter, new Vector2(390f, 118f), new Vector2(0f, 14f), Palette.PanelLow, Metrics.RadiusSmall, shadow: false);
+        Widgets.Label(rewards.Transform, "Caption", "A WIN PAYS", "ЗА ПОБЕДУ", TypeScale.Caption, TextAnchor.UpperCenter, new Vector2(370f, 30f), new Vector2(0f, -8f), Palette.TextDim, bold: true);
+        next.GameObject.AddComponent<StageRewards>(r =>
+        {
+            r.silver = RewardValue(rewards.Transform, IconKind.SilverCoin, 12f);
+            r.gold = RewardValue(rewards.Transform, IconKind.GoldCoin, 136f);
+            r.exp = RewardValue(rewards.Transform, IconKind.Star, 260f);
+            r.exp.Color = Palette.Progress;
+            r.row = rewards.GameObject;
+        });
 
         // The stack of remaining opponents, right.
         Widgets.Label(p, "StackCaption", "OPPONENTS LEFT", "ОСТАЛОСЬ СОПЕРНИКОВ", TypeScale.Caption, TextAnchor.UpperLeft, new Vector2(420f, 30f), new Vector2(1160f, -200f), Palette.TextDim, bold: true, align: TextAnchor.MiddleLeft);
@@ -148,6 +159,12 @@ internal static class MissionPanelView
         ring.FillOrigin = FillOrigin.Top;
         select.PercentIm = ring;
         select.Percent = Widgets.Value(p, "Percent", TypeScale.Body, TextAnchor.UpperRight, new Vector2(100f, 50f), new Vector2(-135f, -70f), Palette.Text, bold: true);
+    }
+
+    private static Text RewardValue(Transform box, IconKind icon, float x)
+    {
+        Widgets.Icon(box, icon + "Icon", Icons.Get(icon), TextAnchor.LowerLeft, new Vector2(44f), new Vector2(x, 16f));
+        return Widgets.Value(box, icon + "Value", TypeScale.Body, TextAnchor.LowerLeft, new Vector2(70f, 44f), new Vector2(x + 48f, 16f), Palette.Text, bold: true, align: TextAnchor.MiddleLeft);
     }
 
     private static Text StatRow(Transform card, IconKind icon, float y)

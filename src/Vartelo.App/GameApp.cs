@@ -42,7 +42,13 @@ public sealed class GameApp : IDisposable
         Log.OpenFile(Platform.ProfileFolder);
         Log.Info($"Vartelo Fight starting; profile folder {Platform.ProfileFolder}, data folder {Platform.DataFolder}");
         Prefs.Open(Platform.ProfileFolder);
+        Menus.SoundCache.Folder = Path.Combine(Platform.ProfileFolder, "cache");
         Menus.SettingsController.ApplyStoredQuality();
+        if (_options.Quality is { } quality)
+        {
+            Platform.SetQualityLevel(quality);
+        }
+
         GameRandom.Seed(_options.Seed ?? Environment.TickCount);
         InstallServices();
 
@@ -123,8 +129,26 @@ public sealed class GameApp : IDisposable
             window.AddOverlayDrawer(devLog);
         }
 
+        // A first start picks its graphics by the renderer: software OpenGL gets low ones without multisampling.
+        var firstStart = !Menus.SettingsController.HasStoredQuality && _options.Quality == null;
+        var multisamplingUnset = !_settings.HasKey(AntiAliasingSetting);
+        if (firstStart)
+        {
+            window.RendererFound += software =>
+            {
+                if (software)
+                {
+                    Menus.SettingsController.ChooseLowForSoftwareRendering();
+                }
+            };
+        }
+
         Platform.ScreenshotHandler = window.RequestScreenshot;
-        var result = window.Run(host, WindowOptions.From(_options) with { Msaa = _settings.GetBool(AntiAliasingSetting, Platform.QualityLevel >= 1) });
+        var result = window.Run(host, WindowOptions.From(_options) with
+        {
+            Msaa = _settings.GetBool(AntiAliasingSetting, Platform.QualityLevel >= 1),
+            MsaaUnlessSoftware = firstStart && multisamplingUnset,
+        });
         Platform.ScreenshotHandler = null;
         if (!result.Opened)
         {

@@ -17,6 +17,8 @@ public static class CountUp
 
     private static readonly Dictionary<string, int> LastShown = new();
 
+    static CountUp() => StaticState.Join(typeof(CountUp), ResetForTests);
+
     public static void ResetForTests() => LastShown.Clear();
 
     /// <summary>Writes the value at once and remembers it.</summary>

@@ -43,6 +43,13 @@ public sealed class CrowdExcitement : Component
         _jolt = Math.Max(0f, _jolt - (settle * Time.DeltaTime));
         var screams = Menus.GamePlaySounds.Instance?.Screams?.Volume ?? 0f;
         Level = Math.Clamp(0.2f + (0.6f * screams) + _jolt, 0f, 1f);
+
+        // The fans' mood only moves figures, which a headless run does not animate.
+        if (Platform.IsHeadless)
+        {
+            return;
+        }
+
         for (var i = 0; i < _fans.Count && i < _tempers.Length; i++)
         {
             _fans[i].SetFloat(MoodId, Level * (0.5f + (0.5f * _tempers[i])));

@@ -34,7 +34,8 @@ public sealed class RandomAnimatorValues : Component
 
     protected override void Update()
     {
-        if (UITargetHead.Player is not { IsDestroyed: false } head)
+        // Turning to watch is for the eye only.
+        if (Platform.IsHeadless || UITargetHead.Player is not { IsDestroyed: false } head)
         {
             return;
         }

@@ -1,3 +1,4 @@
+using Vartelo.Engine;
 using Vartelo.Profile;
 
 namespace Vartelo.Fight;
@@ -22,6 +23,8 @@ public static class Points
         get => Counter.Value;
         set => Counter.Value = value;
     }
+
+    static Points() => StaticState.Join(typeof(Points), ResetForTests);
 
     public static void ResetForTests() => Counter.ForgetListeners();
 }

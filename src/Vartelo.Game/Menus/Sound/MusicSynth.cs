@@ -53,11 +53,16 @@ public static class MusicSynth
         PadLevel: 0.8f,
         Seed: 37);
 
+    /// <summary>Sample frames of a rendered piece: its bars and a second and a half for the last notes to ring out.</summary>
+    public static int FrameCount(MusicStyle style) => (int)(BarFrames(style) * style.Bars) + AudioSynth.FrameCount(1.5f, Rate);
+
+    private static float BarFrames(MusicStyle style) => 60f / style.Bpm / 4f * Rate * Steps;
+
     public static float[] Render(MusicStyle style)
     {
         var stepFrames = 60f / style.Bpm / 4f * Rate;
-        var barFrames = stepFrames * Steps;
-        var length = (int)(barFrames * style.Bars) + AudioSynth.FrameCount(1.5f, Rate);
+        var barFrames = BarFrames(style);
+        var length = FrameCount(style);
         var drums = new float[length];
         var tonal = new float[length];
 

@@ -156,6 +156,7 @@ public static class ArenaBuilder
         {
             a.Controller = ArenaAnimations.Crowd;
             a.AvatarRoot = fan.Transform;
+            a.CullingMode = AnimatorCullingMode.CullCompletely;
         });
         fan.AddComponent<RandomAnimatorValues>(r => r.values =
         [

@@ -75,6 +75,7 @@ public static class FightPresentation
         {
             a.Controller = ArenaAnimations.Referee;
             a.AvatarRoot = figure.Transform;
+            a.CullingMode = AnimatorCullingMode.CullUpdateTransforms;
         });
         return figure.AddComponent<Referee>(r =>
         {
@@ -199,6 +200,7 @@ public static class FightPresentation
         {
             a.Controller = ArenaAnimations.Referee;
             a.AvatarRoot = figure.Transform;
+            a.CullingMode = AnimatorCullingMode.CullUpdateTransforms;
         });
         figure.AddComponent<RefereeVerdict>(v =>
         {

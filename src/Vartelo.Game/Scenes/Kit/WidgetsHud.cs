@@ -78,11 +78,11 @@ public static class WidgetsHud
             i.RaycastTarget = false;
         });
         var badge = Widgets.Panel(frame.Transform, "Level Badge", TextAnchor.LowerCenter, new Vector2(104f, 42f), new Vector2(0f, -16f), Palette.Gold, 21f);
-        Widgets.Label(badge.Transform, "Caption", "LV", "УР", TypeScale.Caption, TextAnchor.MiddleLeft, new Vector2(40f, 34f), new Vector2(10f, 0f), Palette.TextOnGold, bold: true);
-        var level = Widgets.Value(badge.Transform, "Level", TypeScale.Body, TextAnchor.MiddleRight, new Vector2(54f, 36f), new Vector2(-10f, 0f), Palette.TextOnGold, bold: true);
+        Widgets.Label(badge.Transform, "Caption", "LV", "УР", new() { Size = TypeScale.Caption, At = TextAnchor.MiddleLeft, Box = new Vector2(40f, 34f), Offset = new Vector2(10f, 0f), Color = Palette.TextOnGold, Bold = true });
+        var level = Widgets.Value(badge.Transform, "Level", new() { Size = TypeScale.Body, At = TextAnchor.MiddleRight, Box = new Vector2(54f, 36f), Offset = new Vector2(-10f, 0f), Color = Palette.TextOnGold, Bold = true });
 
         var left = Portrait + 36f;
-        var name = Widgets.Value(root.Transform, "Name", TypeScale.Large, at, new Vector2(BarWidth, 48f), new Vector2(left * sx, -8f), Palette.Text, bold: true, isPlayer ? TextAnchor.MiddleLeft : TextAnchor.MiddleRight);
+        var name = Widgets.Value(root.Transform, "Name", new() { Size = TypeScale.Large, At = at, Box = new Vector2(BarWidth, 48f), Offset = new Vector2(left * sx, -8f), Color = Palette.Text, Bold = true, Align = isPlayer ? TextAnchor.MiddleLeft : TextAnchor.MiddleRight });
         name.GameObject.AddComponent<Shadow>(s =>
         {
             s.EffectColor = new Color(0, 0, 0, 160);
@@ -139,7 +139,7 @@ public static class WidgetsHud
                 f.self = self;
                 f.target = UITargetFollower.Target.head;
             });
-            var text = Widgets.Value(holder.Transform, "Amount", 54f, TextAnchor.MiddleCenter, new Vector2(260f, 90f), default, Palette.Text, bold: true);
+            var text = Widgets.Value(holder.Transform, "Amount", new() { Size = 54f, At = TextAnchor.MiddleCenter, Box = new Vector2(260f, 90f), Color = Palette.Text, Bold = true });
             text.BestFit = false;
             text.HorizontalOverflow = HorizontalWrapMode.Overflow;
             text.GameObject.AddComponent<Outline>(o =>
@@ -149,7 +149,7 @@ public static class WidgetsHud
             });
 
             // "BLOCKED" or "EVADED" over the number when a guard or a slip took the blow.
-            var word = Widgets.Value(text.Transform, "Word", 34f, TextAnchor.UpperCenter, new Vector2(320f, 44f), new Vector2(0f, 40f), Palette.Text, bold: true);
+            var word = Widgets.Value(text.Transform, "Word", new() { Size = 34f, At = TextAnchor.UpperCenter, Box = new Vector2(320f, 44f), Offset = new Vector2(0f, 40f), Color = Palette.Text, Bold = true });
             word.BestFit = false;
             word.HorizontalOverflow = HorizontalWrapMode.Overflow;
             word.GameObject.AddComponent<Outline>(o =>
@@ -176,7 +176,7 @@ public static class WidgetsHud
             f.self = false;
             f.target = UITargetFollower.Target.head;
         });
-        var word = Widgets.Label(head.Transform, "Word", "DAZED!", "ОГЛУШЁН!", 46f, TextAnchor.MiddleCenter, new Vector2(360f, 60f), new Vector2(0f, 150f), Palette.Gold, bold: true);
+        var word = Widgets.Label(head.Transform, "Word", "DAZED!", "ОГЛУШЁН!", new() { Size = 46f, At = TextAnchor.MiddleCenter, Box = new Vector2(360f, 60f), Offset = new Vector2(0f, 150f), Color = Palette.Gold, Bold = true });
         word.BestFit = false;
         word.HorizontalOverflow = HorizontalWrapMode.Overflow;
         word.GameObject.AddComponent<Outline>(o =>
@@ -198,7 +198,7 @@ public static class WidgetsHud
         });
 
         var chip = Widgets.Panel(parent, "Dazed Hint", TextAnchor.UpperRight, new Vector2(560f, 64f), new Vector2(-40f, -236f), Palette.Gold, 32f);
-        Widgets.Label(chip.Transform, "Caption", "DAZED — SWIPE DOWN!", "ОГЛУШЁН — СВАЙП ВНИЗ!", TypeScale.Body, TextAnchor.MiddleCenter, new Vector2(540f, 56f), default, Palette.TextOnGold, bold: true);
+        Widgets.Label(chip.Transform, "Caption", "DAZED — SWIPE DOWN!", "ОГЛУШЁН — СВАЙП ВНИЗ!", new() { Size = TypeScale.Body, At = TextAnchor.MiddleCenter, Box = new Vector2(540f, 56f), Color = Palette.TextOnGold, Bold = true });
         return [head.GameObject, chip.GameObject];
     }
 

@@ -92,7 +92,18 @@ public sealed class ScreenTour : Component
         yield return Tap("Plus");
         yield return Settle(0.6f);
         yield return Capture("energy");
+
+        // A pack the purse can pay asks first; the tour cancels.
+        yield return Tap("Buy");
+        yield return Settle(0.4f);
+        yield return Capture("spend-question");
+        yield return Tap("Cancel");
         yield return Tap("Close");
+
+        yield return Tap("Quit");
+        yield return Settle(0.4f);
+        yield return Capture("quit-question");
+        yield return Tap("Stay");
 
         // Step the carousel to a fighter the player does not own, and open its purchase window.
         var steps = 0;

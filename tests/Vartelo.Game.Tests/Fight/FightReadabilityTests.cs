@@ -108,4 +108,23 @@ public sealed class FightReadabilityTests : GameTestBase
         Assert.Equal(ahead, status.status.Value);
         Assert.Equal(status.winning, status.meter!.Color);
     }
+
+    [Theory]
+    [InlineData("Evade_Left", "whoosh")]
+    [InlineData("Evade_Right", "whoosh")]
+    [InlineData("Punch_Strong", "swing")]
+    [InlineData("Kick_Strong", "swing")]
+    [InlineData("Punch_0", null)]
+    [InlineData("Block", null)]
+    [InlineData("Fatallity_0", null)]
+    public void The_evades_the_strong_blows_and_the_takedown_each_have_a_sound_of_their_own(string skill, string? clip)
+    {
+        var sounds = new GameObject("Move Sounds").AddComponent<Vartelo.Menus.MoveSounds>(m =>
+        {
+            m.whoosh = AudioClip.Silent("whoosh", 10, 1, 44100);
+            m.swing = AudioClip.Silent("swing", 10, 1, 44100);
+            m.slam = AudioClip.Silent("slam", 10, 1, 44100);
+        });
+        Assert.Equal(clip, sounds.ClipFor(ControlsRig.Skill(skill))?.Name);
+    }
 }

@@ -108,6 +108,7 @@ public static class FightScene
 
         var contest = FatallityComboPanels.Create(top.Transform);
         var takedown = FightRoundsBuilder.Takedown(player, enemy, contest, controls.Swiper);
+        takedown.onTakeDown += FightPresentation.MoveSounds(player, enemy).TakedownLanded;
         var rounds = FightRoundsBuilder.Rounds(player, enemy);
         var victory = FightOutcomeBuilder.KnockOutCaption(top.Transform, "Victory", Localized.Pick("ПОБЕДА", "VICTORY"), player, controls.Root.GameObject);
         var defeat = FightOutcomeBuilder.KnockOutCaption(top.Transform, "Defeat", Localized.Pick("НОКАУТ", "KNOCKED OUT"), enemy, controls.Root.GameObject);

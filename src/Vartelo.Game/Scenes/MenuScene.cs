@@ -44,6 +44,7 @@ public static class MenuScene
         var home = HomeView.Build(root, screens);
         sets.Display.menu = home.Profile;
         home.Root.AddComponent<RelatedGameobjects>(r => r.objects = [sets.Home]);
+        NewsView.Build(root, home.Root.Transform);
         var versus = VersusView.Build(root, sets.Versus, out var playerName, out var enemyName, out var covered);
         var map = CareerView.Build(root, screens, home.Root, versus, out var panel, out _);
         versus.Transform.SetAsLastSibling();
@@ -64,8 +65,9 @@ public static class MenuScene
         screens.buyFighter = MenuModals.BuyFighter(root, screens, sets.PortraitCamera, sets.Portrait);
         screens.quit = MenuModals.Quit(root, screens);
         screens.confirm = MenuModals.Confirm(root);
-        // At the foot of the screen: near the top a notice covered the title and close button of the window it spoke for.
-        screens.toasts = Widgets.Box(root, "Toasts", TextAnchor.LowerCenter, new Vector2(900f, 100f), new Vector2(0f, 20f));
+        // Low on the screen, over the ad bar: near the top a notice covered the title and close button of the window it spoke for.
+        screens.toasts = Widgets.Box(root, "Toasts", TextAnchor.LowerCenter, new Vector2(900f, 100f), new Vector2(0f, 160f));
+        MenuAdsView.Build(root, home.TopBar, screens);
 
         var redirect = canvas.GameObject.AddComponent<AfterGameRedirector>();
         redirect.onGameRedirect.AddListener(() =>

@@ -240,7 +240,7 @@ public partial class GameOver
 
         Points.currentValue += PointsGameHandler.GetPoints();
         Player.Save();
-        GSPrefsSaver.Save();
+        GSPrefsSaver.SaveNow();
 
         SetText(winSilver, silver.ToString("N0", Platform.CurrentCulture));
         SetText(winGold, gold.ToString("N0", Platform.CurrentCulture));
@@ -264,7 +264,7 @@ public partial class GameOver
         var exp = ConsolationExp(CurrentStage()?.rewardExp ?? 0);
         levels = AddExp(exp);
         Player.Save();
-        GSPrefsSaver.Save();
+        GSPrefsSaver.SaveNow();
         SetText(loseExp, "+" + exp.ToString("N0", Platform.CurrentCulture));
         ShowLevelUp(loseLevelUp, levels);
         Invoke(ShowMenu, Interval);

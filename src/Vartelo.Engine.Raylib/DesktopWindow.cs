@@ -315,6 +315,8 @@ public sealed class DesktopWindow
     }
 
     /// <summary>Keeps the engine's screen size and fullscreen flag in step with the window (F11 toggles).</summary>
+    private static bool _hadFocus;
+
     private static void SyncScreen()
     {
         if (DesktopInput.FullscreenToggled())
@@ -329,6 +331,15 @@ public sealed class DesktopWindow
         }
 
         Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
+
+        // Reported once the window has had focus: a virtual display without a window manager never
+        // gives it, and a game that starts there must not count as left.
+        var focused = RL.IsWindowFocused() && !RL.IsWindowMinimized();
+        _hadFocus |= focused;
+        if (_hadFocus)
+        {
+            Screen.SetFocus(focused);
+        }
     }
 
     private void RaiseClosing()

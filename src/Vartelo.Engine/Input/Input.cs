@@ -302,6 +302,23 @@ public static class Screen
 
     public static bool FullScreen { get; set; }
 
+    /// <summary>Whether the window has the keyboard and is not minimised (true where the backend cannot tell).</summary>
+    public static bool HasFocus { get; private set; } = true;
+
+    /// <summary>Raised when the window gains or loses focus, or is minimised or restored.</summary>
+    public static event Action<bool>? FocusChanged;
+
+    public static void SetFocus(bool focused)
+    {
+        if (focused == HasFocus)
+        {
+            return;
+        }
+
+        HasFocus = focused;
+        FocusChanged?.Invoke(focused);
+    }
+
     /// <summary>Raised when the size changes (window resized or fullscreen toggled).</summary>
     public static event Action? Resized;
 
@@ -325,5 +342,7 @@ public static class Screen
         Height = 720;
         FullScreen = false;
         Resized = null;
+        HasFocus = true;
+        FocusChanged = null;
     }
 }

@@ -121,9 +121,21 @@ public sealed class ScreenTour : Component
         yield return Capture("menu-focus");
 
         yield return Tap("Plus");
+        yield return Until(() => Shown("EnergyShop") != null, 30f, "the energy window");
         yield return Settle(0.6f);
         yield return Capture("energy");
+
+        // A pack the purse can pay asks first; the tour cancels.
+        yield return Tap("Buy");
+        yield return Settle(0.4f);
+        yield return Capture("spend-question");
+        yield return Tap("Cancel");
         yield return Tap("Close");
+
+        yield return Tap("Quit");
+        yield return Settle(0.4f);
+        yield return Capture("quit-question");
+        yield return Tap("Stay");
 
         yield return Tap("News");
         yield return Settle(0.6f);

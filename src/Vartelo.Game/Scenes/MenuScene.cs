@@ -73,7 +73,9 @@ public static class MenuScene
         screens.buyFighter = MenuModals.BuyFighter(root, screens, sets.PortraitCamera, sets.Portrait);
         screens.quit = MenuModals.Quit(root, screens);
         ShopView.Build(root, home, screens);
-        screens.toasts = Widgets.Box(root, "Toasts", TextAnchor.UpperCenter, new Vector2(900f, 100f), new Vector2(0f, -120f));
+        screens.confirm = MenuModals.Confirm(root);
+        // Low on the screen, over the ad bar: near the top a notice covered the title and close button of the window it spoke for.
+        screens.toasts = Widgets.Box(root, "Toasts", TextAnchor.LowerCenter, new Vector2(900f, 100f), new Vector2(0f, 160f));
         MenuAdsView.Build(root, home.TopBar, screens);
 
         var redirect = canvas.GameObject.AddComponent<AfterGameRedirector>();

@@ -102,7 +102,17 @@ internal static class MenuModals
                 e.priceText = price;
                 e.increaseText = increase;
             });
-            buy.OnClick.AddListener(pack.Buy);
+            buy.OnClick.AddListener(() =>
+            {
+                // A purse that cannot pay gets the shortfall notice at once; one that can is asked first.
+                if (Gold.currentValue <= pack.remotePrice)
+                {
+                    pack.Buy();
+                    return;
+                }
+
+                screens.ConfirmSpend(EnergyPackQuestion(pack.remotePrice, pack.remoteIncrease), pack.Buy);
+            });
             pack.onInsufficientGold.AddListener(() => screens.Toast("Not enough gold", "Не хватает золота"));
         }
 
@@ -142,9 +152,60 @@ internal static class MenuModals
             w.BuyBtn = buy.GameObject;
             w.NextBtn = next.GameObject;
         });
-        buy.OnClick.AddListener(window.TryBuy);
+        buy.OnClick.AddListener(() =>
+        {
+            if (Profile.Player.currentFighter?.Fighter is not { } fighter || !CanPay(fighter))
+            {
+                window.TryBuy();
+                return;
+            }
+
+            screens.ConfirmSpend(FighterQuestion(fighter), window.TryBuy);
+        });
         root.SetActive(false);
         return root;
+    }
+
+    /// <summary>The question before a purchase: a message, Buy and Cancel.</summary>
+    public static SpendConfirm Confirm(Transform canvas)
+    {
+        SpendConfirm? confirm = null;
+        var (root, body) = Widgets.Modal(canvas, "SpendConfirm", "ARE YOU SURE?", "ТОЧНО?", new Vector2(1000f, 520f), () => confirm?.No());
+        var b = body.Transform;
+        var message = Widgets.Value(b, "Message", new() { Size = TypeScale.Large, At = TextAnchor.UpperCenter, Box = new Vector2(900f, 190f), Offset = new Vector2(0f, -4f), Color = Palette.Text, Bold = true });
+        confirm = root.AddComponent<SpendConfirm>(c => c.message = message);
+        Widgets.Button(b, "Cancel", "Cancel", "Отмена", new() { Kind = ButtonKind.Secondary, At = TextAnchor.LowerLeft, Size = new Vector2(400f, 96f), Offset = new Vector2(20f, 0f), OnClick = confirm.No });
+        Widgets.Button(b, "ConfirmBuy", "Buy", "Купить", new() { Kind = ButtonKind.Gold, At = TextAnchor.LowerRight, Size = new Vector2(400f, 96f), Offset = new Vector2(-20f, 0f), OnClick = confirm.Yes });
+        root.SetActive(false);
+        return confirm;
+    }
+
+    /// <summary>"Spend 5 gold on +20 energy?", and, on a full meter, that the pack adds on top of it.</summary>
+    public static string EnergyPackQuestion(int price, int increase)
+    {
+        var culture = Engine.Platform.CurrentCulture;
+        var question = Localized.Pick(
+            $"Потратить {price.ToString("N0", culture)} золота на +{increase.ToString("N0", culture)} энергии?",
+            $"Spend {price.ToString("N0", culture)} gold on +{increase.ToString("N0", culture)} energy?");
+        var now = Economy.Energy.currentValue;
+        if (now < Economy.Energy.maxValue)
+        {
+            return question;
+        }
+
+        var after = (now + increase).ToString("N0", culture) + "/" + Economy.Energy.maxValue.ToString("N0", culture);
+        return question + "\n" + Localized.Pick($"Энергия уже полная: пакет добавит сверх, до {after}.", $"Your energy is full: the pack adds on top, to {after}.");
+    }
+
+    private static bool CanPay(Profile.Fighter fighter) =>
+        fighter.GetPrice() < (fighter.isSilver ? Silver.currentValue : Gold.currentValue);
+
+    private static string FighterQuestion(Profile.Fighter fighter)
+    {
+        var price = fighter.GetPrice().ToString("N0", Engine.Platform.CurrentCulture);
+        return fighter.isSilver
+            ? Localized.Pick($"Купить {fighter.figherNameLocal} за {price} серебра?", $"Buy {fighter.figherNameLocal} for {price} silver?")
+            : Localized.Pick($"Купить {fighter.figherNameLocal} за {price} золота?", $"Buy {fighter.figherNameLocal} for {price} gold?");
     }
 
     /// <summary>Asks whether to leave the game: Quit ends it, Stay (or back) closes the question.</summary>

@@ -20,6 +20,7 @@ public sealed class MenuScreens : Component
     public GameObject? buyFighter;
     public GameObject? missionPanel;
     public GameObject? quit;
+    internal SpendConfirm? confirm;
     public RectTransform? toasts;
 
     public static MenuScreens? Instance;
@@ -61,6 +62,18 @@ public sealed class MenuScreens : Component
     public void ShowBuyFighter(bool shown) => buyFighter?.SetActive(shown);
 
     public void ShowQuit(bool shown) => quit?.SetActive(shown);
+
+    /// <summary>Asks before a purchase; <paramref name="buy"/> runs when the player confirms (at once when there is no question window).</summary>
+    public void ConfirmSpend(string question, Action buy)
+    {
+        if (confirm == null)
+        {
+            buy();
+            return;
+        }
+
+        confirm.Ask(question, buy);
+    }
 
     /// <summary>A short message at the top of the screen that removes itself.</summary>
     public void Toast(string english, string russian)

@@ -136,11 +136,23 @@ public sealed class DesktopWindow
                 frames++;
                 var last = host.QuitRequested || frames >= (options.Frames ?? int.MaxValue);
                 RL.BeginDrawing();
+                if (last && options.DumpFramePath != null)
+                {
+                    renderer.Dump = new FrameDump { Width = RL.GetScreenWidth(), Height = RL.GetScreenHeight(), Multisampled = Samples > 1 };
+                }
+
                 DrawFrame(renderer);
 
                 // Writing files is no part of the frame's cost: leave it out of the figures.
                 var captureStart = Stopwatch.GetTimestamp();
                 WritePendingCaptures();
+                if (renderer.Dump is { } dump && options.DumpFramePath is { } dumpPath)
+                {
+                    renderer.Dump = null;
+                    dump.Write(dumpPath);
+                    Log.Info($"frame dump: {dump.Cameras.Sum(c => c.Draws.Count)} draws of {dump.Meshes.Count} meshes written to {dumpPath}");
+                }
+
                 if (last && options.ScreenshotPath != null)
                 {
                     captureTried = true;

@@ -8,7 +8,7 @@ public sealed class LaunchOptionsTests
     [Fact]
     public void EveryOptionIsRead()
     {
-        var o = Parse("--headless --frames 600 --scene MenuScene --autoplay --seed -5 --data-dir /tmp/p --lang RU --dev --editor --screenshot shot.png --bench --exit-on-result --width 1280 --height=720");
+        var o = Parse("--headless --frames 600 --scene MenuScene --autoplay --seed -5 --data-dir /tmp/p --lang RU --dev --editor --screenshot shot.png --bench --exit-on-result --width 1280 --height=720 --quality Low --dump-frame frame.json");
 
         Assert.True(o.IsValid, string.Join("; ", o.Errors));
         Assert.True(o.Headless && o.Autoplay && o.Development && o.Editor && o.Bench && o.ExitOnResult);
@@ -17,6 +17,7 @@ public sealed class LaunchOptionsTests
         Assert.Equal(Path.GetFullPath("shot.png"), o.Screenshot);
         Assert.Equal(InputDevice.Gamepad, Parse("--autoplay --input GamePad").AutoplayInput);
         Assert.Equal(InputDevice.Keyboard, Parse("--input=keyboard --autoplay").AutoplayInput);
+        Assert.Equal((0, Path.GetFullPath("frame.json")), (o.Quality, o.DumpFrame));
     }
 
     [Fact]
@@ -41,6 +42,7 @@ public sealed class LaunchOptionsTests
     [InlineData("--lang de", "--lang must be en or ru (got \"de\")")]
     [InlineData("--autoplay --input joystick", "--input must be pointer, keyboard or gamepad (got \"joystick\")")]
     [InlineData("--input keyboard", "--input chooses how the autoplay bot plays; it needs --autoplay")]
+    [InlineData("--quality ultra", "--quality must be low or high (got \"ultra\")")]
     [InlineData("--scene --headless", "--scene needs a value")]
     [InlineData("--scene=", "--scene needs a value")]
     [InlineData("--headless=yes", "--headless takes no value")]

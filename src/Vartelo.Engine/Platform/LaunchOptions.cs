@@ -16,7 +16,7 @@ public sealed class LaunchOptions
         ["--headless", "--autoplay", "--dev", "--editor", "--bench", "--exit-on-result"];
 
     private static readonly string[] Valued =
-        ["--frames", "--scene", "--seed", "--data-dir", "--lang", "--screenshot", "--width", "--height", "--tour", "--quality", "--input"];
+        ["--frames", "--scene", "--seed", "--data-dir", "--lang", "--screenshot", "--width", "--height", "--tour", "--quality", "--input", "--dump-frame"];
 
     public bool Headless { get; private set; }
 
@@ -44,6 +44,9 @@ public sealed class LaunchOptions
     public string? Screenshot { get; private set; }
 
     public bool Bench { get; private set; }
+
+    /// <summary>File for the 3D world of the last frame as drawn (a window only), as a full path.</summary>
+    public string? DumpFrame { get; private set; }
 
     /// <summary>Folder for a scripted tour's screenshots of every screen, as a full path.</summary>
     public string? Tour { get; private set; }
@@ -153,6 +156,7 @@ public sealed class LaunchOptions
                 }
 
                 break;
+            case "--dump-frame": DumpFrame = FullPath(name, value) ?? DumpFrame; break;
             case "--quality":
                 if (value.ToLowerInvariant() is "low" or "high")
                 {

@@ -219,6 +219,11 @@ public partial class GameOver
         AddExp(stage?.rewardExp ?? 0);
 
         Points.currentValue += PointsGameHandler.GetPoints();
+        if (Player.currentMission is { isFastMission: true })
+        {
+            FastMission.RecordWin();
+        }
+
         Player.Save();
         GSPrefsSaver.Save();
 

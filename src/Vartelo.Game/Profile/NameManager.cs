@@ -1,0 +1,79 @@
+using Vartelo.Analytics;
+using Vartelo.Engine;
+using Vartelo.Engine.UI;
+
+namespace Vartelo.Profile;
+
+/// <summary>
+/// The name prompt of the first menu visit. It is offered once, whether or not the player confirms it;
+/// later visits show the stored name (or "Player").
+/// </summary>
+public sealed class NameManager : Component
+{
+    public const string NameSetKey = "nameSet";
+    public const string NameKey = "namePlayer";
+    public const string DefaultName = "Player";
+
+    public GameObject? NameWindow;
+    public InputField? NameField;
+    public Text? TopPanelName;
+    public Button? OkButton;
+    public Color UnActive = new(120, 120, 130);
+
+    /// <summary>Raised with the confirmed name (the leaderboard takes it as the player's display name).</summary>
+    public static event Action<string>? NameConfirmed;
+
+    public static void ResetForTests() => NameConfirmed = null;
+
+    protected override void Start()
+    {
+        GSPrefsSaver.EnsureLoaded();
+        if (GSPrefsSaver.GetInt(NameSetKey, 0) != 0)
+        {
+            NameWindow?.SetActive(false);
+            var name = GSPrefsSaver.GetString(NameKey, DefaultName);
+            NameField?.SetTextWithoutNotify(name);
+            SetTop(name);
+            return;
+        }
+
+        NameWindow?.SetActive(true);
+        SetOk(false);
+        GSPrefsSaver.SetInt(NameSetKey, 1);
+        GSPrefsSaver.Save();
+    }
+
+    /// <summary>Bound to the input's value changes: OK only for a name of at least one character.</summary>
+    public void ChangeText() => SetOk((NameField?.Text ?? string.Empty).Length > 0);
+
+    /// <summary>Bound to OK.</summary>
+    public void FinishText()
+    {
+        var name = NameField?.Text ?? string.Empty;
+        GSPrefsSaver.SetString(NameKey, name);
+        StaticAnalytics.SendEventParam(AnalyticsEvents.name_player, name);
+        SetTop(name);
+        GSPrefsSaver.SetInt(NameSetKey, 1);
+        GSPrefsSaver.Save();
+        NameConfirmed?.Invoke(name);
+    }
+
+    private void SetTop(string name)
+    {
+        if (TopPanelName != null)
+        {
+            TopPanelName.Value = name;
+        }
+    }
+
+    private void SetOk(bool enabled)
+    {
+        if (OkButton == null)
+        {
+            return;
+        }
+
+        OkButton.Interactable = enabled;
+        OkButton.Colors = OkButton.Colors with { Normal = enabled ? Color.White : UnActive, Disabled = enabled ? OkButton.Colors.Disabled : UnActive };
+    }
+}

@@ -3,8 +3,10 @@ using Vartelo.Content;
 using Vartelo.Engine;
 using Vartelo.Engine.Raylib;
 using Vartelo.Scenes;
+using Vartelo.Profile;
 using Vartelo.Services.Analytics;
 using Vartelo.Services.Backend;
+using Vartelo.Services.Games;
 using Vartelo.Services.Configuration;
 using Vartelo.Services.RemoteConfig;
 
@@ -86,7 +88,7 @@ public sealed class GameApp : IDisposable
         return host.ExitCode;
     }
 
-    /// <summary>Back-end, remote settings and analytics, configured from settings.json and VARTELO_* variables.</summary>
+    /// <summary>Back-end, remote settings, analytics and the games service, configured from settings.json and VARTELO_* variables.</summary>
     private void InstallServices()
     {
         _settings = Settings.Load(Platform.ProfileFolder);
@@ -94,7 +96,8 @@ public sealed class GameApp : IDisposable
         _backend = new HttpGameBackend(server, new PrefsSecretStore());
         _remoteSettings = new RemoteSettings(Platform.DataFolder, server);
         _analytics = AnalyticsService.FromSettings(Platform.ProfileFolder, _settings);
-        GameServices.Install(_backend, _remoteSettings, _analytics);
+        var games = new HttpGamesService(_backend, new PrefsSecretStore());
+        GameServices.Install(_backend, _remoteSettings, _analytics, games, _settings.GetString(Leaderboard.AndroidIdSetting, Leaderboard.DefaultAndroidId));
         _remoteSettings.Refresh();
     }
 

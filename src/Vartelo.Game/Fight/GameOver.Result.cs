@@ -226,6 +226,7 @@ public partial class GameOver
 
         Player.Save();
         GSPrefsSaver.Save();
+        Achievements.Check();
 
         SetText(winSilver, silver.ToString("N0", Platform.CurrentCulture));
         SetText(winGold, gold.ToString("N0", Platform.CurrentCulture));

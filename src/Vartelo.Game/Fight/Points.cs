@@ -19,6 +19,7 @@ public static class Points
             GSPrefsSaver.SetInt(Key, value);
             GSPrefsSaver.Save();
             onValueChanged();
+            Leaderboard.ReportScores(value);
         }
     }
 

@@ -75,6 +75,7 @@ public sealed class WindowController : Component
         var name = NamePlayer?.Value ?? string.Empty;
         GSPrefsSaver.SetString(PlayerNameKey, name);
         GSPrefsSaver.Save();
+        Leaderboard.SetName(name);
         ShowName();
     }
 

@@ -20,11 +20,6 @@ public sealed class NameManager : Component
     public Button? OkButton;
     public Color UnActive = new(120, 120, 130);
 
-    /// <summary>Raised with the confirmed name (the leaderboard takes it as the player's display name).</summary>
-    public static event Action<string>? NameConfirmed;
-
-    public static void ResetForTests() => NameConfirmed = null;
-
     protected override void Start()
     {
         GSPrefsSaver.EnsureLoaded();
@@ -55,7 +50,7 @@ public sealed class NameManager : Component
         SetTop(name);
         GSPrefsSaver.SetInt(NameSetKey, 1);
         GSPrefsSaver.Save();
-        NameConfirmed?.Invoke(name);
+        Leaderboard.SetName(name);
     }
 
     private void SetTop(string name)

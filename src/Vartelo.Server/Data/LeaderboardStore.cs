@@ -24,16 +24,37 @@ internal sealed class LeaderboardStore(Database database)
             return (best, rank);
         });
 
-    public (List<LeaderboardEntryDto> Top, LeaderboardEntryDto? Player) Read(string board, string playerId, int top) => database.Read(connection =>
+    /// <summary>
+    /// One page of the board from position <paramref name="from"/> (0 is the top), the player's own row
+    /// and the board's size. Every step walks the rank index: the page seeks to its position, and a rank
+    /// is one count of the better scores, so no query sorts the board.
+    /// </summary>
+    public (List<LeaderboardEntryDto> Page, LeaderboardEntryDto? Player, long Total) Read(string board, string playerId, int from, int top) => database.Read(connection =>
     {
         var entries = new List<LeaderboardEntryDto>();
+
+        // Rows tied with the page's first row share its rank, which may lie on an earlier page; past
+        // them, a row's rank is its position, the first of a tie group's position for the group.
         using (var command = Sql.Command(connection, null, """
-            SELECT RANK() OVER (ORDER BY s.score DESC), s.player_id, p.display_name, s.score
-            FROM scores s JOIN players p ON p.id = s.player_id
-            WHERE s.board = $board
-            ORDER BY s.score DESC, s.updated_unix_ms, s.player_id
-            LIMIT $top;
-            """, ("$board", board), ("$top", top)))
+            WITH page AS (
+                SELECT player_id, score, updated_unix_ms FROM scores
+                WHERE board = $board
+                ORDER BY score DESC, updated_unix_ms, player_id
+                LIMIT $top OFFSET $from
+            ),
+            ranked AS (
+                SELECT player_id, score, updated_unix_ms,
+                       RANK() OVER (ORDER BY score DESC) AS in_page,
+                       FIRST_VALUE(score) OVER (ORDER BY score DESC) AS first_score
+                FROM page
+            )
+            SELECT CASE WHEN r.score = r.first_score
+                        THEN (SELECT COUNT(*) + 1 FROM scores h WHERE h.board = $board AND h.score > r.first_score)
+                        ELSE $from + r.in_page END,
+                   r.player_id, p.display_name, r.score
+            FROM ranked r JOIN players p ON p.id = r.player_id
+            ORDER BY r.score DESC, r.updated_unix_ms, r.player_id;
+            """, ("$board", board), ("$top", top), ("$from", from)))
         using (var reader = command.ExecuteReader())
         {
             while (reader.Read())
@@ -57,6 +78,7 @@ internal sealed class LeaderboardStore(Database database)
             }
         }
 
-        return (entries, own);
+        var total = (long)Sql.Scalar(connection, null, "SELECT COUNT(*) FROM scores WHERE board = $board;", ("$board", board))!;
+        return (entries, own, total);
     });
 }

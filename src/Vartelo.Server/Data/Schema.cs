@@ -52,6 +52,14 @@ internal static class Schema
             );
             CREATE INDEX analytics_by_name ON analytics_events(name, time_utc);
             """),
+        new(4, "achievements", """
+            CREATE TABLE achievements (
+                player_id TEXT NOT NULL REFERENCES players(id) ON DELETE CASCADE,
+                achievement TEXT NOT NULL,
+                unlocked_unix_ms INTEGER NOT NULL,
+                PRIMARY KEY (player_id, achievement)
+            );
+            """),
     ];
 }
 

@@ -13,6 +13,9 @@ internal static partial class LeaderboardEndpoints
     public const int DefaultTop = 10;
     public const int MaxTop = 100;
 
+    /// <summary>Pages reach this far down a board; deeper positions would make each read walk further.</summary>
+    public const int MaxFrom = 1_000_000;
+
     public static void Map(IEndpointRouteBuilder app)
     {
         app.MapPost(BackendRoutes.LeaderboardScores, ReportAsync).AddEndpointFilter<PlayerSessionFilter>();
@@ -39,7 +42,7 @@ internal static partial class LeaderboardEndpoints
         return Replies.Json(new ScoreReply(false, new JsonObject(), best, rank));
     }
 
-    private static IResult Read(string board, int? top, HttpContext http, LeaderboardStore store)
+    private static IResult Read(string board, int? top, int? from, HttpContext http, LeaderboardStore store)
     {
         if (!BoardName().IsMatch(board))
         {
@@ -47,8 +50,9 @@ internal static partial class LeaderboardEndpoints
         }
 
         var count = Math.Clamp(top ?? DefaultTop, 1, MaxTop);
-        var (entries, own) = store.Read(board, PlayerSessionFilter.PlayerId(http), count);
-        return Replies.Json(new LeaderboardReply(false, new JsonObject(), entries, own));
+        var start = Math.Clamp(from ?? 0, 0, MaxFrom);
+        var (entries, own, total) = store.Read(board, PlayerSessionFilter.PlayerId(http), start, count);
+        return Replies.Json(new LeaderboardReply(false, new JsonObject(), entries, own) { From = start, Total = total });
     }
 
     private static IResult BadBoard() =>

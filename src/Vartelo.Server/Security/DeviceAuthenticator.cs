@@ -55,7 +55,7 @@ internal sealed class DeviceAuthenticator(AccountStore accounts, ServerOptions o
     private static DeviceAuthReply Refusal(string kind, string message) =>
         new(true, BackendErrors.One(kind, message), null, null, false, null, null, null);
 
-    private static string CleanName(string? name)
+    internal static string CleanName(string? name)
     {
         var trimmed = new string((name ?? "").Where(c => !char.IsControl(c)).ToArray()).Trim();
         if (trimmed.Length == 0)

@@ -2,12 +2,12 @@ using System.Diagnostics;
 using Vartelo.Content;
 using Vartelo.Engine;
 using Vartelo.Engine.Raylib;
-using Vartelo.Scenes;
 using Vartelo.Profile;
+using Vartelo.Scenes;
 using Vartelo.Services.Analytics;
 using Vartelo.Services.Backend;
-using Vartelo.Services.Games;
 using Vartelo.Services.Configuration;
+using Vartelo.Services.Games;
 using Vartelo.Services.RemoteConfig;
 
 namespace Vartelo.App;

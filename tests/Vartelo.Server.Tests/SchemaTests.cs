@@ -17,13 +17,13 @@ public sealed class SchemaTests : BackendTestBase
         File.WriteAllBytes(DatabasePath, []);
         using var database = new Database(DatabasePath);
 
-        Assert.Equal([1, 2, 3], SchemaMigrator.Migrate(database, Schema.Migrations, NullLogger.Instance));
+        Assert.Equal([1, 2, 3, 4, 5], SchemaMigrator.Migrate(database, Schema.Migrations, NullLogger.Instance));
         await new AccountStore(database).RegisterAsync("device", [1, 2, 3], "Player", DateTimeOffset.UtcNow);
         Database.ReleasePooledConnections();
 
         using var reopened = new Database(DatabasePath);
         Assert.Empty(SchemaMigrator.Migrate(reopened, Schema.Migrations, NullLogger.Instance));
-        Assert.Equal(3, Version(reopened));
+        Assert.Equal(5, Version(reopened));
         Assert.NotNull(new AccountStore(reopened).FindByDevice("device"));
         Database.ReleasePooledConnections();
     }
@@ -37,7 +37,7 @@ public sealed class SchemaTests : BackendTestBase
         await new PlayerDataStore(database).SaveAsync(account!.PlayerId, """{"Gold.currentValue":"42"}""", DateTimeOffset.UtcNow);
         Assert.Equal(1, Version(database));
 
-        Assert.Equal([2, 3], SchemaMigrator.Migrate(database, Schema.Migrations, NullLogger.Instance));
+        Assert.Equal([2, 3, 4, 5], SchemaMigrator.Migrate(database, Schema.Migrations, NullLogger.Instance));
 
         Assert.Equal("""{"Gold.currentValue":"42"}""", new PlayerDataStore(database).Load(account.PlayerId));
         var (best, rank) = await new LeaderboardStore(database).ReportAsync("main", account.PlayerId, 5, DateTimeOffset.UtcNow);

@@ -3,6 +3,7 @@ using Vartelo.Engine;
 using Vartelo.Engine.UI;
 using Vartelo.Fight;
 using Vartelo.Profile;
+using Vartelo.Ui;
 
 namespace Vartelo.Career;
 
@@ -58,11 +59,11 @@ public sealed class FastMissionUI : Component
         }
 
         Show(enemy.Fighter, botAvatar, botFighterName, botVersus);
-        SetText(botName, GameRandom.Pick(FastMission.botNames) ?? string.Empty);
-        SetText(botPoints, MadeUpRating(Points.currentValue).ToString("N0", Platform.CurrentCulture));
-        SetText(BotHP, enemy.Health.ToString("N0", Platform.CurrentCulture));
-        SetText(BotPower, enemy.Power.ToString("N0", Platform.CurrentCulture));
-        SetText(BotStamina, enemy.Speed.ToString("N0", Platform.CurrentCulture));
+        botName.Write(GameRandom.Pick(FastMission.botNames) ?? string.Empty);
+        botPoints.Write(MadeUpRating(Points.currentValue).ToString("N0", Platform.CurrentCulture));
+        BotHP.Write(enemy.Health.ToString("N0", Platform.CurrentCulture));
+        BotPower.Write(enemy.Power.ToString("N0", Platform.CurrentCulture));
+        BotStamina.Write(enemy.Speed.ToString("N0", Platform.CurrentCulture));
     }
 
     /// <summary>Starts the prepared fight: fresh match counters, the fight's energy, the round scene.</summary>
@@ -96,18 +97,11 @@ public sealed class FastMissionUI : Component
             avatar.Sprite = FighterPictures.ImageTournament(fighter);
         }
 
-        SetText(name, fighter.figherNameLocal);
+        name.Write(fighter.figherNameLocal);
         if (versus != null)
         {
             versus.Sprite = FighterPictures.ImageVersus(fighter);
         }
     }
 
-    private static void SetText(Text? text, string value)
-    {
-        if (text != null)
-        {
-            text.Value = value;
-        }
-    }
 }

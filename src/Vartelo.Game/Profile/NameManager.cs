@@ -1,6 +1,7 @@
 using Vartelo.Analytics;
 using Vartelo.Engine;
 using Vartelo.Engine.UI;
+using Vartelo.Ui;
 
 namespace Vartelo.Profile;
 
@@ -28,7 +29,7 @@ public sealed class NameManager : Component
             NameWindow?.SetActive(false);
             var name = GSPrefsSaver.GetString(NameKey, DefaultName);
             NameField?.SetTextWithoutNotify(name);
-            SetTop(name);
+            TopPanelName.Write(name);
             return;
         }
 
@@ -47,18 +48,10 @@ public sealed class NameManager : Component
         var name = NameField?.Text ?? string.Empty;
         GSPrefsSaver.SetString(NameKey, name);
         StaticAnalytics.SendEventParam(AnalyticsEvents.name_player, name);
-        SetTop(name);
+        TopPanelName.Write(name);
         GSPrefsSaver.SetInt(NameSetKey, 1);
         GSPrefsSaver.Save();
         Leaderboard.SetName(name);
-    }
-
-    private void SetTop(string name)
-    {
-        if (TopPanelName != null)
-        {
-            TopPanelName.Value = name;
-        }
     }
 
     private void SetOk(bool enabled)

@@ -1,5 +1,6 @@
 using Vartelo.Engine;
 using Vartelo.Engine.UI;
+using Vartelo.Ui;
 
 namespace Vartelo.Profile;
 
@@ -19,16 +20,8 @@ public sealed class PlayerStats : Component
             return;
         }
 
-        Set(power, record.Power);
-        Set(stamina, record.Speed);
-        Set(health, record.Health);
-    }
-
-    private static void Set(Text? text, int value)
-    {
-        if (text != null)
-        {
-            text.Value = value.ToString("0", Platform.CurrentCulture);
-        }
+        power.Write(record.Power.ToString("0", Platform.CurrentCulture));
+        stamina.Write(record.Speed.ToString("0", Platform.CurrentCulture));
+        health.Write(record.Health.ToString("0", Platform.CurrentCulture));
     }
 }

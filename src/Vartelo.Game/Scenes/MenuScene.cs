@@ -61,6 +61,11 @@ public static class MenuScene
         screens.settings = MenuModals.Settings(root, screens, home.Windows);
         screens.energy = MenuModals.Energy(root, screens);
         screens.buyFighter = MenuModals.BuyFighter(root, screens, sets.PortraitCamera, sets.Portrait);
+        screens.quickFight = QuickFightView.Build(root, screens, out var quickFight);
+        screens.quickFightScreen = quickFight;
+        screens.leaderboard = LeaderboardView.Build(root, screens);
+        screens.achievements = AchievementsView.Build(root, screens);
+        NamePromptView.Build(root, canvas.GameObject, home.NameBoard);
         screens.toasts = Widgets.Box(root, "Toasts", TextAnchor.UpperCenter, new Vector2(900f, 100f), new Vector2(0f, -120f));
 
         var redirect = canvas.GameObject.AddComponent<AfterGameRedirector>();
@@ -76,6 +81,8 @@ public static class MenuScene
         start.TutorialStartGame.AddListener(screens.OpenMap);
 
         canvas.GameObject.AddComponent<MenuReadyLog>();
+        canvas.GameObject.AddComponent<LoadPlayerStats>();
+        new GameObject("Leaderboard").AddComponent<Leaderboard>();
         var fade = Widgets.Fill(root, "FadeIn").GameObject.AddComponent<Image>(i =>
         {
             i.Color = Color.Black;

@@ -11,6 +11,9 @@ internal sealed class LeaderboardStore(Database database)
     public Task<(long Best, long Rank)> ReportAsync(string board, string playerId, long score, DateTimeOffset now) =>
         database.WriteAsync((connection, transaction) =>
         {
+            var newcomer = Sql.Scalar(connection, transaction,
+                "SELECT 1 FROM scores WHERE board = $board AND player_id = $player;", ("$board", board), ("$player", playerId)) == null;
+
             // The time only moves when the score improves, so among equal scores the earlier one lists first.
             Sql.Execute(connection, transaction, """
                 INSERT INTO scores (board, player_id, score, updated_unix_ms) VALUES ($board, $player, $score, $now)
@@ -18,6 +21,14 @@ internal sealed class LeaderboardStore(Database database)
                 WHERE excluded.score > scores.score;
                 """,
                 ("$board", board), ("$player", playerId), ("$score", score), ("$now", Sql.ToUnixMs(now)));
+            if (newcomer)
+            {
+                // Counting a board's rows walks all of them; its size is kept as rows join instead.
+                Sql.Execute(connection, transaction,
+                    "INSERT INTO boards (board, players) VALUES ($board, 1) ON CONFLICT (board) DO UPDATE SET players = players + 1;",
+                    ("$board", board));
+            }
+
             var best = (long)Sql.Scalar(connection, transaction,
                 "SELECT score FROM scores WHERE board = $board AND player_id = $player;", ("$board", board), ("$player", playerId))!;
             var rank = (long)Sql.Scalar(connection, transaction, RankOf, ("$board", board), ("$score", best))!;
@@ -78,7 +89,7 @@ internal sealed class LeaderboardStore(Database database)
             }
         }
 
-        var total = (long)Sql.Scalar(connection, null, "SELECT COUNT(*) FROM scores WHERE board = $board;", ("$board", board))!;
+        var total = Sql.Scalar(connection, null, "SELECT players FROM boards WHERE board = $board;", ("$board", board)) as long? ?? 0;
         return (entries, own, total);
     });
 }

@@ -60,6 +60,15 @@ internal static class Schema
                 PRIMARY KEY (player_id, achievement)
             );
             """),
+        new(5, "one covering index for the board order, and the size of each board", """
+            DROP INDEX scores_by_rank;
+            CREATE INDEX scores_by_rank ON scores(board, score DESC, updated_unix_ms, player_id);
+            CREATE TABLE boards (
+                board TEXT PRIMARY KEY,
+                players INTEGER NOT NULL
+            );
+            INSERT INTO boards (board, players) SELECT board, COUNT(*) FROM scores GROUP BY board;
+            """),
     ];
 }
 

@@ -11,8 +11,8 @@ using Vartelo.Scenes;
 namespace Vartelo.Game.Tests.EndToEnd;
 
 /// <summary>
-/// A fresh profile from the first scene through career fights and back, pressing the buttons a player
-/// presses: the map, the mission panel, play, the versus screen, the round cutscene, the fight (played by
+/// A fresh profile from the first scene through its first fight and career fights and back, pressing the
+/// buttons a player presses: the name prompt, the first-run shortcut into a quick fight, the map, the mission panel, play, the versus screen, the round cutscene, the fight (played by
 /// the autoplay bot through the screen controls), the victory widget's continue, the loading screen, the menu.
 /// </summary>
 public sealed class MenuFlowTests : GameTestBase
@@ -29,6 +29,10 @@ public sealed class MenuFlowTests : GameTestBase
         GameScenes.RegisterAll();
         GameOptions.Autoplay = true;
         GameRandom.Seed(WinningSeed);
+
+        // The refill must not tick during a fight of many wall seconds and blur the energy counts.
+        var now = DateTime.Now;
+        Energy.clock = () => now;
     }
 
     [Fact]
@@ -43,8 +47,24 @@ public sealed class MenuFlowTests : GameTestBase
         Assert.Null(Shown("CareerCard"));
         Assert.Single(LogLines, l => l.Message.StartsWith(MenuReadyLog.Prefix, StringComparison.Ordinal));
 
-        // First visit: the welcome card's button opens the map with the one tutorial mission.
+        // First visit: the name prompt shows over the menu, and the welcome card's button leads straight into a quick fight.
+        Assert.NotNull(Shown("NameWindow"));
+        Taps.Tap(Host, "Later");
+        Assert.Null(Shown("NameWindow"));
+        var energyBefore = Energy.currentValue;
         Taps.Tap(Host, "StartCareer");
+        Host.RunFrames(3);
+        var quick = Player.currentMission!;
+        Assert.True(quick.isFastMission);
+        Assert.Equal(energyBefore - FastMission.energyConsumption, Energy.currentValue);
+        Assert.True(Host.RunUntil(() => Scene == RoundChangeScene.Name, 120), "the first fight did not load");
+        FightAndReturn();
+        Assert.Null(Shown("NameWindow"));
+        var (_, goldBefore, silverBefore, _) = Counters();
+
+        // Then the map with the one tutorial mission.
+        Assert.Null(Shown("NewGame"));
+        Taps.Tap(Host, "ToMap");
         Host.RunFrames(3);
         Assert.NotNull(Shown("CareerMap"));
         var card = Assert.Single(Cards());
@@ -53,15 +73,15 @@ public sealed class MenuFlowTests : GameTestBase
         var stage = first.stages[0];
         var fighter = Player.currentFighter!;
         var expBefore = fighter.exp;
+        energyBefore = Energy.currentValue;
         PlayCard(card);
 
         Assert.True(first.isCompleted);
         Assert.Equal(expBefore + stage.rewardExp, fighter.exp);
         Assert.True(Points.currentValue > 0, "the won fight added no points");
-        Assert.Equal((Points.currentValue.ToString(), (10 + stage.rewardGold).ToString(), (300 + stage.rewardSilver).ToString(), $"{100 - first.energyConsumption}/100"), Counters());
+        Assert.Equal((Points.currentValue.ToString(), (int.Parse(goldBefore) + stage.rewardGold).ToString(), (int.Parse(silverBefore) + stage.rewardSilver).ToString(), $"{energyBefore - first.energyConsumption}/100"), Counters());
 
-        // Later visits show the career entry; a mission of several stages shows its progress after a win.
-        Assert.Null(Shown("NewGame"));
+        // A mission of several stages shows its progress after a win.
         Taps.Tap(Host, "ToMap");
         Host.RunFrames(3);
         Assert.Equal(MissionList.GetAvailableMissions().Count, Cards().Count);
@@ -98,7 +118,12 @@ public sealed class MenuFlowTests : GameTestBase
         Assert.Equal(energyBefore - card.Mission!.energyConsumption, Energy.currentValue);
 
         Assert.True(Host.RunUntil(() => Scene == RoundChangeScene.Name, 120), "the round cutscene did not load");
+        FightAndReturn();
+    }
 
+    /// <summary>From the round cutscene through the fight the bot wins, and the victory's continue back to the menu.</summary>
+    private void FightAndReturn()
+    {
         // The menu's frames before this depend on how fast its pictures painted; the bot's fight replays from the seed.
         GameRandom.Seed(WinningSeed);
         Assert.True(Host.RunUntil(() => Scene == FightScene.Name, 60 * 10), "the fight did not load");

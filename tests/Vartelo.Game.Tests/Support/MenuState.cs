@@ -26,6 +26,8 @@ internal static class MenuState
         AfterGameRedirector.ResetForTests();
         ModeGame.ResetForTests();
         MenuScreens.ResetForTests();
+        FastMission.ResetForTests();
+        Leaderboard.ResetForTests();
         MenuCharacterAnimation.ResetForTests();
         LoaderAsync.nameScene = "MenuScene";
         TextMeasurement.ResetForTests();

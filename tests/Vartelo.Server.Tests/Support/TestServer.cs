@@ -27,6 +27,9 @@ internal sealed class TestServer : IAsyncDisposable
 
     public ServerOptions Options { get; }
 
+    /// <summary>The server's own services (its database and stores), for tests that fill or read them directly.</summary>
+    public IServiceProvider Services => _app.Services;
+
     public Uri Address { get; }
 
     /// <summary>A plain client for requests the game's client would never make.</summary>
@@ -36,11 +39,12 @@ internal sealed class TestServer : IAsyncDisposable
 
     public BackendOptions Backend => new(Address, TimeSpan.FromSeconds(10));
 
-    public static async Task<TestServer> StartAsync(string dataFolder, long maxBodyBytes = ServerOptions.DefaultMaxBodyBytes, ManualClock? clock = null)
+    /// <param name="urls">Where to listen; a free loopback port by default (give an earlier server's address to start it again there).</param>
+    public static async Task<TestServer> StartAsync(string dataFolder, long maxBodyBytes = ServerOptions.DefaultMaxBodyBytes, ManualClock? clock = null, string urls = "http://127.0.0.1:0")
     {
         var options = new ServerOptions
         {
-            Urls = "http://127.0.0.1:0",
+            Urls = urls,
             DataFolder = dataFolder,
             MaxBodyBytes = maxBodyBytes,
             TokenLifetime = TimeSpan.FromHours(1),

@@ -34,9 +34,10 @@ internal sealed class HomeView
         var previous = Widgets.IconButton(arrows.Transform, "Previous", IconKind.ChevronLeft, TextAnchor.MiddleLeft, 96f, new Vector2(-10f, 60f));
         var next = Widgets.IconButton(arrows.Transform, "Next", IconKind.ChevronRight, TextAnchor.MiddleRight, 96f, new Vector2(10f, 60f));
 
-        var career = CareerCard(root.Transform, screens, out var careerPlay);
+        var career = CareerCard(root.Transform, screens, out var careerPlay, out var quickPlay);
         var welcome = WelcomeCard(root.Transform, screens, out var welcomePlay);
         var moves = MovesCard(root.Transform);
+        var social = SocialButtons(root.Transform);
 
         view.Carousel = root.GameObject.AddComponent<PlayerMenu>(p =>
         {
@@ -52,10 +53,12 @@ internal sealed class HomeView
             m.LockProfile = locked;
             m.BuyFighter = buy;
             m.SelectFighter = selected;
-            m.ProfileSection = [careerPlay, welcomePlay];
+            m.ProfileSection = [careerPlay, quickPlay, welcomePlay];
             m.Duration = 0.6f;
         });
-        view.Windows = root.GameObject.AddComponent<WindowController>(w =>
+        // On an object of its own made after the cards: objects wake in the order they were made, and the
+        // first-run button must read the first-visit marker before the windows write it.
+        view.Windows = new GameObject("Windows", root.Transform).AddComponent<WindowController>(w =>
         {
             w.NewGame = welcome;
             w.Career = [career];
@@ -69,6 +72,7 @@ internal sealed class HomeView
             Slide(career.GetComponent<RectTransform>()!, new Vector3(160f, 0f, 0f)),
             Slide(welcome.GetComponent<RectTransform>()!, new Vector3(160f, 0f, 0f)),
             Slide(moves, new Vector3(160f, 0f, 0f)),
+            Slide(social, new Vector3(-160f, 0f, 0f)),
         };
         root.GameObject.AddComponent<ActivateAnim>(a => a.items = [.. slides]);
         return view;
@@ -83,6 +87,7 @@ internal sealed class HomeView
         view.Avatar = Widgets.Icon(chip.Transform, "Avatar", Icons.Get(IconKind.Star), TextAnchor.MiddleLeft, new Vector2(76f), new Vector2(4f, 0f));
         view.NameBoard = Widgets.Value(chip.Transform, "NameBoard", TypeScale.Body, TextAnchor.MiddleLeft, new Vector2(360f, 40f), new Vector2(92f, 14f), Palette.Text, bold: true, align: TextAnchor.MiddleLeft);
         Widgets.Label(chip.Transform, "Caption", "Tap the gear to sign your name", "Имя меняется в настройках", TypeScale.Caption, TextAnchor.MiddleLeft, new Vector2(360f, 30f), new Vector2(92f, -20f), Palette.TextMuted, align: TextAnchor.MiddleLeft);
+        RankPill(bar.Transform, view.Avatar);
         ResourceCounters(bar.Transform, screens, -124f);
         Widgets.IconButton(bar.Transform, "Settings", IconKind.Gear, TextAnchor.MiddleRight, 80f, new Vector2(-24f, 0f), () => screens.ShowSettings(true));
     }
@@ -161,14 +166,50 @@ internal sealed class HomeView
         return card.RectTransform;
     }
 
-    private static GameObject CareerCard(Transform root, MenuScreens screens, out GameObject play)
+    /// <summary>The player's place on the leaderboard beside the name chip; hidden while the board cannot tell it.</summary>
+    private static void RankPill(Transform bar, Image avatar)
+    {
+        var holder = Widgets.Box(bar, "Rank", TextAnchor.MiddleLeft, new Vector2(372f, 64f), new Vector2(500f, 0f));
+        var pill = Widgets.FillPanel(holder.Transform, "Pill", default, Palette.PanelLow, 32f);
+        Widgets.Icon(pill.Transform, "Trophy", Icons.Get(IconKind.Trophy), TextAnchor.MiddleLeft, new Vector2(50f), new Vector2(10f, 0f));
+        var rating = Widgets.Value(holder.Transform, "Rating", TypeScale.Small, TextAnchor.MiddleLeft, new Vector2(300f, 56f), new Vector2(66f, 0f), Palette.Gold, bold: true, align: TextAnchor.MiddleLeft);
+        rating.Value = string.Empty;
+        pill.GameObject.SetActive(false);
+        rating.GameObject.AddComponent<ShowWithText>(w => w.companion = pill.GameObject);
+        holder.GameObject.AddComponent<SocialStat>(s =>
+        {
+            s.AvatarPlayer = avatar;
+            s.Rating = rating;
+            s.DefaultIcn = Icons.Get(IconKind.Helmet);
+        });
+    }
+
+    /// <summary>The leaderboard and achievements buttons under the profile card.</summary>
+    private static RectTransform SocialButtons(Transform root)
+    {
+        var row = Widgets.Box(root, "Social", TextAnchor.LowerLeft, new Vector2(560f, Metrics.ButtonHeight), new Vector2(40f, 40f));
+        row.GameObject.AddComponent<HorizontalLayoutGroup>(g =>
+        {
+            g.Spacing = Metrics.Gap;
+            g.ChildForceExpandWidth = true;
+            g.ChildForceExpandHeight = true;
+        });
+        var board = Widgets.Button(row.Transform, "LeaderboardButton", "Leaderboard", "Рейтинг", ButtonKind.Secondary, TextAnchor.MiddleLeft, new Vector2(272f, Metrics.ButtonHeight), default, fontSize: TypeScale.Body, icon: IconKind.Trophy);
+        board.GameObject.AddComponent<LeaderboardButton>();
+        var achievements = Widgets.Button(row.Transform, "AchievementButton", "Achievements", "Достижения", ButtonKind.Secondary, TextAnchor.MiddleLeft, new Vector2(272f, Metrics.ButtonHeight), default, fontSize: TypeScale.Body, icon: IconKind.Star);
+        achievements.GameObject.AddComponent<AchievementButton>();
+        return row;
+    }
+
+    private static GameObject CareerCard(Transform root, MenuScreens screens, out GameObject play, out GameObject quick)
     {
         var card = Widgets.Panel(root, "CareerCard", TextAnchor.UpperRight, new Vector2(520f, 480f), new Vector2(-40f, -140f));
         var t = card.Transform;
         Widgets.Label(t, "Heading", "CAREER", "КАРЬЕРА", TypeScale.Heading, TextAnchor.UpperLeft, new Vector2(460f, 60f), new Vector2(Metrics.Pad, -28f), Palette.Text, bold: true, align: TextAnchor.MiddleLeft);
         Widgets.Rule(t, "Rule", TextAnchor.UpperLeft, 90f, new Vector2(Metrics.Pad, -94f));
-        var summary = Widgets.Value(t, "Summary", TypeScale.Body, TextAnchor.UpperLeft, new Vector2(460f, 150f), new Vector2(Metrics.Pad, -116f), Palette.TextDim, align: TextAnchor.UpperLeft);
+        var summary = Widgets.Value(t, "Summary", TypeScale.Body, TextAnchor.UpperLeft, new Vector2(460f, 100f), new Vector2(Metrics.Pad, -116f), Palette.TextDim, align: TextAnchor.UpperLeft);
         summary.GameObject.AddComponent<CareerSummary>(s => s.text = summary);
+        quick = Widgets.Button(t, "QuickFight", "Quick fight", "Быстрый бой", ButtonKind.Secondary, TextAnchor.LowerCenter, new Vector2(464f, 84f), new Vector2(0f, Metrics.Pad + Metrics.ButtonHeight + 14f), screens.OpenQuickFight, icon: IconKind.Fist).GameObject;
         play = Widgets.Button(t, "ToMap", "To the map", "На карту", ButtonKind.Primary, TextAnchor.LowerCenter, new Vector2(464f, Metrics.ButtonHeight), new Vector2(0f, Metrics.Pad), screens.OpenMap, icon: IconKind.Pin).GameObject;
         LockedHint(t, play);
         return card.GameObject;
@@ -185,6 +226,7 @@ internal sealed class HomeView
             "Пробейся через одиннадцать городов: от тихоокеанских гаваней до финала в Уфе.",
             TypeScale.Body, TextAnchor.UpperLeft, new Vector2(464f, 170f), new Vector2(Metrics.Pad, -116f), Palette.TextDim, align: TextAnchor.UpperLeft);
         play = Widgets.Button(t, "StartCareer", "Start career", "Начать карьеру", ButtonKind.Primary, TextAnchor.LowerCenter, new Vector2(464f, Metrics.ButtonHeight), new Vector2(0f, Metrics.Pad), screens.OpenMap, icon: IconKind.Play).GameObject;
+        play.AddComponent<FirstStart>();
         LockedHint(t, play);
         return card.GameObject;
     }

@@ -4,10 +4,13 @@ using Vartelo.Engine;
 using Vartelo.Engine.Raylib;
 using Vartelo.Profile;
 using Vartelo.Scenes;
+using Vartelo.Scenes.Ads;
+using Vartelo.Services.Ads;
 using Vartelo.Services.Analytics;
 using Vartelo.Services.Backend;
 using Vartelo.Services.Configuration;
 using Vartelo.Services.Games;
+using Vartelo.Services.Http;
 using Vartelo.Services.RemoteConfig;
 
 namespace Vartelo.App;
@@ -27,6 +30,7 @@ public sealed class GameApp : IDisposable
     private HttpGameBackend? _backend;
     private RemoteSettings? _remoteSettings;
     private AnalyticsService? _analytics;
+    private HttpService? _http;
     private bool _closed;
 
     public GameApp(LaunchOptions options) => _options = options;
@@ -57,7 +61,7 @@ public sealed class GameApp : IDisposable
         }
 
         // Development: the scripted screen tour (--tour DIR) starts before the first scene.
-        Menus.ScreenTour.BeginIfAsked();
+        Dev.ScreenTour.BeginIfAsked();
 
         host.LoadSceneNow(first);
         var code = _options.Headless ? RunHeadless(host) : RunWindow(host);
@@ -96,8 +100,12 @@ public sealed class GameApp : IDisposable
         _backend = new HttpGameBackend(server, new PrefsSecretStore());
         _remoteSettings = new RemoteSettings(Platform.DataFolder, server);
         _analytics = AnalyticsService.FromSettings(Platform.ProfileFolder, _settings);
-        var games = new HttpGamesService(_backend, new PrefsSecretStore());
-        GameServices.Install(_backend, _remoteSettings, _analytics, games, _settings.GetString(Leaderboard.AndroidIdSetting, Leaderboard.DefaultAndroidId));
+        _http = HttpService.FromSettings(_settings);
+        var ads = new DesktopAdPlayer(HouseAdInventory.Load(Platform.DataFolder), _options.Seed ?? Environment.TickCount, Platform.IsDevelopmentBuild || Platform.IsEditor);
+        ads.View = new HouseAdScreen(ads);
+        GameServices.Install(_backend, _remoteSettings, _analytics, _http, ads);
+        GameServices.ConfigUrl = ContentAddresses.For(_settings, SettingKeys.ConfigUrl, ConfigLoader.RemoteFileName, server);
+        GameServices.InstallGames(new HttpGamesService(_backend, new PrefsSecretStore()), _settings.GetString(Leaderboard.AndroidIdSetting, Leaderboard.DefaultAndroidId));
         _remoteSettings.Refresh();
     }
 
@@ -145,7 +153,9 @@ public sealed class GameApp : IDisposable
         _closed = true;
         Host?.RequestQuit();
         GameServices.Install(null, null, null);
+        GameServices.InstallGames(null, null);
         _analytics?.Dispose();
+        _http?.Dispose();
         _remoteSettings?.Dispose();
         _backend?.Dispose();
         Prefs.Close();

@@ -45,7 +45,7 @@ public static class ServerApp
 
         var services = builder.Services;
         services.AddSingleton(options);
-        services.AddSingleton(_ => new Database(options.DatabasePath));
+        services.AddSingleton(_ => Database.Create(options));
         services.AddSingleton<AccountStore>();
         services.AddSingleton<PlayerDataStore>();
         services.AddSingleton<LeaderboardStore>();
@@ -56,6 +56,9 @@ public static class ServerApp
         services.AddSingleton<IGameEventHandler, LoadPlayerHandler>();
         services.AddSingleton<GameEventDispatcher>();
         services.AddSingleton<RemoteSettingsFile>();
+        services.AddSingleton<ContentDocuments>();
+        services.AddSingleton<RateLimits>();
+        RateLimits.AddPolicies(services, options.Limits);
 
         var app = builder.Build();
         var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Vartelo.Server");
@@ -68,10 +71,11 @@ public static class ServerApp
             throw new ServerStartException($"cannot create the data folder {options.DataFolder}: {e.Message}", e);
         }
 
-        SchemaMigrator.Migrate(app.Services.GetRequiredService<Database>(), Schema.Migrations, logger);
+        var database = app.Services.GetRequiredService<Database>();
+        SchemaMigrator.Migrate(database, Schema.Migrations, logger);
         WarnAboutPlainHttp(options, logger);
-        logger.LogInformation("Data folder {Folder}; request bodies up to {Limit} bytes; sessions last {Lifetime}",
-            options.DataFolder, options.MaxBodyBytes, options.TokenLifetime);
+        logger.LogInformation("Data in {Database}; documents in {Folder}; request bodies up to {Limit} bytes; sessions last {Lifetime}",
+            database.Describe, options.DataFolder, options.MaxBodyBytes, options.TokenLifetime);
 
         app.Use(async (http, next) =>
         {
@@ -86,6 +90,11 @@ public static class ServerApp
                 await Replies.Error(StatusCodes.Status500InternalServerError, BackendErrors.Server, "the server failed to handle the request").ExecuteAsync(http);
             }
         });
+        // Whatever the framework refuses on its own (a route value that does not bind, an unknown path)
+        // still answers in the one error shape every client reads.
+        app.UseStatusCodePages(context => Replies.Error(context.HttpContext.Response.StatusCode, BackendErrors.Request,
+            context.HttpContext.Response.StatusCode == StatusCodes.Status404NotFound ? "no such endpoint" : "the request is not valid").ExecuteAsync(context.HttpContext));
+        app.UseRateLimiter();
         app.MapGet("/api/health", () => Results.Ok(new { status = "ok" }));
         AccountEndpoints.Map(app);
         LeaderboardEndpoints.Map(app);

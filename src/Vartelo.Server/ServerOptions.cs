@@ -1,4 +1,5 @@
 using System.Globalization;
+using Vartelo.Server.Data;
 
 namespace Vartelo.Server;
 
@@ -16,6 +17,7 @@ public sealed class ServerOptions
         ["--data-dir"] = "DataFolder",
         ["--max-body-bytes"] = "MaxBodyBytes",
         ["--token-lifetime-minutes"] = "TokenLifetimeMinutes",
+        ["--database"] = "Database",
     };
 
     /// <summary>Kestrel's listen addresses, ';'-separated.</summary>
@@ -23,11 +25,23 @@ public sealed class ServerOptions
 
     public string DataFolder { get; init; } = DefaultDataFolder();
 
+    /// <summary>
+    /// Where the data lives: the SQLite file in the data folder (one instance), or a PostgreSQL database
+    /// that several instances share. The data folder still holds the documents the server hands out.
+    /// </summary>
+    public DatabaseKind Database { get; init; } = DatabaseKind.Sqlite;
+
+    /// <summary>The PostgreSQL connection string (it carries the password: set it in the environment, never log it).</summary>
+    public string? DatabaseConnectionString { get; init; }
+
     /// <summary>Larger request bodies are refused with 413.</summary>
     public long MaxBodyBytes { get; init; } = DefaultMaxBodyBytes;
 
     /// <summary>How long a session token issued at sign-in stays valid.</summary>
     public TimeSpan TokenLifetime { get; init; } = DefaultTokenLifetime;
+
+    /// <summary>Rates and sizes one client may use.</summary>
+    public ServerLimits Limits { get; init; } = new();
 
     /// <summary>The server's clock; tests move it to expire sessions without waiting.</summary>
     internal TimeProvider Clock { get; init; } = TimeProvider.System;
@@ -55,13 +69,37 @@ public sealed class ServerOptions
         }
 
         var folder = configuration["DataFolder"];
+        var (database, connectionString) = DatabaseSetting(configuration);
         return new ServerOptions
         {
+            Database = database,
+            DatabaseConnectionString = connectionString,
             Urls = string.IsNullOrWhiteSpace(urls) ? DefaultUrls : urls,
             DataFolder = string.IsNullOrWhiteSpace(folder) ? DefaultDataFolder() : Path.GetFullPath(folder),
             MaxBodyBytes = Positive(configuration, "MaxBodyBytes", DefaultMaxBodyBytes),
             TokenLifetime = TimeSpan.FromMinutes(Positive(configuration, "TokenLifetimeMinutes", (long)DefaultTokenLifetime.TotalMinutes)),
+            Limits = ServerLimits.FromConfiguration(configuration),
         };
+    }
+
+    private static (DatabaseKind Kind, string? ConnectionString) DatabaseSetting(IConfiguration configuration)
+    {
+        var kind = configuration["Database"];
+        var connectionString = configuration["DatabaseConnectionString"];
+        switch (kind?.Trim().ToLowerInvariant())
+        {
+            case null or "" or "sqlite":
+                return (DatabaseKind.Sqlite, null);
+            case "postgres" or "postgresql":
+                if (string.IsNullOrWhiteSpace(connectionString))
+                {
+                    throw new ServerStartException("Database is postgres but DatabaseConnectionString is not set (e.g. VARTELO_SERVER_DatabaseConnectionString=\"Host=db;Database=vartelo;Username=vartelo;Password=...\")");
+                }
+
+                return (DatabaseKind.Postgres, connectionString);
+            default:
+                throw new ServerStartException($"Database must be sqlite or postgres, not \"{kind}\"");
+        }
     }
 
     private static long Positive(IConfiguration configuration, string key, long fallback)

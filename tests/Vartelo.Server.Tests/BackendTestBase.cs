@@ -8,6 +8,29 @@ namespace Vartelo.Server.Tests;
 /// <summary>Drives the game's back-end client against the real server, the way the save store does.</summary>
 public abstract class BackendTestBase : ServiceTest
 {
+    /// <summary>The store the servers of this test start on: the SQLite file, or a schema of its own in PostgreSQL.</summary>
+    private readonly string? _postgres;
+
+    protected BackendTestBase()
+    {
+        _postgres = this is IOnPostgres ? TestDatabases.NewSchema() : null;
+        TestServer.Postgres = _postgres;
+    }
+
+    /// <summary>Null for the SQLite file, else the connection string of this test's PostgreSQL schema.</summary>
+    internal string? PostgresConnection => _postgres;
+
+    public override void Dispose()
+    {
+        TestServer.Postgres = null;
+        if (_postgres != null)
+        {
+            TestDatabases.DropSchema(_postgres);
+        }
+
+        base.Dispose();
+    }
+
     public const string SaveEvent = "SAVE_PLAYER";
     public const string LoadEvent = "LOAD_PLAYER";
     public const string DataAttribute = "playerCustomData";

@@ -7,7 +7,7 @@ using Vartelo.Tests.Support;
 namespace Vartelo.Server.Tests;
 
 /// <summary>The game's save store against the real server: what a player's progress goes through.</summary>
-public sealed class CloudSaveStoreTests : BackendTestBase
+public class CloudSaveStoreTests : BackendTestBase
 {
     private readonly MemorySecretStore _secrets = new();
 

@@ -1,4 +1,4 @@
-using Microsoft.Data.Sqlite;
+using Vartelo.Server.Data;
 using Vartelo.Server.Tests.Support;
 using Vartelo.Services.Analytics;
 using Vartelo.Services.Backend;
@@ -7,7 +7,7 @@ using Vartelo.Tests.Support;
 
 namespace Vartelo.Server.Tests;
 
-public sealed class ContentTests : BackendTestBase
+public class ContentTests : BackendTestBase
 {
     private string GameData => Path.Combine(Folder, "data");
 
@@ -69,8 +69,8 @@ public sealed class ContentTests : BackendTestBase
         Assert.Equal(250, analytics.Forwarded);
         Assert.Equal(0, analytics.NotForwarded);
         Assert.Equal(250, File.ReadAllLines(analytics.FilePath).Length);
-        using var connection = new SqliteConnection($"Data Source={server.Options.DatabasePath}");
-        connection.Open();
+        using var database = Database.Create(server.Options);
+        using var connection = database.Open();
         using var command = connection.CreateCommand();
         command.CommandText = "SELECT COUNT(*), MIN(parameters), MAX(name) FROM analytics_events;";
         using var reader = command.ExecuteReader();
@@ -78,5 +78,25 @@ public sealed class ContentTests : BackendTestBase
         Assert.Equal(250, reader.GetInt64(0));
         Assert.Equal("""{"round":0}""", reader.GetString(1));
         Assert.Equal("round", reader.GetString(2));
+    }
+
+    [Fact]
+    public async Task The_advertising_configuration_is_the_operators_file_re_read_live_or_the_built_in_default()
+    {
+        Directory.CreateDirectory(DataFolder);
+        await using var server = await TestServer.StartAsync(DataFolder);
+        var served = await server.Http.GetStringAsync("/config.json");
+        Assert.Contains("\"server-default\"", served);
+
+        var path = Path.Combine(DataFolder, "config.json");
+        File.WriteAllText(path, """{"IntervalShow": 90, "Version": "op-1", "Configs": []}""");
+        Assert.Contains("\"op-1\"", await server.Http.GetStringAsync("/config.json"));
+
+        File.WriteAllText(path, "{ broken");
+        File.SetLastWriteTimeUtc(path, DateTime.UtcNow.AddMinutes(1));
+        var reply = await server.Http.GetAsync("/config.json");
+        Assert.Equal("application/json", reply.Content.Headers.ContentType?.MediaType);
+        Assert.Contains("\"server-default\"", await reply.Content.ReadAsStringAsync());
+        Assert.Contains(server.Log, line => line.Contains("Cannot serve", StringComparison.Ordinal));
     }
 }

@@ -10,7 +10,7 @@ public sealed class DatabaseTests : ServiceTest
     [Fact]
     public async Task Writes_queued_together_commit_together_and_a_failing_one_undoes_only_itself()
     {
-        using var database = new Database(Path.Combine(Folder, "writes.db"));
+        using var database = new SqliteDatabase(Path.Combine(Folder, "writes.db"));
         SchemaMigrator.Migrate(database, Schema.Migrations, NullLogger.Instance);
         var store = new AccountStore(database);
 
@@ -32,7 +32,7 @@ public sealed class DatabaseTests : ServiceTest
 
         Assert.Null(store.FindByDevice("d50"));
         Assert.Null(store.FindByDevice("dup"));
-        Assert.Equal(99L, database.Read(c => (long)Sql.Scalar(c, null, "SELECT COUNT(*) FROM players;")!));
+        Assert.Equal(99L, database.Read(c => Sql.ScalarLong(c, null, "SELECT COUNT(*) FROM players;")));
         Database.ReleasePooledConnections();
     }
 }

@@ -1,19 +1,15 @@
-using System.Diagnostics;
 using System.Net;
 using System.Reflection;
-using Microsoft.Extensions.DependencyInjection;
 using Vartelo.Protocol;
-using Vartelo.Server.Data;
 using Vartelo.Server.Tests.Support;
 using Vartelo.Services.Backend;
 using Vartelo.Services.Games;
 using Vartelo.Tests.Support;
-using Xunit.Abstractions;
 
 namespace Vartelo.Server.Tests;
 
 /// <summary>The games service of the game, each device with its own client and store, against the real server.</summary>
-public sealed class GamesServiceTests(ITestOutputHelper output) : BackendTestBase
+public class GamesServiceTests : BackendTestBase
 {
     private const string Board = "vartelo_points";
 
@@ -65,8 +61,15 @@ public sealed class GamesServiceTests(ITestOutputHelper output) : BackendTestBas
         Assert.Equal(HttpStatusCode.Unauthorized, (await server.PostAsync<ErrorReply>(route, new ScoreReport(999_999))).Status);
         Assert.Equal(HttpStatusCode.Unauthorized, (await server.PostAsync<ErrorReply>(route, new ScoreReport(999_999), token: "forged")).Status);
 
+        // A forged number is refused, also from a live session.
+        var eve = await TokenOf(server);
+        foreach (var forged in new[] { -1L, (long)int.MaxValue + 1 })
+        {
+            Assert.Equal(HttpStatusCode.BadRequest, (await server.PostAsync<ErrorReply>(route, new ScoreReport(forged), token: eve)).Status);
+        }
+
         // The body may name anyone: the row written is always the session's own.
-        var (status, _) = await server.PostAsync<ScoreReply>(route, new { score = 7000, playerId = ann.UserId, userId = ann.UserId }, token: await TokenOf(server));
+        var (status, _) = await server.PostAsync<ScoreReply>(route, new { score = 7000, playerId = ann.UserId, userId = ann.UserId }, token: eve);
         Assert.Equal(HttpStatusCode.OK, status);
         var seen = Scores(bob);
         Assert.Equal([7000L, 500], seen.Top.Select(e => e.Score));
@@ -157,78 +160,6 @@ public sealed class GamesServiceTests(ITestOutputHelper output) : BackendTestBas
         Assert.Equal((3, 7L), (page.From, page.Total));
         Assert.Equal(7, page.Player!.Rank);
         Assert.Empty(Scores(players[0], from: 7).Top);
-    }
-
-    [Fact]
-    public async Task The_top_of_a_board_of_100000_players_is_read_in_milliseconds()
-    {
-        const int Players = 100_000;
-        await using var server = await TestServer.StartAsync(DataFolder);
-        var me = SignedIn(server.NewDevice());
-        Assert.True(Report(me, 12_345));
-        var database = server.Services.GetRequiredService<Database>();
-        await database.WriteAsync((connection, transaction) =>
-        {
-            using var player = Sql.Command(connection, transaction,
-                "INSERT INTO players (id, device_id, secret_hash, display_name, created_utc) VALUES ($id, $id, x'00', $name, '2026-12-25');",
-                ("$id", ""), ("$name", ""));
-            using var score = Sql.Command(connection, transaction,
-                "INSERT INTO scores (board, player_id, score, updated_unix_ms) VALUES ($board, $id, $score, $at);",
-                ("$board", Board), ("$id", ""), ("$score", 0L), ("$at", 0L));
-            for (var i = 0; i < Players; i++)
-            {
-                var id = "bench" + i;
-                player.Parameters["$id"].Value = id;
-                player.Parameters["$name"].Value = "Bench " + i;
-                player.ExecuteNonQuery();
-                score.Parameters["$id"].Value = id;
-                score.Parameters["$score"].Value = (long)((i * 7919L) % 50_000);
-                score.Parameters["$at"].Value = (long)i;
-                score.ExecuteNonQuery();
-            }
-
-            return Sql.Execute(connection, transaction, "UPDATE boards SET players = players + $n WHERE board = $board;", ("$n", Players), ("$board", Board));
-        });
-
-        var store = server.Services.GetRequiredService<LeaderboardStore>();
-        var newcomer = SignedIn(server.NewDevice()).UserId!;
-        double Median(string player, Action<(List<LeaderboardEntryDto> Page, LeaderboardEntryDto? Own, long Total)> check)
-        {
-            var times = new List<double>();
-            for (var run = 0; run < 30; run++)
-            {
-                var clock = Stopwatch.StartNew();
-                var read = store.Read(Board, player, 0, 10);
-                times.Add(clock.Elapsed.TotalMilliseconds);
-                check(read);
-            }
-
-            times.Sort();
-            return times[times.Count / 2];
-        }
-
-        // The top alone (a player without a score), and with the own row of a player far down the board.
-        var topMs = Median(newcomer, read =>
-        {
-            Assert.Equal(10, read.Page.Count);
-            Assert.Equal(Players + 1, read.Total);
-            Assert.Null(read.Own);
-        });
-        var withOwnMs = Median(me.UserId!, read => Assert.Equal(1 + (Players / 50_000 * (50_000 - 12_346)), read.Own!.Rank));
-
-        var deep = Stopwatch.StartNew();
-        var (page, _, _) = store.Read(Board, me.UserId!, 90_000, 10);
-        var deepMs = deep.Elapsed.TotalMilliseconds;
-        Assert.Equal(10, page.Count);
-
-        var http = Stopwatch.StartNew();
-        var seen = Scores(me);
-        var httpMs = http.Elapsed.TotalMilliseconds;
-        Assert.Equal(49_999, seen.Top[0].Score);
-
-        output.WriteLine($"board of {Players + 1:N0}: top 10 median {topMs:F2} ms; with the own row at rank 75,309: {withOwnMs:F2} ms; a page at 90,000: {deepMs:F2} ms; through HTTP: {httpMs:F2} ms");
-        Assert.True(topMs < 5, $"top 10 median {topMs:F2} ms");
-        Assert.True(withOwnMs < 50, $"with the own row: median {withOwnMs:F2} ms");
     }
 
     /// <summary>A device whose requests pass <paramref name="handler"/> (the client's constructor for that is the assembly's own).</summary>

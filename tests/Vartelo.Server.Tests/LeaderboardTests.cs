@@ -4,7 +4,7 @@ using Vartelo.Tests.Support;
 
 namespace Vartelo.Server.Tests;
 
-public sealed class LeaderboardTests : BackendTestBase
+public class LeaderboardTests : BackendTestBase
 {
     private static bool Report(IGamesService games, string board, long score) =>
         MainLoopPump.Wait<bool>(done => games.ReportScore(board, score, done));
@@ -43,6 +43,7 @@ public sealed class LeaderboardTests : BackendTestBase
     [InlineData("")]
     [InlineData("no spaces")]
     [InlineData("../main")]
+    [InlineData("ma\0in")]
     public async Task A_bad_board_name_is_refused(string board)
     {
         await using var server = await TestServer.StartAsync(DataFolder);

@@ -6,7 +6,7 @@ using Vartelo.Server.Tests.Support;
 
 namespace Vartelo.Server.Tests;
 
-public sealed class LimitsTests : BackendTestBase
+public class LimitsTests : BackendTestBase
 {
     private const long Limit = 16 * 1024;
 

@@ -9,7 +9,7 @@ using Xunit.Abstractions;
 namespace Vartelo.Server.Tests;
 
 /// <summary>Many devices at once against one server: every profile intact, nobody sees another's.</summary>
-public sealed class LoadTests(ITestOutputHelper output) : BackendTestBase
+public class LoadTests(ITestOutputHelper output) : BackendTestBase
 {
     private const int Devices = 200;
     private const int Rounds = 20;
@@ -42,10 +42,19 @@ public sealed class LoadTests(ITestOutputHelper output) : BackendTestBase
     }
 
     [Fact]
-    public async Task Two_hundred_devices_save_and_load_their_own_profiles_at_once()
+    public Task Two_hundred_devices_save_and_load_their_own_profiles_at_once() => RunAsync(instances: 1);
+
+    /// <summary>The devices spread over <paramref name="instances"/> servers on one store, in turn.</summary>
+    protected async Task RunAsync(int instances)
     {
-        await using var server = await TestServer.StartAsync(DataFolder);
-        var devices = Enumerable.Range(0, Devices).Select(_ => server.NewDevice()).ToArray();
+        var servers = new List<TestServer>();
+        for (var i = 0; i < instances; i++)
+        {
+            servers.Add(await TestServer.StartAsync(DataFolder));
+        }
+
+        await using var stop = new Stopper(servers);
+        var devices = Enumerable.Range(0, Devices).Select(i => servers[i % instances].NewDevice()).ToArray();
         var signedIn = 0;
         foreach (var device in devices)
         {
@@ -115,7 +124,8 @@ public sealed class LoadTests(ITestOutputHelper output) : BackendTestBase
         }
 
         var seconds = clock.Elapsed.TotalSeconds;
-        var report = $"load: {Devices} devices x {Rounds} rounds in {seconds:0.00} s; " +
+        var store = PostgresConnection == null ? "SQLite" : "PostgreSQL";
+        var report = $"load ({store}, {instances} instance{(instances == 1 ? "" : "s")}): {Devices} devices x {Rounds} rounds in {seconds:0.00} s; " +
             $"save {saveMs.Count / seconds:0} req/s p50 {Percentile(saveMs, 0.50):0.0} ms p99 {Percentile(saveMs, 0.99):0.0} ms; " +
             $"load {loadMs.Count / seconds:0} req/s p50 {Percentile(loadMs, 0.50):0.0} ms p99 {Percentile(loadMs, 0.99):0.0} ms; " +
             $"all {(saveMs.Count + loadMs.Count) / seconds:0} req/s";
@@ -123,5 +133,16 @@ public sealed class LoadTests(ITestOutputHelper output) : BackendTestBase
         Console.WriteLine(report);
         Assert.Equal(Devices * Rounds, saveMs.Count);
         Assert.Equal(Devices * Rounds, loadMs.Count);
+    }
+
+    private sealed class Stopper(List<TestServer> servers) : IAsyncDisposable
+    {
+        public async ValueTask DisposeAsync()
+        {
+            foreach (var server in servers)
+            {
+                await server.DisposeAsync();
+            }
+        }
     }
 }

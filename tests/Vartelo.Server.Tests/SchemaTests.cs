@@ -15,15 +15,15 @@ public sealed class SchemaTests : BackendTestBase
     public async Task An_empty_file_gets_every_migration_in_order_and_a_reopened_one_none()
     {
         File.WriteAllBytes(DatabasePath, []);
-        using var database = new Database(DatabasePath);
+        using var database = new SqliteDatabase(DatabasePath);
 
-        Assert.Equal([1, 2, 3, 4, 5], SchemaMigrator.Migrate(database, Schema.Migrations, NullLogger.Instance));
+        Assert.Equal(Enumerable.Range(1, Schema.Migrations.Count), SchemaMigrator.Migrate(database, Schema.Migrations, NullLogger.Instance));
         await new AccountStore(database).RegisterAsync("device", [1, 2, 3], "Player", DateTimeOffset.UtcNow);
         Database.ReleasePooledConnections();
 
-        using var reopened = new Database(DatabasePath);
+        using var reopened = new SqliteDatabase(DatabasePath);
         Assert.Empty(SchemaMigrator.Migrate(reopened, Schema.Migrations, NullLogger.Instance));
-        Assert.Equal(5, Version(reopened));
+        Assert.Equal(Schema.Migrations.Count, Version(reopened));
         Assert.NotNull(new AccountStore(reopened).FindByDevice("device"));
         Database.ReleasePooledConnections();
     }
@@ -31,13 +31,13 @@ public sealed class SchemaTests : BackendTestBase
     [Fact]
     public async Task An_older_file_is_brought_forward_keeping_its_data()
     {
-        using var database = new Database(DatabasePath);
+        using var database = new SqliteDatabase(DatabasePath);
         SchemaMigrator.Migrate(database, Schema.Migrations.Take(1).ToList(), NullLogger.Instance);
         var account = await new AccountStore(database).RegisterAsync("device", [9], "Old", DateTimeOffset.UtcNow);
         await new PlayerDataStore(database).SaveAsync(account!.PlayerId, """{"Gold.currentValue":"42"}""", DateTimeOffset.UtcNow);
         Assert.Equal(1, Version(database));
 
-        Assert.Equal([2, 3, 4, 5], SchemaMigrator.Migrate(database, Schema.Migrations, NullLogger.Instance));
+        Assert.Equal(Enumerable.Range(2, Schema.Migrations.Count - 1), SchemaMigrator.Migrate(database, Schema.Migrations, NullLogger.Instance));
 
         Assert.Equal("""{"Gold.currentValue":"42"}""", new PlayerDataStore(database).Load(account.PlayerId));
         var (best, rank) = await new LeaderboardStore(database).ReportAsync("main", account.PlayerId, 5, DateTimeOffset.UtcNow);
@@ -48,7 +48,7 @@ public sealed class SchemaTests : BackendTestBase
     [Fact]
     public void A_file_from_a_newer_server_or_not_a_database_is_refused_untouched()
     {
-        using var database = new Database(DatabasePath);
+        using var database = new SqliteDatabase(DatabasePath);
         SchemaMigrator.Migrate(database, Schema.Migrations, NullLogger.Instance);
         database.WriteAsync((c, t) => Sql.Execute(c, t, "INSERT INTO schema_version VALUES (99, 'future', 'x');")).Wait();
 
@@ -60,7 +60,7 @@ public sealed class SchemaTests : BackendTestBase
         var garbage = Path.Combine(Folder, "garbage.db");
         var text = new string('#', 4096);
         File.WriteAllText(garbage, text);
-        using var garbageDatabase = new Database(garbage);
+        using var garbageDatabase = new SqliteDatabase(garbage);
         Assert.Throws<ServerStartException>(() => SchemaMigrator.Migrate(garbageDatabase, Schema.Migrations, NullLogger.Instance));
         Assert.Equal(text, File.ReadAllText(garbage));
         Database.ReleasePooledConnections();

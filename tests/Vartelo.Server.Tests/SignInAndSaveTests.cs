@@ -8,7 +8,7 @@ using Vartelo.Tests.Support;
 
 namespace Vartelo.Server.Tests;
 
-public sealed class SignInAndSaveTests : BackendTestBase
+public class SignInAndSaveTests : BackendTestBase
 {
     /// <summary>A store as the save store sends it: insertion order, texts only, culture-formatted numbers, Russian text.</summary>
     private static string StoreJson(string gold = "10")

@@ -5,7 +5,7 @@ namespace Vartelo.FighterStudio;
 
 public static partial class FighterClips
 {
-    private static IEnumerable<ClipSpec> Supers()
+    private static IEnumerable<ClipRecipe> Supers()
     {
         var jabLoad = Guard.With(p => p.Trunk(-34, 8, -8, 4).Arm(Side.L, -56, -8, 14, 100, 10));
         var crossLoad = Guard.With(p => p.Trunk(-36, 8, -10, 4).Arm(Side.R, -40, -6, 16, 120, 10));
@@ -22,7 +22,7 @@ public static partial class FighterClips
 
         // Cyclone: three spinning heel kicks, one after another.
         var (clen, chits) = Skill("Super_CycloneKick");
-        var cyclone = new ClipSpec("Super_CycloneKick", clen).Key(0, Guard);
+        var cyclone = new ClipRecipe("Super_CycloneKick", clen).Key(0, Guard);
         foreach (var h in chits)
         {
             cyclone.Key(h - 0.3f, SpinPose(-110, false)).Key(h - 0.14f, SpinPose(-215, true)).Key(h, SpinHeel()).Key(h + 0.16f, SpinPose(-350, false));
@@ -44,7 +44,7 @@ public static partial class FighterClips
 
         // Earth sweep: drop low and sweep the rear leg round along the floor, twice.
         var (elen, ehits) = Skill("Super_EarthSweep");
-        var sweep = new ClipSpec("Super_EarthSweep", elen).Key(0, Guard);
+        var sweep = new ClipRecipe("Super_EarthSweep", elen).Key(0, Guard);
         foreach (var h in ehits)
         {
             sweep.Key(h - 0.25f, Squat(0)).Key(h, Sweep(90)).Key(h + 0.18f, Sweep(190)).Key(h + 0.34f, Squat(270));

@@ -9,9 +9,9 @@ public static partial class FighterClips
 {
     public const string DoDamage = "DoDamage";
 
-    public static List<ClipSpec> All()
+    public static List<ClipRecipe> All()
     {
-        var list = new List<ClipSpec>();
+        var list = new List<ClipRecipe>();
         list.AddRange(Locomotion());
         list.AddRange(Punches());
         list.AddRange(Kicks());
@@ -34,10 +34,10 @@ public static partial class FighterClips
     /// A move of one or more blows: from the guard, each blow chambers shortly before its hit moment,
     /// lands exactly on it (where "DoDamage" fires), recoils, and the move ends back in the guard.
     /// </summary>
-    internal static ClipSpec Blows(string clip, string skill, Func<int, (Pose Chamber, Pose Strike)> blow, float lead = 0.16f, Pose? start = null, Pose? end = null)
+    internal static ClipRecipe Blows(string clip, string skill, Func<int, (Pose Chamber, Pose Strike)> blow, float lead = 0.16f, Pose? start = null, Pose? end = null)
     {
         var (len, hits) = Skill(skill);
-        var c = new ClipSpec(clip, len).Key(0, start ?? Guard);
+        var c = new ClipRecipe(clip, len).Key(0, start ?? Guard);
         var prev = 0f;
         for (var i = 0; i < hits.Length; i++)
         {
@@ -63,24 +63,24 @@ public static partial class FighterClips
         return c.Hits(hits);
     }
 
-    private static IEnumerable<ClipSpec> Locomotion()
+    private static IEnumerable<ClipRecipe> Locomotion()
     {
         // Breathing in the stance: a slow bounce on the balls of the feet.
         var low = Guard.With(p => p.Shift(0, -0.018f, 0).Add(B.Spine, 2).Add(B.LeftUpperArm, 3).Add(B.RightUpperArm, -3).Look(8, 30));
-        yield return new ClipSpec("Idle", 1.2f, loop: true).Key(0, Guard).Key(0.6f, low).Key(1.2f, Guard);
+        yield return new ClipRecipe("Idle", 1.2f, loop: true).Key(0, Guard).Key(0.6f, low).Key(1.2f, Guard);
 
         // A boxer's shuffle: the lead foot slides, the rear foot follows, the guard stays up.
         var leadOut = Guard.With(p => p.Shift(0, 0.01f, 0.06f).Leg(Side.L, -34, 26, 6, 28).FlatFoot(Side.L).Leg(Side.R, 24, 30, 6, 14).FlatFoot(Side.R, -18));
         var rearIn = Guard.With(p => p.Shift(0, -0.015f, 0.02f).Leg(Side.R, 2, 30, 6, 30).FlatFoot(Side.R, -8));
-        yield return new ClipSpec("Step_Forward", 0.6f, loop: true).Key(0, Guard).Key(0.18f, leadOut).Key(0.4f, rearIn).Key(0.6f, Guard)
+        yield return new ClipRecipe("Step_Forward", 0.6f, loop: true).Key(0, Guard).Key(0.18f, leadOut).Key(0.4f, rearIn).Key(0.6f, Guard)
             .Root(0, 0).Root(0.3f, 0.16f).Root(0.6f, 0.26f);
         var rearOut = Guard.With(p => p.Shift(0, 0.01f, -0.06f).Leg(Side.R, 28, 30, 6, 12).FlatFoot(Side.R, -16).Leg(Side.L, -16, 26, 6, 30).FlatFoot(Side.L));
         var leadIn = Guard.With(p => p.Shift(0, -0.015f, -0.02f).Leg(Side.L, -14, 26, 6, 40).FlatFoot(Side.L, -10));
-        yield return new ClipSpec("Step_Backward", 0.6f, loop: true).Key(0, Guard).Key(0.18f, rearOut).Key(0.4f, leadIn).Key(0.6f, Guard)
+        yield return new ClipRecipe("Step_Backward", 0.6f, loop: true).Key(0, Guard).Key(0.18f, rearOut).Key(0.4f, leadIn).Key(0.6f, Guard)
             .Root(0, 0).Root(0.3f, -0.16f).Root(0.6f, -0.26f);
     }
 
-    private static IEnumerable<ClipSpec> Punches()
+    private static IEnumerable<ClipRecipe> Punches()
     {
         var jabLoad = Guard.With(p => p.Trunk(-34, 8, -8, 4).Arm(Side.L, -56, -8, 14, 100, 10));
         yield return Blows("Punch_0", "Punch_0", _ => (jabLoad, Jab), lead: 0.12f);
@@ -95,17 +95,17 @@ public static partial class FighterClips
         var coil = OverhandLoad(Side.R).With(p => p.Shift(0, -0.04f, -0.06f).Add(B.Spine, -6));
         var haymaker = Overhand(Side.R).With(p => p.Shift(0, -0.02f, 0.08f));
         var (len, hits) = Skill("Punch_Strong");
-        yield return new ClipSpec("Punch_Strong", len).Key(0, Guard).Key(0.3f, coil).Key(0.38f, coil.With(p => p.Shift(0, -0.01f, -0.02f)))
+        yield return new ClipRecipe("Punch_Strong", len).Key(0, Guard).Key(0.3f, coil).Key(0.38f, coil.With(p => p.Shift(0, -0.01f, -0.02f)))
             .Key(hits[0], haymaker).Key(hits[0] + 0.1f, Pose.Mix(haymaker, Guard, 0.3f)).Key(len, Guard).Hits(hits);
 
         // A charged haymaker: the wind-up held (its length is one second, played at "Punch_Strong_Speed"), then the release.
         var deep = coil.With(p => p.Shift(0, -0.02f, -0.03f).Add(B.Spine, -4).Add(B.RightUpperArm, 0, 0, 6));
-        yield return new ClipSpec("Punch_Strong_Prep", 1f).Key(0, Guard).Key(0.45f, coil).Key(0.75f, deep).Key(1f, deep);
-        yield return new ClipSpec("Punch_Strong_Release", len).Key(0, deep).Key(0.3f, deep.With(p => p.Shift(0, 0, -0.02f)))
+        yield return new ClipRecipe("Punch_Strong_Prep", 1f).Key(0, Guard).Key(0.45f, coil).Key(0.75f, deep).Key(1f, deep);
+        yield return new ClipRecipe("Punch_Strong_Release", len).Key(0, deep).Key(0.3f, deep.With(p => p.Shift(0, 0, -0.02f)))
             .Key(hits[0], haymaker).Key(hits[0] + 0.1f, Pose.Mix(haymaker, Guard, 0.3f)).Key(len, Guard).Hits(hits);
     }
 
-    private static IEnumerable<ClipSpec> Kicks()
+    private static IEnumerable<ClipRecipe> Kicks()
     {
         var lowChamber = Guard.With(p => p.Trunk(10, 2, 4, 0).Leg(Side.R, -20, 10, 30, 60, 20));
         yield return Blows("Kick_0", "Kick_0", _ => (lowChamber, Roundhouse(Side.R, 0)), lead: 0.14f);
@@ -117,11 +117,11 @@ public static partial class FighterClips
         // Spinning heel kick: a full turn to the right, the right heel passing at head height.
         var (len, hits) = Skill("Kick_Strong");
         var h = hits[0];
-        yield return new ClipSpec("Kick_Strong", len).Key(0, Guard).Key(0.22f, SpinPose(-110, false)).Key(0.42f, SpinPose(-215, false))
+        yield return new ClipRecipe("Kick_Strong", len).Key(0, Guard).Key(0.22f, SpinPose(-110, false)).Key(0.42f, SpinPose(-215, false))
             .Key(h, SpinHeel()).Key(h + 0.16f, SpinPose(-350, false)).Key(h + 0.3f, Guard.With(p => p.Shift(0, -0.05f, 0))).Key(len, Guard).Hits(hits);
         var coiled = Chamber(Side.R).With(p => p.Trunk(-60, 4, -20, 0).Look(4, 70));
-        yield return new ClipSpec("Kick_Strong_Prep", 1f).Key(0, Guard).Key(0.5f, coiled).Key(1f, coiled.With(p => p.Shift(0, -0.01f, 0)));
-        yield return new ClipSpec("Kick_Strong_Release", len).Key(0, coiled).Key(0.25f, SpinPose(-130, false)).Key(0.42f, SpinPose(-215, false))
+        yield return new ClipRecipe("Kick_Strong_Prep", 1f).Key(0, Guard).Key(0.5f, coiled).Key(1f, coiled.With(p => p.Shift(0, -0.01f, 0)));
+        yield return new ClipRecipe("Kick_Strong_Release", len).Key(0, coiled).Key(0.25f, SpinPose(-130, false)).Key(0.42f, SpinPose(-215, false))
             .Key(h, SpinHeel()).Key(h + 0.16f, SpinPose(-350, false)).Key(h + 0.3f, Guard.With(p => p.Shift(0, -0.05f, 0))).Key(len, Guard).Hits(hits);
     }
 
@@ -145,13 +145,13 @@ public static partial class FighterClips
         .Leg(Side.L, -4, 0, 28, 14).FlatFoot(Side.L)
         .Arm(Side.L, -40, 0, 50, 90).Arm(Side.R, 20, 0, 40, 60));
 
-    private static IEnumerable<ClipSpec> Defence()
+    private static IEnumerable<ClipRecipe> Defence()
     {
         var (len, _) = Skill("Taunt");
         var wide = Stand.With(p => p.Move(0, -0.02f, -0.05f).Trunk(-10, -10, 0, -8).Look(-12, 10, 6).Arm(Side.L, -30, 0, 70, 40).Arm(Side.R, -30, 0, 70, 40));
         var beckon = wide.With(p => p.Arm(Side.L, -40, -10, 60, 100).Arm(Side.R, -40, -10, 60, 100));
         var chest = Stand.With(p => p.Move(0, 0, 0.02f).Trunk(-6, -8, 0, -6).Look(-10, 8).Arm(Side.L, -60, -40, 10, 120).Arm(Side.R, -60, -40, 10, 120));
-        yield return new ClipSpec("Taunt", len).Key(0, Guard).Key(0.25f, wide).Key(0.45f, beckon).Key(0.62f, wide).Key(0.8f, beckon)
+        yield return new ClipRecipe("Taunt", len).Key(0, Guard).Key(0.25f, wide).Key(0.45f, beckon).Key(0.62f, wide).Key(0.8f, beckon)
             .Key(1.0f, chest).Key(1.12f, chest.With(p => p.Arm(Side.L, -50, -40, 10, 130).Arm(Side.R, -50, -40, 10, 130))).Key(1.22f, chest).Key(len, Guard);
 
         // Slips: the head leaves the line of attack, knees bend, the guard stays up.
@@ -161,14 +161,14 @@ public static partial class FighterClips
             var (elen, _) = Skill("Evade_" + side);
             var slip = Guard.With(p => p.Shift(0.16f * dir, -0.1f, -0.03f).Trunk(-28 + (10 * dir), 14, -6 + (6 * dir), 6, -26 * dir).Look(10, 30 - (8 * dir), 14 * dir)
                 .Leg(Side.L, -30, 26, 6 + (10 * dir), 50).FlatFoot(Side.L).Leg(Side.R, 20, 30, 6 - (10 * dir), 34).FlatFoot(Side.R, -10));
-            yield return new ClipSpec("Evade_" + side, elen).Key(0, Guard).Key(elen * 0.3f, slip).Key(elen * 0.62f, slip).Key(elen, Guard);
+            yield return new ClipRecipe("Evade_" + side, elen).Key(0, Guard).Key(elen * 0.3f, slip).Key(elen * 0.62f, slip).Key(elen, Guard);
         }
 
-        yield return new ClipSpec("Block_Start", 0.12f).Key(0, Guard).Key(0.12f, HighBlock);
+        yield return new ClipRecipe("Block_Start", 0.12f).Key(0, Guard).Key(0.12f, HighBlock);
         var blockLow = HighBlock.With(p => p.Shift(0, -0.012f, 0).Add(B.Spine, 2));
-        yield return new ClipSpec("Block_Hold", 1f, loop: true).Key(0, HighBlock).Key(0.5f, blockLow).Key(1f, HighBlock);
-        yield return new ClipSpec("Block_End", 0.2f).Key(0, HighBlock).Key(0.2f, Guard);
+        yield return new ClipRecipe("Block_Hold", 1f, loop: true).Key(0, HighBlock).Key(0.5f, blockLow).Key(1f, HighBlock);
+        yield return new ClipRecipe("Block_End", 0.2f).Key(0, HighBlock).Key(0.2f, Guard);
         var jolt = HighBlock.With(p => p.Shift(0, -0.01f, -0.08f).Add(B.Spine, -10).Look(0, 22).Add(B.LeftUpperArm, 10).Add(B.RightUpperArm, 10));
-        yield return new ClipSpec("F_Block_Center", 0.35f).Key(0, HighBlock).Key(0.07f, jolt).Key(0.35f, HighBlock);
+        yield return new ClipRecipe("F_Block_Center", 0.35f).Key(0, HighBlock).Key(0.07f, jolt).Key(0.35f, HighBlock);
     }
 }

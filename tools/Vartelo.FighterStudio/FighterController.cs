@@ -1,6 +1,6 @@
 using Vartelo.Combat;
 using Vartelo.Engine;
-using static Vartelo.FighterStudio.ControllerSpec;
+using static Vartelo.FighterStudio.ControllerRecipe;
 
 namespace Vartelo.FighterStudio;
 
@@ -62,9 +62,9 @@ public static class FighterController
     /// <summary>States a death must not cut short (they fall on their own) or that are the end.</summary>
     private static readonly HashSet<string> Falling = ["F_Stunned", "F_Stunned_2", "Knockdown", Dead, "Parter_Victim_Dead"];
 
-    public static AnimatorController Build(IReadOnlyList<ClipSpec> clips)
+    public static AnimatorController Build(IReadOnlyList<ClipRecipe> clips)
     {
-        var c = new ControllerSpec(Idle);
+        var c = new ControllerRecipe(Idle);
         c.Float("Speed", 1);
         c.Float("RandomSeed");
         c.Float("moving");
@@ -106,7 +106,7 @@ public static class FighterController
         return c.Controller;
     }
 
-    private static void Moves(ControllerSpec c)
+    private static void Moves(ControllerRecipe c)
     {
         foreach (var skill in SkillList.GetAll().Where(s => s.animationTrigger.Length > 0 && s is not FatallitySkill))
         {
@@ -118,7 +118,7 @@ public static class FighterController
         }
     }
 
-    private static AnimatorState MoveState(ControllerSpec c, string name, string clip, string speed = "Speed")
+    private static AnimatorState MoveState(ControllerRecipe c, string name, string clip, string speed = "Speed")
     {
         var state = c.State(name, clip, speed, "Move");
         Behaviour(state, "CharacterCooldown");
@@ -142,7 +142,7 @@ public static class FighterController
     }
 
     /// <summary>Charged strong punch and kick: the wind-up holds until the release (or the abort).</summary>
-    private static void Charges(ControllerSpec c)
+    private static void Charges(ControllerRecipe c)
     {
         foreach (var move in new[] { "Punch_Strong", "Kick_Strong" })
         {
@@ -162,7 +162,7 @@ public static class FighterController
         }
     }
 
-    private static void Block(ControllerSpec c, AnimatorState idle)
+    private static void Block(ControllerRecipe c, AnimatorState idle)
     {
         var start = c.State("Block_Start", "Block_Start", "Speed");
         var hold = c.State("Block_Hold", "Block_Hold");
@@ -177,7 +177,7 @@ public static class FighterController
         AtEnd(jolt, Idle, 0.12f, 0.85f, IfNot("Block"));
     }
 
-    private static void HitReactions(ControllerSpec c)
+    private static void HitReactions(ControllerRecipe c)
     {
         foreach (var (name, effect) in Reactions)
         {
@@ -187,7 +187,7 @@ public static class FighterController
         }
     }
 
-    private static void KnockOuts(ControllerSpec c)
+    private static void KnockOuts(ControllerRecipe c)
     {
         foreach (var name in new[] { "F_Stunned", "F_Stunned_2", "Knockdown" })
         {
@@ -198,7 +198,7 @@ public static class FighterController
     }
 
     /// <summary>Attacker and victim of the takedown, the ground phase, and the ways out of it.</summary>
-    private static void Takedown(ControllerSpec c)
+    private static void Takedown(ControllerRecipe c)
     {
         foreach (var t in new[] { "Attack_Begin", "Attack_Failed", "Attack_Success", "Victim_Success", "Victim_Dead", "Attack_Success_2", "Victim_Success_2", "Attack_Failed_2", "Victim_Failed_2", "Fatal_end", "Fatallity_0" })
         {
@@ -267,14 +267,14 @@ public static class FighterController
     }
 
     /// <summary>A state of the ground phase: the fighter holds its place while it runs.</summary>
-    private static AnimatorState Ground(ControllerSpec c, string name)
+    private static AnimatorState Ground(ControllerRecipe c, string name)
     {
         var state = c.State(name, name, tag: "Takedown");
         Behaviour(state, "HoldZero");
         return state;
     }
 
-    private static void Ceremony(ControllerSpec c, AnimatorState idle)
+    private static void Ceremony(ControllerRecipe c, AnimatorState idle)
     {
         c.Trigger("Win");
         var arms = c.State("Win_ArmsUp", "Win_ArmsUp", tag: "Win");

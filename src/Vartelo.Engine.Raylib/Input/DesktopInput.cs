@@ -12,7 +12,9 @@ namespace Vartelo.Engine.Raylib.InputDevices;
 /// </summary>
 internal sealed class DesktopInput
 {
-    private readonly bool[] _held = new bool[KeyMap.All.Count];
+    private static readonly Dictionary<KeyboardKey, int> KeyIndex = KeyMap.All.Select((k, i) => (k.Raylib, i)).ToDictionary(p => p.Raylib, p => p.i);
+    private readonly KeyTracker _keys = new(KeyMap.All.Select(k => k.Key).ToArray());
+    private readonly bool[] _pressed = new bool[KeyMap.All.Count];
     private readonly TouchTracker _touches = new();
     private readonly (int, Vector2)[] _touchBuffer = new (int, Vector2)[10];
     private readonly bool _touchEnabled;
@@ -38,22 +40,20 @@ internal sealed class DesktopInput
 
         _mouseDown = down;
 
+        // The window queues every press, also of a key let go again before this poll.
+        Array.Clear(_pressed);
+        for (var k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed())
+        {
+            if (KeyIndex.TryGetValue((KeyboardKey)k, out var index))
+            {
+                _pressed[index] = true;
+            }
+        }
+
         var keys = KeyMap.All;
         for (var i = 0; i < keys.Count; i++)
         {
-            var held = RL.IsKeyDown(keys[i].Raylib);
-            if (held != _held[i])
-            {
-                _held[i] = held;
-                if (held)
-                {
-                    InputFeed.KeyDown(keys[i].Key);
-                }
-                else
-                {
-                    InputFeed.KeyUp(keys[i].Key);
-                }
-            }
+            _keys.Update(i, RL.IsKeyDown(keys[i].Raylib), _pressed[i]);
         }
 
         for (var c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())

@@ -84,16 +84,32 @@ public static class Input
 
     public static bool GetMouseButtonUp(int button = 0) => button == 0 && (GetPointer(0)?.ReleasedThisFrame ?? false);
 
-    public static bool GetKey(Key key) => Held.Contains(key);
+    /// <summary>
+    /// The layer that owns the keyboard (a full-window advertisement), or null. While one does, the key
+    /// queries of everybody else see no key at all, so nothing behind it reacts; the owner asks with itself.
+    /// </summary>
+    public static object? KeyFocus { get; set; }
 
-    public static bool GetKeyDown(Key key) => DownThisFrame.Contains(key);
+    public static bool GetKey(Key key) => KeyFocus == null && Held.Contains(key);
 
-    public static bool GetKeyUp(Key key) => UpThisFrame.Contains(key);
+    public static bool GetKeyDown(Key key) => KeyFocus == null && DownThisFrame.Contains(key);
 
-    public static bool AnyKeyDown => DownThisFrame.Count > 0;
+    public static bool GetKeyUp(Key key) => KeyFocus == null && UpThisFrame.Contains(key);
+
+    /// <summary>A key pressed this frame, as the keyboard's owner <paramref name="owner"/> (or anybody, with no owner) sees it.</summary>
+    public static bool GetKeyDown(Key key, object owner) => (KeyFocus == null || KeyFocus == owner) && DownThisFrame.Contains(key);
+
+    public static bool AnyKeyDown => KeyFocus == null && DownThisFrame.Count > 0;
+
+    /// <summary>
+    /// Marks a key press of this frame as handled: later readers this frame no longer see it go down.
+    /// A focused text field that ends its edit on Escape uses it, so the same Escape does not also close
+    /// the window the field sits in.
+    /// </summary>
+    public static void UseKeyDown(Key key) => DownThisFrame.Remove(key);
 
     /// <summary>Text typed during this frame.</summary>
-    public static string InputString => Typed.ToString();
+    public static string InputString => KeyFocus == null ? Typed.ToString() : "";
 
     /// <summary>Mouse wheel movement this frame (positive: away from the player).</summary>
     public static float ScrollDelta { get; internal set; }
@@ -174,6 +190,7 @@ public static class Input
         Typed.Clear();
         ScrollDelta = 0;
         LastMousePosition = Vector2.Zero;
+        KeyFocus = null;
     }
 }
 

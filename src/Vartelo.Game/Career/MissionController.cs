@@ -172,7 +172,9 @@ public sealed class DescriptionTournament : Component
         var mission = Player.currentMission;
         if (GetComponent<Text>() is { } text && mission != null)
         {
-            text.Value = Platform.SystemLanguage == SystemLanguage.English ? mission.EnDescription : mission.RuDescription;
+            // Russian for a Russian system only, as every other text: reading "English or else Russian"
+            // showed a French or German player the Russian description among English texts.
+            text.Value = Localized.Pick(mission.RuDescription, mission.EnDescription);
         }
     }
 }

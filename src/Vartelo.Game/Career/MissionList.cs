@@ -55,7 +55,7 @@ public static class MissionList
         }
 
         preDefined = new List<Mission>();
-        foreach (var mission in Assets.LoadAll<Mission>(PATH).OrderBy(m => m.difficulty))
+        foreach (var mission in Engine.Assets.LoadAll<Mission>(PATH).OrderBy(m => m.difficulty))
         {
             mission.BindStages();
             var broken = mission.stages.FindIndex(s => s.enemie == null);

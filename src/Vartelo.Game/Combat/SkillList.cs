@@ -56,7 +56,7 @@ public static class SkillList
         }
 
         all = new List<BaseSkill>();
-        foreach (var skill in Assets.LoadAll<BaseSkill>(PATH))
+        foreach (var skill in Engine.Assets.LoadAll<BaseSkill>(PATH))
         {
             // Every lookup of a level needs an entry; a skill without any would fail in the middle of a fight.
             if (skill.GetLevelSetups().Length == 0 || Array.Exists(skill.GetLevelSetups(), e => e == null))

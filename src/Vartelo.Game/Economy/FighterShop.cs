@@ -144,7 +144,7 @@ public sealed class BuyFighterWindow : Component
 
         if (Currency != null)
         {
-            Currency.Sprite = Ui.Icons.Get(fighter.isSilver ? Ui.IconKind.SilverCoin : Ui.IconKind.GoldCoin);
+            Currency.Sprite = Scenes.Kit.Icons.Get(fighter.isSilver ? Scenes.Kit.IconKind.SilverCoin : Scenes.Kit.IconKind.GoldCoin);
         }
 
         FighterObj?.SetActive(true);

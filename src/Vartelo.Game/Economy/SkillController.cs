@@ -1,3 +1,4 @@
+using Vartelo.Combat;
 using Vartelo.Engine;
 
 namespace Vartelo.Economy;
@@ -16,4 +17,10 @@ public partial class SkillController : Component
     public static void ResetForTests() => Instance = null;
 
     public void FailedToBuy(bool gold) => onFailedToBuy(gold);
+
+    /// <summary>A rewarded video asked for to upgrade <paramref name="skill"/> was watched to the end.</summary>
+    public void VideoCallback(BaseSkill skill) => OnSkillVideoWatched(skill);
+
+    // The upgrade window's entry counts the video; the shop's window supplies it.
+    partial void OnSkillVideoWatched(BaseSkill skill);
 }

@@ -30,6 +30,9 @@ public sealed class MusicController : Component
 
     public static MusicController? Instance => _instance is { IsDestroyed: false } ? _instance : null;
 
+    /// <summary>The music's volume as the player set it on this device.</summary>
+    public static float StoredVolume => Prefs.GetInt(VolumeKey, 1) > 0 ? 1f : 0f;
+
     public static void ResetForTests() => _instance = null;
 
     /// <summary>Restarts the click sound.</summary>

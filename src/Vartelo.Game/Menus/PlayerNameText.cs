@@ -13,7 +13,7 @@ public sealed class PlayerNameText : Component
     {
         if (text != null)
         {
-            text.Value = GSPrefsSaver.GetString(NameManager.NameKey, NameManager.DefaultName);
+            text.Value = PlayerName.Current;
         }
     }
 }

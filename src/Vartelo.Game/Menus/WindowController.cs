@@ -12,7 +12,6 @@ namespace Vartelo.Menus;
 public sealed class WindowController : Component
 {
     public const string ResumeGameKey = "ResumeGame";
-    public const string PlayerNameKey = "PlayerName";
 
     /// <summary>Whether the sign-in notice was already handled; starts true, so it never shows.</summary>
     public static bool facebookShowd = true;
@@ -70,23 +69,34 @@ public sealed class WindowController : Component
         openIcon?.SetActive(opening);
     }
 
+    /// <summary>
+    /// Stores the typed name under the profile's one name key ("namePlayer", which the name prompt and the
+    /// victory screen read) rather than a key of its own, so the name the player types is the name the
+    /// game greets; blank input keeps the name there was.
+    /// </summary>
     public void WriteName()
     {
-        var name = NamePlayer?.Value ?? string.Empty;
-        GSPrefsSaver.SetString(PlayerNameKey, name);
-        GSPrefsSaver.Save();
-        Leaderboard.SetName(name);
+        if (PlayerName.Set(NamePlayer?.Value))
+        {
+            Leaderboard.SetName(PlayerName.Current);
+        }
+
         ShowName();
     }
 
+    /// <summary>Raised after the shown name changed (the home screen's hint follows it).</summary>
+    public event Action? NameChanged;
+
     /// <summary>The stored name; a player who has not signed one yet reads as "Fighter".</summary>
-    private void ShowName()
+    public void ShowName()
     {
         if (NameBoard != null)
         {
-            var stored = GSPrefsSaver.GetString(PlayerNameKey, string.Empty);
+            var stored = PlayerName.Stored;
             NameBoard.Value = stored.Length > 0 ? stored : Localized.Pick("Боец", "Fighter");
         }
+
+        NameChanged?.Invoke();
     }
 
     public void SetCursor(Vector3 target)

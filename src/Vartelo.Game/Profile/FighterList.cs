@@ -40,7 +40,7 @@ public static class FighterList
             return;
         }
 
-        var listed = Assets.LoadAll<Fighter>(PATH);
+        var listed = Engine.Assets.LoadAll<Fighter>(PATH);
         available = listed.Where(f => f.isAvailableToPlayer).ToList();
         all = available.Concat(listed.Where(f => !available.Contains(f))).ToList();
         if (all.Count == 0)

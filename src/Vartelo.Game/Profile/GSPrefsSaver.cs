@@ -90,6 +90,9 @@ public static class GSPrefsSaver
 
     public static bool HasKey(string id) => data.ContainsKey(id);
 
+    /// <summary>Removes a key; the next save leaves it out.</summary>
+    public static void DeleteKey(string id) => data.Remove(id);
+
     /// <summary>The current local date-time in the device culture's general form (as "SaveTime" and loan ends are kept).</summary>
     public static string FormatDateTime(DateTime time) => time.ToString("G", Culture);
 

@@ -101,7 +101,7 @@ public sealed class Leaderboard : Component
         // A name signed before this device ever reached the server goes with the first sign-in.
         if (LongLivedService.Claim(ref instance, this))
         {
-            Init(() => SetName(GSPrefsSaver.GetString(NameManager.NameKey, string.Empty)));
+            Init(() => SetName(PlayerName.Stored));
         }
     }
 

@@ -12,8 +12,8 @@ namespace Vartelo.Profile;
 public sealed class NameManager : Component
 {
     public const string NameSetKey = "nameSet";
-    public const string NameKey = "namePlayer";
-    public const string DefaultName = "Player";
+    public const string NameKey = PlayerName.Key;
+    public const string DefaultName = PlayerName.DefaultName;
 
     public GameObject? NameWindow;
     public InputField? NameField;
@@ -27,7 +27,7 @@ public sealed class NameManager : Component
         if (GSPrefsSaver.GetInt(NameSetKey, 0) != 0)
         {
             NameWindow?.SetActive(false);
-            var name = GSPrefsSaver.GetString(NameKey, DefaultName);
+            var name = PlayerName.Current;
             NameField?.SetTextWithoutNotify(name);
             TopPanelName.Write(name);
             return;
@@ -45,8 +45,10 @@ public sealed class NameManager : Component
     /// <summary>Bound to OK.</summary>
     public void FinishText()
     {
+        // Stored the way the settings store it: trimmed, and a blank input keeps the name there was.
         var name = NameField?.Text ?? string.Empty;
-        GSPrefsSaver.SetString(NameKey, name);
+        PlayerName.Set(name);
+        name = PlayerName.Current;
         StaticAnalytics.SendEventParam(AnalyticsEvents.name_player, name);
         TopPanelName.Write(name);
         GSPrefsSaver.SetInt(NameSetKey, 1);

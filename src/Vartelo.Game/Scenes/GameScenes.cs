@@ -1,4 +1,5 @@
 using Vartelo.Engine;
+using Vartelo.Scenes.Fight;
 
 namespace Vartelo.Scenes;
 

@@ -4,6 +4,8 @@ using Vartelo.Engine;
 using Vartelo.Engine.UI;
 using Vartelo.Fight;
 using Vartelo.Menus;
+using Vartelo.Scenes.Fight;
+using Vartelo.Scenes.Kit;
 using Vartelo.Ui;
 
 namespace Vartelo.Scenes;

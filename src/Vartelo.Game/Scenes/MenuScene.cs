@@ -4,6 +4,7 @@ using Vartelo.Engine;
 using Vartelo.Engine.UI;
 using Vartelo.Menus;
 using Vartelo.Profile;
+using Vartelo.Scenes.Kit;
 using Vartelo.Scenes.Menu;
 using Vartelo.Ui;
 
@@ -65,7 +66,8 @@ public static class MenuScene
         screens.quickFightScreen = quickFight;
         screens.leaderboard = LeaderboardView.Build(root, screens);
         screens.achievements = AchievementsView.Build(root, screens);
-        NamePromptView.Build(root, canvas.GameObject, home.NameBoard);
+        NamePromptView.Build(root, canvas.GameObject, home.NameBoard, home.Windows);
+        screens.quit = MenuModals.Quit(root, screens);
         screens.toasts = Widgets.Box(root, "Toasts", TextAnchor.UpperCenter, new Vector2(900f, 100f), new Vector2(0f, -120f));
 
         var redirect = canvas.GameObject.AddComponent<AfterGameRedirector>();
@@ -80,6 +82,7 @@ public static class MenuScene
         start.UsualStartGame.AddListener(home.Profile.CheckAvaiable);
         start.TutorialStartGame.AddListener(screens.OpenMap);
 
+        canvas.GameObject.AddComponent<BackKey>();
         canvas.GameObject.AddComponent<MenuReadyLog>();
         canvas.GameObject.AddComponent<LoadPlayerStats>();
         new GameObject("Leaderboard").AddComponent<Leaderboard>();

@@ -3,7 +3,8 @@ using Vartelo.Combat;
 using Vartelo.Engine;
 using Vartelo.Engine.UI;
 using Vartelo.Fight;
-using Vartelo.Ui;
+using Vartelo.Scenes.Fight;
+using Vartelo.Scenes.Kit;
 
 namespace Vartelo.Scenes;
 

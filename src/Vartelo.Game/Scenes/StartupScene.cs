@@ -1,8 +1,11 @@
 using System.Numerics;
+using Vartelo.Ads;
 using Vartelo.Analytics;
+using Vartelo.Content;
 using Vartelo.Engine;
 using Vartelo.Engine.UI;
 using Vartelo.Profile;
+using Vartelo.Scenes.Kit;
 using Vartelo.Ui;
 
 namespace Vartelo.Scenes;
@@ -69,6 +72,8 @@ public static class StartupScene
         var backendObject = new GameObject("GameBackend", holder.Transform, active: false);
         holder.AddComponent<GSHolder>(h => h.gs = backendObject);
         new GameObject("Analytics").AddComponent<AnalyticsInitializator>();
+        new GameObject("VideoBanner").AddComponent<VideoBanner>();
+        new GameObject("ConfigLoader").AddComponent<ConfigLoader>();
 
         var canvas = Widgets.Canvas("SaveIndicator", 100);
         var pill = Widgets.Panel(canvas.Transform, "Saving", TextAnchor.LowerRight, new Vector2(250f, 64f), new Vector2(-24f, 24f), Palette.PanelLow, 32f);

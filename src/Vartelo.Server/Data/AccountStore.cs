@@ -17,28 +17,37 @@ internal sealed class AccountStore(Database database)
     public Task<Account?> RegisterAsync(string deviceId, byte[] secretHash, string displayName, DateTimeOffset now) =>
         database.WriteAsync<Account?>((connection, transaction) =>
         {
-            if (Sql.Scalar(connection, transaction, "SELECT 1 FROM players WHERE device_id = $device;", ("$device", deviceId)) != null)
-            {
-                return null;
-            }
-
+            // Several server instances may register the same device at the same moment: the unique device id
+            // decides, and the one that inserted nothing reports it.
             var account = new Account(Guid.NewGuid().ToString("N"), secretHash, displayName);
-            Sql.Execute(connection, transaction,
-                "INSERT INTO players (id, device_id, secret_hash, display_name, created_utc) VALUES ($id, $device, $hash, $name, $created);",
+            var inserted = Sql.Execute(connection, transaction, """
+                INSERT INTO players (id, device_id, secret_hash, display_name, created_utc) VALUES ($id, $device, $hash, $name, $created)
+                ON CONFLICT (device_id) DO NOTHING;
+                """,
                 ("$id", account.PlayerId), ("$device", deviceId), ("$hash", secretHash), ("$name", displayName), ("$created", Sql.ToText(now)));
-            return account;
+            return inserted == 1 ? account : null;
         });
 
-    /// <summary>Opens a session and drops the player's expired ones, so the table cannot grow without bound.</summary>
-    public Task OpenSessionAsync(byte[] tokenHash, string playerId, DateTimeOffset expires, DateTimeOffset now) =>
+    /// <summary>
+    /// Opens a session and drops the player's expired ones, and beyond <paramref name="maxSessions"/> live
+    /// ones the oldest, so neither the table nor one device's sessions can grow without bound.
+    /// </summary>
+    public Task OpenSessionAsync(byte[] tokenHash, string playerId, DateTimeOffset expires, DateTimeOffset now, int maxSessions) =>
         database.WriteAsync((connection, transaction) =>
         {
             Sql.Execute(connection, transaction,
                 "DELETE FROM sessions WHERE player_id = $player AND expires_unix_ms <= $now;",
                 ("$player", playerId), ("$now", Sql.ToUnixMs(now)));
-            return Sql.Execute(connection, transaction,
+            Sql.Execute(connection, transaction,
                 "INSERT INTO sessions (token_hash, player_id, expires_unix_ms) VALUES ($hash, $player, $expires);",
                 ("$hash", tokenHash), ("$player", playerId), ("$expires", Sql.ToUnixMs(expires)));
+
+            // Every session lasts as long, so the latest expiry is the newest session; the new one is kept on a tie.
+            return Sql.Execute(connection, transaction, """
+                DELETE FROM sessions WHERE player_id = $player AND token_hash <> $hash AND token_hash NOT IN (
+                    SELECT token_hash FROM sessions WHERE player_id = $player ORDER BY token_hash = $hash DESC, expires_unix_ms DESC LIMIT $keep);
+                """,
+                ("$player", playerId), ("$hash", tokenHash), ("$keep", maxSessions));
         });
 
     /// <summary>The player a live session belongs to, or null for an unknown or expired token.</summary>

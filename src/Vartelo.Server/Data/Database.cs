@@ -1,183 +1,107 @@
-using System.Threading.Channels;
+using System.Collections.Concurrent;
+using System.Data.Common;
+using System.Text.RegularExpressions;
 using Microsoft.Data.Sqlite;
+using Npgsql;
 
 namespace Vartelo.Server.Data;
 
-/// <summary>
-/// The server's SQLite file. Reads run on their own pooled connections (WAL lets them run beside a
-/// write). Writes go through one writer that commits everything queued meanwhile in a single
-/// transaction, each write in its own savepoint: SQLite has one writer and a commit costs a disk sync,
-/// so under load one sync serves many saves, and a write that fails undoes only itself.
-/// A write's task completes after its commit, so an answer never promises data that is not on disk.
-/// </summary>
-internal sealed class Database : IDisposable
+/// <summary>Which database engine keeps the server's data.</summary>
+public enum DatabaseKind
 {
-    private const int MaxWritesPerCommit = 256;
-    private readonly string _connectionString;
-    private readonly Channel<PendingWrite> _writes = Channel.CreateUnbounded<PendingWrite>(new UnboundedChannelOptions { SingleReader = true });
-    private readonly Task _writer;
+    /// <summary>One file beside the server: one machine, one instance.</summary>
+    Sqlite,
 
-    public Database(string path)
-    {
-        Path = path;
-        _connectionString = new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = true,
-            DefaultTimeout = 30,
-        }.ToString();
-        _writer = Task.Run(WriteLoopAsync);
-    }
+    /// <summary>One PostgreSQL database shared by any number of server instances.</summary>
+    Postgres,
+}
 
-    public string Path { get; }
+/// <summary>
+/// Where the stores read and write. Reads run on pooled connections of their own; a write runs in a
+/// transaction, and its task completes once that transaction is committed, so an answer never promises
+/// data the database does not hold.
+/// </summary>
+internal abstract class Database : IDisposable
+{
+    public abstract DatabaseKind Kind { get; }
 
-    public SqliteConnection Open()
-    {
-        var connection = new SqliteConnection(_connectionString);
-        connection.Open();
-        Sql.Execute(connection, null, "PRAGMA foreign_keys = ON; PRAGMA busy_timeout = 10000;");
-        return connection;
-    }
+    /// <summary>What to name in messages: the file, or the server and database, never a password.</summary>
+    public abstract string Describe { get; }
 
-    public T Read<T>(Func<SqliteConnection, T> work)
+    public abstract DbConnection Open();
+
+    public T Read<T>(Func<DbConnection, T> work)
     {
         using var connection = Open();
         return work(connection);
     }
 
     /// <summary>Runs one write; its task completes once the write is committed.</summary>
-    public Task<T> WriteAsync<T>(Func<SqliteConnection, SqliteTransaction, T> work)
-    {
-        var write = new PendingWrite<T>(work);
-        if (!_writes.Writer.TryWrite(write))
-        {
-            throw new ObjectDisposedException(nameof(Database));
-        }
+    public abstract Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, T> work);
 
-        return write.Task;
+    public abstract void Dispose();
+
+    /// <summary>Lets pooled connections go, so a file can be moved or reopened (tests, shutdown).</summary>
+    public static void ReleasePooledConnections()
+    {
+        SqliteConnection.ClearAllPools();
+        NpgsqlConnection.ClearAllPools();
     }
 
-    /// <summary>Commits what is queued and stops the writer.</summary>
-    public void Dispose()
+    public static Database Create(ServerOptions options) => options.Database switch
     {
-        _writes.Writer.TryComplete();
-        _writer.Wait();
-    }
-
-    /// <summary>Lets pooled connections go, so the file can be moved or reopened (tests, shutdown).</summary>
-    public static void ReleasePooledConnections() => SqliteConnection.ClearAllPools();
-
-    private async Task WriteLoopAsync()
-    {
-        var batch = new List<PendingWrite>(MaxWritesPerCommit);
-        while (await _writes.Reader.WaitToReadAsync().ConfigureAwait(false))
-        {
-            batch.Clear();
-            while (batch.Count < MaxWritesPerCommit && _writes.Reader.TryRead(out var write))
-            {
-                batch.Add(write);
-            }
-
-            Commit(batch);
-        }
-    }
-
-    private void Commit(List<PendingWrite> batch)
-    {
-        var done = new List<PendingWrite>(batch.Count);
-        try
-        {
-            using var connection = Open();
-            using var transaction = connection.BeginTransaction();
-            foreach (var write in batch)
-            {
-                transaction.Save("write");
-                try
-                {
-                    write.Run(connection, transaction);
-                    transaction.Release("write");
-                    done.Add(write);
-                }
-                catch (Exception e)
-                {
-                    transaction.Rollback("write");
-                    transaction.Release("write");
-                    write.Fail(e);
-                }
-            }
-
-            transaction.Commit();
-        }
-        catch (Exception e)
-        {
-            // The connection or the commit itself failed: none of the batch is on disk.
-            foreach (var write in batch)
-            {
-                write.Fail(e);
-            }
-
-            return;
-        }
-
-        foreach (var write in done)
-        {
-            write.Complete();
-        }
-    }
-
-    private abstract class PendingWrite
-    {
-        public abstract void Run(SqliteConnection connection, SqliteTransaction transaction);
-
-        public abstract void Complete();
-
-        public abstract void Fail(Exception error);
-    }
-
-    private sealed class PendingWrite<T>(Func<SqliteConnection, SqliteTransaction, T> work) : PendingWrite
-    {
-        private readonly TaskCompletionSource<T> _done = new(TaskCreationOptions.RunContinuationsAsynchronously);
-        private T? _result;
-
-        public Task<T> Task => _done.Task;
-
-        public override void Run(SqliteConnection connection, SqliteTransaction transaction) => _result = work(connection, transaction);
-
-        public override void Complete() => _done.TrySetResult(_result!);
-
-        public override void Fail(Exception error) => _done.TrySetException(error);
-    }
+        DatabaseKind.Postgres => new PostgresDatabase(options.DatabaseConnectionString!),
+        _ => new SqliteDatabase(options.DatabasePath),
+    };
 }
 
-/// <summary>Parameterised commands only: no value is ever spliced into SQL text.</summary>
-internal static class Sql
+/// <summary>
+/// Parameterised commands only: no value is ever spliced into SQL text. Statements are written in the
+/// subset both engines speak; parameters may be named "$name" or "@name" (both reach the engine as
+/// "@name", which SQLite and PostgreSQL understand alike).
+/// </summary>
+internal static partial class Sql
 {
-    public static SqliteCommand Command(SqliteConnection connection, SqliteTransaction? transaction, string text, params (string Name, object? Value)[] parameters)
+    private static readonly ConcurrentDictionary<string, string> Rewritten = new();
+
+    [GeneratedRegex(@"\$([A-Za-z_][A-Za-z0-9_]*)")]
+    private static partial Regex DollarParameter();
+
+    public static DbCommand Command(DbConnection connection, DbTransaction? transaction, string text, params (string Name, object? Value)[] parameters)
     {
         var command = connection.CreateCommand();
         command.Transaction = transaction;
-        command.CommandText = text;
+        command.CommandText = Rewritten.GetOrAdd(text, static t => DollarParameter().Replace(t, "@$1"));
         foreach (var (name, value) in parameters)
         {
-            command.Parameters.AddWithValue(name, value ?? DBNull.Value);
+            var parameter = command.CreateParameter();
+            parameter.ParameterName = ParameterName(name);
+            parameter.Value = value ?? DBNull.Value;
+            command.Parameters.Add(parameter);
         }
 
         return command;
     }
 
-    public static int Execute(SqliteConnection connection, SqliteTransaction? transaction, string text, params (string Name, object? Value)[] parameters)
+    /// <summary>The name a parameter goes by in a command made here ("$x" and "@x" are both "@x").</summary>
+    public static string ParameterName(string name) => name.StartsWith('$') ? "@" + name[1..] : name.StartsWith('@') ? name : "@" + name;
+
+    public static int Execute(DbConnection connection, DbTransaction? transaction, string text, params (string Name, object? Value)[] parameters)
     {
         using var command = Command(connection, transaction, text, parameters);
         return command.ExecuteNonQuery();
     }
 
-    public static object? Scalar(SqliteConnection connection, SqliteTransaction? transaction, string text, params (string Name, object? Value)[] parameters)
+    public static object? Scalar(DbConnection connection, DbTransaction? transaction, string text, params (string Name, object? Value)[] parameters)
     {
         using var command = Command(connection, transaction, text, parameters);
         var value = command.ExecuteScalar();
         return value is DBNull ? null : value;
     }
+
+    /// <summary>A whole number read back: PostgreSQL answers int or bigint where SQLite always answers long.</summary>
+    public static long ScalarLong(DbConnection connection, DbTransaction? transaction, string text, params (string Name, object? Value)[] parameters) =>
+        Convert.ToInt64(Scalar(connection, transaction, text, parameters) ?? 0L);
 
     public static long ToUnixMs(DateTimeOffset time) => time.ToUnixTimeMilliseconds();
 

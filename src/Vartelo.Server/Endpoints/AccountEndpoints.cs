@@ -10,8 +10,8 @@ internal static class AccountEndpoints
 {
     public static void Map(IEndpointRouteBuilder app)
     {
-        app.MapPost(BackendRoutes.AuthDevice, AuthenticateAsync);
-        app.MapPost(BackendRoutes.Events, SendEventAsync).AddEndpointFilter<PlayerSessionFilter>();
+        app.MapPost(BackendRoutes.AuthDevice, AuthenticateAsync).RequireRateLimiting(RateLimits.SignIn);
+        app.MapPost(BackendRoutes.Events, SendEventAsync).AddEndpointFilter<PlayerSessionFilter>().RequireRateLimiting(RateLimits.Player);
     }
 
     private static async Task<IResult> AuthenticateAsync(HttpRequest request, DeviceAuthenticator authenticator, ServerOptions options)
@@ -22,8 +22,7 @@ internal static class AccountEndpoints
             return body.Error;
         }
 
-        var (reply, status) = await authenticator.AuthenticateAsync(body.Value!);
-        return Replies.Json(reply, status);
+        return await authenticator.AuthenticateAsync(body.Value!, request.HttpContext);
     }
 
     private static async Task<IResult> SendEventAsync(HttpContext http, GameEventDispatcher dispatcher, ServerOptions options)

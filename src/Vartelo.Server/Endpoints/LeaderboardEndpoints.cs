@@ -1,5 +1,5 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
-using System.Text.RegularExpressions;
 using Vartelo.Protocol;
 using Vartelo.Server.Data;
 using Vartelo.Server.Http;
@@ -8,7 +8,7 @@ using Vartelo.Server.Security;
 namespace Vartelo.Server.Endpoints;
 
 /// <summary>Per-player best scores on named boards.</summary>
-internal static partial class LeaderboardEndpoints
+internal static class LeaderboardEndpoints
 {
     public const int DefaultTop = 10;
     public const int MaxTop = 100;
@@ -18,16 +18,13 @@ internal static partial class LeaderboardEndpoints
 
     public static void Map(IEndpointRouteBuilder app)
     {
-        app.MapPost(BackendRoutes.LeaderboardScores, ReportAsync).AddEndpointFilter<PlayerSessionFilter>();
-        app.MapGet(BackendRoutes.Leaderboard, Read).AddEndpointFilter<PlayerSessionFilter>();
+        app.MapPost(BackendRoutes.LeaderboardScores, ReportAsync).AddEndpointFilter<PlayerSessionFilter>().RequireRateLimiting(RateLimits.Player);
+        app.MapGet(BackendRoutes.Leaderboard, Read).AddEndpointFilter<PlayerSessionFilter>().RequireRateLimiting(RateLimits.Player);
     }
-
-    [GeneratedRegex("^[A-Za-z0-9_.-]{1,64}$")]
-    private static partial Regex BoardName();
 
     private static async Task<IResult> ReportAsync(string board, HttpContext http, LeaderboardStore store, ServerOptions options)
     {
-        if (!BoardName().IsMatch(board))
+        if (!BackendRoutes.IsLeaderboardId(board))
         {
             return BadBoard();
         }
@@ -38,21 +35,40 @@ internal static partial class LeaderboardEndpoints
             return body.Error;
         }
 
-        var (best, rank) = await store.ReportAsync(board, PlayerSessionFilter.PlayerId(http), body.Value!.Score, options.Clock.GetUtcNow());
+        var score = body.Value!.Score;
+        if (score < 0 || score > options.Limits.MaxScore)
+        {
+            // Points only grow from 0 and are a 32-bit count in the game: anything else is forged.
+            return Replies.Error(StatusCodes.Status400BadRequest, BackendErrors.Request, $"a score is a whole number from 0 to {options.Limits.MaxScore}");
+        }
+
+        var (best, rank) = await store.ReportAsync(board, PlayerSessionFilter.PlayerId(http), score, options.Clock.GetUtcNow());
         return Replies.Json(new ScoreReply(false, new JsonObject(), best, rank));
     }
 
-    private static IResult Read(string board, int? top, int? from, HttpContext http, LeaderboardStore store)
+    private static IResult Read(string board, string? top, string? from, HttpContext http, LeaderboardStore store)
     {
-        if (!BoardName().IsMatch(board))
+        if (!BackendRoutes.IsLeaderboardId(board))
         {
             return BadBoard();
         }
 
-        var count = Math.Clamp(top ?? DefaultTop, 1, MaxTop);
-        var start = Math.Clamp(from ?? 0, 0, MaxFrom);
+        if (!Whole(top, DefaultTop, out var count) || !Whole(from, 0, out var start))
+        {
+            return Replies.Error(StatusCodes.Status400BadRequest, BackendErrors.Request, $"top is a whole number from 1 to {MaxTop}, from one from 0");
+        }
+
+        count = Math.Clamp(count, 1, MaxTop);
+        start = Math.Clamp(start, 0, MaxFrom);
         var (entries, own, total) = store.Read(board, PlayerSessionFilter.PlayerId(http), start, count);
         return Replies.Json(new LeaderboardReply(false, new JsonObject(), entries, own) { From = start, Total = total });
+    }
+
+    /// <summary>A query value that is absent (the default) or a whole number.</summary>
+    private static bool Whole(string? text, int absent, out int value)
+    {
+        value = absent;
+        return text == null || int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value);
     }
 
     private static IResult BadBoard() =>

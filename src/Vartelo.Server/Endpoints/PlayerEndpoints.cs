@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using System.Text.RegularExpressions;
 using Vartelo.Protocol;
 using Vartelo.Server.Data;
 using Vartelo.Server.Http;
@@ -8,7 +7,7 @@ using Vartelo.Server.Security;
 namespace Vartelo.Server.Endpoints;
 
 /// <summary>What a signed-in player keeps about themselves beside the save: the name others read, and achievements.</summary>
-internal static partial class PlayerEndpoints
+internal static class PlayerEndpoints
 {
     public static void Map(IEndpointRouteBuilder app)
     {
@@ -16,9 +15,6 @@ internal static partial class PlayerEndpoints
         app.MapGet(BackendRoutes.Achievements, ListAchievements).AddEndpointFilter<PlayerSessionFilter>();
         app.MapPost(BackendRoutes.Achievement, UnlockAsync).AddEndpointFilter<PlayerSessionFilter>();
     }
-
-    [GeneratedRegex("^[A-Za-z0-9_.-]{1,64}$")]
-    private static partial Regex AchievementId();
 
     private static async Task<IResult> RenameAsync(HttpContext http, AccountStore accounts, ServerOptions options)
     {
@@ -28,7 +24,7 @@ internal static partial class PlayerEndpoints
             return body.Error;
         }
 
-        var name = DeviceAuthenticator.CleanName(body.Value!.DisplayName);
+        var name = DisplayNames.Clean(body.Value!.DisplayName);
         await accounts.RenameAsync(PlayerSessionFilter.PlayerId(http), name);
         return Replies.Json(new DisplayNameReply(false, new JsonObject(), name));
     }
@@ -38,7 +34,7 @@ internal static partial class PlayerEndpoints
 
     private static async Task<IResult> UnlockAsync(string achievement, HttpContext http, AchievementStore store, ServerOptions options)
     {
-        if (!AchievementId().IsMatch(achievement))
+        if (!BackendRoutes.IsAchievementId(achievement))
         {
             return Replies.Error(StatusCodes.Status400BadRequest, BackendErrors.Request, "an achievement id is 1 to 64 letters, digits, '_', '.' or '-'");
         }

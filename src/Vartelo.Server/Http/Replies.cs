@@ -42,8 +42,9 @@ internal static class JsonBody
         {
             return new(null, Replies.Error(e.StatusCode, BackendErrors.Request, "the request body could not be read"));
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
+            // InvalidOperationException: a string that is not text, such as a lone surrogate escape ("\ud800").
             return new(null, Replies.Error(StatusCodes.Status400BadRequest, BackendErrors.Request, "the request body is not valid JSON of the expected shape"));
         }
     }

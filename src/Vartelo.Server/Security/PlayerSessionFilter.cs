@@ -7,9 +7,10 @@ namespace Vartelo.Server.Security;
 /// <summary>
 /// Admits a request only with a live session token as its bearer and records whose it is. The player is
 /// always the token's: no request names the player it acts on, so nobody can reach another's data.
-/// Runs before the body is read, so strangers cannot make the server parse anything.
+/// Runs before the body is read, so strangers cannot make the server parse anything; the player's own
+/// request rate is counted here too, once the player is known.
 /// </summary>
-internal sealed class PlayerSessionFilter(AccountStore accounts, ServerOptions options) : IEndpointFilter
+internal sealed class PlayerSessionFilter(AccountStore accounts, RateLimits limits, ServerOptions options) : IEndpointFilter
 {
     private const string PlayerKey = "vartelo.player";
     private const string Scheme = "Bearer ";
@@ -28,6 +29,11 @@ internal sealed class PlayerSessionFilter(AccountStore accounts, ServerOptions o
         {
             http.Response.Headers.WWWAuthenticate = "Bearer";
             return Replies.Error(StatusCodes.Status401Unauthorized, BackendErrors.Authentication, "sign in first: the session token is missing, unknown or expired");
+        }
+
+        if (limits.PlayerRequest(http, playerId) is { } tooMany)
+        {
+            return tooMany;
         }
 
         http.Items[PlayerKey] = playerId;

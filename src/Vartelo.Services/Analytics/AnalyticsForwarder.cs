@@ -9,6 +9,8 @@ namespace Vartelo.Services.Analytics;
 /// Sends analytics events to the server in batches, on its own background loop. A batch gets a few
 /// tries with a growing pause and is then given up (the events stay in analytics.jsonl), so a server
 /// that is down costs a connection attempt now and then, never a retry storm or unbounded memory.
+/// A server that answers 429 is busy, not down: the batch waits at least as long as it asked
+/// (Retry-After) and is then sent again, without spending one of its tries.
 /// </summary>
 internal sealed class AnalyticsForwarder
 {
@@ -19,6 +21,7 @@ internal sealed class AnalyticsForwarder
 
     private readonly JsonApiClient _api;
     private readonly TimeSpan _interval;
+    private readonly string? _deviceId;
     private readonly object _lock = new();
     private readonly List<AnalyticsRecord> _pending = [];
     private readonly SemaphoreSlim _wake = new(0);
@@ -29,11 +32,14 @@ internal sealed class AnalyticsForwarder
     private int _forwarded;
     private int _dropped;
     private bool _reportedDown;
+    private TimeSpan _retryAfter;
 
-    public AnalyticsForwarder(Uri server, TimeSpan timeout, TimeSpan? interval = null, HttpMessageHandler? handler = null)
+    /// <param name="deviceId">this copy of the game's install id, by which the server counts its events.</param>
+    public AnalyticsForwarder(Uri server, TimeSpan timeout, TimeSpan? interval = null, HttpMessageHandler? handler = null, string? deviceId = null)
     {
         _api = new JsonApiClient(server, timeout, handler);
         _interval = interval ?? TimeSpan.FromSeconds(5);
+        _deviceId = deviceId;
         _loop = Task.Run(RunAsync);
     }
 
@@ -102,7 +108,8 @@ internal sealed class AnalyticsForwarder
                 {
                     // After a failure, more events arriving must not cut the pause short.
                     var pause = _interval * Math.Pow(2, Math.Min(_failures, 10));
-                    await Task.Delay(pause < MaxPause ? pause : MaxPause, _stop.Token).ConfigureAwait(false);
+                    pause = pause < MaxPause ? pause : MaxPause;
+                    await Task.Delay(pause > _retryAfter ? pause : _retryAfter, _stop.Token).ConfigureAwait(false);
                 }
             }
             catch (OperationCanceledException)
@@ -130,9 +137,24 @@ internal sealed class AnalyticsForwarder
             return true;
         }
 
-        var result = await _api.SendAsync(HttpMethod.Post, BackendRoutes.Analytics, new AnalyticsBatch(batch), null).ConfigureAwait(false);
+        var result = await _api.SendAsync(HttpMethod.Post, BackendRoutes.Analytics, new AnalyticsBatch(batch) { DeviceId = _deviceId }, null).ConfigureAwait(false);
+        if (result.TooManyRequests)
+        {
+            _failures++;
+            _retryAfter = result.RetryAfter is { } wait && wait > TimeSpan.Zero ? (wait < MaxPause ? wait : MaxPause) : _interval;
+            if (!_reportedDown)
+            {
+                _reportedDown = true;
+                Log.Warning($"Analytics: the server asks to wait {_retryAfter.TotalSeconds:0} s ({result.ErrorsJson()}); events stay in the local file and are sent later");
+            }
+
+            return false;
+        }
+
+        _retryAfter = TimeSpan.Zero;
+
         // A 4xx refuses the batch itself: sending it again would be refused again.
-        var refused = result.Reached && result.Status is >= 400 and < 500 and not (408 or 429);
+        var refused = result.Reached && result.Status is >= 400 and < 500 and not 408;
         if (!result.Succeeded && !refused)
         {
             _failures++;
@@ -156,7 +178,16 @@ internal sealed class AnalyticsForwarder
             return true;
         }
 
-        Interlocked.Add(ref _forwarded, batch.Count);
+        // The server judges each event: those it refused (too large, not text, over its cap) stay local only.
+        var reply = result.Read<AnalyticsReply>();
+        var taken = batch.Count - Math.Clamp(reply?.Rejected ?? 0, 0, batch.Count);
+        Interlocked.Add(ref _forwarded, taken);
+        if (taken < batch.Count)
+        {
+            Interlocked.Add(ref _dropped, batch.Count - taken);
+            Log.Warning($"Analytics: the server refused {batch.Count - taken} of {batch.Count} events; they stay in the local file only");
+        }
+
         if (_reportedDown)
         {
             Log.Info("Analytics: forwarding to the server again");

@@ -49,14 +49,30 @@ public sealed class AnalyticsService : IAnalyticsService
     public static AnalyticsService LocalOnly(string profileFolder) => new(profileFolder, null);
 
     /// <summary>Local file, and batches to the game server at <paramref name="server"/> every <paramref name="interval"/> (5 s by default).</summary>
-    public static AnalyticsService Forwarding(string profileFolder, Backend.BackendOptions server, TimeSpan? interval = null) =>
-        new(profileFolder, new AnalyticsForwarder(server.Address, server.Timeout < ForwardTimeout ? server.Timeout : ForwardTimeout, interval));
+    public static AnalyticsService Forwarding(string profileFolder, Backend.BackendOptions server, TimeSpan? interval = null, string? installId = null) =>
+        new(profileFolder, new AnalyticsForwarder(server.Address, server.Timeout < ForwardTimeout ? server.Timeout : ForwardTimeout, interval, deviceId: installId));
+
+    /// <summary>Device preference: a random id of this installation, by which the server counts its events.</summary>
+    public const string InstallIdKey = "Analytics.installId";
 
     /// <summary>Forwarding to the back-end of the settings unless "analyticsForward" is false.</summary>
     public static AnalyticsService FromSettings(string profileFolder, ISettings settings) =>
         settings.GetBool(SettingKeys.AnalyticsForward, true)
-            ? Forwarding(profileFolder, Backend.BackendOptions.FromSettings(settings))
+            ? Forwarding(profileFolder, Backend.BackendOptions.FromSettings(settings), installId: InstallId())
             : LocalOnly(profileFolder);
+
+    /// <summary>The installation's id from the device preferences, made once. It names no player and no account.</summary>
+    private static string InstallId()
+    {
+        var id = Prefs.GetString(InstallIdKey, "");
+        if (id.Length == 0)
+        {
+            id = Guid.NewGuid().ToString("N");
+            Prefs.SetString(InstallIdKey, id);
+        }
+
+        return id;
+    }
 
     /// <summary>Events the server has taken so far.</summary>
     public int Forwarded => _forwarder?.Forwarded ?? 0;

@@ -14,12 +14,16 @@ public sealed class HttpGameBackend : IGameBackend, IDisposable
 {
     public const string DeviceIdKey = "GameBackend.deviceId";
     public const string DeviceSecretKey = "GameBackend.deviceSecret";
+    private static readonly TimeSpan MaxQuiet = TimeSpan.FromMinutes(10);
 
     private readonly JsonApiClient _api;
     private readonly ISecretStore _secrets;
     private readonly string? _displayName;
     private string? _token;
     private DateTimeOffset _tokenExpires;
+
+    // Set when the server answered 429: until then nothing is sent, every call is answered at once.
+    private DateTimeOffset _quietUntil;
 
     // Non-null while a sign-in is in flight: later callers wait for the same answer.
     private List<Action<BackendAuthResponse>>? _signInWaiters;
@@ -53,9 +57,15 @@ public sealed class HttpGameBackend : IGameBackend, IDisposable
 
         _signInWaiters = [callback];
         var (deviceId, secret) = Credentials();
+        if (BackingOff() is { } quiet)
+        {
+            MainLoop.Answer(result => FinishSignIn(deviceId, result), quiet);
+            return;
+        }
+
         var request = new DeviceAuthRequest(deviceId, secret, _displayName);
         MainLoop.Run(() => _api.SendAsync(HttpMethod.Post, BackendRoutes.AuthDevice, request, null), ApiResult.Fault,
-            result => FinishSignIn(deviceId, result));
+            result => FinishSignIn(deviceId, Noted(result)));
     }
 
     public bool SendEvent(string eventKey, IReadOnlyDictionary<string, string> attributes, Action<BackendEventResponse> callback)
@@ -102,8 +112,15 @@ public sealed class HttpGameBackend : IGameBackend, IDisposable
             return;
         }
 
-        MainLoop.Run(() => _api.SendAsync(method, route, body, token), ApiResult.Fault, result =>
+        if (BackingOff() is { } quiet)
         {
+            MainLoop.Answer(onMain, quiet);
+            return;
+        }
+
+        MainLoop.Run(() => _api.SendAsync(method, route, body, token), ApiResult.Fault, answer =>
+        {
+            var result = Noted(answer);
             if (result.Status == 401 && !retried)
             {
                 RenewSessionThen(method, route, body, onMain);
@@ -112,6 +129,32 @@ public sealed class HttpGameBackend : IGameBackend, IDisposable
 
             onMain(result);
         });
+    }
+
+    /// <summary>A 429 stands for the wait the server asked for (Retry-After; a minute when it did not say, ten at most).</summary>
+    private ApiResult Noted(ApiResult result)
+    {
+        if (result.TooManyRequests)
+        {
+            var wait = result.RetryAfter is { } asked && asked > TimeSpan.Zero ? (asked < MaxQuiet ? asked : MaxQuiet) : TimeSpan.FromMinutes(1);
+            _quietUntil = DateTimeOffset.UtcNow + wait;
+            Log.Warning($"The game server asks to wait {wait.TotalSeconds:0} s ({result.ErrorsJson()}); nothing is sent to it until then, progress stays on this device");
+        }
+
+        return result;
+    }
+
+    /// <summary>The answer for a request not sent because the server asked to wait; null when it may be sent.</summary>
+    private ApiResult? BackingOff()
+    {
+        var left = _quietUntil - DateTimeOffset.UtcNow;
+        if (left <= TimeSpan.Zero)
+        {
+            return null;
+        }
+
+        var errors = BackendErrors.One(BackendErrors.Connection, $"not sent: the game server asked to wait, {Math.Ceiling(left.TotalSeconds):0} s to go");
+        return new ApiResult(429, new JsonObject { ["hasErrors"] = true, ["errors"] = errors }, null) { RetryAfter = left };
     }
 
     private void RenewSessionThen(HttpMethod method, string route, object? body, Action<ApiResult> onMain) =>

@@ -185,4 +185,7 @@ public static class SettingKeys
     public const string TelegramBotToken = "telegramBotToken";
 
     public const string TelegramChatId = "telegramChatId";
+
+    /// <summary>Address of the advertising configuration "config.json" (the game server's by default).</summary>
+    public const string ConfigUrl = "configUrl";
 }

@@ -7,7 +7,8 @@ using Vartelo.Services.Http;
 
 namespace Vartelo.Services.Games;
 
-public sealed record LeaderboardEntry(long Rank, string UserId, string DisplayName, long Score)
+/// <summary>One row of a board; <c>UserId</c> is known for the signed-in player's own rows only.</summary>
+public sealed record LeaderboardEntry(long Rank, string? UserId, string DisplayName, long Score)
 {
     /// <summary>The score as players read it: whole number with the culture's group separators.</summary>
     public string FormattedScore => Score.ToString("N0", CultureInfo.CurrentCulture);
@@ -126,6 +127,13 @@ public sealed class HttpGamesService(HttpGameBackend backend, ISecretStore? devi
 
     public void ReportScore(string leaderboardId, long score, Action<bool>? callback = null)
     {
+        if (!BackendRoutes.IsLeaderboardId(leaderboardId))
+        {
+            Log.Error($"Score not reported: \"{leaderboardId}\" is not a leaderboard id (1 to 64 letters, digits, '_', '.' or '-')");
+            MainLoop.Answer(callback ?? (_ => { }), false);
+            return;
+        }
+
         var scores = Waiting.Scores;
         if (!scores.TryGetValue(leaderboardId, out var kept) || score > kept)
         {
@@ -138,6 +146,13 @@ public sealed class HttpGamesService(HttpGameBackend backend, ISecretStore? devi
 
     public void UnlockAchievement(string achievementId, Action<bool>? callback = null)
     {
+        if (!BackendRoutes.IsAchievementId(achievementId))
+        {
+            Log.Error($"Achievement not unlocked: \"{achievementId}\" is not an achievement id (1 to 64 letters, digits, '_', '.' or '-')");
+            MainLoop.Answer(callback ?? (_ => { }), false);
+            return;
+        }
+
         if (Waiting.Achievements.Add(achievementId))
         {
             Keep();
@@ -158,6 +173,13 @@ public sealed class HttpGamesService(HttpGameBackend backend, ISecretStore? devi
 
     public void LoadScores(string leaderboardId, int from, int count, Action<LeaderboardScores?> callback)
     {
+        if (!BackendRoutes.IsLeaderboardId(leaderboardId))
+        {
+            Log.Error($"Leaderboard not read: \"{leaderboardId}\" is not a leaderboard id (1 to 64 letters, digits, '_', '.' or '-')");
+            MainLoop.Answer(callback, null);
+            return;
+        }
+
         if (!backend.IsAuthenticated)
         {
             MainLoop.Answer(callback, null);

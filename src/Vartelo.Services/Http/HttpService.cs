@@ -97,7 +97,7 @@ public sealed class HttpService : IHttpService, IDisposable
         MainLoop.Run(async () =>
         {
             using var request = build(uri);
-            var (status, body, error) = await _transport.SendAsync(request, read).ConfigureAwait(false);
+            var (status, body, error, _) = await _transport.SendAsync(request, read).ConfigureAwait(false);
             return new HttpResult<T>(status, body, error);
         }, e => new HttpResult<T>(0, default, $"request to {SafeUrl.Describe(uri)} failed: {e.GetType().Name}"), callback);
     }

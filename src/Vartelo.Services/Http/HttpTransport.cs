@@ -30,8 +30,11 @@ internal sealed class HttpTransport : IDisposable
 
     public TimeSpan Timeout { get; }
 
-    /// <summary>Sends and reads the whole answer. Returns the status and body, or the transport error text.</summary>
-    public async Task<(int Status, T? Body, string? Error)> SendAsync<T>(HttpRequestMessage request, Func<HttpContent, CancellationToken, Task<T>> read)
+    /// <summary>
+    /// Sends and reads the whole answer. Returns the status, body and the wait a refusing server asked
+    /// for (Retry-After), or the transport error text.
+    /// </summary>
+    public async Task<(int Status, T? Body, string? Error, TimeSpan? RetryAfter)> SendAsync<T>(HttpRequestMessage request, Func<HttpContent, CancellationToken, Task<T>> read)
     {
         var target = SafeUrl.Describe(request.RequestUri!);
         using var timeout = new CancellationTokenSource(Timeout);
@@ -39,21 +42,32 @@ internal sealed class HttpTransport : IDisposable
         {
             using var response = await _client.SendAsync(request, HttpCompletionOption.ResponseContentRead, timeout.Token).ConfigureAwait(false);
             var body = await read(response.Content, timeout.Token).ConfigureAwait(false);
-            return ((int)response.StatusCode, body, null);
+            return ((int)response.StatusCode, body, null, RetryAfter(response));
         }
         catch (OperationCanceledException) when (timeout.IsCancellationRequested)
         {
-            return (0, default, $"no answer from {target} within {Timeout.TotalSeconds:0.#} s");
+            return (0, default, $"no answer from {target} within {Timeout.TotalSeconds:0.#} s", null);
         }
         catch (HttpRequestException e)
         {
-            return (0, default, $"cannot reach {target}: {e.Message}");
+            return (0, default, $"cannot reach {target}: {e.Message}", null);
         }
         catch (IOException e)
         {
-            return (0, default, $"connection to {target} failed: {e.Message}");
+            return (0, default, $"connection to {target} failed: {e.Message}", null);
         }
     }
 
     public void Dispose() => _client.Dispose();
+
+    private static TimeSpan? RetryAfter(HttpResponseMessage response)
+    {
+        var header = response.Headers.RetryAfter;
+        if (header?.Delta is { } delta)
+        {
+            return delta;
+        }
+
+        return header?.Date is { } date ? date - DateTimeOffset.UtcNow : null;
+    }
 }

@@ -8,6 +8,12 @@ namespace Vartelo.Services.Http;
 /// <summary>The answer of the game server to one request, or why there was none.</summary>
 internal sealed record ApiResult(int Status, JsonNode? Body, string? TransportError)
 {
+    /// <summary>How long the server asked to be left alone (its Retry-After), when it said.</summary>
+    public TimeSpan? RetryAfter { get; init; }
+
+    /// <summary>The server refused for too many requests: the client waits before it asks again.</summary>
+    public bool TooManyRequests => Reached && Status == 429;
+
     public bool Reached => TransportError == null;
 
     public bool Succeeded => Reached && Status is >= 200 and < 300;
@@ -85,7 +91,7 @@ internal sealed class JsonApiClient : IDisposable
             request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", bearer);
         }
 
-        var (status, bytes, error) = await _transport.SendAsync(request, (content, cancel) => content.ReadAsByteArrayAsync(cancel)).ConfigureAwait(false);
+        var (status, bytes, error, retryAfter) = await _transport.SendAsync(request, (content, cancel) => content.ReadAsByteArrayAsync(cancel)).ConfigureAwait(false);
         if (error != null)
         {
             return new ApiResult(0, null, $"the game server is not reachable: {error}");
@@ -104,7 +110,7 @@ internal sealed class JsonApiClient : IDisposable
             }
         }
 
-        return new ApiResult(status, node, null);
+        return new ApiResult(status, node, null) { RetryAfter = retryAfter };
     }
 
     public void Dispose() => _transport.Dispose();

@@ -13,11 +13,21 @@ internal static class BackendRoutes
     public const string RemoteSettings = "/api/remote-settings";
     public const string Analytics = "/api/analytics";
 
+    /// <summary>The advertising configuration, a plain file of the server's data folder.</summary>
+    public const string AdConfig = "/config.json";
+
     /// <summary>GET one board (top entries and the caller's own entry).</summary>
     public const string Leaderboard = "/api/leaderboards/{board}";
 
     /// <summary>POST a score to one board.</summary>
     public const string LeaderboardScores = "/api/leaderboards/{board}/scores";
+
+    /// <summary>
+    /// A board id is 1 to 64 letters, digits, '_', '.' or '-'. The client checks before it sends: the web
+    /// server itself refuses a path holding a NUL without any answer body.
+    /// </summary>
+    public static bool IsLeaderboardId(string? board) =>
+        board is { Length: > 0 and <= 64 } && board.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '.' or '-');
 
     /// <summary>PUT the signed-in player's display name (the name other players read on the boards).</summary>
     public const string PlayerName = "/api/players/me/name";
@@ -29,6 +39,9 @@ internal static class BackendRoutes
     public const string Achievement = "/api/achievements/{achievement}";
 
     public static string AchievementPath(string achievement) => "/api/achievements/" + Uri.EscapeDataString(achievement);
+
+    /// <summary>An achievement id has the form of a board id.</summary>
+    public static bool IsAchievementId(string? achievement) => IsLeaderboardId(achievement);
 
     public static string LeaderboardPath(string board) => "/api/leaderboards/" + Uri.EscapeDataString(board);
 
@@ -72,15 +85,29 @@ internal sealed record ErrorReply(bool HasErrors, JsonObject Errors);
 
 internal sealed record AnalyticsRecord(string? Name, JsonObject? Parameters, DateTimeOffset TimeUtc);
 
-internal sealed record AnalyticsBatch(List<AnalyticsRecord>? Events);
+/// <summary>
+/// A batch of events; <c>DeviceId</c> is the sending copy of the game's install id (its events are
+/// capped per device; without one, per address).
+/// </summary>
+internal sealed record AnalyticsBatch(List<AnalyticsRecord>? Events)
+{
+    public string? DeviceId { get; init; }
+}
 
-internal sealed record AnalyticsReply(bool HasErrors, JsonObject? Errors, int Accepted, int Rejected);
+/// <summary>What became of a batch; each refused event is listed with its index, a status and why.</summary>
+internal sealed record AnalyticsReply(bool HasErrors, JsonObject? Errors, int Accepted, int Rejected)
+{
+    public List<RejectedEvent>? RejectedEvents { get; init; }
+}
+
+internal sealed record RejectedEvent(int Index, int Status, string Reason);
 
 internal sealed record ScoreReport(long Score);
 
 internal sealed record ScoreReply(bool HasErrors, JsonObject? Errors, long Best, long Rank);
 
-internal sealed record LeaderboardEntryDto(long Rank, string UserId, string DisplayName, long Score);
+/// <summary>One row of a board; <c>UserId</c> is present on the asking player's own rows only.</summary>
+internal sealed record LeaderboardEntryDto(long Rank, string? UserId, string DisplayName, long Score);
 
 internal sealed record DisplayNameRequest(string? DisplayName);
 

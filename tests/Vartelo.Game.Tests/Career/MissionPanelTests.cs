@@ -117,10 +117,14 @@ public sealed class MissionPanelTests : GameTestBase
         Assert.All(generator.cards, c => Assert.False(c.tutorMarker!.ActiveSelf));
     }
 
-    [Fact]
-    public void A_french_system_shows_the_english_name_and_the_russian_description()
+    /// <summary>A French system reads English everywhere, the versus screen's description included (not the Russian one).</summary>
+    [Theory]
+    [InlineData(SystemLanguage.Other, false)]
+    [InlineData(SystemLanguage.English, false)]
+    [InlineData(SystemLanguage.Russian, true)]
+    public void The_mission_name_and_description_are_in_the_players_language(SystemLanguage language, bool russian)
     {
-        Platform.OverrideLanguage(SystemLanguage.Other);
+        Platform.OverrideLanguage(language);
         var mission = MissionList.GetPreDefined()[0];
         Player.currentMission = mission;
         var go = new GameObject("Header");
@@ -132,7 +136,7 @@ public sealed class MissionPanelTests : GameTestBase
         select.SetMission(mission, 0f);
         Assert.Equal(mission.missionName, name.Value);
         Assert.NotEqual(mission.RuDescription, mission.EnDescription);
-        Assert.Equal(mission.RuDescription, description.Value);
+        Assert.Equal(russian ? mission.RuDescription : mission.EnDescription, description.Value);
     }
 
     [Fact]

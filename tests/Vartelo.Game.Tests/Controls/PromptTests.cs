@@ -171,7 +171,7 @@ public sealed class PromptTests : GameTestBase
 
         rig.Me.currentSkill = null;
         Host.RunFrames(20);
-        Assert.Same(ControlsRig.Skill(Vartelo.Scenes.FightOutcomeBuilder.RoundKickMove), kick.promptSkill);
+        Assert.Same(ControlsRig.Skill(Vartelo.Scenes.Fight.FightOutcomeBuilder.RoundKickMove), kick.promptSkill);
         var position = Controller.PositionOf(kick.promptDirection);
         Assert.Same(kick.promptSkill, rig.Controls.Controller.swipes[position].skill);
         Assert.All(kick.related, r => Assert.True(r.ActiveSelf));

@@ -7,6 +7,7 @@ using Vartelo.Game.Tests.Support;
 using Vartelo.Menus;
 using Vartelo.Profile;
 using Vartelo.Scenes;
+using Vartelo.Scenes.Fight;
 
 namespace Vartelo.Game.Tests.EndToEnd;
 

@@ -1,10 +1,11 @@
 using Vartelo.Career;
-using Vartelo.Controls;
+using Vartelo.Dev;
 using Vartelo.Engine;
 using Vartelo.Fight;
 using Vartelo.Game.Tests.Support;
 using Vartelo.Profile;
 using Vartelo.Scenes;
+using Vartelo.Scenes.Fight;
 using Xunit.Abstractions;
 
 namespace Vartelo.Game.Tests.Fight;

@@ -4,6 +4,7 @@ using Vartelo.Fight;
 using Vartelo.Game.Tests.Support;
 using Vartelo.Profile;
 using Vartelo.Scenes;
+using Vartelo.Scenes.Fight;
 using Xunit.Abstractions;
 
 namespace Vartelo.Game.Tests.Fight;

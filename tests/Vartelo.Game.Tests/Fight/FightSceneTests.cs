@@ -1,12 +1,13 @@
 using Vartelo.Analytics;
 using Vartelo.Career;
-using Vartelo.Combat;
 using Vartelo.Controls;
+using Vartelo.Dev;
 using Vartelo.Engine;
 using Vartelo.Fight;
 using Vartelo.Game.Tests.Support;
 using Vartelo.Profile;
 using Vartelo.Scenes;
+using Vartelo.Scenes.Fight;
 using Xunit.Abstractions;
 
 namespace Vartelo.Game.Tests.Fight;

@@ -141,7 +141,7 @@ public sealed class ScoringTests : GameTestBase
         handler.time = score;
         var root = new GameObject("Victory", active: false);
         Text Label(string name) => new GameObject(name, root.Transform).AddComponent<Text>();
-        var stars = Enumerable.Range(0, 3).Select(i => new GameObject("Star " + i, root.Transform).AddComponent<Image>(img => img.Sprite = Vartelo.Ui.ResultArt.StarOff)).ToList();
+        var stars = Enumerable.Range(0, 3).Select(i => new GameObject("Star " + i, root.Transform).AddComponent<Image>(img => img.Sprite = Vartelo.Scenes.Kit.ResultArt.StarOff)).ToList();
         var next = new GameObject("Next", root.Transform).AddComponent<Button>();
         var win = root.AddComponent<WinStars>(w =>
         {
@@ -149,7 +149,7 @@ public sealed class ScoringTests : GameTestBase
             w.nextButton = next;
             (w.time, w.hp, w.damageDone, w.damageDoneSuper, w.total, w.nickName, w.totalPoints) =
                 (Label("Time"), Label("Hp"), Label("Damage"), Label("Super"), Label("Total"), Label("Name"), Label("Total Points"));
-            w.starEnabled = Vartelo.Ui.ResultArt.StarOn;
+            w.starEnabled = Vartelo.Scenes.Kit.ResultArt.StarOn;
             w.stars = stars;
         });
         return (win, root);
@@ -205,7 +205,7 @@ public sealed class ScoringTests : GameTestBase
         var par = EvenPar();
         var (win, root) = Screen(par * 0.6f);
         Points.currentValue = 5000;
-        GSPrefsSaver.SetString(WinStars.NameKey, "Rook");
+        GSPrefsSaver.SetString(PlayerName.Key, "Rook");
         root.SetActive(true);
         Host.RunUntil(() => win.nextButton!.Interactable, 1000);
         var first = (win.litStars, win.total!.Value, win.time!.Value, win.totalPoints!.Value, win.nickName!.Value);

@@ -125,7 +125,7 @@ public sealed class SoundAndSettingsTests : GameTestBase
     public void Low_graphics_build_the_hall_with_painted_spectators_only_and_no_light_beams(int quality, bool real)
     {
         Platform.SetQualityLevel(quality);
-        Vartelo.Scenes.ArenaBuilder.Build(seed: 5);
+        Vartelo.Scenes.Fight.ArenaBuilder.Build(seed: 5);
         var names = GameHost.Current.Objects.Select(o => o.Name).ToList();
         Assert.Equal(real, names.Any(n => n.StartsWith("Fan ", StringComparison.Ordinal)));
         Assert.Equal(real, names.Any(n => n.StartsWith("Beam ", StringComparison.Ordinal)));

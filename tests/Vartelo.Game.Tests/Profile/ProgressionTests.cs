@@ -62,7 +62,7 @@ public sealed class ProgressionTests : GameTestBase
     public void The_shipped_remote_defaults_give_the_table_and_the_prices()
     {
         var shippedData = Platform.DataFolder;
-        Assets.DataRoot = shippedData;
+        Engine.Assets.DataRoot = shippedData;
         var folder = NewTempFolder();
         File.WriteAllText(Path.Combine(folder, "remote_settings.json"), "{\"levelingTable\": \"0,50,400\", \"Kael_Riven.price\": 41}");
         Platform.DataFolder = folder;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Vartelo.Ads;
 using Vartelo.Analytics;
 using Vartelo.Career;
 using Vartelo.Combat;
@@ -8,7 +9,7 @@ using Vartelo.Engine;
 using Vartelo.Fight;
 using Vartelo.Menus;
 using Vartelo.Profile;
-using Vartelo.Scenes;
+using Vartelo.Scenes.Fight;
 
 namespace Vartelo.Game.Tests.Support;
 
@@ -57,7 +58,7 @@ public abstract class GameTestBase : IDisposable
     protected static void ResetGameState()
     {
         Platform.ResetForTests();
-        Assets.ResetForTests();
+        Engine.Assets.ResetForTests();
         Prefs.ResetForTests();
         GameRandom.ResetForTests();
         GSPrefsSaver.ResetForTests();
@@ -93,6 +94,13 @@ public abstract class GameTestBase : IDisposable
         PresentationRandom.ResetForTests();
         CutController.ResetForTests();
         InterfaceCut.ResetForTests();
+        GameServices.ResetForTests();
+        VideoBanner.ResetForTests();
+        VideoGold.ResetForTests();
+        OfferController.ResetForTests();
+        MenuAds.ResetForTests();
+        VideoSkip.ResetForTests();
+        ConfigLoader.ResetForTests();
     }
 
     protected string NewTempFolder()
@@ -117,15 +125,15 @@ public abstract class GameTestBase : IDisposable
             }
         }
 
-        Assets.DataRoot = copy;
+        Engine.Assets.DataRoot = copy;
         return copy;
     }
 
     /// <summary>Forgets every loaded registry and record, as a restart of the game does; the stores stay.</summary>
     protected static void RestartRegistries()
     {
-        var root = Assets.DataRoot;
-        Assets.DataRoot = root;
+        var root = Engine.Assets.DataRoot;
+        Engine.Assets.DataRoot = root;
         SkillList.ResetForTests();
         FighterList.ResetForTests();
         FighterLevelInfo.ResetForTests();

@@ -4,7 +4,7 @@ using Vartelo.Controls;
 using Vartelo.Engine;
 using Vartelo.Fight;
 using Vartelo.Profile;
-using Vartelo.Scenes;
+using Vartelo.Scenes.Fight;
 
 namespace Vartelo.Game.Tests.Support;
 

@@ -25,10 +25,13 @@ internal sealed class TestServer : IAsyncDisposable
         Http = new HttpClient { BaseAddress = Address };
     }
 
-    public ServerOptions Options { get; }
+    /// <summary>
+    /// Set by the test base for the test that runs (tests here run one at a time): servers started without
+    /// naming a store keep their data in this PostgreSQL schema, or in the SQLite file when null.
+    /// </summary>
+    internal static string? Postgres { get; set; }
 
-    /// <summary>The server's own services (its database and stores), for tests that fill or read them directly.</summary>
-    public IServiceProvider Services => _app.Services;
+    public ServerOptions Options { get; }
 
     public Uri Address { get; }
 
@@ -40,15 +43,18 @@ internal sealed class TestServer : IAsyncDisposable
     public BackendOptions Backend => new(Address, TimeSpan.FromSeconds(10));
 
     /// <param name="urls">Where to listen; a free loopback port by default (give an earlier server's address to start it again there).</param>
-    public static async Task<TestServer> StartAsync(string dataFolder, long maxBodyBytes = ServerOptions.DefaultMaxBodyBytes, ManualClock? clock = null, string urls = "http://127.0.0.1:0")
+    public static async Task<TestServer> StartAsync(string dataFolder, long maxBodyBytes = ServerOptions.DefaultMaxBodyBytes, ManualClock? clock = null, ServerLimits? limits = null, string urls = "http://127.0.0.1:0")
     {
         var options = new ServerOptions
         {
             Urls = urls,
             DataFolder = dataFolder,
+            Database = Postgres == null ? DatabaseKind.Sqlite : DatabaseKind.Postgres,
+            DatabaseConnectionString = Postgres,
             MaxBodyBytes = maxBodyBytes,
             TokenLifetime = TimeSpan.FromHours(1),
             Clock = clock ?? (TimeProvider)TimeProvider.System,
+            Limits = limits ?? new ServerLimits(),
         };
         var log = new ConcurrentQueue<string>();
         var app = ServerApp.Create(options, logging =>
@@ -79,6 +85,33 @@ internal sealed class TestServer : IAsyncDisposable
         using var response = await Http.SendAsync(request);
         var text = await response.Content.ReadAsStringAsync();
         return (response.StatusCode, text.Length == 0 ? default : System.Text.Json.JsonSerializer.Deserialize<T>(text, BackendJson.Options));
+    }
+
+    /// <summary>Signs a device in with a raw request; returns its token.</summary>
+    public async Task<string> SignInAsync(string deviceId, string? displayName = null)
+    {
+        var (status, reply) = await PostAsync<DeviceAuthReply>(BackendRoutes.AuthDevice, new DeviceAuthRequest(deviceId, null, displayName));
+        Assert.Equal(HttpStatusCode.OK, status);
+        return reply!.Token!;
+    }
+
+    /// <summary>Sends a request with a raw body and a bearer token; returns the status, the Retry-After seconds and the body.</summary>
+    public async Task<(HttpStatusCode Status, int? RetryAfter, string Body)> SendAsync(HttpMethod method, string route, string? json = null, string? token = null)
+    {
+        using var request = new HttpRequestMessage(method, route);
+        if (json != null)
+        {
+            request.Content = new StringContent(json, System.Text.Encoding.UTF8, "application/json");
+        }
+
+        if (token != null)
+        {
+            request.Headers.Authorization = new("Bearer", token);
+        }
+
+        using var response = await Http.SendAsync(request);
+        var delta = response.Headers.RetryAfter?.Delta;
+        return (response.StatusCode, delta == null ? null : (int)delta.Value.TotalSeconds, await response.Content.ReadAsStringAsync());
     }
 
     public async ValueTask DisposeAsync()

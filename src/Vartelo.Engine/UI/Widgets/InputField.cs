@@ -171,6 +171,7 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler
 
         if (Input.GetKeyDown(Key.Escape))
         {
+            Input.UseKeyDown(Key.Escape);
             SetText(_textAtFocus, true);
             DeactivateInputField();
             return;

@@ -3,6 +3,7 @@ using Vartelo.Engine;
 using Vartelo.Engine.UI;
 using Vartelo.Menus;
 using Vartelo.Profile;
+using Vartelo.Scenes.Kit;
 using Vartelo.Ui;
 
 namespace Vartelo.Scenes.Menu;

@@ -1,9 +1,8 @@
 using System.Numerics;
-using Vartelo.Analytics;
 using Vartelo.Career;
 using Vartelo.Engine;
 using Vartelo.Engine.UI;
-using Vartelo.Menus;
+using Vartelo.Scenes.Kit;
 using Vartelo.Ui;
 
 namespace Vartelo.Scenes.Menu;
@@ -20,6 +19,7 @@ internal static class CareerView
         var t = root.Transform;
         Widgets.Backdrop(t);
         root.GameObject.AddComponent<RelatedGameobjects>(r => r.unrelated = [home]);
+        root.GameObject.AddComponent<BackTarget>(b => b.onBack = screens.CloseMap);
 
         var header = Widgets.Box(t, "Header", TextAnchor.UpperCenter, new Vector2(1920f, Metrics.TopBarHeight));
         Widgets.Button(header.Transform, "Back", "Back", "Назад", ButtonKind.Ghost, TextAnchor.MiddleLeft, new Vector2(220f, 72f), new Vector2(24f, 0f), screens.CloseMap, TypeScale.Body, IconKind.ChevronLeft);

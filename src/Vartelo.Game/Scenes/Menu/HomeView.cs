@@ -5,6 +5,7 @@ using Vartelo.Engine.UI;
 using Vartelo.Fight;
 using Vartelo.Menus;
 using Vartelo.Profile;
+using Vartelo.Scenes.Kit;
 using Vartelo.Ui;
 
 namespace Vartelo.Scenes.Menu;
@@ -23,6 +24,9 @@ internal sealed class HomeView
         var view = new HomeView();
         var root = Widgets.Fill(canvas, "Home");
         view.Root = root.GameObject;
+
+        // Back on the home screen has nowhere further to go: it asks whether to quit.
+        root.GameObject.AddComponent<BackTarget>(b => b.onBack = () => screens.ShowQuit(true));
         TopBar(root.Transform, screens, view);
 
         var profileCard = ProfileCard(root.Transform, screens, out var name, out var level, out var bars, out var locked, out var selected, out var buy);
@@ -65,6 +69,17 @@ internal sealed class HomeView
             w.NameBoard = view.NameBoard;
         });
 
+        // The hint to sign a name goes once there is one; the name then sits in the middle of the chip.
+        void FollowName()
+        {
+            var signed = PlayerName.IsSet;
+            view.NameHint.SetActive(!signed);
+            view.NameBoard.RectTransform.Place(TextAnchor.MiddleLeft, new Vector2(360f, 40f), new Vector2(92f, signed ? 0f : 14f));
+        }
+
+        view.Windows.NameChanged += FollowName;
+        FollowName();
+
         // Cards slide in from the sides each time the home screen shows.
         var slides = new List<UITweener>
         {
@@ -79,6 +94,7 @@ internal sealed class HomeView
     }
 
     private Image Avatar = null!;
+    private GameObject NameHint = null!;
 
     private static void TopBar(Transform root, MenuScreens screens, HomeView view)
     {
@@ -86,10 +102,11 @@ internal sealed class HomeView
         var chip = Widgets.Panel(bar.Transform, "PlayerChip", TextAnchor.MiddleLeft, new Vector2(460f, 84f), new Vector2(24f, 0f), Palette.PanelLow, 42f);
         view.Avatar = Widgets.Icon(chip.Transform, "Avatar", Icons.Get(IconKind.Star), TextAnchor.MiddleLeft, new Vector2(76f), new Vector2(4f, 0f));
         view.NameBoard = Widgets.Value(chip.Transform, "NameBoard", TypeScale.Body, TextAnchor.MiddleLeft, new Vector2(360f, 40f), new Vector2(92f, 14f), Palette.Text, bold: true, align: TextAnchor.MiddleLeft);
-        Widgets.Label(chip.Transform, "Caption", "Tap the gear to sign your name", "Имя меняется в настройках", TypeScale.Caption, TextAnchor.MiddleLeft, new Vector2(360f, 30f), new Vector2(92f, -20f), Palette.TextMuted, align: TextAnchor.MiddleLeft);
+        view.NameHint = Widgets.Label(chip.Transform, "Caption", "Tap the gear to sign your name", "Имя меняется в настройках", TypeScale.Caption, TextAnchor.MiddleLeft, new Vector2(360f, 30f), new Vector2(92f, -20f), Palette.TextMuted, align: TextAnchor.MiddleLeft).GameObject;
         RankPill(bar.Transform, view.Avatar);
-        ResourceCounters(bar.Transform, screens, -124f);
-        Widgets.IconButton(bar.Transform, "Settings", IconKind.Gear, TextAnchor.MiddleRight, 80f, new Vector2(-24f, 0f), () => screens.ShowSettings(true));
+        ResourceCounters(bar.Transform, screens, -224f);
+        Widgets.IconButton(bar.Transform, "Settings", IconKind.Gear, TextAnchor.MiddleRight, 80f, new Vector2(-124f, 0f), () => screens.ShowSettings(true));
+        Widgets.IconButton(bar.Transform, "Quit", IconKind.Power, TextAnchor.MiddleRight, 80f, new Vector2(-24f, 0f), () => screens.ShowQuit(true));
     }
 
     /// <summary>Points, gold, silver and energy pills, right-aligned ending at <paramref name="right"/>.</summary>
@@ -169,10 +186,10 @@ internal sealed class HomeView
     /// <summary>The player's place on the leaderboard beside the name chip; hidden while the board cannot tell it.</summary>
     private static void RankPill(Transform bar, Image avatar)
     {
-        var holder = Widgets.Box(bar, "Rank", TextAnchor.MiddleLeft, new Vector2(372f, 64f), new Vector2(500f, 0f));
+        var holder = Widgets.Box(bar, "Rank", TextAnchor.MiddleLeft, new Vector2(290f, 64f), new Vector2(496f, 0f));
         var pill = Widgets.FillPanel(holder.Transform, "Pill", default, Palette.PanelLow, 32f);
-        Widgets.Icon(pill.Transform, "Trophy", Icons.Get(IconKind.Trophy), TextAnchor.MiddleLeft, new Vector2(50f), new Vector2(10f, 0f));
-        var rating = Widgets.Value(holder.Transform, "Rating", TypeScale.Small, TextAnchor.MiddleLeft, new Vector2(300f, 56f), new Vector2(66f, 0f), Palette.Gold, bold: true, align: TextAnchor.MiddleLeft);
+        Widgets.Icon(pill.Transform, "Trophy", Icons.Get(IconKind.Trophy), TextAnchor.MiddleLeft, new Vector2(42f), new Vector2(10f, 0f));
+        var rating = Widgets.Value(holder.Transform, "Rating", TypeScale.Caption, TextAnchor.MiddleLeft, new Vector2(228f, 56f), new Vector2(56f, 0f), Palette.Gold, bold: true, align: TextAnchor.MiddleLeft);
         rating.Value = string.Empty;
         pill.GameObject.SetActive(false);
         rating.GameObject.AddComponent<ShowWithText>(w => w.companion = pill.GameObject);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Vartelo.Engine;
 using Vartelo.Engine.UI;
 using Vartelo.Menus;
+using Vartelo.Scenes.Kit;
 using Vartelo.Ui;
 
 namespace Vartelo.Scenes.Menu;

@@ -4,6 +4,7 @@ using Vartelo.Economy;
 using Vartelo.Engine;
 using Vartelo.Engine.UI;
 using Vartelo.Menus;
+using Vartelo.Scenes.Kit;
 using Vartelo.Ui;
 
 namespace Vartelo.Scenes.Menu;
@@ -110,6 +111,18 @@ internal static class MenuModals
         return root;
     }
 
+    /// <summary>Asks whether to leave the game: Quit ends it, Stay (or back) closes the question.</summary>
+    public static GameObject Quit(Transform canvas, MenuScreens screens)
+    {
+        var (root, body) = Widgets.Modal(canvas, "QuitQuestion", "QUIT THE GAME?", "ВЫЙТИ ИЗ ИГРЫ?", new Vector2(900f, 460f), () => screens.ShowQuit(false));
+        var b = body.Transform;
+        Widgets.Label(b, "Text", "Your progress is saved.", "Прогресс сохранён.", TypeScale.Body, TextAnchor.UpperCenter, new Vector2(800f, 60f), new Vector2(0f, -10f), Palette.TextDim);
+        Widgets.Button(b, "Stay", "Stay", "Остаться", ButtonKind.Secondary, TextAnchor.LowerLeft, new Vector2(360f, 96f), new Vector2(20f, 0f), () => screens.ShowQuit(false));
+        Widgets.Button(b, "QuitGame", "Quit", "Выйти", ButtonKind.Primary, TextAnchor.LowerRight, new Vector2(360f, 96f), new Vector2(-20f, 0f), () => GameHost.Current.RequestQuit());
+        root.SetActive(false);
+        return root;
+    }
+
     /// <summary>An on/off switch: a pill with a knob that slides to the on side.</summary>
     private static Toggle Switch(Transform parent)
     {
@@ -133,7 +146,7 @@ internal sealed class NameFieldFill : Component
 {
     public InputField? field;
 
-    protected override void OnEnable() => field?.SetTextWithoutNotify(Profile.GSPrefsSaver.GetString(WindowController.PlayerNameKey, string.Empty));
+    protected override void OnEnable() => field?.SetTextWithoutNotify(Profile.PlayerName.Stored);
 }
 
 /// <summary>Keeps a switch's knob on the side its state says, also after changes made without notice.</summary>

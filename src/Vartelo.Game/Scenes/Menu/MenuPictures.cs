@@ -3,6 +3,7 @@ using Vartelo.Combat;
 using Vartelo.Engine;
 using Vartelo.Menus;
 using Vartelo.Profile;
+using Vartelo.Scenes.Kit;
 using Vartelo.Ui;
 
 namespace Vartelo.Scenes.Menu;

@@ -4,6 +4,7 @@ using Vartelo.Engine;
 using Vartelo.Engine.UI;
 using Vartelo.Fight;
 using Vartelo.Profile;
+using Vartelo.Scenes.Kit;
 using Vartelo.Ui;
 
 namespace Vartelo.Scenes.Menu;
@@ -22,6 +23,7 @@ public sealed class MenuScreens : Component
     public FastMissionUI? quickFightScreen;
     public GameObject? leaderboard;
     public GameObject? achievements;
+    public GameObject? quit;
     public RectTransform? toasts;
 
     public static MenuScreens? Instance;
@@ -83,6 +85,8 @@ public sealed class MenuScreens : Component
     public void ShowEnergy(bool shown) => energy?.SetActive(shown);
 
     public void ShowBuyFighter(bool shown) => buyFighter?.SetActive(shown);
+
+    public void ShowQuit(bool shown) => quit?.SetActive(shown);
 
     /// <summary>A short message at the top of the screen that removes itself.</summary>
     public void Toast(string english, string russian)

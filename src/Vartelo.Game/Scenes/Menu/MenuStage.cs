@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vartelo.Engine;
 using Vartelo.Menus;
+using Vartelo.Scenes.Kit;
 using Vartelo.Ui;
 
 namespace Vartelo.Scenes.Menu;

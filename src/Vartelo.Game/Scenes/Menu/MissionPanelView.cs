@@ -1,9 +1,8 @@
 using System.Numerics;
-using Vartelo.Analytics;
 using Vartelo.Career;
 using Vartelo.Engine;
 using Vartelo.Engine.UI;
-using Vartelo.Menus;
+using Vartelo.Scenes.Kit;
 using Vartelo.Ui;
 
 namespace Vartelo.Scenes.Menu;
@@ -35,6 +34,13 @@ internal static class MissionPanelView
             tw.Enabled = false;
         });
         Widgets.IconButton(p, "Close", IconKind.Close, TextAnchor.UpperRight, 72f, new Vector2(-20f, -20f), () => SelectCity.Instance?.Close(), ButtonKind.Ghost);
+
+        // The panel stays active while the map shows and opens by scale: back closes it while it is open.
+        root.GameObject.AddComponent<BackTarget>(b =>
+        {
+            b.onBack = () => SelectCity.Instance?.Close();
+            b.available = () => root.Transform.LocalScale.X > 0.01f && anim.Direction == TweenDirection.Forward;
+        });
 
         // The player, left.
         var you = Widgets.Panel(p, "Player", TextAnchor.UpperLeft, new Vector2(420f, 560f), new Vector2(40f, -200f), Palette.PanelHi);

@@ -3,6 +3,7 @@ using Vartelo.Engine;
 using Vartelo.Engine.UI;
 using Vartelo.Menus;
 using Vartelo.Profile;
+using Vartelo.Scenes.Kit;
 using Vartelo.Ui;
 
 namespace Vartelo.Scenes.Menu;
@@ -10,7 +11,7 @@ namespace Vartelo.Scenes.Menu;
 /// <summary>The first visit's name prompt: a field for the name and OK, which stays off until something is typed.</summary>
 internal static class NamePromptView
 {
-    public static NameManager Build(Transform canvas, GameObject host, Text topPanelName)
+    public static NameManager Build(Transform canvas, GameObject host, Text topPanelName, WindowController windows)
     {
         var (root, body) = Widgets.Modal(canvas, "NameWindow", "WHAT'S YOUR NAME, FIGHTER?", "КАК ТЕБЯ ЗОВУТ, БОЕЦ?", new Vector2(1060f, 620f));
         var b = body.Transform;
@@ -44,6 +45,7 @@ internal static class NamePromptView
         ok.OnClick.AddListener(() =>
         {
             manager.FinishText();
+            windows.ShowName();
             root.SetActive(false);
         });
         root.SetActive(false);

@@ -4,6 +4,7 @@ using Vartelo.Engine;
 using Vartelo.Engine.UI;
 using Vartelo.Menus;
 using Vartelo.Profile;
+using Vartelo.Scenes.Kit;
 using Vartelo.Ui;
 
 namespace Vartelo.Scenes.Menu;
@@ -33,7 +34,7 @@ internal static class QuickFightView
         var player = Card(t, "PlayerCard", -480f, Palette.Energy, "YOU", "ВЫ");
         var bot = Card(t, "BotCard", 480f, Palette.Accent, "RIVAL", "СОПЕРНИК");
         player.Nickname.GameObject.AddComponent<PlayerNameText>(n => n.text = player.Nickname);
-        player.Rating.GameObject.AddComponent<Fight.PointsVizualizer>(v => v.value = player.Rating);
+        player.Rating.GameObject.AddComponent<Vartelo.Fight.PointsVizualizer>(v => v.value = player.Rating);
         root.GameObject.AddComponent<PlayerStats>(s =>
         {
             s.isPlayer = true;

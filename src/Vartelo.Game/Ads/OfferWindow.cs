@@ -1,0 +1,12 @@
+using Vartelo.Engine;
+
+namespace Vartelo.Ads;
+
+/// <summary>The designers' offer window: it registers itself with the offer rotation when created.</summary>
+public sealed class OfferWindow : Component
+{
+    protected override void Awake() => OfferController.Register(this);
+
+    /// <summary>The window's close button.</summary>
+    public void Close() => OfferController.Hide();
+}

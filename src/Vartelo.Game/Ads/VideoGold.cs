@@ -1,0 +1,85 @@
+using Vartelo.Engine;
+using Vartelo.Engine.UI;
+
+namespace Vartelo.Ads;
+
+/// <summary>
+/// The menu's gold-for-a-video button and its two windows: the offer, and the "done" window that takes
+/// its place as soon as the video is asked for. The button's picture tells, once a second, whether a
+/// video is ready.
+/// </summary>
+public sealed class VideoGold : Component
+{
+    /// <summary>Gold a watched video pays.</summary>
+    public const int videoReward = 3;
+
+    public static VideoGold? Instance;
+
+    public Image? ButtonImage;
+    public Texture2D? VideoReady;
+    public Texture2D? VideoNotReady;
+    public GameObject? RewardVideoWindow;
+    public GameObject? VideoDoneWindow;
+    public float lastCheck;
+
+    /// <summary>Real seconds between two readiness checks.</summary>
+    public float delay = 1f;
+
+    public static void ResetForTests() => Instance = null;
+
+    /// <summary>Opens the offer window, only while a video is ready.</summary>
+    public void ShowWindow()
+    {
+        if (VideoBanner.IsReadyRewarded())
+        {
+            RewardVideoWindow?.SetActive(true);
+        }
+    }
+
+    /// <summary>Asks for the video; the gold arrives when it completes.</summary>
+    public void ShowRewardVideo() => VideoBanner.ShowRewarded(new VideoReward(videoReward));
+
+    public void OnVideoDone()
+    {
+        RewardVideoWindow?.SetActive(false);
+        VideoDoneWindow?.SetActive(true);
+    }
+
+    protected override void Awake() => Instance = this;
+
+    protected override void Start()
+    {
+        if (RewardVideoWindow is { ActiveSelf: true })
+        {
+            RewardVideoWindow.SetActive(false);
+        }
+
+        if (VideoDoneWindow is { ActiveSelf: true })
+        {
+            VideoDoneWindow.SetActive(false);
+        }
+    }
+
+    protected override void Update()
+    {
+        var now = Time.RealtimeSinceStartup;
+        if (now - lastCheck <= delay)
+        {
+            return;
+        }
+
+        lastCheck = now;
+        if (ButtonImage != null)
+        {
+            ButtonImage.Sprite = VideoBanner.IsReadyRewarded() ? VideoReady : VideoNotReady;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+}

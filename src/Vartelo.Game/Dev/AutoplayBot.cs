@@ -1,0 +1,298 @@
+using System.Collections;
+using System.Numerics;
+using Vartelo.Combat;
+using Vartelo.Controls;
+using Vartelo.Engine;
+using Vartelo.Engine.UI;
+using Vartelo.Fight;
+
+namespace Vartelo.Dev;
+
+/// <summary>
+/// Plays the player's side of a fight the way a person does: it looks at the two fighters and touches the
+/// screen. Every action is a pointer pressed, moved and released through the input feed at the on-screen
+/// controls (taps on the punch, kick and super buttons, a finger held on the block pad, swipes on the swipe
+/// surface, taps during the ground contest), fed at the start of a frame as a touch screen would.
+/// Decisions draw from the game's seeded random source, so a seed replays the same fight.
+/// </summary>
+public sealed class AutoplayBot : Component
+{
+    /// <summary>A touch id no device hands out, so the bot's finger never mixes with a real one.</summary>
+    public const int Finger = 21;
+
+    /// <summary>How far a swipe travels, in screen pixels.</summary>
+    public const float SwipeLength = 160f;
+
+    public Character? me;
+    public RectTransform? swipeSurface;
+    public UISkillButton? punch;
+    public UISkillButton? kick;
+    public BlockHandler? blockPad;
+    public List<UISuperAttackButton> supers = new();
+    public FatallityCombo? contest;
+    public FatallityBehaviour? takedown;
+    public CountdownManager? countdown;
+
+    /// <summary>The super-move prompt; its arrow is answered with a swipe that way.</summary>
+    public ComboSwipes? superPrompt;
+
+    /// <summary>The surface the prompt listens on while its arrow is up.</summary>
+    public RectTransform? promptSurface;
+
+    /// <summary>Chance to answer an incoming attack by blocking or evading.</summary>
+    public float defendChance = 0.5f;
+
+    /// <summary>Least game seconds between two takedown attempts.</summary>
+    public float takedownEvery = 7f;
+
+    /// <summary>Extra game seconds the bot waits before each decision: 0 plays sharp, 1 plays like a beginner.</summary>
+    public float hesitation;
+
+    /// <summary>Taps per second of real time during the ground contest.</summary>
+    public float mashRate = 7f;
+
+    private IDisposable? _system;
+    private IEnumerator? _gesture;
+    private float _nextDecision;
+    private float _lastTakedown = float.NegativeInfinity;
+    private bool _down;
+    private bool _answeringPrompt;
+
+    /// <summary>What the bot did, by kind (punch, kick, block, evade, super, strong, takedown, contest tap).</summary>
+    public Dictionary<string, int> Actions { get; } = new();
+
+    private Character? Foe => me?.enemie;
+
+    protected override void OnEnable()
+    {
+        _system = GameHost.Current.AddSystem(FramePhase.FrameStart, Tick);
+    }
+
+    protected override void OnDisable()
+    {
+        _system?.Dispose();
+        _system = null;
+        if (_down)
+        {
+            InputFeed.Lift(Finger);
+            _down = false;
+        }
+    }
+
+    private static Vector2 CentreOf(Component? c) => c?.GetComponent<RectTransform>()?.ScreenRect.Center ?? Vector2.Zero;
+
+    private void Count(string action) => Actions[action] = Actions.GetValueOrDefault(action) + 1;
+
+    private void Tick()
+    {
+        if (IsDestroyed || me == null)
+        {
+            return;
+        }
+
+        // The prompt's arrow lasts two real seconds, which a held block in slow motion would outlast:
+        // let go and answer it.
+        if (_gesture != null && !_answeringPrompt && superPrompt is { waitingForSwipe: true })
+        {
+            if (_down)
+            {
+                Release(Input.GetPointer(Finger)?.Position ?? Vector2.Zero);
+            }
+
+            _gesture = null;
+            return;
+        }
+
+        if (_gesture != null)
+        {
+            if (_gesture.MoveNext())
+            {
+                return;
+            }
+
+            // A finger just lifted; a new touch waits for the next frame, as it would on glass.
+            _gesture = null;
+            _answeringPrompt = false;
+            return;
+        }
+
+        _gesture = Decide();
+        if (_gesture != null && !_gesture.MoveNext())
+        {
+            _gesture = null;
+        }
+    }
+
+    /// <summary>The next gesture, or null to look again next frame.</summary>
+    private IEnumerator? Decide()
+    {
+        var foe = Foe;
+        if (me == null || foe == null || !me.alive || !foe.alive)
+        {
+            return null;
+        }
+
+        if (contest is { IsRunning: true })
+        {
+            return Mash();
+        }
+
+        if (superPrompt is { waitingForSwipe: true } prompt && Time.RealtimeSinceStartup > prompt.wainingForSwipeStartTime + 0.2f)
+        {
+            Count("super");
+            _answeringPrompt = true;
+            return Swipe(DirectionOf(prompt.currentSwipeDirection) * SwipeLength, promptSurface);
+        }
+
+        if (countdown is { Finished: false } || takedown is { IsRunning: true } || Time.GameTime < _nextDecision)
+        {
+            return null;
+        }
+
+        if (!me.canUseSkill || me.stunned)
+        {
+            return null;
+        }
+
+        // Answer an attack that has just started at close range.
+        var incoming = foe.currentSkill is AttackSkill and not SuperSkill && me.currentSkill == null;
+        if (incoming && Distance() < Character.distanceToAttack + 0.4f)
+        {
+            Pause(0.05f, 0.15f);
+            if (GameRandom.Chance(defendChance))
+            {
+                return GameRandom.Chance(0.75f) ? Block(GameRandom.Range(0.45f, 0.9f)) : Evade();
+            }
+
+            return null;
+        }
+
+        if (me.currentSkill != null)
+        {
+            return null;
+        }
+
+        Pause(0.12f, 0.45f);
+        var super = supers.Find(s => s is { IsDestroyed: false, isVisible: true, inited: true });
+        if (super != null && GameRandom.Chance(0.9f))
+        {
+            Count("super");
+            return Tap(CentreOf(super), 1);
+        }
+
+        var now = Time.GameTime;
+        // A takedown's contest empties the energy meter, so a bot close to a super keeps to blows.
+        if (now > _lastTakedown + takedownEvery && foe.currentSkill is not BlockSkill && me.energy < 0.6f * me.maxEnergy && GameRandom.Chance(0.18f))
+        {
+            _lastTakedown = now;
+            Count("takedown");
+            return Swipe(new Vector2(0f, -SwipeLength));
+        }
+
+        if (GameRandom.Chance(0.1f))
+        {
+            Count("strong");
+            return Swipe(new Vector2(0f, SwipeLength));
+        }
+
+        var button = GameRandom.Chance(0.55f) ? punch : kick;
+        if (button == null)
+        {
+            return null;
+        }
+
+        Count(button == punch ? "punch" : "kick");
+        return Tap(CentreOf(button), GameRandom.Range(1, 4));
+    }
+
+    private float Distance() => me == null || Foe == null ? float.MaxValue : Vector3.Distance(me.Transform.Position, Foe.Transform.Position);
+
+    private void Pause(float min, float max) => _nextDecision = Time.GameTime + hesitation + GameRandom.Range(min, max);
+
+    private IEnumerator Tap(Vector2 at, int taps)
+    {
+        for (var i = 0; i < taps; i++)
+        {
+            Press(at);
+            yield return null;
+            Release(at);
+            for (var gap = GameRandom.Range(4, 8); gap > 0; gap--)
+            {
+                yield return null;
+            }
+        }
+    }
+
+    private IEnumerator Block(float seconds)
+    {
+        Count("block");
+        var at = CentreOf(blockPad);
+        Press(at);
+        var until = Time.GameTime + seconds;
+        while (Time.GameTime < until && me is { alive: true })
+        {
+            // A resting finger trembles a little, well under the pad's slide threshold.
+            InputFeed.Move(Finger, at + (GameRandom.InsideUnitCircle * 2f));
+            yield return null;
+        }
+
+        Release(at);
+    }
+
+    private IEnumerator Evade()
+    {
+        Count("evade");
+        return Swipe(new Vector2(GameRandom.Chance(0.5f) ? SwipeLength : -SwipeLength, 0f));
+    }
+
+    private static Vector2 DirectionOf(SwipeDetector.SwipeDirection dir) => dir switch
+    {
+        SwipeDetector.SwipeDirection.up => Vector2.UnitY,
+        SwipeDetector.SwipeDirection.down => -Vector2.UnitY,
+        SwipeDetector.SwipeDirection.left => -Vector2.UnitX,
+        _ => Vector2.UnitX,
+    };
+
+    private IEnumerator Swipe(Vector2 movement, RectTransform? on = null)
+    {
+        // Start a little above the centre of the surface, clear of the buttons and the pad.
+        var rect = (on ?? swipeSurface)?.ScreenRect ?? new UiRect(0f, 0f, Screen.Width, Screen.Height);
+        var from = rect.Center + new Vector2(0f, rect.Height * 0.12f);
+        Press(from);
+        yield return null;
+        InputFeed.Move(Finger, from + (movement * 0.5f));
+        yield return null;
+        Release(from + movement);
+        _nextDecision = MathF.Max(_nextDecision, Time.GameTime + Controller.swipeDelay);
+    }
+
+    /// <summary>Taps the contest's tap area as fast as a thumb goes, for as long as the contest runs.</summary>
+    private IEnumerator Mash()
+    {
+        var at = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.4f);
+        while (contest is { IsRunning: true })
+        {
+            Count("contest tap");
+            Press(at);
+            yield return null;
+            Release(at);
+            var wait = Time.RealtimeSinceStartup + (1f / mashRate * GameRandom.Range(0.7f, 1.3f));
+            while (Time.RealtimeSinceStartup < wait && contest is { IsRunning: true })
+            {
+                yield return null;
+            }
+        }
+    }
+
+    private void Press(Vector2 at)
+    {
+        InputFeed.Press(Finger, at);
+        _down = true;
+    }
+
+    private void Release(Vector2 at)
+    {
+        InputFeed.Release(Finger, at);
+        _down = false;
+    }
+}

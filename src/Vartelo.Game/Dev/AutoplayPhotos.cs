@@ -1,0 +1,143 @@
+using Vartelo.Combat;
+using Vartelo.Engine;
+using Vartelo.Fight;
+
+namespace Vartelo.Dev;
+
+/// <summary>
+/// Beside an autoplay run in a window: a picture of the first of each kind of moment of the fight (a landed
+/// punch, a blocked hit, a landed kick, a super attack, the takedown's ground phase, the result when the
+/// run goes on past it), written next to the run's screenshot file as "name-moment.png", so a look at a few
+/// files shows the whole fight.
+/// </summary>
+public sealed class AutoplayPhotos : Component
+{
+    /// <summary>Game seconds into a super attack at which it is photographed, mid-move.</summary>
+    public const float SuperDelay = 0.9f;
+
+    /// <summary>Real seconds into the ground contest at which it is photographed.</summary>
+    public const float GroundDelay = 0.6f;
+
+    /// <summary>Game seconds after the knock-out at which the result is photographed.</summary>
+    public const float ResultDelay = 1.5f;
+
+    public string basePath = string.Empty;
+    public Character? me;
+    public FatallityCombo? contest;
+    public RoundManager? rounds;
+
+    private readonly HashSet<string> _taken = new();
+
+    /// <summary>The file a moment goes to.</summary>
+    public static string PathFor(string basePath, string moment)
+    {
+        var folder = Path.GetDirectoryName(basePath) ?? string.Empty;
+        return Path.Combine(folder, $"{Path.GetFileNameWithoutExtension(basePath)}-{moment}.png");
+    }
+
+    protected override void Start()
+    {
+        if (me?.enemie == null)
+        {
+            return;
+        }
+
+        me.enemie.onTakeDamage += OnFoeHit;
+        me.onTakeDamage += OnHit;
+        me.onUseSkill += OnUse;
+        if (contest != null)
+        {
+            contest.onBegin += OnContest;
+        }
+
+        if (rounds != null)
+        {
+            rounds.Win += OnResult;
+            rounds.Lose += OnResult;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (me?.enemie != null)
+        {
+            me.enemie.onTakeDamage -= OnFoeHit;
+            me.onTakeDamage -= OnHit;
+            me.onUseSkill -= OnUse;
+        }
+
+        if (contest != null)
+        {
+            contest.onBegin -= OnContest;
+        }
+
+        if (rounds != null)
+        {
+            rounds.Win -= OnResult;
+            rounds.Lose -= OnResult;
+        }
+    }
+
+    private void OnResult() => Invoke(() => Take("result"), ResultDelay);
+
+    private void OnFoeHit(BaseSkill skill)
+    {
+        if (me?.enemie?.currentSkill is BlockSkill)
+        {
+            return;
+        }
+
+        if (skill.name.StartsWith("Punch", StringComparison.Ordinal))
+        {
+            Take("punch");
+        }
+        else if (skill.name.StartsWith("Kick", StringComparison.Ordinal))
+        {
+            Take("kick");
+        }
+    }
+
+    private void OnHit(BaseSkill skill)
+    {
+        if (me?.currentSkill is BlockSkill)
+        {
+            Take("block");
+        }
+    }
+
+    private void OnUse(BaseSkill skill)
+    {
+        if (skill is SuperSkill && !_taken.Contains("super"))
+        {
+            Invoke(() => Take("super"), SuperDelay);
+        }
+    }
+
+    private void OnContest()
+    {
+        if (!_taken.Contains("ground"))
+        {
+            StartCoroutine(AfterRealSeconds(GroundDelay, () => Take("ground")));
+        }
+    }
+
+    private static System.Collections.IEnumerator AfterRealSeconds(float seconds, Action then)
+    {
+        yield return new WaitForSecondsRealtime(seconds);
+        then();
+    }
+
+    private void Take(string moment)
+    {
+        if (!_taken.Add(moment))
+        {
+            return;
+        }
+
+        var path = PathFor(basePath, moment);
+        if (Platform.CaptureScreenshot(path))
+        {
+            Log.Info($"autoplay: {moment} at {Time.TimeSinceLevelLoad:0.0} s of the fight -> {path}");
+        }
+    }
+}

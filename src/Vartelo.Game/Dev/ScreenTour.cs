@@ -1,0 +1,295 @@
+using System.Collections;
+using Vartelo.Engine;
+using Vartelo.Engine.UI;
+using Vartelo.Menus;
+using Vartelo.Profile;
+
+namespace Vartelo.Dev;
+
+/// <summary>
+/// A development aid (--tour DIR): walks a fresh profile through every screen of the start-up and the
+/// menu by tapping its buttons as a player would, and saves a screenshot of each screen in DIR as
+/// "NN-name.png", then quits. It signs in with the device's identity first, so that without a reachable
+/// server the no-connection window shows; it continues on this device from there.
+/// </summary>
+public sealed class ScreenTour : Component
+{
+    /// <summary>A touch id no device hands out, so the tour's finger never mixes with the mouse.</summary>
+    public const int Finger = 29;
+
+    public string folder = string.Empty;
+
+    private readonly Queue<Action> _input = new();
+    private IDisposable? _feed;
+    private int _shot;
+    private int _failures;
+
+    /// <summary>The files written, in order.</summary>
+    public List<string> Shots { get; } = new();
+
+    /// <summary>Starts the tour when the command line asked for one; call before the first scene loads.</summary>
+    public static void BeginIfAsked()
+    {
+        if (GameOptions.TourFolder is not { } dir)
+        {
+            return;
+        }
+
+        Directory.CreateDirectory(dir);
+        Authorization.savedMethod = Authorization.UseDeviceIDMethod;
+        var go = new GameObject("ScreenTour");
+        GameObject.DontDestroyOnLoad(go);
+        go.AddComponent<ScreenTour>(t => t.folder = dir);
+        Log.Info($"tour: screenshots go to {dir}");
+    }
+
+    protected override void OnEnable() => _feed = GameHost.Current.AddSystem(FramePhase.FrameStart, Feed);
+
+    protected override void OnDisable() => _feed?.Dispose();
+
+    protected override void Start() => StartCoroutine(Walk());
+
+    private void Feed()
+    {
+        // Input is fed at the start of a frame, before the interface looks at the pointers.
+        if (_input.Count > 0)
+        {
+            _input.Dequeue()();
+        }
+    }
+
+    private IEnumerator Walk()
+    {
+        // Start-up: the no-connection window, then the start screen under it.
+        yield return Until(() => Shown("AuthWindow") != null, 20f, "the no-connection window");
+        yield return Settle(1f);
+        yield return Capture("no-connection");
+        var window = Shown("AuthWindow");
+        window?.SetActive(false);
+        yield return Settle(0.3f);
+        yield return Capture("startup");
+        window?.SetActive(true);
+        yield return Settle(0.2f);
+        yield return Tap("PlayLocal");
+
+        yield return Until(() => Scene == "Loading", 20f, "the loading screen");
+        yield return Settle(0.05f);
+        yield return Capture("loading");
+
+        yield return Until(() => Scene == "MenuScene", 60f, "the menu");
+        yield return Settle(1.6f);
+        yield return Capture("menu-home");
+        yield return Tap("Move0");
+        yield return Settle(0.45f);
+        yield return Capture("menu-move-preview");
+        yield return Settle(1.5f);
+
+        yield return Tap("Settings");
+        yield return Settle(0.6f);
+        yield return Capture("settings");
+        yield return Tap("Done");
+
+        yield return Tap("Plus");
+        yield return Settle(0.6f);
+        yield return Capture("energy");
+        yield return Tap("Close");
+
+        // Step the carousel to a fighter the player does not own, and open its purchase window.
+        var steps = 0;
+        while (Shown("BuyFighter")?.GetComponent<Button>() == null && steps < PlayerMenu.menuFighters.Count)
+        {
+            yield return Tap("Next");
+            yield return Settle(0.2f);
+            steps++;
+        }
+
+        yield return Settle(0.8f);
+        yield return Capture("menu-locked-fighter");
+        yield return Tap("BuyFighter");
+        yield return Settle(0.6f);
+        yield return Capture("fighter-purchase");
+        yield return Tap("Close");
+        for (var i = 0; i < steps; i++)
+        {
+            yield return Tap("Previous");
+            yield return Settle(0.2f);
+        }
+
+        yield return Tap(Shown("StartCareer") != null ? "StartCareer" : "ToMap");
+        yield return Settle(1f);
+        yield return Capture("city-map");
+        yield return Tap("MissionCard");
+        yield return Settle(1f);
+        yield return Capture("mission-panel");
+        yield return Tap("Play");
+        yield return Until(() => Shown("Versus") != null, 10f, "the versus screen");
+        yield return Settle(2.2f);
+        yield return Capture("versus");
+
+        // The fight needs the bot on the player's side (--autoplay); without it the tour ends here.
+        if (GameOptions.Autoplay)
+        {
+            yield return FightLeg();
+        }
+
+        Finish();
+    }
+
+    /// <summary>
+    /// The round cutscene and the fight with its pause; a restart that the player loses (the opponent's
+    /// blows land until every round is gone) for the defeat; a retry the bot wins for the victory, and
+    /// back to the menu with the reward.
+    /// </summary>
+    private IEnumerator FightLeg()
+    {
+        yield return Until(() => Scene == Fight.RoundCutscene.SceneName, 30f, "the round cutscene");
+        yield return Settle(1.5f);
+        yield return Capture("round-cutscene");
+        yield return Until(() => Scene == Fight.RoundCutscene.FightSceneName, 60f, "the fight");
+        yield return Settle(5f);
+        yield return Capture("fight");
+        yield return Tap("Pause");
+        yield return Settle(0.8f);
+        yield return Capture("pause");
+        yield return Tap("Restart");
+
+        yield return Until(() => Scene == Fight.RoundCutscene.FightSceneName && Result() == null, 60f, "the restarted fight");
+        yield return LoseEveryRound();
+        yield return Settle(2.5f);
+        yield return Capture("defeat");
+        yield return Tap("Retry");
+
+        yield return Until(() => Scene == Fight.RoundCutscene.FightSceneName && Result() == null, 60f, "the fight played again");
+        yield return Until(() => Result() == true, 300f, "the victory");
+        yield return Settle(3f);
+        yield return Capture("victory");
+        yield return Until(() => Shown("Next")?.GetComponent<Button>() is { Interactable: true } b && b.Transform.LocalScale == System.Numerics.Vector3.One, 30f, "the victory's continue button");
+        yield return Tap("Next");
+        yield return Until(() => Scene == "MenuScene", 90f, "the menu after the fight");
+        yield return Settle(2f);
+        yield return Capture("menu-after-fight");
+    }
+
+    /// <summary>The fight's result once its widget shows: true for a win, false for a defeat, null before.</summary>
+    private static bool? Result()
+    {
+        var game = FindObjectOfType<Fight.GameOver>();
+        return game?.WinUI is { ActiveInHierarchy: true } ? true : game?.EndUI is { ActiveInHierarchy: true } ? false : null;
+    }
+
+    /// <summary>The opponent's strongest kick lands on the player's fighter in every round until the match is lost.</summary>
+    private IEnumerator LoseEveryRound()
+    {
+        var blow = Combat.SkillList.Find("Kick_Strong") as Combat.AttackSkill;
+        var until = Time.RealtimeSinceStartup + 300f;
+        while (Result() != false)
+        {
+            if (Time.RealtimeSinceStartup > until || blow == null)
+            {
+                Fail("the defeat did not come");
+                yield break;
+            }
+
+            var me = Controls.Controller.Instance?.ch;
+            if (Scene == Fight.RoundCutscene.FightSceneName && me is { alive: true, enemie: { } opponent } && Time.TimeSinceLevelLoad > 3f)
+            {
+                me.TakeDamage(blow, opponent);
+                yield return new WaitForSecondsRealtime(0.25f);
+            }
+
+            yield return null;
+        }
+    }
+
+    private void Finish()
+    {
+        Log.Info($"tour: {Shots.Count} screenshots in {folder}{(_failures > 0 ? $", {_failures} steps failed" : string.Empty)}");
+        if (_failures > 0)
+        {
+            GameHost.Current.ExitCode = 1;
+        }
+
+        GameHost.Current.RequestQuit();
+    }
+
+    private static string? Scene => SceneManager.ActiveScene?.Name;
+
+    private static GameObject? Shown(string name)
+    {
+        GameObject? found = null;
+        foreach (var o in GameHost.Current.Objects)
+        {
+            if (o.Name == name && o.ActiveInHierarchy && !o.IsDestroyed)
+            {
+                found = o.GetComponent<Button>() != null || found == null ? o : found;
+            }
+        }
+
+        return found;
+    }
+
+    private IEnumerator Capture(string name)
+    {
+        _shot++;
+        var path = Path.Combine(folder, $"{_shot:00}-{name}.png");
+        if (Platform.CaptureScreenshot(path))
+        {
+            Shots.Add(path);
+        }
+        else
+        {
+            Fail($"screenshot {path} could not be taken");
+        }
+
+        // The picture is taken when the frame is drawn; nothing changes until then.
+        yield return null;
+        yield return null;
+    }
+
+    /// <summary>A press and a release on the middle of the shown button of that name.</summary>
+    private IEnumerator Tap(string name)
+    {
+        var button = Shown(name)?.GetComponent<Button>();
+        if (button == null)
+        {
+            Fail($"no shown button \"{name}\" on {Scene}");
+            yield break;
+        }
+
+        var at = button.GetComponent<RectTransform>()!.ScreenRect.Center;
+        _input.Enqueue(() => InputFeed.Press(Finger, at));
+        _input.Enqueue(() => InputFeed.Release(Finger, at));
+        while (_input.Count > 0)
+        {
+            yield return null;
+        }
+
+        yield return null;
+    }
+
+    private IEnumerator Until(Func<bool> condition, float seconds, string what)
+    {
+        var until = Time.RealtimeSinceStartup + seconds;
+        while (!condition())
+        {
+            if (Time.RealtimeSinceStartup > until)
+            {
+                Fail($"{what} did not come within {seconds} s");
+                yield break;
+            }
+
+            yield return null;
+        }
+    }
+
+    private static IEnumerator Settle(float seconds)
+    {
+        yield return new WaitForSecondsRealtime(seconds);
+    }
+
+    private void Fail(string message)
+    {
+        _failures++;
+        Log.Error("tour: " + message);
+    }
+}

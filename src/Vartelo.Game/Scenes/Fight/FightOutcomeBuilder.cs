@@ -1,0 +1,383 @@
+using System.Numerics;
+using Vartelo.Combat;
+using Vartelo.Controls;
+using Vartelo.Engine;
+using Vartelo.Engine.UI;
+using Vartelo.Fight;
+using Vartelo.Scenes.Kit;
+using Vartelo.Ui;
+
+namespace Vartelo.Scenes.Fight;
+
+/// <summary>
+/// The fight's outcome layer, over the fight screen: the pause button and panel, the super-move and
+/// rebinding prompts with their arrows, the scoring, the victory widget with its stars, the defeat
+/// widget and the black screen of a further round. The fight scene calls <see cref="Build"/> once its
+/// fighters, controller and round manager exist.
+/// </summary>
+public static class FightOutcomeBuilder
+{
+    public const int SortOrder = 20;
+
+    /// <summary>Game seconds of the victory screen's count-up.</summary>
+    public const float StatsLength = 2.4f;
+
+    /// <summary>Reference pixels at the right edge left to the super-attack buttons while the super-move prompt waits.</summary>
+    public const float SuperButtonsColumn = 330f;
+
+    /// <summary>The move the rebinding prompt puts on a swipe.</summary>
+    public const string RoundKickMove = "Kick_Strong";
+
+    public sealed class Parts
+    {
+        public required GameOver GameOver { get; init; }
+
+        public required PointsGameHandler Scoring { get; init; }
+
+        public required ComboSwipes SuperPrompt { get; init; }
+
+        public required RoundKick RoundKick { get; init; }
+
+        public required WinStars WinStars { get; init; }
+
+        public required Button PauseButton { get; init; }
+
+        /// <summary>The super-move prompt's own swipe surface, live only while an arrow shows.</summary>
+        public required SwipeDetector PromptSwipes { get; init; }
+
+        public required Button ResumeButton { get; init; }
+
+        public required Button RestartButton { get; init; }
+
+        public required Button MenuButton { get; init; }
+
+        public required Button RetryButton { get; init; }
+
+        public required Button DefeatContinueButton { get; init; }
+    }
+
+    /// <param name="rounds">The scene's round manager.</param>
+    /// <param name="gamePanels">The fight's controls and gauges, hidden when the result is known.</param>
+    /// <param name="knockOutCaptions">The fight's own knock-out captions, hidden when the result widget shows.</param>
+    /// <param name="rebindingPrompt">Whether the rebinding prompt listens: it spends 60 energy at every move once
+    /// the meter reaches 60, so with it the meter seldom reaches what a super attack costs.</param>
+    public static Parts Build(RoundManager rounds, IEnumerable<GameObject?> gamePanels, IEnumerable<GameObject?>? knockOutCaptions = null, bool rebindingPrompt = true)
+    {
+        var canvas = Widgets.Canvas("Fight Outcome", SortOrder);
+        var root = canvas.Transform;
+        var game = new GameObject("Game Over").AddComponent<GameOver>(g =>
+        {
+            g.roundManager = rounds;
+            g.Interval = 2f;
+        });
+
+        var hud = Widgets.Fill(root, "Outcome HUD");
+        var pause = Widgets.Plate(hud.Transform, "Pause", ButtonKind.Secondary, TextAnchor.UpperCenter, new Vector2(88f), new Vector2(0f, -16f), game.Pause, 44f);
+        Widgets.Icon(pause.Transform, "Glyph", ResultArt.Pause, TextAnchor.MiddleCenter, new Vector2(44f));
+
+        var (superPrompt, promptSwipes) = SuperPrompt(root);
+        var roundKick = RoundKickPrompt(root);
+        roundKick.Enabled = rebindingPrompt;
+
+        var black = Widgets.Fill(root, "Black Screen").GameObject.AddComponent<Image>(i => i.Color = Color.Black);
+        black.GameObject.SetActive(false);
+
+        var panel = Widgets.Dimmer(root, "Panel").GameObject;
+        panel.SetActive(false);
+        var pauseWidget = PauseWidget(root, game);
+        var victory = Victory(root, game);
+        var defeat = Defeat(root, game);
+
+        game.gamePanels = gamePanels.Append(hud.GameObject).ToList();
+        game.knockOutCaptions = knockOutCaptions?.ToList() ?? new();
+        game.Panel = panel;
+        game.PauseWidget = pauseWidget.Root;
+        game.WinUI = victory.Root;
+        game.EndUI = defeat.Root;
+        game.blackscreen = black;
+        var scoring = new GameObject("Points").AddComponent<PointsGameHandler>(p => p.rm = rounds);
+        return new Parts
+        {
+            GameOver = game,
+            Scoring = scoring,
+            SuperPrompt = superPrompt,
+            RoundKick = roundKick,
+            WinStars = victory.Stars,
+            PauseButton = pause,
+            PromptSwipes = promptSwipes,
+            ResumeButton = pauseWidget.Resume,
+            RestartButton = pauseWidget.Restart,
+            MenuButton = pauseWidget.Menu,
+            RetryButton = defeat.Retry,
+            DefeatContinueButton = defeat.Continue,
+        };
+    }
+
+    /// <summary>
+    /// Three arrows and a banner over a swipe surface of its own: the fight's swipes keep working outside
+    /// the prompt, and while an arrow shows every swipe goes to the prompt.
+    /// </summary>
+    private static (ComboSwipes, SwipeDetector) SuperPrompt(Transform parent)
+    {
+        var layer = Widgets.Fill(parent, "Super Prompt");
+
+        // The dimming covers the whole window; the swipe surface leaves the right edge free, so the
+        // super-attack buttons there remain a way to spend the full meter.
+        var dim = Widgets.Fill(layer.Transform, "Prompt Dim").GameObject.AddComponent<Image>(i =>
+        {
+            i.Color = Palette.Night.WithAlpha(0.35f);
+            i.RaycastTarget = false;
+        });
+        dim.GameObject.SetActive(false);
+        var surface = Widgets.Fill(layer.Transform, "Prompt Swipes", new UiPadding(0f, SuperButtonsColumn, 0f, 0f));
+        surface.GameObject.AddComponent<Image>(i => i.Color = Color.Clear);
+        var swipes = surface.GameObject.AddComponent<SwipeDetector>();
+
+        var banner = Widgets.Panel(layer.Transform, "Super Banner", TextAnchor.UpperCenter, new Vector2(760f, 170f), new Vector2(0f, -190f), Palette.Panel);
+        banner.GameObject.AddComponent<Outline>(o =>
+        {
+            o.EffectColor = Palette.Gold.WithAlpha(0.9f);
+            o.EffectDistance = new Vector2(3f, 3f);
+        });
+        Widgets.Label(banner.Transform, "Caption", "SUPER ATTACK", "СУПЕРУДАР", TypeScale.Small, TextAnchor.UpperCenter, new Vector2(600f, 36f), new Vector2(0f, -16f), Palette.Gold, bold: true);
+        var name = Widgets.Value(banner.Transform, "Skill", TypeScale.Title, TextAnchor.MiddleCenter, new Vector2(700f, 70f), new Vector2(0f, 2f), Palette.Text, bold: true);
+        var timer = Widgets.Bar(banner.Transform, "Time Left", Palette.Gold, TextAnchor.LowerCenter, new Vector2(600f, 16f), new Vector2(0f, 20f));
+        var cue = banner.GameObject.AddComponent<SuperPromptBanner>(b =>
+        {
+            b.skillName = name;
+            b.timeLeft = timer;
+        });
+        banner.GameObject.SetActive(false);
+
+        var up = SwipeCue(layer.Transform, "Swipe Up", SwipeDetector.SwipeDirection.up, Palette.Gold);
+        var down = SwipeCue(layer.Transform, "Swipe Down", SwipeDetector.SwipeDirection.down, Palette.Gold);
+        var right = SwipeCue(layer.Transform, "Swipe Right", SwipeDetector.SwipeDirection.right, Palette.Gold);
+
+        var prompt = layer.GameObject.AddComponent<ComboSwipes>(c =>
+        {
+            c.swipeMessageUp = up;
+            c.swipeMessageDown = down;
+            c.swipeMessageRight = right;
+            c._detector = swipes;
+        });
+        cue.prompt = prompt;
+        prompt.onWaitForSuperMoveBegin.AddListener(skill =>
+        {
+            surface.GameObject.SetActive(true);
+            dim.GameObject.SetActive(true);
+            cue.Show(skill);
+        });
+        prompt.onWaitForSuperMoveEnd.AddListener(_ =>
+        {
+            surface.GameObject.SetActive(false);
+            dim.GameObject.SetActive(false);
+            cue.Show(null);
+        });
+        return (prompt, swipes);
+    }
+
+    private static RoundKick RoundKickPrompt(Transform parent)
+    {
+        var layer = Widgets.Fill(parent, "Round Kick Prompt");
+        var arrowBox = Widgets.Box(layer.Transform, "Arrow", TextAnchor.MiddleCenter, new Vector2(240f), new Vector2(0f, 150f));
+        Pulse(Widgets.Icon(arrowBox.Transform, "Picture", ResultArt.SwipeArrow, TextAnchor.MiddleCenter, new Vector2(240f), default, Palette.Power).GameObject);
+        var hint = Widgets.Panel(layer.Transform, "Hint", TextAnchor.MiddleCenter, new Vector2(620f, 120f), new Vector2(0f, -20f), Palette.PanelLow);
+        Widgets.Label(hint.Transform, "Caption", "SPECIAL MOVE — SWIPE!", "СПЕЦПРИЁМ — СВАЙП!", TypeScale.Small, TextAnchor.UpperCenter, new Vector2(580f, 34f), new Vector2(0f, -12f), Palette.Power, bold: true);
+        var name = Widgets.Value(hint.Transform, "Skill", TypeScale.Heading, TextAnchor.LowerCenter, new Vector2(580f, 60f), new Vector2(0f, 10f), Palette.Text, bold: true);
+
+        var related = new List<GameObject> { arrowBox.GameObject, hint.GameObject };
+
+        // Hidden until a prompt opens; the prompt may stay switched off for the whole fight.
+        foreach (var part in related)
+        {
+            part.SetActive(false);
+        }
+
+        var kick = layer.GameObject.AddComponent<RoundKick>(r =>
+        {
+            r.replacers = SkillList.Find(RoundKickMove) is { } move ? [move] : [];
+            r.related = related;
+        });
+        arrowBox.GameObject.AddComponent<RoundKickCue>(c =>
+        {
+            c.prompt = kick;
+            c.arrow = arrowBox.Transform;
+        });
+        hint.GameObject.AddComponent<RoundKickCue>(c =>
+        {
+            c.prompt = kick;
+            c.skillName = name;
+        });
+        return kick;
+    }
+
+    /// <summary>A big pulsing arrow with "SWIPE!" under it, hidden until its prompt shows it.</summary>
+    private static GameObject SwipeCue(Transform parent, string name, SwipeDetector.SwipeDirection dir, Color tint)
+    {
+        var cue = Widgets.Fill(parent, name);
+        var arrowBox = Widgets.Box(cue.Transform, "Arrow", TextAnchor.MiddleCenter, new Vector2(320f), new Vector2(0f, -10f));
+        arrowBox.Transform.LocalRotation = SwipeArrows.Turn(dir);
+        Pulse(Widgets.Icon(arrowBox.Transform, "Picture", ResultArt.SwipeArrow, TextAnchor.MiddleCenter, new Vector2(320f), default, tint).GameObject);
+        var label = Widgets.Label(cue.Transform, "Caption", "SWIPE!", "СВАЙП!", TypeScale.Display, TextAnchor.MiddleCenter, new Vector2(600f, 120f), new Vector2(0f, -240f), Palette.Text, bold: true);
+        label.GameObject.AddComponent<Outline>(o =>
+        {
+            o.EffectColor = new Color(0, 0, 0, 200);
+            o.EffectDistance = new Vector2(3f, 3f);
+        });
+        cue.GameObject.SetActive(false);
+        return cue.GameObject;
+    }
+
+    /// <summary>A beat on real time, so it keeps its pace under slow motion.</summary>
+    private static void Pulse(GameObject target) => target.AddComponent<TweenScale>(t =>
+    {
+        t.From = new Vector3(0.9f);
+        t.To = new Vector3(1.08f);
+        t.Style = TweenStyle.PingPong;
+        t.Method = EaseMethod.EaseInOut;
+        t.Duration = 0.32f;
+        t.IgnoreTimeScale = true;
+    });
+
+    private sealed record PauseParts(GameObject Root, Button Resume, Button Restart, Button Menu);
+
+    private static PauseParts PauseWidget(Transform parent, GameOver game)
+    {
+        var root = Widgets.Fill(parent, "Pause Widget");
+        var card = Card(root.Transform, "Window", new Vector2(680f, 600f), Vector2.Zero);
+        Widgets.Label(card.Transform, "Heading", "PAUSE", "ПАУЗА", TypeScale.Title, TextAnchor.UpperCenter, new Vector2(560f, 80f), new Vector2(0f, -36f), Palette.Text, bold: true);
+        Widgets.Rule(card.Transform, "Rule", TextAnchor.UpperCenter, 120f, new Vector2(0f, -124f));
+        var size = new Vector2(480f, Metrics.ButtonHeight);
+        var resume = Widgets.Button(card.Transform, "Resume", "RESUME", "ПРОДОЛЖИТЬ", ButtonKind.Primary, TextAnchor.MiddleCenter, size, new Vector2(0f, 30f), game.ResumeButton, icon: IconKind.Play);
+        var restart = Widgets.Button(card.Transform, "Restart", "RESTART", "ЗАНОВО", ButtonKind.Secondary, TextAnchor.MiddleCenter, size, new Vector2(0f, -90f), game.Restart);
+        var menu = Widgets.Button(card.Transform, "Menu", "MAIN MENU", "В МЕНЮ", ButtonKind.Ghost, TextAnchor.MiddleCenter, size, new Vector2(0f, -210f), game.Menu);
+        root.GameObject.SetActive(false);
+        return new PauseParts(root.GameObject, resume, restart, menu);
+    }
+
+    private sealed record VictoryParts(GameObject Root, WinStars Stars);
+
+    private static VictoryParts Victory(Transform parent, GameOver game)
+    {
+        var root = Widgets.Fill(parent, "Victory Widget");
+        Widgets.Icon(root.Transform, "Rays", ResultArt.Burst, TextAnchor.MiddleCenter, new Vector2(1100f), new Vector2(0f, 260f));
+        var heading = Widgets.Label(root.Transform, "Heading", "VICTORY", "ПОБЕДА", TypeScale.Display * 1.15f, TextAnchor.UpperCenter, new Vector2(900f, 120f), new Vector2(0f, -40f), Palette.Gold, bold: true);
+        Emboss(heading);
+
+        var stars = new List<Image>
+        {
+            Widgets.Icon(root.Transform, "Star 1", ResultArt.StarOff, TextAnchor.MiddleCenter, new Vector2(150f), new Vector2(-200f, 258f)),
+            Widgets.Icon(root.Transform, "Star 2", ResultArt.StarOff, TextAnchor.MiddleCenter, new Vector2(190f), new Vector2(0f, 282f)),
+            Widgets.Icon(root.Transform, "Star 3", ResultArt.StarOff, TextAnchor.MiddleCenter, new Vector2(150f), new Vector2(200f, 258f)),
+        };
+
+        var card = Card(root.Transform, "Card", new Vector2(1080f, 560f), new Vector2(0f, -112f));
+        var nick = Widgets.Value(card.Transform, "Name", TypeScale.Heading, TextAnchor.UpperLeft, new Vector2(560f, 60f), new Vector2(56f, -36f), Palette.Text, bold: true, align: TextAnchor.MiddleLeft);
+        Widgets.Rule(card.Transform, "Rule", TextAnchor.UpperLeft, 90f, new Vector2(56f, -102f));
+        var time = StatRow(card.Transform, "Time", "FIGHT TIME, S", "ВРЕМЯ БОЯ, С", 0);
+        var hp = StatRow(card.Transform, "Health", "HEALTH LEFT", "ОСТАЛОСЬ ЗДОРОВЬЯ", 1);
+        var damage = StatRow(card.Transform, "Damage", "DAMAGE", "УРОН", 2);
+        var super = StatRow(card.Transform, "Super Damage", "SUPER DAMAGE ×2", "СУПЕРУРОН ×2", 3);
+        Widgets.Panel(card.Transform, "Score Line", TextAnchor.UpperLeft, new Vector2(560f, 3f), new Vector2(56f, -384f), Palette.Stroke, 1.5f, shadow: false);
+        Widgets.Label(card.Transform, "Score Label", "SCORE", "ОЧКИ ЗА БОЙ", TypeScale.Large, TextAnchor.UpperLeft, new Vector2(300f, 70f), new Vector2(56f, -400f), Palette.Text, bold: true, align: TextAnchor.MiddleLeft);
+        var total = Widgets.Value(card.Transform, "Score", TypeScale.Title, TextAnchor.UpperLeft, new Vector2(260f, 70f), new Vector2(356f, -400f), Palette.Gold, bold: true, align: TextAnchor.MiddleRight);
+
+        var reward = Widgets.Panel(card.Transform, "Reward", TextAnchor.UpperRight, new Vector2(360f, 300f), new Vector2(-48f, -40f), Palette.PanelLow, Metrics.RadiusSmall, shadow: false);
+        reward.GameObject.AddComponent<Outline>(o =>
+        {
+            o.EffectColor = Palette.Stroke;
+            o.EffectDistance = new Vector2(1.5f, 1.5f);
+        });
+        var trophy = Widgets.Value(reward.Transform, "Trophy", TypeScale.Body, TextAnchor.UpperCenter, new Vector2(320f, 50f), new Vector2(0f, -18f), Palette.TextDim, bold: true);
+        var silver = RewardLine(reward.Transform, "Silver", IconKind.SilverCoin, new Vector2(0f, -92f));
+        var gold = RewardLine(reward.Transform, "Gold", IconKind.GoldCoin, new Vector2(0f, -184f));
+        Widgets.Label(card.Transform, "Total Label", "TOTAL POINTS", "ВСЕГО ОЧКОВ", TypeScale.Small, TextAnchor.UpperRight, new Vector2(360f, 36f), new Vector2(-48f, -362f), Palette.TextDim, bold: true);
+        var totalPoints = Widgets.Value(card.Transform, "Total Points", TypeScale.Heading, TextAnchor.UpperRight, new Vector2(360f, 60f), new Vector2(-48f, -398f), Palette.Text, bold: true);
+
+        var next = Widgets.Button(card.Transform, "Next", "CONTINUE", "ДАЛЕЕ", ButtonKind.Primary, TextAnchor.LowerCenter, new Vector2(440f, 104f), new Vector2(0f, -52f), game.ResumeButton, icon: IconKind.Play);
+
+        game.trophy = trophy;
+        game.winSilver = silver;
+        game.winGold = gold;
+        var winStars = root.GameObject.AddComponent<WinStars>(w =>
+        {
+            w.statsLength = StatsLength;
+            w.nextButton = next;
+            w.time = time;
+            w.hp = hp;
+            w.damageDone = damage;
+            w.damageDoneSuper = super;
+            w.total = total;
+            w.nickName = nick;
+            w.totalPoints = totalPoints;
+            w.starEnabled = ResultArt.StarOn;
+            w.stars = stars;
+        });
+        root.GameObject.SetActive(false);
+        return new VictoryParts(root.GameObject, winStars);
+    }
+
+    private sealed record DefeatParts(GameObject Root, Button Retry, Button Continue);
+
+    private static DefeatParts Defeat(Transform parent, GameOver game)
+    {
+        var root = Widgets.Fill(parent, "Defeat Widget");
+        var heading = Widgets.Label(root.Transform, "Heading", "DEFEAT", "ПОРАЖЕНИЕ", TypeScale.Display * 1.15f, TextAnchor.UpperCenter, new Vector2(900f, 120f), new Vector2(0f, -150f), Palette.Accent, bold: true);
+        Emboss(heading);
+        var card = Card(root.Transform, "Card", new Vector2(900f, 380f), new Vector2(0f, -60f));
+        var fail = Widgets.Value(card.Transform, "Fail", TypeScale.Heading, TextAnchor.UpperCenter, new Vector2(800f, 70f), new Vector2(0f, -48f), Palette.Text, bold: true);
+        Widgets.Rule(card.Transform, "Rule", TextAnchor.UpperCenter, 120f, new Vector2(0f, -130f));
+        var pill = Widgets.Panel(card.Transform, "Experience", TextAnchor.MiddleCenter, new Vector2(520f, 90f), new Vector2(0f, -4f), Palette.PanelLow, 45f, shadow: false);
+        Widgets.Icon(pill.Transform, "Icon", Icons.Get(IconKind.Star), TextAnchor.MiddleLeft, new Vector2(64f), new Vector2(16f, 0f));
+        Widgets.Label(pill.Transform, "Label", "EXPERIENCE", "ОПЫТ", TypeScale.Body, TextAnchor.MiddleLeft, new Vector2(260f, 60f), new Vector2(96f, 0f), Palette.TextDim, bold: true, align: TextAnchor.MiddleLeft);
+        var exp = Widgets.Value(pill.Transform, "Value", TypeScale.Heading, TextAnchor.MiddleRight, new Vector2(160f, 60f), new Vector2(-32f, 0f), Palette.Progress, bold: true, align: TextAnchor.MiddleRight);
+        var size = new Vector2(360f, 104f);
+        var retry = Widgets.Button(card.Transform, "Retry", "RETRY", "ЕЩЁ РАЗ", ButtonKind.Secondary, TextAnchor.LowerCenter, size, new Vector2(-200f, -52f), game.Restart);
+        var next = Widgets.Button(card.Transform, "Next", "CONTINUE", "ДАЛЕЕ", ButtonKind.Primary, TextAnchor.LowerCenter, size, new Vector2(200f, -52f), game.ResumeButton, icon: IconKind.Play);
+        game.fail = fail;
+        game.loseExp = exp;
+        root.GameObject.SetActive(false);
+        return new DefeatParts(root.GameObject, retry, next);
+    }
+
+    /// <summary>A framed panel of the result screens.</summary>
+    private static Image Card(Transform parent, string name, Vector2 size, Vector2 offset)
+    {
+        var card = Widgets.Panel(parent, name, TextAnchor.MiddleCenter, size, offset, Palette.Panel);
+        card.GameObject.AddComponent<Outline>(o =>
+        {
+            o.EffectColor = Palette.Stroke;
+            o.EffectDistance = new Vector2(2f, 2f);
+        });
+        return card;
+    }
+
+    /// <summary>One line of the score: its name on the left, its counter on the right.</summary>
+    private static Text StatRow(Transform card, string name, string english, string russian, int row)
+    {
+        var y = -128f - (row * 62f);
+        Widgets.Label(card, name + " Label", english, russian, TypeScale.Body, TextAnchor.UpperLeft, new Vector2(360f, 56f), new Vector2(56f, y), Palette.TextDim, align: TextAnchor.MiddleLeft);
+        return Widgets.Value(card, name, TypeScale.Large, TextAnchor.UpperLeft, new Vector2(200f, 56f), new Vector2(416f, y), Palette.Text, bold: true, align: TextAnchor.MiddleRight);
+    }
+
+    private static Text RewardLine(Transform box, string name, IconKind icon, Vector2 offset)
+    {
+        var line = Widgets.Box(box, name, TextAnchor.UpperCenter, new Vector2(300f, 80f), offset);
+        Widgets.Icon(line.Transform, "Icon", Icons.Get(icon), TextAnchor.MiddleLeft, new Vector2(72f), new Vector2(8f, 0f));
+        return Widgets.Value(line.Transform, "Value", TypeScale.Title, TextAnchor.MiddleRight, new Vector2(200f, 72f), new Vector2(-8f, 0f), Palette.Text, bold: true, align: TextAnchor.MiddleRight);
+    }
+
+    private static void Emboss(Text heading)
+    {
+        heading.GameObject.AddComponent<Outline>(o =>
+        {
+            o.EffectColor = new Color(20, 10, 4, 230);
+            o.EffectDistance = new Vector2(4f, 4f);
+        });
+        heading.GameObject.AddComponent<Shadow>(s =>
+        {
+            s.EffectColor = new Color(0, 0, 0, 150);
+            s.EffectDistance = new Vector2(0f, -10f);
+        });
+    }
+}

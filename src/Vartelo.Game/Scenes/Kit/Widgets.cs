@@ -1,0 +1,305 @@
+using System.Numerics;
+using Vartelo.Engine;
+using Vartelo.Engine.UI;
+using Vartelo.Menus;
+using Vartelo.Ui;
+
+namespace Vartelo.Scenes.Kit;
+
+public enum ButtonKind
+{
+    /// <summary>The one main action of a screen (fight, play).</summary>
+    Primary,
+
+    /// <summary>Other actions.</summary>
+    Secondary,
+
+    /// <summary>Spending gold.</summary>
+    Gold,
+
+    /// <summary>Quiet actions on a panel (back, close).</summary>
+    Ghost,
+}
+
+/// <summary>
+/// Factories of the game's interface pieces in one visual style: rounded panels with soft shadows,
+/// labels that shrink to fit rather than clip, bold buttons, resource bars and counters.
+/// </summary>
+public static class Widgets
+{
+    /// <summary>A screen root canvas with the reference layout.</summary>
+    public static Canvas Canvas(string name, int sortOrder = 0) => UiObject.CreateCanvas(name, sortOrder);
+
+    /// <summary>An empty rectangle placed at a point of its parent.</summary>
+    public static RectTransform Box(Transform parent, string name, TextAnchor at, Vector2 size, Vector2 offset = default)
+    {
+        var rt = RectTransform.Create(name, parent);
+        rt.Place(at, size, offset);
+        return rt;
+    }
+
+    /// <summary>An empty rectangle filling its parent, inset by a padding.</summary>
+    public static RectTransform Fill(Transform parent, string name, UiPadding inset = default)
+    {
+        var rt = RectTransform.Create(name, parent);
+        rt.Stretch(inset);
+        return rt;
+    }
+
+    /// <summary>A rounded colour panel with a soft shadow.</summary>
+    public static Image Panel(Transform parent, string name, TextAnchor at, Vector2 size, Vector2 offset = default, Color? color = null, float radius = Metrics.Radius, bool shadow = true)
+    {
+        var rt = Box(parent, name, at, size, offset);
+        return Decorate(rt, color ?? Palette.Panel, radius, shadow);
+    }
+
+    /// <summary>A rounded panel filling its parent.</summary>
+    public static Image FillPanel(Transform parent, string name, UiPadding inset = default, Color? color = null, float radius = Metrics.Radius, bool shadow = false)
+    {
+        var rt = Fill(parent, name, inset);
+        return Decorate(rt, color ?? Palette.Panel, radius, shadow);
+    }
+
+    /// <summary>A thin line of the accent colour, used under headings.</summary>
+    public static Image Rule(Transform parent, string name, TextAnchor at, float width, Vector2 offset = default, Color? color = null) =>
+        Panel(parent, name, at, new Vector2(width, 5f), offset, color ?? Palette.Accent, 2.5f, shadow: false);
+
+    /// <summary>A full-screen dimmer that swallows taps under a modal window.</summary>
+    public static Image Dimmer(Transform parent, string name = "Dim")
+    {
+        var rt = Fill(parent, name);
+        return rt.GameObject.AddComponent<Image>(i => i.Color = Palette.Dim);
+    }
+
+    /// <summary>A fixed text with its English and Russian forms (shown by the system language).</summary>
+    public static Text Label(Transform parent, string name, string english, string russian, float size, TextAnchor at, Vector2 boxSize, Vector2 offset = default, Color? color = null, bool bold = false, TextAnchor align = TextAnchor.MiddleCenter)
+    {
+        var text = Value(parent, name, size, at, boxSize, offset, color, bold, align);
+        text.GameObject.AddComponent<Localizator>(l =>
+        {
+            l.English = english;
+            l.Russian = russian;
+        });
+        text.Value = Localized.Pick(russian, english);
+        return text;
+    }
+
+    /// <summary>A text filled by code: shrinks to fit its box (down to 60 %) instead of clipping.</summary>
+    public static Text Value(Transform parent, string name, float size, TextAnchor at, Vector2 boxSize, Vector2 offset = default, Color? color = null, bool bold = false, TextAnchor align = TextAnchor.MiddleCenter)
+    {
+        var rt = Box(parent, name, at, boxSize, offset);
+        return Style(rt.GameObject.AddComponent<Text>(), size, color, bold, align);
+    }
+
+    /// <summary>A text filling its parent.</summary>
+    public static Text FillValue(Transform parent, string name, float size, UiPadding inset = default, Color? color = null, bool bold = false, TextAnchor align = TextAnchor.MiddleCenter)
+    {
+        var rt = Fill(parent, name, inset);
+        return Style(rt.GameObject.AddComponent<Text>(), size, color, bold, align);
+    }
+
+    public static Image Icon(Transform parent, string name, Texture2D picture, TextAnchor at, Vector2 size, Vector2 offset = default, Color? tint = null)
+    {
+        var rt = Box(parent, name, at, size, offset);
+        return rt.GameObject.AddComponent<Image>(i =>
+        {
+            i.Sprite = picture;
+            i.PreserveAspect = true;
+            i.RaycastTarget = false;
+            i.Color = tint ?? Color.White;
+        });
+    }
+
+    /// <summary>
+    /// A picture that turns about its own middle (spinners, loading dials), placed like any box: the box
+    /// sits where asked and the picture, centred in it, is what turns.
+    /// </summary>
+    public static Image Turning(Transform parent, string name, Texture2D picture, TextAnchor at, float size, Vector2 offset = default, Color? tint = null)
+    {
+        var box = Box(parent, name + "Box", at, new Vector2(size), offset);
+        return Icon(box.Transform, name, picture, TextAnchor.MiddleCenter, new Vector2(size), default, tint);
+    }
+
+    /// <summary>A button with a localised caption.</summary>
+    public static Button Button(Transform parent, string name, string english, string russian, ButtonKind kind, TextAnchor at, Vector2 size, Vector2 offset = default, Action? onClick = null, float? fontSize = null, IconKind? icon = null)
+    {
+        var button = Plate(parent, name, kind, at, size, offset, onClick);
+        var (fg, _) = Colours(kind);
+        var inset = icon == null ? new UiPadding(20f, 20f, 8f, 8f) : new UiPadding(size.Y * 0.95f, 24f, 8f, 8f);
+        var caption = FillValue(button.Transform, "Caption", fontSize ?? (size.Y >= Metrics.ButtonHeight ? TypeScale.Large : TypeScale.Body), inset, fg, bold: true);
+        caption.GameObject.AddComponent<Localizator>(l =>
+        {
+            l.English = english;
+            l.Russian = russian;
+        });
+        caption.Value = Localized.Pick(russian, english);
+        if (icon != null)
+        {
+            Icon(button.Transform, "Icon", Icons.Get(icon.Value), TextAnchor.MiddleLeft, new Vector2(size.Y * 0.6f), new Vector2(size.Y * 0.25f, 0f));
+        }
+
+        return button;
+    }
+
+    /// <summary>A round icon button (arrows, settings, close).</summary>
+    public static Button IconButton(Transform parent, string name, IconKind icon, TextAnchor at, float size, Vector2 offset = default, Action? onClick = null, ButtonKind kind = ButtonKind.Secondary)
+    {
+        var button = Plate(parent, name, kind, at, new Vector2(size), offset, onClick, size * 0.5f);
+        Icon(button.Transform, "Icon", Icons.Get(icon), TextAnchor.MiddleCenter, new Vector2(size * 0.5f));
+        return button;
+    }
+
+    /// <summary>The pressable plate of a button, with no content.</summary>
+    public static Button Plate(Transform parent, string name, ButtonKind kind, TextAnchor at, Vector2 size, Vector2 offset = default, Action? onClick = null, float? radius = null)
+    {
+        var (_, bg) = Colours(kind);
+        var image = Panel(parent, name, at, size, offset, bg, radius ?? MathF.Min(Metrics.Radius, size.Y * 0.5f), shadow: kind != ButtonKind.Ghost);
+        if (kind is ButtonKind.Primary or ButtonKind.Gold)
+        {
+            // A lighter top half gives the plate a raised, glossy look.
+            var shine = FillPanel(image.Transform, "Shine", new UiPadding(4f, 4f, 4f, size.Y * 0.5f), Color.White.WithAlpha(0.14f), MathF.Max(2f, (radius ?? Metrics.Radius) - 4f));
+            shine.RaycastTarget = false;
+        }
+
+        if (kind == ButtonKind.Ghost)
+        {
+            image.GameObject.AddComponent<Outline>(o =>
+            {
+                o.EffectColor = Palette.Stroke;
+                o.EffectDistance = new Vector2(2f, 2f);
+            });
+        }
+
+        var button = image.GameObject.AddComponent<Button>(b => b.Colors = ColorBlock.Default with
+        {
+            Highlighted = new Color(255, 255, 255),
+            Pressed = new Color(190, 190, 200),
+            Disabled = new Color(120, 120, 130, 160),
+        });
+        // Every button of the game clicks (while a music player is there to play it).
+        button.OnClick.AddListener(Click);
+        if (onClick != null)
+        {
+            button.OnClick.AddListener(onClick);
+        }
+
+        return button;
+    }
+
+    /// <summary>A bar on a rounded track; returns the fill, whose fill amount shows the value.</summary>
+    public static Image Bar(Transform parent, string name, Color color, TextAnchor at, Vector2 size, Vector2 offset = default)
+    {
+        var track = Panel(parent, name, at, size, offset, Palette.PanelLow, size.Y * 0.5f, shadow: false);
+        track.RaycastTarget = false;
+        var fill = Fill(track.Transform, "Fill", UiPadding.All(3f)).GameObject.AddComponent<Image>(i =>
+        {
+            i.Color = color;
+            i.Type = ImageType.Filled;
+            i.FillMethod = FillMethod.Horizontal;
+            i.CornerRadius = (size.Y - 6f) * 0.5f;
+            i.RaycastTarget = false;
+        });
+        return fill;
+    }
+
+    /// <summary>A resource pill: icon, value and an optional plus button. Returns the value text.</summary>
+    public static Text Counter(Transform parent, string name, IconKind icon, TextAnchor at, float width, Vector2 offset = default, Action? onPlus = null)
+    {
+        const float h = 64f;
+        var pill = Panel(parent, name, at, new Vector2(width, h), offset, Palette.PanelLow, h * 0.5f);
+        pill.GameObject.AddComponent<Outline>(o =>
+        {
+            o.EffectColor = Palette.Stroke.WithAlpha(0.8f);
+            o.EffectDistance = new Vector2(1.5f, 1.5f);
+        });
+        Icon(pill.Transform, "Icon", Icons.Get(icon), TextAnchor.MiddleLeft, new Vector2(58f), new Vector2(6f, 0f));
+        var right = onPlus == null ? 18f : h + 4f;
+        var value = FillValue(pill.Transform, "Value", TypeScale.Body, new UiPadding(70f, right, 4f, 4f), Palette.Text, bold: true, align: TextAnchor.MiddleLeft);
+        if (onPlus != null)
+        {
+            var plus = Plate(pill.Transform, "Plus", ButtonKind.Primary, TextAnchor.MiddleRight, new Vector2(h - 10f), new Vector2(-5f, 0f), onPlus, (h - 10f) * 0.5f);
+            FillValue(plus.Transform, "Caption", TypeScale.Large, default, Palette.Text, bold: true).Value = "+";
+        }
+
+        return value;
+    }
+
+    /// <summary>
+    /// A modal window: a dimmer over the screen and a panel in the middle with a heading and a close
+    /// button. Returns the window's root (to show and hide) and the panel's body.
+    /// </summary>
+    public static (GameObject Root, RectTransform Body) Modal(Transform parent, string name, string english, string russian, Vector2 size, Action? onClose = null)
+    {
+        var root = Fill(parent, name);
+        Dimmer(root.Transform);
+        var panel = Panel(root.Transform, "Window", TextAnchor.MiddleCenter, size, default, Palette.Panel, Metrics.Radius);
+        panel.GameObject.AddComponent<Outline>(o =>
+        {
+            o.EffectColor = Palette.Stroke;
+            o.EffectDistance = new Vector2(2f, 2f);
+        });
+        Label(panel.Transform, "Heading", english, russian, TypeScale.Heading, TextAnchor.UpperCenter, new Vector2(size.X - 200f, 80f), new Vector2(0f, -24f), Palette.Text, bold: true);
+        Rule(panel.Transform, "Rule", TextAnchor.UpperCenter, 120f, new Vector2(0f, -108f));
+        if (onClose != null)
+        {
+            IconButton(panel.Transform, "Close", IconKind.Close, TextAnchor.UpperRight, 72f, new Vector2(-20f, -20f), onClose, ButtonKind.Ghost);
+            root.GameObject.AddComponent<BackTarget>(b => b.onBack = onClose);
+        }
+
+        var body = Fill(panel.Transform, "Body", new UiPadding(Metrics.Pad, Metrics.Pad, 130f, Metrics.Pad));
+        return (root.GameObject, body);
+    }
+
+    /// <summary>The game's dark backdrop: a night-blue gradient with a warm glow, filling its parent.</summary>
+    public static Image Backdrop(Transform parent, string name = "Backdrop")
+    {
+        var rt = Fill(parent, name);
+        return rt.GameObject.AddComponent<Image>(i =>
+        {
+            i.Sprite = Backdrops.Night;
+            i.RaycastTarget = false;
+        });
+    }
+
+    private static void Click() => MusicController.Instance?.Click();
+
+    private static Image Decorate(RectTransform rt, Color color, float radius, bool shadow)
+    {
+        var image = rt.GameObject.AddComponent<Image>(i =>
+        {
+            i.Color = color;
+            i.CornerRadius = radius;
+        });
+        if (shadow)
+        {
+            rt.GameObject.AddComponent<Shadow>(s =>
+            {
+                s.EffectColor = new Color(0, 0, 0, 110);
+                s.EffectDistance = new Vector2(0f, -6f);
+            });
+        }
+
+        return image;
+    }
+
+    private static Text Style(Text text, float size, Color? color, bool bold, TextAnchor align)
+    {
+        text.FontSize = size;
+        text.Bold = bold;
+        text.Color = color ?? Palette.Text;
+        text.Alignment = align;
+        text.BestFit = true;
+        text.BestFitMaxSize = size;
+        text.BestFitMinSize = MathF.Round(size * 0.6f);
+        text.RaycastTarget = false;
+        return text;
+    }
+
+    private static (Color Foreground, Color Background) Colours(ButtonKind kind) => kind switch
+    {
+        ButtonKind.Primary => (Palette.Text, Palette.Accent),
+        ButtonKind.Gold => (Palette.TextOnGold, Palette.Gold),
+        ButtonKind.Ghost => (Palette.TextDim, Palette.PanelLow),
+        _ => (Palette.Text, Palette.PanelHi),
+    };
+}

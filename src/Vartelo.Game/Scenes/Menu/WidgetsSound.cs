@@ -1,0 +1,64 @@
+using System.Numerics;
+using Vartelo.Engine;
+using Vartelo.Engine.UI;
+using Vartelo.Menus;
+using Vartelo.Scenes.Kit;
+using Vartelo.Ui;
+
+namespace Vartelo.Scenes.Menu;
+
+/// <summary>The sound pieces of the menus: the music player, and the settings panel's three toggles.</summary>
+public static class WidgetsSound
+{
+    public const float ToggleWidth = 320f;
+    public const float ToggleHeight = 104f;
+
+    /// <summary>
+    /// The menu music player with its tracks (the walk-out track last, which the menu never picks) and the
+    /// click. When one already plays, the new one removes itself and the music goes on uninterrupted.
+    /// </summary>
+    public static MusicController MusicPlayer()
+    {
+        SoundBank.Warm();
+        var go = new GameObject("Music Player");
+        var music = go.AddComponent<AudioSource>(s =>
+        {
+            s.PlayOnAwake = false;
+            s.Loop = true;
+            s.Volume = Prefs.GetInt(MusicController.VolumeKey, 1) > 0 ? 1f : 0f;
+        });
+        var click = go.AddComponent<AudioSource>(s =>
+        {
+            s.PlayOnAwake = false;
+            s.Clip = SoundBank.Click;
+            s.Volume = Prefs.GetInt(MusicController.SoundVolumeKey, 1) > 0 ? 1f : 0f;
+        });
+        return go.AddComponent<MusicController>(m =>
+        {
+            m.music = music;
+            m.click = click;
+            m.musicSource = [.. SoundBank.MenuTracks];
+        });
+    }
+
+    /// <summary>Three toggles side by side (music, sounds, graphics), each a tile with its tick; returns the panel's controller.</summary>
+    public static SettingsController SettingsToggles(Transform parent, TextAnchor at, Vector2 offset)
+    {
+        var row = Widgets.Box(parent, "Sound And Graphics", at, new Vector2((ToggleWidth * 3f) + (Metrics.Gap * 2f), ToggleHeight), offset);
+        var controller = row.GameObject.AddComponent<SettingsController>();
+        Image Tile(int index, string english, string russian, Action toggle)
+        {
+            var x = (index - 1) * (ToggleWidth + Metrics.Gap);
+            var plate = Widgets.Plate(row.Transform, english, ButtonKind.Secondary, TextAnchor.MiddleCenter, new Vector2(ToggleWidth, ToggleHeight), new Vector2(x, 0f), toggle, Metrics.RadiusSmall);
+            var box = Widgets.Panel(plate.Transform, "Box", TextAnchor.MiddleLeft, new Vector2(56f), new Vector2(22f, 0f), Palette.PanelLow, 12f, shadow: false);
+            box.RaycastTarget = false;
+            Widgets.Label(plate.Transform, "Caption", english, russian, TypeScale.Large, TextAnchor.MiddleLeft, new Vector2(ToggleWidth - 110f, 60f), new Vector2(96f, 0f), Palette.Text, bold: true, TextAnchor.MiddleLeft);
+            return Widgets.Icon(box.Transform, "Tick", Icons.Get(IconKind.Check, 64), TextAnchor.MiddleCenter, new Vector2(44f), default, Palette.Good);
+        }
+
+        controller.MusicEnabled = Tile(0, "Music", "Музыка", controller.SetMusic);
+        controller.SoundEnabled = Tile(1, "Sounds", "Звуки", controller.SetSounds);
+        controller.GraphicsEnabled = Tile(2, "Graphics", "Графика", controller.SetQuality);
+        return controller;
+    }
+}

@@ -1,0 +1,85 @@
+using Vartelo.Career;
+using Vartelo.Engine;
+using Vartelo.Engine.UI;
+using Vartelo.Game.Tests.Support;
+using Vartelo.Scenes;
+
+namespace Vartelo.Game.Tests.Menus;
+
+/// <summary>Escape in the real menu: the top dialog first, then a screen back, and on the home screen the question whether to quit.</summary>
+public sealed class BackChainTests : GameTestBase
+{
+    public BackChainTests()
+    {
+        Screen.SetSize(1920, 1080);
+        GameScenes.RegisterAll();
+    }
+
+    [Fact]
+    public void Escape_closes_the_top_dialog_then_goes_back_a_screen_and_on_the_home_screen_asks_whether_to_quit()
+    {
+        Host.LoadSceneNow(MenuScene.Name);
+        Assert.True(Host.RunUntilWall(() => Shown("Home") != null, 120), "the menu was not reached");
+        Host.RunFrames(10);
+
+        // A text field that is being typed in takes the first Escape for itself.
+        Taps.Tap(Host, "Settings");
+        var field = Shown("NameField")!.GetComponent<InputField>()!;
+        TapAt(Taps.Centre(field.GameObject));
+        Assert.True(field.IsFocused);
+        Escape();
+        Assert.False(field.IsFocused);
+        Assert.True(Open("Settings"));
+        Escape();
+        Assert.False(Open("Settings"));
+        Assert.NotNull(Shown("Home"));
+
+        // Home → map → mission panel, and back out again.
+        Taps.Tap(Host, "StartCareer");
+        Assert.NotNull(Shown("CareerMap"));
+        var card = Component.FindObjectsOfType<MapCityCard>().First(c => !c.IsDestroyed);
+        Taps.Tap(Host, card.GetComponent<Button>()!);
+        Host.RunFrames(30);
+        var panel = Shown("MissionPanel")!;
+        Assert.Equal(1f, panel.Transform.LocalScale.X, 2);
+        Escape();
+        Host.RunFrames(30);
+        Assert.Equal(0f, panel.Transform.LocalScale.X, 2);
+        Assert.NotNull(Shown("CareerMap"));
+        Escape();
+        Assert.Null(Shown("CareerMap"));
+        Assert.NotNull(Shown("Home"));
+
+        Escape();
+        Assert.NotNull(Shown("QuitQuestion"));
+        Escape();
+        Assert.Null(Shown("QuitQuestion"));
+        Assert.False(Host.QuitRequested);
+
+        Taps.Tap(Host, "Quit");
+        Assert.NotNull(Shown("QuitQuestion"));
+        Taps.Tap(Host, "QuitGame");
+        Assert.True(Host.QuitRequested);
+    }
+
+    private void TapAt(System.Numerics.Vector2 at)
+    {
+        InputFeed.Press(0, at);
+        Host.RunFrame();
+        InputFeed.Release(0, at);
+        Host.RunFrame();
+    }
+
+    private void Escape()
+    {
+        InputFeed.KeyDown(Key.Escape);
+        Host.RunFrame();
+        InputFeed.KeyUp(Key.Escape);
+        Host.RunFrame();
+    }
+
+    /// <summary>Whether a window of that name is open (the gear button shares the settings' name).</summary>
+    private static bool Open(string name) => GameHost.Current.Objects.Any(o => o.Name == name && o.ActiveInHierarchy && !o.IsDestroyed && o.GetComponent<Vartelo.Ui.BackTarget>() != null);
+
+    private static GameObject? Shown(string name) => GameHost.Current.Objects.FirstOrDefault(o => o.Name == name && o.ActiveInHierarchy && !o.IsDestroyed);
+}

@@ -1,0 +1,133 @@
+using System.Net;
+using System.Text.Json.Nodes;
+using Vartelo.Protocol;
+using Vartelo.Server.Data;
+using Vartelo.Server.Tests.Support;
+using Vartelo.Services.Backend;
+using Vartelo.Services.Games;
+using Vartelo.Tests.Support;
+
+namespace Vartelo.Server.Tests;
+
+/// <summary>What the server refuses or cleans up before anyone else gets to see it.</summary>
+public class ValidationTests : BackendTestBase
+{
+    private static bool Report(IGamesService games, long score) =>
+        MainLoopPump.Wait<bool>(done => games.ReportScore("main", score, done));
+
+    private static LeaderboardScores Scores(IGamesService games) =>
+        MainLoopPump.Wait<LeaderboardScores?>(done => games.LoadScores("main", 10, done))!;
+
+    private HttpGamesService Player(TestServer server, string? name = null)
+    {
+        var games = new HttpGamesService(new HttpGameBackend(server.Backend with { DisplayName = name }, new MemorySecretStore()));
+        Assert.True(MainLoopPump.Wait<bool>(games.SignIn));
+        return games;
+    }
+
+    [Fact]
+    public async Task Scores_outside_what_the_game_can_score_are_refused_and_never_rank()
+    {
+        await using var server = await TestServer.StartAsync(DataFolder);
+        var honest = Player(server);
+        var cheat = Player(server);
+        Assert.True(Report(honest, 1250));
+
+        Assert.False(Report(cheat, -1));
+        Assert.False(Report(cheat, long.MaxValue));
+        Assert.False(Report(cheat, (long)int.MaxValue + 1));
+        Assert.Equal([1250L], Scores(honest).Top.Select(e => e.Score));
+
+        Assert.True(Report(cheat, 0));
+        Assert.True(Report(cheat, int.MaxValue));
+        Assert.Equal([(long)int.MaxValue, 1250], Scores(honest).Top.Select(e => e.Score));
+
+        var (status, _, body) = await server.SendAsync(HttpMethod.Post, BackendRoutes.LeaderboardScoresPath("main"), """{"score":1.5}""", await server.SignInAsync("raw"));
+        Assert.Equal(HttpStatusCode.BadRequest, status);
+        Assert.True(JsonNode.Parse(body)!["hasErrors"]!.GetValue<bool>());
+    }
+
+    [Fact]
+    public async Task Replies_name_other_players_only_by_their_cleaned_display_names()
+    {
+        await using var server = await TestServer.StartAsync(DataFolder);
+        var reversed = Player(server, "\u202Eevil\u2066 name\u200F\0");
+        var me = Player(server, "Me");
+        Assert.True(Report(reversed, 500));
+        Assert.True(Report(me, 100));
+
+        var seen = Scores(me);
+
+        Assert.Equal(["evil name", "Me"], seen.Top.Select(e => e.DisplayName));
+        Assert.Equal([null, me.UserId], seen.Top.Select(e => e.UserId));
+        Assert.Equal(me.UserId, seen.Player!.UserId);
+        var (_, _, raw) = await server.SendAsync(HttpMethod.Get, BackendRoutes.LeaderboardPath("main"), token: await server.SignInAsync("onlooker"));
+        Assert.DoesNotContain(reversed.UserId!, raw);
+        Assert.DoesNotContain(me.UserId!, raw);
+    }
+
+    [Theory]
+    [InlineData("/api/leaderboards/main?top=abc")]
+    [InlineData("/api/leaderboards/ma%01in")]
+    [InlineData("/api/leaderboards/main?top=%00")]
+    [InlineData("/api/leaderboards/main?top=99999999999")]
+    [InlineData("/api/no-such-thing")]
+    public async Task Refused_requests_answer_with_a_json_error_body(string route)
+    {
+        await using var server = await TestServer.StartAsync(DataFolder);
+        var token = await server.SignInAsync("device");
+
+        var (status, _, body) = await server.SendAsync(HttpMethod.Get, route, token: token);
+
+        Assert.True(status is HttpStatusCode.BadRequest or HttpStatusCode.NotFound, $"{route}: {status}");
+        var reply = JsonNode.Parse(body)!;
+        Assert.True(reply["hasErrors"]!.GetValue<bool>(), body);
+        Assert.NotEmpty(reply["errors"]!.AsObject());
+    }
+
+    [Fact]
+    public async Task An_event_that_is_not_text_is_refused_alone_and_the_rest_of_its_batch_kept()
+    {
+        await using var server = await TestServer.StartAsync(DataFolder);
+        const string Time = "\"timeUtc\":\"2026-12-25T10:00:00Z\"";
+        var batch = $$$"""
+            {"events":[
+              {"name":"round",{{{Time}}},"parameters":{"round":1}},
+              {"name":"bad\ud800",{{{Time}}}},
+              {"name":"name_player",{{{Time}}},"parameters":{"name_player":"\udc00x"}},
+              {"name":"round",{{{Time}}},"parameters":{"\ud800":2}},
+              {"name":"",{{{Time}}}},
+              {"name":"game_win",{{{Time}}}}
+            ]}
+            """;
+
+        var (status, _, body) = await server.SendAsync(HttpMethod.Post, BackendRoutes.Analytics, batch);
+
+        Assert.Equal(HttpStatusCode.OK, status);
+        var reply = JsonNode.Parse(body)!;
+        Assert.Equal(2, reply["accepted"]!.GetValue<int>());
+        Assert.Equal([1, 2, 3, 4], reply["rejectedEvents"]!.AsArray().Select(e => e!["index"]!.GetValue<int>()));
+        Assert.All(reply["rejectedEvents"]!.AsArray(), e => Assert.Equal(400, e!["status"]!.GetValue<int>()));
+        Assert.Equal(["game_win", "round"], StoredEventNames(server));
+
+        var (signInStatus, _, signInBody) = await server.SendAsync(HttpMethod.Post, BackendRoutes.AuthDevice, """{"deviceId":"d","displayName":"\ud800"}""");
+        Assert.Equal(HttpStatusCode.BadRequest, signInStatus);
+        Assert.True(JsonNode.Parse(signInBody)!["hasErrors"]!.GetValue<bool>());
+    }
+
+    internal static List<string> StoredEventNames(TestServer server)
+    {
+        using var database = Database.Create(server.Options);
+        using var connection = database.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT name FROM analytics_events ORDER BY name;";
+        using var reader = command.ExecuteReader();
+        var names = new List<string>();
+        while (reader.Read())
+        {
+            names.Add(reader.GetString(0));
+        }
+
+        return names;
+    }
+}

@@ -78,6 +78,18 @@ public sealed class ScreenTour : Component
 
         yield return Until(() => Scene == "MenuScene", 60f, "the menu");
         yield return Settle(1.6f);
+
+        // The first visit asks for the player's name.
+        yield return Capture("name-prompt");
+        if (Shown("NameField")?.GetComponent<InputField>() is { } nameField)
+        {
+            nameField.Text = Localized.Pick("Мира", "Mira");
+        }
+
+        yield return Settle(0.3f);
+        yield return Capture("name-prompt-typed");
+        yield return Tap("Ok");
+        yield return Settle(0.8f);
         yield return Capture("menu-home");
         yield return Tap("Move0");
         yield return Settle(0.45f);
@@ -93,6 +105,28 @@ public sealed class ScreenTour : Component
         yield return Settle(0.6f);
         yield return Capture("energy");
         yield return Tap("Close");
+
+        // The leaderboard and the achievements, or the notice that the server cannot be reached.
+        foreach (var (button, screen) in new[] { ("LeaderboardButton", "Leaderboard"), ("AchievementButton", "Achievements") })
+        {
+            yield return Tap(button);
+            yield return Settle(1.5f);
+            var shown = Shown(screen) != null;
+            yield return Capture(shown ? screen.ToLowerInvariant() : screen.ToLowerInvariant() + "-unavailable");
+            if (shown)
+            {
+                yield return Tap("Close");
+            }
+
+            yield return Settle(1.8f);
+        }
+
+        // The quick fight's versus screen (its button is on the career card, which a first visit does not show).
+        Scenes.Menu.MenuScreens.Instance?.OpenQuickFight();
+        yield return Settle(1.2f);
+        yield return Capture("quick-fight");
+        yield return Tap("Back");
+        yield return Settle(0.3f);
 
         // Step the carousel to a fighter the player does not own, and open its purchase window.
         var steps = 0;
@@ -115,7 +149,16 @@ public sealed class ScreenTour : Component
             yield return Settle(0.2f);
         }
 
-        yield return Tap(Shown("StartCareer") != null ? "StartCareer" : "ToMap");
+        // On a first visit the welcome card's button leads straight into a quick fight; the map opens as the career card's does.
+        if (Shown("ToMap") != null)
+        {
+            yield return Tap("ToMap");
+        }
+        else
+        {
+            Scenes.Menu.MenuScreens.Instance?.OpenMap();
+        }
+
         yield return Settle(1f);
         yield return Capture("city-map");
         yield return Tap("MissionCard");

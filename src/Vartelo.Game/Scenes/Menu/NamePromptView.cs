@@ -13,7 +13,10 @@ internal static class NamePromptView
 {
     public static NameManager Build(Transform canvas, GameObject host, Text topPanelName, WindowController windows)
     {
-        var (root, body) = Widgets.Modal(canvas, "NameWindow", "WHAT'S YOUR NAME, FIGHTER?", "КАК ТЕБЯ ЗОВУТ, БОЕЦ?", new Vector2(1060f, 620f));
+        // Closing it (or Later) keeps the name there is: the prompt is offered once either way.
+        GameObject? window = null;
+        var (root, body) = Widgets.Modal(canvas, "NameWindow", "WHAT'S YOUR NAME, FIGHTER?", "КАК ТЕБЯ ЗОВУТ, БОЕЦ?", new Vector2(1060f, 620f), () => window?.SetActive(false));
+        window = root;
         var b = body.Transform;
         Widgets.Label(b, "Hint", "Other fighters see it on the leaderboard. You can change it later in the settings.", "Его увидят другие бойцы в рейтинге. Изменить имя можно в настройках.",
             TypeScale.Body, TextAnchor.UpperCenter, new Vector2(960f, 80f), new Vector2(0f, -4f), Palette.TextDim);

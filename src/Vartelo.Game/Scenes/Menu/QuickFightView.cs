@@ -23,8 +23,9 @@ internal static class QuickFightView
         var root = Widgets.Fill(canvas, "QuickFight");
         var t = root.Transform;
         Widgets.Backdrop(t);
-        // Taps on the screen must not reach the menu under it.
+        // Taps on the screen must not reach the menu under it; Escape leaves it as Back does.
         root.GameObject.AddComponent<Image>(i => i.Color = Color.Clear);
+        root.GameObject.AddComponent<BackTarget>(b => b.onBack = screens.CloseQuickFight);
 
         var bar = Widgets.Box(t, "TopBar", TextAnchor.UpperCenter, new Vector2(1920f, Metrics.TopBarHeight));
         Widgets.IconButton(bar.Transform, "Back", IconKind.ChevronLeft, TextAnchor.MiddleLeft, 80f, new Vector2(24f, 0f), screens.CloseQuickFight);

@@ -44,7 +44,13 @@ public sealed class GameApp : IDisposable
         Log.OpenFile(Platform.ProfileFolder);
         Log.Info($"Vartelo Fight starting; profile folder {Platform.ProfileFolder}, data folder {Platform.DataFolder}");
         Prefs.Open(Platform.ProfileFolder);
+        Menus.SoundCache.Folder = Path.Combine(Platform.ProfileFolder, "cache");
         Menus.SettingsController.ApplyStoredQuality();
+        if (_options.Quality is { } quality)
+        {
+            Platform.SetQualityLevel(quality);
+        }
+
         GameRandom.Seed(_options.Seed ?? Environment.TickCount);
         InstallServices();
 
@@ -60,7 +66,9 @@ public sealed class GameApp : IDisposable
             return 2;
         }
 
-        // Development: the scripted screen tour (--tour DIR) starts before the first scene.
+        // Development: the tooling the command line asks for joins each fight; the scripted screen tour
+        // (--tour DIR) starts before the first scene.
+        Dev.DevTools.Install();
         Dev.ScreenTour.BeginIfAsked();
 
         host.LoadSceneNow(first);
@@ -124,8 +132,26 @@ public sealed class GameApp : IDisposable
             window.AddOverlayDrawer(devLog);
         }
 
+        // A first start picks its graphics by the renderer: software OpenGL gets low ones without multisampling.
+        var firstStart = !Menus.SettingsController.HasStoredQuality && _options.Quality == null;
+        var multisamplingUnset = !_settings.HasKey(AntiAliasingSetting);
+        if (firstStart)
+        {
+            window.RendererFound += software =>
+            {
+                if (software)
+                {
+                    Menus.SettingsController.ChooseLowForSoftwareRendering();
+                }
+            };
+        }
+
         Platform.ScreenshotHandler = window.RequestScreenshot;
-        var result = window.Run(host, WindowOptions.From(_options) with { Msaa = _settings.GetBool(AntiAliasingSetting, Platform.QualityLevel >= 1) });
+        var result = window.Run(host, WindowOptions.From(_options) with
+        {
+            Msaa = _settings.GetBool(AntiAliasingSetting, Platform.QualityLevel >= 1),
+            MsaaUnlessSoftware = firstStart && multisamplingUnset,
+        });
         Platform.ScreenshotHandler = null;
         if (!result.Opened)
         {

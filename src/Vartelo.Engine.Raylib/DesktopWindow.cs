@@ -33,6 +33,9 @@ public sealed class DesktopWindow
     /// <summary>The OpenGL renderer drawing the window, as the driver names it; empty before the window opens or when unknown.</summary>
     public string Renderer { get; private set; } = string.Empty;
 
+    /// <summary>Raised once the window is open and its OpenGL renderer known, before the first frame: true when it draws in software.</summary>
+    public event Action<bool>? RendererFound;
+
     /// <summary>Raised while the GL context still exists, just before the window closes (unload GPU resources here).</summary>
     public event Action? Closing;
 
@@ -66,9 +69,30 @@ public sealed class DesktopWindow
     public WindowRunResult Run(GameHost host, WindowOptions options)
     {
         var stats = new FrameStats(BenchWarmupFrames);
-        if (!OpenWindow(options))
+        if (!OpenWindow(options with { Msaa = options.Msaa && !options.MsaaUnlessSoftware }))
         {
             return new WindowRunResult(false, 0, false, stats);
+        }
+
+        var software = GlDirect.IsSoftware(Renderer);
+        if (options.Msaa && options.MsaaUnlessSoftware && !software)
+        {
+            // Multisampling is chosen when the window is made: a graphics card gets a window that has it.
+            _open = false;
+            RL.CloseWindow();
+            if (!OpenWindow(options with { MsaaUnlessSoftware = false }))
+            {
+                return new WindowRunResult(false, 0, false, stats);
+            }
+        }
+
+        try
+        {
+            RendererFound?.Invoke(software);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "window renderer handler");
         }
 
         var previousAudio = AudioDevice.Backend;

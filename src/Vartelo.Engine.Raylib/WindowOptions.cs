@@ -27,6 +27,13 @@ public sealed record WindowOptions
     /// <summary>4× multisample anti-aliasing.</summary>
     public bool Msaa { get; init; } = true;
 
+    /// <summary>
+    /// With <see cref="Msaa"/>: multisample only on a graphics card. The window opens without it and, when
+    /// OpenGL is not drawn in software, opens again with it before the first frame (on software OpenGL it
+    /// would halve the frame rate). For a first start, when no choice has been stored yet.
+    /// </summary>
+    public bool MsaaUnlessSoftware { get; init; }
+
     public bool Resizable { get; init; } = true;
 
     /// <summary>Open the sound device (without one the game runs silently anyway).</summary>

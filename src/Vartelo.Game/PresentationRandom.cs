@@ -27,6 +27,12 @@ public static class PresentationRandom
     /// <summary>A number between the two bounds.</summary>
     public static float Range(float min, float max) => min + ((max - min) * Next());
 
+    /// <summary>A number in [0, 1).</summary>
+    public static float Value => Next();
+
+    /// <summary>One of the items, or the default when there are none.</summary>
+    public static T? Pick<T>(IReadOnlyList<T> items) => items.Count == 0 ? default : items[Range(0, items.Count)];
+
     public static void ResetForTests() => _seededWith = null;
 
     private static float Next()

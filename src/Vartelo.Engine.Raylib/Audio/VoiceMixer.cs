@@ -160,7 +160,8 @@ public sealed class VoiceMixer
         var clip = v.Clip!;
         var data = clip.Data;
         var channels = clip.Channels;
-        var length = clip.Samples;
+        // The samples held, not the nominal length: a silent clip (no samples) ends at once.
+        var length = data.Length / channels;
         var step = clip.Frequency / (double)outputRate * v.Pitch;
         var gainFrom = v.Gain;
         var gainTo = v.TargetGain;

@@ -102,6 +102,8 @@ public sealed class Animator : Component
 
     public AnimatorUpdateMode UpdateMode { get; set; }
 
+    public AnimatorCullingMode CullingMode { get; set; }
+
     /// <summary>World-space root motion of the last update (also when not applied).</summary>
     public Vector3 DeltaPosition { get; private set; }
 
@@ -444,6 +446,11 @@ public sealed class Animator : Component
 
     internal void TickFrame()
     {
+        if (CullingMode == AnimatorCullingMode.CullCompletely && Platform.IsHeadless)
+        {
+            return;
+        }
+
         var dt = UpdateMode == AnimatorUpdateMode.UnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
         Tick(dt * _speed);
     }
@@ -470,6 +477,12 @@ public sealed class Animator : Component
             {
                 return;
             }
+        }
+
+        if (CullingMode != AnimatorCullingMode.AlwaysAnimate && Platform.IsHeadless)
+        {
+            ApplyRoot(rt);
+            return;
         }
 
         var skeleton = rt.Skeleton;

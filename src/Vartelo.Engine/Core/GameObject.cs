@@ -162,6 +162,7 @@ public sealed class GameObject
 
         component.Bind(this, Host.NextComponentId());
         _components.Add(component);
+        HierarchyVersion.Bump();
         Host.RegisterComponent(component);
         configure?.Invoke();
         if (_activeInHierarchy)
@@ -170,7 +171,11 @@ public sealed class GameObject
         }
     }
 
-    internal void RemoveComponentEntry(Component component) => _components.Remove(component);
+    internal void RemoveComponentEntry(Component component)
+    {
+        _components.Remove(component);
+        HierarchyVersion.Bump();
+    }
 
     public T? GetComponent<T>()
         where T : class

@@ -16,7 +16,7 @@ public sealed class LaunchOptions
         ["--headless", "--autoplay", "--dev", "--editor", "--bench", "--exit-on-result"];
 
     private static readonly string[] Valued =
-        ["--frames", "--scene", "--seed", "--data-dir", "--lang", "--screenshot", "--width", "--height", "--tour"];
+        ["--frames", "--scene", "--seed", "--data-dir", "--lang", "--screenshot", "--width", "--height", "--tour", "--quality"];
 
     public bool Headless { get; private set; }
 
@@ -51,6 +51,9 @@ public sealed class LaunchOptions
     public bool ExitOnResult { get; private set; }
 
     public int? Width { get; private set; }
+
+    /// <summary>Graphics quality for this run only (0 low, 1 high); the stored choice is left as it is.</summary>
+    public int? Quality { get; private set; }
 
     public int? Height { get; private set; }
 
@@ -132,6 +135,17 @@ public sealed class LaunchOptions
             case "--data-dir": DataDir = FullPath(name, value) ?? DataDir; break;
             case "--screenshot": Screenshot = FullPath(name, value) ?? Screenshot; break;
             case "--tour": Tour = FullPath(name, value) ?? Tour; break;
+            case "--quality":
+                if (value.ToLowerInvariant() is "low" or "high")
+                {
+                    Quality = value.Equals("high", StringComparison.OrdinalIgnoreCase) ? 1 : 0;
+                }
+                else
+                {
+                    Errors.Add($"--quality must be low or high (got \"{value}\")");
+                }
+
+                break;
             case "--lang":
                 var lang = value.ToLowerInvariant();
                 if (lang is "en" or "ru")

@@ -63,6 +63,12 @@ public static class Platform
 
     public static bool IsEditor { get; set; }
 
+    /// <summary>
+    /// Nothing is shown or heard (--headless): work whose only result is a picture, a sound or a pose on
+    /// a figure nobody watches is left out, so a simulated run spends its time on the game's rules.
+    /// </summary>
+    public static bool IsHeadless { get; set; }
+
     /// <summary>The installed game's read-only data (data/); found on first use, or set explicitly.</summary>
     public static string DataFolder
     {
@@ -104,6 +110,7 @@ public static class Platform
 
         IsDevelopmentBuild |= options.Development;
         IsEditor |= options.Editor;
+        IsHeadless = options.Headless;
         if (options.DataDir != null)
         {
             ProfileFolder = options.DataDir;
@@ -219,6 +226,7 @@ public static class Platform
         _qualityLevel = DefaultQualityLevel;
         IsDevelopmentBuild = false;
         IsEditor = false;
+        IsHeadless = false;
         ScreenshotHandler = null;
         UrlLauncher = SystemBrowser.Open;
         KeepScreenAwakeChanged = null;

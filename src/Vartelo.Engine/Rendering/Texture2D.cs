@@ -3,7 +3,8 @@ namespace Vartelo.Engine;
 /// <summary>
 /// A picture for materials and UI images. Either pixels the game made (RGBA, 4 bytes a pixel, rows from the
 /// top) or a render target the backend draws into (portraits, icons). The backend uploads it lazily and
-/// again whenever <see cref="Version"/> changes.
+/// again whenever <see cref="Version"/> changes. The pixel memory is taken on first use, so a picture
+/// that is never painted (a headless run) costs nothing but its size.
 /// </summary>
 public sealed class Texture2D
 {
@@ -19,7 +20,6 @@ public sealed class Texture2D
         Width = width;
         Height = height;
         Name = name;
-        _pixels = new byte[width * height * 4];
     }
 
     private Texture2D(int width, int height, string name, bool renderTarget)
@@ -47,7 +47,9 @@ public sealed class Texture2D
     /// <summary>Changes whenever the pixels change, so the backend knows to upload again.</summary>
     public int Version { get; private set; }
 
-    public byte[] Pixels => _pixels ?? throw new InvalidOperationException($"render target '{Name}' has no pixels");
+    public byte[] Pixels => IsRenderTarget
+        ? throw new InvalidOperationException($"render target '{Name}' has no pixels")
+        : _pixels ??= new byte[Width * Height * 4];
 
     public void SetPixel(int x, int y, Color color)
     {

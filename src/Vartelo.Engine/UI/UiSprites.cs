@@ -36,7 +36,9 @@ public static class UiSprites
 
         var texture = new Texture2D(size, size, $"{kind}-{size}");
         var r = size / 2f;
-        for (var y = 0; y < size; y++)
+
+        // Headless, nobody sees the sprite: it keeps its size and stays blank.
+        for (var y = 0; y < (Platform.IsHeadless ? 0 : size); y++)
         {
             for (var x = 0; x < size; x++)
             {

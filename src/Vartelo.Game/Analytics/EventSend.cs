@@ -48,30 +48,3 @@ public sealed class EventSend : Component
         }
     }
 }
-
-/// <summary>Sends how many whole seconds its object stayed shown, when it is hidden.</summary>
-public sealed class TimeEvent : Component
-{
-    public string NameEvent = string.Empty;
-
-    private float StartTime;
-    private float EndTime;
-
-    protected override void OnEnable() => StartTime = Time.RealtimeSinceStartup;
-
-    protected override void OnDisable()
-    {
-        EndTime = Time.RealtimeSinceStartup;
-        StaticAnalytics.SendEventParam(NameEvent, (int)(EndTime - StartTime));
-    }
-}
-
-/// <summary>Keeps one analytics carrier object alive across scenes.</summary>
-public sealed class AnalyticsInitializator : Component
-{
-    public static AnalyticsInitializator? Instance;
-
-    public static void ResetForTests() => Instance = null;
-
-    protected override void Awake() => LongLivedService.Claim(ref Instance, this);
-}

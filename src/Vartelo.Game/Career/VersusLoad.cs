@@ -1,4 +1,3 @@
-using System.Numerics;
 using Vartelo.Economy;
 using Vartelo.Engine;
 using Vartelo.Engine.UI;
@@ -75,29 +74,5 @@ public sealed class VersusLoad : Component
         {
             LoadPercents.Value = LoaderAsync.PercentText(_fill);
         }
-    }
-}
-
-/// <summary>After a fight left through the menu button, reopens the unfinished mission's panel.</summary>
-public sealed class AfterGameRedirector : Component
-{
-    public static bool isRedirected;
-
-    public UiEvent onGameRedirect = new();
-
-    public static void ResetForTests() => isRedirected = false;
-
-    protected override void Start()
-    {
-        var mission = Player.currentMission;
-        if (isRedirected && mission != null && !mission.isCompleted)
-        {
-            var controller = FindObjectOfType<MissionController>();
-            controller?.SelectMission(mission);
-            FinalStageUI.Instance?.UpdateInformation();
-            onGameRedirect.Invoke();
-        }
-
-        isRedirected = false;
     }
 }

@@ -57,32 +57,3 @@ public class AttackSkill : BaseSkill
         public float damage;
     }
 }
-
-/// <summary>A super attack: its user cannot be hurt and its opponent cannot move until it ends.</summary>
-public class SuperSkill : AttackSkill
-{
-    /// <summary>Designer data: the distance the move is meant to be launched at; no rule reads it.</summary>
-    public float distanceToAttack;
-}
-
-/// <summary>The takedown that leads into the ground contest.</summary>
-public class FatallitySkill : AttackSkill
-{
-    /// <summary>Designer data, as for supers.</summary>
-    public float distanceToAttack;
-}
-
-/// <summary>The block and the evasions: while current, each hit taken loses the block value.</summary>
-public class BlockSkill : BaseSkill
-{
-    public BlockSkillLevelSetup[] levelsSetup = [];
-
-    public override BaseSkillLevelSetup[] GetLevelSetups() => levelsSetup;
-
-    public float GetBlockValue(int level) => GetLevel<BlockSkillLevelSetup>(level)!.blockValue;
-
-    public class BlockSkillLevelSetup : BaseSkillLevelSetup
-    {
-        public float blockValue;
-    }
-}

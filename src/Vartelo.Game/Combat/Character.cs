@@ -67,9 +67,15 @@ public partial class Character : Component
 
     public event Action onEnergyGained = () => { };
 
+    /// <summary>Tells the listeners of <see cref="onEnergyGained"/> that the energy changed from outside a hit.</summary>
+    public void RaiseEnergyGained() => onEnergyGained();
+
     public event Action<BaseSkill> onDeath = _ => { };
 
     public float currentHP => _currentHP;
+
+    /// <summary>The last blow this fighter took; null before the first.</summary>
+    public HitRecord? lastHit { get; private set; }
 
     public float energy
     {
@@ -202,10 +208,7 @@ public partial class Character : Component
         }
 
         var blocked = currentSkill is BlockSkill;
-        if (currentSkill is BlockSkill block)
-        {
-            damage = Math.Clamp(damage - block.GetBlockValue(GetSkillLevel(block)), MinBlockedDamage, MaxBlockedDamage);
-        }
+        damage = AfterBlock(damage);
 
         if (skill is not SuperSkill)
         {
@@ -217,7 +220,9 @@ public partial class Character : Component
         onEnergyGained();
         sender.onEnergyGained();
 
+        var before = _currentHP;
         _currentHP = Math.Max(_currentHP - damage, 0f);
+        lastHit = new HitRecord(sender, skill, before - _currentHP, blocked);
         onTakeDamage(skill);
         if (_currentHP <= 0f && alive)
         {
@@ -235,6 +240,15 @@ public partial class Character : Component
             enemie.StartCoroutine(enemie.Stun(BlockedAttackerStun));
         }
     }
+
+    /// <summary>
+    /// The damage of a blow that lands on this fighter now: while it blocks, less the block's value at its
+    /// level, kept between <see cref="MinBlockedDamage"/> and <see cref="MaxBlockedDamage"/>.
+    /// </summary>
+    public float AfterBlock(float damage) =>
+        currentSkill is BlockSkill block
+            ? Math.Clamp(damage - block.GetBlockValue(GetSkillLevel(block)), MinBlockedDamage, MaxBlockedDamage)
+            : damage;
 
     public void Die(BaseSkill skill)
     {

@@ -1,22 +1,5 @@
 namespace Vartelo.Combat;
 
-/// <summary>The glyphs a skill icon can show.</summary>
-public enum SkillIconShape
-{
-    Fist,
-    Boot,
-    Shield,
-    ArrowLeft,
-    ArrowRight,
-    Speech,
-    Skull,
-    Flame,
-    Lightning,
-    Star,
-    Crescent,
-    Hammer,
-}
-
 /// <summary>How a skill's icon is drawn: a glyph on a round badge, all colours as "#RRGGBB".</summary>
 public sealed class SkillIcon
 {

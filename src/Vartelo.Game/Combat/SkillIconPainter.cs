@@ -21,6 +21,11 @@ public static class SkillIconPainter
         var glyph = GlyphOf(design.shape);
         var marks = Math.Clamp(design.marks, 0, 3);
         var texture = new Texture2D(size, size, $"icon {name}");
+        if (Platform.IsHeadless)
+        {
+            return texture;
+        }
+
         var pixel = 2f / size;
         for (var y = 0; y < size; y++)
         {

@@ -116,8 +116,9 @@ public partial class Controller : Component
 
     protected override void Update()
     {
-        // Debug hits, on every platform: P hurts the opponent, O the player's own fighter.
-        if (ch == null)
+        // Debug hits: P hurts the opponent, O the player's own fighter. Development builds only, unlike the
+        // phone game that polled them everywhere: on a desktop every player has these keys, and they play with them.
+        if (ch == null || !(Platform.IsDevelopmentBuild || Platform.IsEditor))
         {
             return;
         }

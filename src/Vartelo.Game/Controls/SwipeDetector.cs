@@ -74,7 +74,7 @@ public partial class SwipeDetector : Component, IPointerDownHandler, IPointerUpH
         }
 
         dir = DirectionOf(swipe);
-        if (tutorial is { IsDestroyed: false } tutor && tutor is ISwipeFilter filter && !filter.AllowsSwipe(dir))
+        if (tutorial is { IsDestroyed: false } tutor && !tutor.AllowsSwipe(dir))
         {
             return;
         }
@@ -110,10 +110,4 @@ public partial class SwipeDetector : Component, IPointerDownHandler, IPointerUpH
             onSwipe(SwipeDirection.right);
         }
     }
-}
-
-/// <summary>What lets a swipe through while a guided fight teaches one move at a time (the fight tutorial).</summary>
-public interface ISwipeFilter
-{
-    bool AllowsSwipe(SwipeDetector.SwipeDirection dir);
 }

@@ -35,6 +35,7 @@ public sealed class UISuperAttackButton : Component
     public bool isVisible;
 
     private Character? _subscribed;
+    private bool _setupBegun;
 
     private static Character? Fighter => Controller.Instance?.ch;
 
@@ -72,13 +73,23 @@ public sealed class UISuperAttackButton : Component
         }
     }
 
-    protected override void Start() => StartCoroutine(Setup());
+    protected override void Start()
+    {
+        _setupBegun = true;
+        StartCoroutine(Setup());
+    }
 
     protected override void OnEnable()
     {
         if (inited)
         {
             Refresh();
+        }
+        else if (_setupBegun)
+        {
+            // Hidden during its setup (the guided fight hides the controls at once): hiding stopped the
+            // setup, which would otherwise leave the button dead for the whole fight.
+            StartCoroutine(Setup());
         }
     }
 

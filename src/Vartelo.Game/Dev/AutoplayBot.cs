@@ -33,6 +33,9 @@ public sealed class AutoplayBot : Component
     public FatallityBehaviour? takedown;
     public CountdownManager? countdown;
 
+    /// <summary>The guided first fight, while it runs: the bot does what each step asks.</summary>
+    public Tutorial.Tutorial? tutorial;
+
     /// <summary>The super-move prompt; its arrow is answered with a swipe that way.</summary>
     public ComboSwipes? superPrompt;
 
@@ -154,6 +157,11 @@ public sealed class AutoplayBot : Component
             return null;
         }
 
+        if (tutorial is { IsDestroyed: false } guide)
+        {
+            return guide.StepActive && me.currentSkill == null ? Follow(guide) : null;
+        }
+
         // Answer an attack that has just started at close range.
         var incoming = foe.currentSkill is AttackSkill and not SuperSkill && me.currentSkill == null;
         if (incoming && Distance() < Character.distanceToAttack + 0.4f)
@@ -203,6 +211,37 @@ public sealed class AutoplayBot : Component
 
         Count(button == punch ? "punch" : "kick");
         return Tap(CentreOf(button), GameRandom.Range(1, 4));
+    }
+
+    /// <summary>The gesture the tutorial's current step asks for.</summary>
+    private IEnumerator? Follow(Tutorial.Tutorial guide)
+    {
+        Pause(0.3f, 0.8f);
+        var step = guide.current;
+        if (step is Tutorial.BlockSkillTutorial)
+        {
+            return step == guide.swipeLeft ? Swipe(new Vector2(-SwipeLength, 0f))
+                : step == guide.swipeRight ? Swipe(new Vector2(SwipeLength, 0f))
+                : Block(GameRandom.Range(0.45f, 0.9f));
+        }
+
+        switch (step)
+        {
+            case Tutorial.Punch or Tutorial.DoublePunch:
+                Count("punch");
+                return Tap(CentreOf(punch), step is Tutorial.DoublePunch ? 2 : 1);
+            case Tutorial.Kick or Tutorial.DoubleKick:
+                Count("kick");
+                return Tap(CentreOf(kick), step is Tutorial.DoubleKick ? 2 : 1);
+            case Tutorial.SuperSkillTutorial when supers.Find(s => s is { IsDestroyed: false, isVisible: true, inited: true }) is { } super:
+                Count("super");
+                return Tap(CentreOf(super), 1);
+            case Tutorial.TakeDownTutorial:
+                Count("takedown");
+                return Swipe(new Vector2(0f, -SwipeLength));
+            default:
+                return null;
+        }
     }
 
     private float Distance() => me == null || Foe == null ? float.MaxValue : Vector3.Distance(me.Transform.Position, Foe.Transform.Position);

@@ -8,41 +8,20 @@ public static class Gold
     public const int startValue = 10;
     public const string Key = "Gold.currentValue";
 
-    public static event Action onValueChanged = () => { };
+    private static readonly StoredCounter Counter = new(Key, startValue);
 
-    /// <summary>No bound is applied: callers add and subtract by reading and writing.</summary>
-    public static int currentValue
+    public static event Action onValueChanged
     {
-        get => GSPrefsSaver.GetInt(Key, startValue);
-        set
-        {
-            GSPrefsSaver.SetInt(Key, value);
-            GSPrefsSaver.Save();
-            onValueChanged();
-        }
+        add => Counter.Changed += value;
+        remove => Counter.Changed -= value;
     }
 
-    public static void ResetForTests() => onValueChanged = () => { };
-}
-
-/// <summary>The common currency, kept in the save store.</summary>
-public static class Silver
-{
-    public const int startValue = 300;
-    public const string Key = "Silver.currentValue";
-
-    public static event Action onValueChanged = () => { };
-
+    /// <summary>Callers add and subtract by reading and writing; every write saves the store and tells the labels.</summary>
     public static int currentValue
     {
-        get => GSPrefsSaver.GetInt(Key, startValue);
-        set
-        {
-            GSPrefsSaver.SetInt(Key, value);
-            GSPrefsSaver.Save();
-            onValueChanged();
-        }
+        get => Counter.Value;
+        set => Counter.Value = value;
     }
 
-    public static void ResetForTests() => onValueChanged = () => { };
+    public static void ResetForTests() => Counter.ForgetListeners();
 }

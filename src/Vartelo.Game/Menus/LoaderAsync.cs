@@ -51,7 +51,7 @@ public sealed class LoaderAsync : Component
     private IEnumerator Run()
     {
         var timer = fakeTimer;
-        var f = GameRandom.Range(fakeValMin, fakeValMax);
+        var f = PresentationRandom.Range(fakeValMin, fakeValMax);
         while (timer > 0f)
         {
             timer -= Time.UnscaledDeltaTime;

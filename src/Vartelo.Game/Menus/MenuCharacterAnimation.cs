@@ -96,7 +96,7 @@ public sealed class MenuCharacterAnimation : Component
         var animator = animators[fighter];
         animator.SetBool(CharacterAnimation.BlockParameter, false);
         animator.Play(IdleState, 0);
-        animator.SetFloat(CharacterAnimation.RandomSeedParameter, GameRandom.Value);
+        animator.SetFloat(CharacterAnimation.RandomSeedParameter, PresentationRandom.Value);
     }
 
     private void Build()
@@ -146,51 +146,5 @@ public sealed class MenuCharacterAnimation : Component
         // The guard drops before the move shows, so a block preview holds its guard up.
         animator.SetBool(CharacterAnimation.BlockParameter, false);
         MovePreview.Fire(animator, skill);
-    }
-}
-
-/// <summary>The triggers that demonstrate a move: the basic punch and kick show a combination or a strong blow.</summary>
-public static class MovePreview
-{
-    public static void Fire(Animator animator, BaseSkill skill)
-    {
-        if (skill is BlockSkill)
-        {
-            animator.SetBool(CharacterAnimation.BlockParameter, true);
-            return;
-        }
-
-        switch (skill.name)
-        {
-            case "Kick_0":
-                animator.SetFloat(CharacterAnimation.RandomSeedParameter, GameRandom.Value);
-                Basic(animator, skill, "Kick");
-                return;
-            case "Punch_0":
-                Basic(animator, skill, "Punch");
-                return;
-            case "Fatallity_0":
-                animator.SetTrigger("Attack_Begin");
-                animator.SetTrigger(skill.animationTrigger);
-                return;
-            default:
-                animator.SetTrigger(skill.animationTrigger);
-                return;
-        }
-    }
-
-    private static void Basic(Animator animator, BaseSkill skill, string group)
-    {
-        if (GameRandom.Value > 0.5f)
-        {
-            animator.SetTrigger(skill.animationTrigger);
-            animator.SetTrigger(group + "_1");
-            animator.SetTrigger(group + "_2");
-        }
-        else
-        {
-            animator.SetTrigger(group + "_Strong_Begin");
-            animator.SetTrigger(group + "_Strong_End");
-        }
     }
 }

@@ -22,6 +22,21 @@ public sealed class SettingsController : Component
     /// <summary>Whether the stored choice is high graphics (the default).</summary>
     public static bool StoredHighQuality => Prefs.GetInt(QualityKey, 1) != 0;
 
+    /// <summary>Whether graphics quality was ever stored (by the toggle, or by a first start on software OpenGL).</summary>
+    public static bool HasStoredQuality => Prefs.HasKey(QualityKey);
+
+    /// <summary>
+    /// A first start on software OpenGL: low graphics, stored as the toggle stores them, so the tick shows
+    /// the truth and a player who turns high graphics on keeps them.
+    /// </summary>
+    public static void ChooseLowForSoftwareRendering()
+    {
+        Log.Info("graphics: OpenGL is drawn in software; low graphics are chosen for this device (the settings panel turns high graphics on)");
+        Platform.SetQualityLevel(0);
+        Prefs.SetInt(QualityKey, 0);
+        Prefs.Save();
+    }
+
     public Image? SoundEnabled;
     public Image? MusicEnabled;
     public Image? GraphicsEnabled;

@@ -42,8 +42,8 @@ public sealed class VersusFighters : Component
         var animator = holder.AddComponent<Animator>();
         FighterModelFactory.Spawn(record.Fighter, holder.Transform, animator);
         animator.SetFloat(MenuCharacterAnimation.MovingParameter, 0f);
-        animator.SetFloat(CharacterAnimation.RandomSeedParameter, GameRandom.Value);
-        animator.Play(MenuCharacterAnimation.IdleState, 0, GameRandom.Value);
+        animator.SetFloat(CharacterAnimation.RandomSeedParameter, PresentationRandom.Value);
+        animator.Play(MenuCharacterAnimation.IdleState, 0, PresentationRandom.Value);
         _figures.Add(holder);
         animators.Add(animator);
     }

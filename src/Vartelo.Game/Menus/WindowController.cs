@@ -130,35 +130,3 @@ public sealed class WindowController : Component
         facebookShowd = true;
     }
 }
-
-/// <summary>Raises the tutorial start when <see cref="test"/> is set, the usual start otherwise.</summary>
-public sealed class WindowStart : Component
-{
-    public UiEvent UsualStartGame = new();
-    public UiEvent TutorialStartGame = new();
-    public bool test;
-
-    protected override void Start()
-    {
-        if (test)
-        {
-            TutorialStartGame.Invoke();
-        }
-        else
-        {
-            UsualStartGame.Invoke();
-        }
-    }
-}
-
-/// <summary>Makes buttons open links in the system's browser.</summary>
-public sealed class Linker : Component
-{
-    public static void Assign(Button button, string link) => button.OnClick.AddListener(() => Platform.OpenUrl(link));
-}
-
-/// <summary>Seasonal decoration that stays hidden: removes its object when created.</summary>
-public sealed class XMasEvent : Component
-{
-    protected override void Awake() => Destroy(GameObject);
-}

@@ -1,14 +1,5 @@
 namespace Vartelo.Profile;
 
-public enum HairStyle
-{
-    Bald,
-    Short,
-    Mohawk,
-    Long,
-    Ponytail,
-}
-
 /// <summary>How a fighter's figure is coloured and proportioned; colours as "#RRGGBB", proportions around 1.</summary>
 public sealed class FighterLook
 {

@@ -278,12 +278,20 @@ public static class GSPrefsSaver
     {
         var prefs = Prefs.Current;
         var loaded = new OrderedDictionary<string, string>(StringComparer.Ordinal);
-        var count = prefs.GetInt(KeysCountKey, 0);
-        for (var i = 0; i < count; i++)
+        var count = new StoredCount("save store", prefs.GetInt(KeysCountKey, 0), prefs.Count);
+        for (var i = 0; i < count.Length; i++)
         {
+            if (!prefs.HasKey(IndexKey(i)))
+            {
+                count.Absent();
+                continue;
+            }
+
             var key = prefs.GetString(IndexKey(i), string.Empty);
             loaded[key] = prefs.GetString(key, string.Empty);
         }
+
+        count.Report();
 
         data = loaded;
         _loadedOnce = true;

@@ -15,15 +15,23 @@ internal static class RosterStore
     public static List<FighterLevelInfo> Load()
     {
         var roster = new List<FighterLevelInfo>();
-        var count = GSPrefsSaver.GetInt(CountKey, 0);
-        for (var i = 0; i < count; i++)
+        var count = new StoredCount("roster", GSPrefsSaver.GetInt(CountKey, 0), GSPrefsSaver.Count);
+        for (var i = 0; i < count.Length; i++)
         {
+            if (!GSPrefsSaver.HasKey(Key(NameKey, i)))
+            {
+                count.Absent();
+                continue;
+            }
+
             var record = LoadRecord(i, roster);
             if (record != null)
             {
                 roster.Add(record);
             }
         }
+
+        count.Report();
 
         foreach (var fighter in FighterList.GetAll())
         {
@@ -90,9 +98,15 @@ internal static class RosterStore
         }
 
         var sets = new List<Character.SkillSet>();
-        var skillCount = GSPrefsSaver.GetInt(Key(SkillCountKey, i), 0);
-        for (var j = 0; j < skillCount; j++)
+        var skillCount = new StoredCount($"roster: {fighterName}'s skills", GSPrefsSaver.GetInt(Key(SkillCountKey, i), 0), GSPrefsSaver.Count);
+        for (var j = 0; j < skillCount.Length; j++)
         {
+            if (!GSPrefsSaver.HasKey(Key(SkillNameKey, i, j)))
+            {
+                skillCount.Absent();
+                continue;
+            }
+
             var skillName = GSPrefsSaver.GetString(Key(SkillNameKey, i, j), string.Empty);
             var level = GSPrefsSaver.GetInt(Key(SkillLevelKey, i, j), 1);
             var videos = GSPrefsSaver.GetInt(Key(SkillVideosKey, i, j), 0);
@@ -111,6 +125,8 @@ internal static class RosterStore
 
             sets.Add(new Character.SkillSet(skill, level, videos));
         }
+
+        skillCount.Report();
 
         foreach (var skill in SkillList.GetAll())
         {

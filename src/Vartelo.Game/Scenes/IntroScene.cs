@@ -131,29 +131,17 @@ public static class IntroScene
         var aisle = new GameObject("Aisle");
         var along = RingSteps - Tunnel;
         var mid = (Tunnel + RingSteps) * 0.5f;
-        var carpetPart = Part(aisle.Transform, "Carpet", PrimitiveShape.Box, new Vector3(mid.X, -0.41f, mid.Z), new Vector3(1.6f, 0.02f, along.Length() + 1f), carpet);
+        var carpetPart = Props.Part(aisle.Transform, "Carpet", PrimitiveShape.Box, new Vector3(mid.X, -0.41f, mid.Z), new Vector3(1.6f, 0.02f, along.Length() + 1f), carpet);
         carpetPart.Transform.Rotation = EulerMath.LookRotation(along with { Y = 0f }, Vector3.UnitY);
 
         var mouth = new GameObject("Tunnel Mouth", aisle.Transform);
         mouth.Transform.SetPositionAndRotation(Tunnel, carpetPart.Transform.Rotation);
-        Part(mouth.Transform, "Left", PrimitiveShape.Box, new Vector3(1.4f, 1.2f, -0.6f), new Vector3(0.4f, 3.2f, 0.6f), frame);
-        Part(mouth.Transform, "Right", PrimitiveShape.Box, new Vector3(-1.4f, 1.2f, -0.6f), new Vector3(0.4f, 3.2f, 0.6f), frame);
-        Part(mouth.Transform, "Top", PrimitiveShape.Box, new Vector3(0f, 2.9f, -0.6f), new Vector3(3.2f, 0.4f, 0.6f), frame);
-        Part(mouth.Transform, "Back", PrimitiveShape.Box, new Vector3(0f, 1.2f, -2.2f), new Vector3(3.2f, 3.2f, 0.2f), frame);
-        Part(mouth.Transform, "Lamp L", PrimitiveShape.Sphere, new Vector3(1.2f, 2.6f, -0.25f), new Vector3(0.2f), lamp);
-        Part(mouth.Transform, "Lamp R", PrimitiveShape.Sphere, new Vector3(-1.2f, 2.6f, -0.25f), new Vector3(0.2f), lamp);
-    }
-
-    private static MeshRenderer Part(Transform parent, string name, PrimitiveShape shape, Vector3 position, Vector3 scale, Material material)
-    {
-        var go = new GameObject(name, parent);
-        go.Transform.LocalPosition = position;
-        go.Transform.LocalScale = scale;
-        return go.AddComponent<MeshRenderer>(r =>
-        {
-            r.Shape = shape;
-            r.SharedMaterial = material;
-        });
+        Props.Part(mouth.Transform, "Left", PrimitiveShape.Box, new Vector3(1.4f, 1.2f, -0.6f), new Vector3(0.4f, 3.2f, 0.6f), frame);
+        Props.Part(mouth.Transform, "Right", PrimitiveShape.Box, new Vector3(-1.4f, 1.2f, -0.6f), new Vector3(0.4f, 3.2f, 0.6f), frame);
+        Props.Part(mouth.Transform, "Top", PrimitiveShape.Box, new Vector3(0f, 2.9f, -0.6f), new Vector3(3.2f, 0.4f, 0.6f), frame);
+        Props.Part(mouth.Transform, "Back", PrimitiveShape.Box, new Vector3(0f, 1.2f, -2.2f), new Vector3(3.2f, 3.2f, 0.2f), frame);
+        Props.Part(mouth.Transform, "Lamp L", PrimitiveShape.Sphere, new Vector3(1.2f, 2.6f, -0.25f), new Vector3(0.2f), lamp);
+        Props.Part(mouth.Transform, "Lamp R", PrimitiveShape.Sphere, new Vector3(-1.2f, 2.6f, -0.25f), new Vector3(0.2f), lamp);
     }
 
     private static Camera FixedCamera(string name, Vector3 at, Transform aim, float fov)

@@ -43,7 +43,7 @@ public static class LoadingScene
         var percent = Widgets.Value(dial.Transform, "LoadPercents", TypeScale.Title, TextAnchor.MiddleCenter, new Vector2(200f, 150f), default, Palette.Text, bold: true);
         percent.LineSpacing = 0.9f;
 
-        var tip = GameRandom.Pick(Tips);
+        var tip = PresentationRandom.Pick(Tips);
         var tipText = Widgets.Value(root, "Tip", TypeScale.Body, TextAnchor.LowerCenter, new Vector2(1300f, 80f), new Vector2(0f, 170f), Palette.TextDim);
         var localize = tipText.GameObject.AddComponent<LocalizeText>(l => l.texts =
         [
@@ -58,7 +58,8 @@ public static class LoadingScene
         {
             l.bar = bar;
             l.FillPercent = ring;
-            l.fakeTimer = 0.5f;
+            // Long enough to read that something happens, short enough not to hold up the menu.
+            l.fakeTimer = 0.2f;
             l.fakeValMin = 0.3f;
             l.fakeValMax = 0.5f;
             l.RotationPoint = rotation.Transform;

@@ -34,6 +34,12 @@ public static class Painter
     public static Texture2D Paint(int width, int height, string name, Func<Vector2, float, Color> shade)
     {
         var texture = new Texture2D(width, height, name);
+        if (Platform.IsHeadless)
+        {
+            // Nobody will see it: the picture keeps its size, which layout reads, and stays blank.
+            return texture;
+        }
+
         var unit = 2f / Math.Min(width, height);
         var pixels = texture.Pixels;
         Parallel.For(0, height, _gentle ?? Unlimited, y =>

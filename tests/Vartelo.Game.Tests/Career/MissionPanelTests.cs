@@ -117,6 +117,26 @@ public sealed class MissionPanelTests : GameTestBase
         Assert.All(generator.cards, c => Assert.False(c.tutorMarker!.ActiveSelf));
     }
 
+    [Fact]
+    public void Each_offered_mission_hides_its_citys_picture_and_that_of_the_marker_at_its_own_place_in_the_list()
+    {
+        Vartelo.Tutorial.Tutorial.isFirstFight = false;
+        var map = new GameObject("Map");
+        // Markers in reverse city order, so a mission's city and its place in the list name different markers.
+        var markers = Mission.GetAllCities().Reverse().Select(city => new GameObject(city.ToString(), map.Transform).AddComponent<MapCitySpawner>(s =>
+        {
+            s.city = city;
+            s.picture = new GameObject("Picture", s.Transform);
+        })).ToList();
+        var generator = map.AddComponent<MapGenerator>(g => g.cardTemplate = parent => NewCard(parent));
+        Host.RunFrame();
+
+        var missions = MissionList.GetAvailableMissions();
+        var hidden = missions.Select(m => markers.Find(c => c.city == m.city)!).Concat(markers.Take(missions.Count)).ToHashSet();
+        Assert.True(hidden.Count > missions.Count, "the fixture should name different markers");
+        Assert.All(markers, m => Assert.Equal(!hidden.Contains(m), m.picture!.ActiveSelf));
+    }
+
     /// <summary>A French system reads English everywhere, the versus screen's description included (not the Russian one).</summary>
     [Theory]
     [InlineData(SystemLanguage.Other, false)]

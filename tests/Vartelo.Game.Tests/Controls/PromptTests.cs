@@ -18,10 +18,10 @@ public sealed class PromptTests : GameTestBase
     {
         var rig = new OutcomeRig(Host);
         rig.WithoutRoundKick();
-        var prompt = rig.Parts.SuperPrompt;
+        var prompt = rig.Prompts.SuperPrompt;
         var begun = new List<SuperSkill?>();
         prompt.onWaitForSuperMoveBegin.AddListener(begun.Add);
-        Assert.False(rig.Parts.PromptSwipes.GameObject.ActiveSelf);
+        Assert.False(rig.Prompts.PromptSwipes.GameObject.ActiveSelf);
 
         rig.Foe.currentSkill = ControlsRig.Skill("Punch_0");
         rig.HitMe(100f);
@@ -37,7 +37,7 @@ public sealed class PromptTests : GameTestBase
         Assert.True(prompt.waitingForSwipe);
         Assert.Equal([prompt.currentSupSkill], begun);
         Assert.Single(Arrows(prompt), a => a!.ActiveSelf);
-        Assert.True(rig.Parts.PromptSwipes.GameObject.ActiveSelf);
+        Assert.True(rig.Prompts.PromptSwipes.GameObject.ActiveSelf);
         Host.RunFrames(10);
         Assert.InRange(Time.TimeScale, 0.1f, 0.11f);
         Assert.False(GameOver.canPause);
@@ -52,7 +52,7 @@ public sealed class PromptTests : GameTestBase
     {
         var rig = new OutcomeRig(Host);
         rig.WithoutRoundKick();
-        var prompt = rig.Parts.SuperPrompt;
+        var prompt = rig.Prompts.SuperPrompt;
         rig.HitFoe(100f);
         Host.RunFrames(3);
         Assert.True(prompt.waitingForSwipe);
@@ -71,7 +71,7 @@ public sealed class PromptTests : GameTestBase
         Assert.Equal(1f, Time.TimeScale);
         Assert.True(GameOver.canPause);
         Assert.All(Arrows(prompt), a => Assert.False(a!.ActiveSelf));
-        Assert.False(rig.Parts.PromptSwipes.GameObject.ActiveSelf);
+        Assert.False(rig.Prompts.PromptSwipes.GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -79,7 +79,7 @@ public sealed class PromptTests : GameTestBase
     {
         var rig = new OutcomeRig(Host);
         rig.WithoutRoundKick();
-        var prompt = rig.Parts.SuperPrompt;
+        var prompt = rig.Prompts.SuperPrompt;
         var ended = 0;
         prompt.onWaitForSuperMoveEnd.AddListener(_ => ended++);
         rig.HitFoe(100f);
@@ -102,7 +102,7 @@ public sealed class PromptTests : GameTestBase
     {
         var rig = new OutcomeRig(Host);
         rig.WithoutRoundKick();
-        var prompt = rig.Parts.SuperPrompt;
+        var prompt = rig.Prompts.SuperPrompt;
         rig.HitFoe(100f);
         Host.RunFrames(3);
         Assert.True(prompt.waitingForSwipe);
@@ -127,7 +127,7 @@ public sealed class PromptTests : GameTestBase
     public void The_arrow_is_right_about_half_the_time_otherwise_it_follows_the_super_attacks_hit_area()
     {
         var rig = new OutcomeRig(Host);
-        var prompt = rig.Parts.SuperPrompt;
+        var prompt = rig.Prompts.SuperPrompt;
         var seen = new List<SwipeDetector.SwipeDirection>();
         for (var i = 0; i < 30; i++)
         {
@@ -156,7 +156,7 @@ public sealed class PromptTests : GameTestBase
     public void Sixty_energy_binds_a_special_move_until_any_move_then_spends_sixty_and_restores_the_swipe()
     {
         var rig = new OutcomeRig(Host);
-        var kick = rig.Parts.RoundKick;
+        var kick = rig.Prompts.RoundKick;
         var before = rig.Controls.Controller.swipes.Select(s => s.skill).ToArray();
         rig.HitFoe(59f);
         Assert.False(kick.prompting);
@@ -171,7 +171,7 @@ public sealed class PromptTests : GameTestBase
 
         rig.Me.currentSkill = null;
         Host.RunFrames(20);
-        Assert.Same(ControlsRig.Skill(Vartelo.Scenes.Fight.FightOutcomeBuilder.RoundKickMove), kick.promptSkill);
+        Assert.Same(ControlsRig.Skill(Vartelo.Scenes.Fight.FightPromptsBuilder.RoundKickMove), kick.promptSkill);
         var position = Controller.PositionOf(kick.promptDirection);
         Assert.Same(kick.promptSkill, rig.Controls.Controller.swipes[position].skill);
         Assert.All(kick.related, r => Assert.True(r.ActiveSelf));
@@ -197,7 +197,7 @@ public sealed class PromptTests : GameTestBase
     public void A_rebinding_prompt_open_when_the_match_is_decided_gives_back_normal_time_and_the_binding()
     {
         var rig = new OutcomeRig(Host);
-        var kick = rig.Parts.RoundKick;
+        var kick = rig.Prompts.RoundKick;
         var before = rig.Controls.Controller.swipes.Select(s => s.skill).ToArray();
         rig.HitFoe(60f);
         Host.RunFrames(20);

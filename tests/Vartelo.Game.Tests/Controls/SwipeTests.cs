@@ -133,30 +133,38 @@ public sealed class SwipeTests : GameTestBase
     }
 
     [Fact]
-    public void A_running_tutorial_filters_swipes_until_it_is_removed()
+    public void A_running_tutorial_lets_through_only_the_swipes_its_step_teaches_until_it_is_removed()
     {
-        var tutorial = new GameObject("Tutorial").AddComponent<OnlyLeftTutorial>();
+        var tutorial = new GameObject("Tutorial").AddComponent<Vartelo.Tutorial.Tutorial>(t => t.main = _rig.Me);
         var swiper = new GameObject("Second Surface").AddComponent<SwipeDetector>();
         var seen = new List<Dir>();
         swiper.onSwipe += seen.Add;
         Host.RunFrame();
         Assert.Same(tutorial, swiper.tutorial);
 
-        Fire(swiper, new Vector2(60f, 0f));
-        Fire(swiper, new Vector2(-60f, 0f));
-        Assert.Equal([Dir.left], seen);
+        FireAll(swiper);
+        Assert.Empty(seen);
+
+        // Punch and kick done: the block step passes the evasions only.
+        tutorial.current!.OnSuccess!();
+        _rig.Wait(0.6f);
+        tutorial.current!.OnSuccess!();
+        _rig.Wait(0.6f);
+        Assert.IsType<Vartelo.Tutorial.BlockSkillTutorial>(tutorial.current);
+        FireAll(swiper);
+        Assert.Equal([Dir.left, Dir.right], seen);
 
         Component.Destroy(tutorial.GameObject);
         Host.RunFrame();
-        Fire(swiper, new Vector2(60f, 0f));
-        Assert.Equal([Dir.left, Dir.right], seen);
+        Fire(swiper, new Vector2(0f, 60f));
+        Assert.Equal([Dir.left, Dir.right, Dir.up], seen);
     }
 
     [Fact]
     public void Editor_arrow_keys_raise_down_left_and_right_past_the_tutorial()
     {
         Platform.IsEditor = true;
-        new GameObject("Tutorial").AddComponent<OnlyLeftTutorial>();
+        new GameObject("Tutorial").AddComponent<Vartelo.Tutorial.Tutorial>(t => t.main = _rig.Me);
         Host.RunFrame();
         foreach (var key in new[] { Key.Down, Key.Up, Key.Right })
         {
@@ -172,13 +180,20 @@ public sealed class SwipeTests : GameTestBase
     [Theory]
     [InlineData(Key.P, false)]
     [InlineData(Key.O, true)]
-    public void Debug_keys_hit_the_opponent_or_the_players_own_fighter(Key key, bool own)
+    public void Debug_keys_hit_the_opponent_or_the_players_own_fighter_in_development_builds_only(Key key, bool own)
     {
         var (victim, other) = own ? (_rig.Me, _rig.Foe) : (_rig.Foe, _rig.Me);
         var hp = victim.currentHP;
         var hits = new List<BaseSkill>();
         victim.onTakeDamage += hits.Add;
 
+        InputFeed.KeyDown(key);
+        Host.RunFrame();
+        InputFeed.KeyUp(key);
+        Host.RunFrame();
+        Assert.Empty(hits);
+
+        Platform.IsDevelopmentBuild = true;
         InputFeed.KeyDown(key);
         Host.RunFrame();
 
@@ -194,8 +209,11 @@ public sealed class SwipeTests : GameTestBase
         swiper.Release(0, movement);
     }
 
-    private sealed class OnlyLeftTutorial : Vartelo.Tutorial.Tutorial, ISwipeFilter
+    private static void FireAll(SwipeDetector swiper)
     {
-        public bool AllowsSwipe(Dir dir) => dir == Dir.left;
+        foreach (var movement in new[] { new Vector2(0f, 60f), new Vector2(0f, -60f), new Vector2(-60f, 0f), new Vector2(60f, 0f) })
+        {
+            Fire(swiper, movement);
+        }
     }
 }

@@ -48,34 +48,37 @@ public sealed class MenuFlowTests : GameTestBase
         Assert.Null(Shown("CareerCard"));
         Assert.Single(LogLines, l => l.Message.StartsWith(MenuReadyLog.Prefix, StringComparison.Ordinal));
 
-        // First visit: the name prompt shows over the menu, and the welcome card's button leads straight into a quick fight.
+        // First visit: the name prompt shows over the menu, and the welcome card's button leads straight
+        // into a quick fight, which is the guided first fight.
         Assert.NotNull(Shown("NameWindow"));
         Taps.Tap(Host, "Later");
         Assert.Null(Shown("NameWindow"));
-        var energyBefore = Energy.currentValue;
         Taps.Tap(Host, "StartCareer");
         Host.RunFrames(3);
         var quick = Player.currentMission!;
         Assert.True(quick.isFastMission);
-        Assert.Equal(energyBefore - FastMission.energyConsumption, Energy.currentValue);
+        Assert.Equal(100 - FastMission.energyConsumption, Energy.currentValue);
         Assert.True(Host.RunUntil(() => Scene == RoundChangeScene.Name, 120), "the first fight did not load");
-        FightAndReturn();
+        Assert.Equal(["Punch", "Kick", "BlockSkillTutorial", "BlockSkillTutorial", "BlockSkillTutorial", "SuperSkillTutorial", "TakeDownTutorial"], FightAndReturn());
+        Assert.False(Vartelo.Tutorial.Tutorial.isFirstFight);
         Assert.Null(Shown("NameWindow"));
         var (_, goldBefore, silverBefore, _) = Counters();
 
-        // Then the map with the one tutorial mission.
+        // Later visits show the career entry; with the guided fight done the career is open: the three
+        // easiest missions, and no more guidance.
         Assert.Null(Shown("NewGame"));
         Taps.Tap(Host, "ToMap");
         Host.RunFrames(3);
         Assert.NotNull(Shown("CareerMap"));
-        var card = Assert.Single(Cards());
-        Assert.True(card.tutorMarker!.ActiveSelf);
+        Assert.Equal(MissionList.maxMissions, Cards().Count);
+        Assert.DoesNotContain(Cards(), c => c.tutorMarker!.ActiveSelf);
+        var card = Cards().Single(c => c.Mission == MissionList.GetPreDefined()[0]);
         var first = card.Mission!;
         var stage = first.stages[0];
         var fighter = Player.currentFighter!;
         var expBefore = fighter.exp;
-        energyBefore = Energy.currentValue;
-        PlayCard(card);
+        var energyBefore = Energy.currentValue;
+        Assert.Empty(PlayCard(card));
 
         Assert.True(first.isCompleted);
         Assert.Equal(expBefore + stage.rewardExp, fighter.exp);
@@ -85,11 +88,11 @@ public sealed class MenuFlowTests : GameTestBase
         // A mission of several stages shows its progress after a win.
         Taps.Tap(Host, "ToMap");
         Host.RunFrames(3);
-        Assert.Equal(MissionList.GetAvailableMissions().Count, Cards().Count);
+        Assert.DoesNotContain(Cards(), c => c.Mission == first);
         var second = Cards().First(c => c.Mission!.stages.Count > 1);
         Assert.Equal(0f, second.Percentage);
         var pointsBefore = Points.currentValue;
-        PlayCard(second);
+        Assert.Empty(PlayCard(second));
         Assert.True(Points.currentValue > pointsBefore);
         Assert.Equal(Points.currentValue.ToString(), Counters().Points);
 
@@ -104,7 +107,8 @@ public sealed class MenuFlowTests : GameTestBase
     private static string? Scene => SceneManager.ActiveScene?.Name;
 
     /// <summary>Opens a card's panel, presses play, goes through the versus screen and the fight, and continues back to the menu.</summary>
-    private void PlayCard(MapCityCard card)
+    /// <returns>The steps of the guided fight, if the fight was one, in the order the bot completed them.</returns>
+    private List<string> PlayCard(MapCityCard card)
     {
         Taps.Tap(Host, card.GetComponent<Button>()!);
         Host.RunFrames(30);
@@ -119,17 +123,30 @@ public sealed class MenuFlowTests : GameTestBase
         Assert.Equal(energyBefore - card.Mission!.energyConsumption, Energy.currentValue);
 
         Assert.True(Host.RunUntil(() => Scene == RoundChangeScene.Name, 120), "the round cutscene did not load");
-        FightAndReturn();
+        return FightAndReturn();
     }
 
     /// <summary>From the round cutscene through the fight the bot wins, and the victory's continue back to the menu.</summary>
-    private void FightAndReturn()
+    /// <returns>The steps of the guided fight, if the fight was one, in the order the bot completed them.</returns>
+    private List<string> FightAndReturn()
     {
         // The menu's frames before this depend on how fast its pictures painted; the bot's fight replays from the seed.
         GameRandom.Seed(WinningSeed);
         Assert.True(Host.RunUntil(() => Scene == FightScene.Name, 60 * 10), "the fight did not load");
         GameOver? game = null;
-        Assert.True(Host.RunUntil(() => (game ??= Component.FindObjectOfType<GameOver>()) is { } g && (g.WinUI is { ActiveInHierarchy: true } || g.EndUI is { ActiveInHierarchy: true }), 60 * 240), "the fight reached no result");
+        var guide = FightScene.Current!.Tutorial;
+        var steps = new List<Vartelo.Tutorial.IState>();
+        bool Result()
+        {
+            if (guide is { IsDestroyed: false, StepActive: true, current: { } step } && !steps.Contains(step))
+            {
+                steps.Add(step);
+            }
+
+            return (game ??= Component.FindObjectOfType<GameOver>()) is { } g && (g.WinUI is { ActiveInHierarchy: true } || g.EndUI is { ActiveInHierarchy: true });
+        }
+
+        Assert.True(Host.RunUntil(Result, 60 * 240), "the fight reached no result");
         Assert.True(game!.WinUI!.ActiveInHierarchy, "the autoplay bot lost the fight");
 
         // The continue button wakes once the stars have been counted out, and pops in.
@@ -139,6 +156,7 @@ public sealed class MenuFlowTests : GameTestBase
         Assert.True(Host.RunUntil(() => Scene == LoadingScene.Name, 30), $"continue did not lead to the loading screen; shown buttons: {ShownButtons()}");
         Assert.True(Host.RunUntilWall(() => Scene == MenuScene.Name, MenuWallSeconds), "the menu was not reached again");
         Host.RunFrames(40);
+        return steps.Select(s => s.GetType().Name).ToList();
     }
 
     private static string ShownButtons() => string.Join(", ", GameHost.Current.Objects

@@ -35,11 +35,13 @@ public sealed class FightSceneTests(ITestOutputHelper output) : GameTestBase
         Assert.Equal(["Punch_Strong", null, "Evade_Right", "Evade_Left"], parts.Controller.swipes.Select(s => s.skill?.name));
         Assert.Equal(["start_fight"], _analytics.Names);
 
-        // The count-down holds the opponent and the controls until it has shown its four figures.
+        // The count-down holds the opponent and the controls until it has shown its four figures; a fresh
+        // profile's fight is the guided one, whose opponent stays passive until the steps are done.
         Assert.False(parts.Ai.Enabled);
         Host.RunUntil(() => parts.Countdown.Finished, 600);
         Assert.InRange(Time.TimeSinceLevelLoad, 4 * FightScene.CountdownDelay - 0.1f, 4 * FightScene.CountdownDelay + 0.2f);
-        Assert.True(parts.Ai.Enabled);
+        Assert.False(parts.Ai.Enabled);
+        Assert.False(parts.Tutorial.IsDestroyed);
     }
 
     [Fact]

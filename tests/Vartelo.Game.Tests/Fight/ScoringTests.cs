@@ -13,7 +13,7 @@ public sealed class ScoringTests : GameTestBase
     public void A_fight_of_forty_seconds_with_300_hit_points_500_damage_and_25_super_damage_scores_890()
     {
         var rig = new OutcomeRig(Host);
-        var h = rig.Parts.Scoring;
+        var h = rig.Scoring;
         h.isGameState = false;
         (h.time, h.healthLeft, h.damageDone, h.superDamageDone) = (40f, 300f, 500f, 50f);
         Assert.Equal(890, PointsGameHandler.GetPoints());
@@ -27,7 +27,7 @@ public sealed class ScoringTests : GameTestBase
     public void The_score_rounds_halves_to_even(float sum, int points)
     {
         var rig = new OutcomeRig(Host);
-        var h = rig.Parts.Scoring;
+        var h = rig.Scoring;
         h.isGameState = false;
         (h.time, h.healthLeft, h.damageDone, h.superDamageDone) = (sum, 0f, 0f, 0f);
         Assert.Equal(points, PointsGameHandler.GetPoints());
@@ -74,8 +74,8 @@ public sealed class ScoringTests : GameTestBase
         Assert.Equal(expected, PointsGameHandler.totalDamageDone, 3);
 
         Host.RunFrame();
-        Assert.Equal(expected, rig.Parts.Scoring.damageDone, 3);
-        Assert.Equal(rig.Me.currentHP, rig.Parts.Scoring.healthLeft);
+        Assert.Equal(expected, rig.Scoring.damageDone, 3);
+        Assert.Equal(rig.Me.currentHP, rig.Scoring.healthLeft);
     }
 
     [Fact]
@@ -99,7 +99,7 @@ public sealed class ScoringTests : GameTestBase
     public void The_clock_counts_game_time_so_a_pause_adds_nothing_and_a_win_clears_the_totals_but_not_the_shown_values()
     {
         var rig = new OutcomeRig(Host);
-        var h = rig.Parts.Scoring;
+        var h = rig.Scoring;
         rig.Controls.Wait(3f);
         var before = h.time;
         Assert.InRange(before, 2.9f, 3.2f);

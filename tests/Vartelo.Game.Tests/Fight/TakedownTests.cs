@@ -211,6 +211,30 @@ public sealed class TakedownTests : GameTestBase
     }
 
     [Fact]
+    public void Fighters_that_never_stand_again_are_released_after_the_return_limit()
+    {
+        // After a lost ground exchange the attacker's state has no way back to the stance, and nothing ends its move.
+        var broken = ControllerJson
+            .Replace("{ \"name\": \"_Parter_Success\", \"clip\": \"Parter\", \"behaviours\": [ { \"type\": \"CharacterCooldown\" } ],", "{ \"name\": \"_Parter_Success\", \"clip\": \"Parter\",", StringComparison.Ordinal)
+            .Replace("{ \"name\": \"GroundLose\", \"clip\": \"Held\", \"transitions\": [ { \"to\": \"IdleBlend\", \"conditions\": [ { \"mode\": \"If\", \"parameter\": \"Fatal_end\" } ], \"duration\": 0 } ] }", "{ \"name\": \"GroundLose\", \"clip\": \"Held\" }", StringComparison.Ordinal);
+        Assert.Equal(2, ControllerJson.Length - broken.Length > 0 ? 2 : 0);
+        Build(broken);
+        Swipe(SwipeDetector.SwipeDirection.down);
+        Assert.True(Host.RunUntil(() => _combo.IsRunning, 600));
+        Assert.True(Host.RunUntil(() => !_combo.IsRunning, 600));
+        var contestEnd = Time.GameTime;
+
+        Assert.True(Host.RunUntil(() => !_takedown.IsRunning, 60 * 30), "the takedown never let the fighters go");
+        var limit = FatallityBehaviour.GroundPauseSeconds + FatallityBehaviour.ReturnWaitLimit;
+        Assert.InRange(Time.GameTime - contestEnd, limit - 0.2f, limit + 0.3f);
+        Assert.Equal("GroundLose", StateOf(Me) == "IdleBlend" ? TrailOf(Me)[^2] : StateOf(Me));
+        Assert.True(Me.canUseSkill && Foe.canUseSkill);
+        Assert.Null(Me.currentSkill);
+        Assert.Equal(1, _ended);
+        Assert.Equal(1, CountLogged("did not return to IdleBlend"));
+    }
+
+    [Fact]
     public void Only_a_down_swipe_starts_a_takedown_and_a_second_one_while_it_runs_does_nothing()
     {
         Build();

@@ -119,6 +119,25 @@ public sealed class MenuDisplayTests : GameTestBase
         }
     }
 
+    [Fact]
+    public void The_menus_glints_figures_and_move_previews_leave_the_games_random_sequence_alone()
+    {
+        GameRandom.Seed(9);
+        var expected = GameRandom.Value;
+        GameRandom.Seed(9);
+
+        Build();
+        new GameObject("Glint").AddComponent<Vartelo.Ui.Flashe>(f => f.startDelay = 2f);
+        var animator = new GameObject("Figure").AddComponent<Animator>();
+        Host.RunFrames(5);
+        foreach (var move in new[] { "Kick_0", "Punch_0", "Kick_0", "Punch_0" })
+        {
+            MovePreview.Fire(animator, SkillList.Find(move)!);
+        }
+
+        Assert.Equal(expected, GameRandom.Value);
+    }
+
     private (PlayerMenu, MenuCharacterAnimation, MoveList) Build()
     {
         FighterStates.RegisterBehaviours();

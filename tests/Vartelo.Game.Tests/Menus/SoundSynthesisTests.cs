@@ -112,6 +112,56 @@ public sealed class SoundSynthesisTests(ITestOutputHelper output)
         }
     }
 
+    [Fact]
+    public void A_run_without_sound_gets_silent_clips_as_long_as_the_synthesised_ones()
+    {
+        var heard = SoundBank.Recipes.Select(r => (r.Name, SoundBank.Clip(r.Name))).ToList();
+        try
+        {
+            Platform.IsHeadless = true;
+            foreach (var (name, clip) in heard)
+            {
+                var silent = SoundBank.Clip(name);
+                Assert.Equal((clip.Samples, clip.Frequency), (silent.Samples, silent.Frequency));
+                Assert.True(silent.Data.IsEmpty, name);
+            }
+        }
+        finally
+        {
+            Platform.IsHeadless = false;
+        }
+
+        Assert.False(SoundBank.Click.Data.IsEmpty, "a silent clip was left for a run that is heard");
+    }
+
+    [Fact]
+    public void A_cached_sound_is_read_back_sample_for_sample_and_a_damaged_file_is_composed_again()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "vartelo-sound-cache-" + Guid.NewGuid().ToString("N"));
+        SoundCache.Folder = folder;
+        try
+        {
+            var recipe = SoundBank.Recipes.First(r => r.Name == "click");
+            Assert.Null(SoundCache.TryLoad(recipe));
+            var clip = AudioSynth.ToClip(recipe.Name, recipe.Synthesise(), recipe.Rate);
+            SoundCache.Store(clip);
+
+            var loaded = SoundCache.TryLoad(recipe);
+            Assert.NotNull(loaded);
+            Assert.Equal(clip.Data.ToArray(), loaded.Data.ToArray());
+
+            var file = Directory.GetFiles(folder, "*", SearchOption.AllDirectories).Single();
+            File.WriteAllBytes(file, File.ReadAllBytes(file)[..100]);
+            Assert.Null(SoundCache.TryLoad(recipe));
+            Assert.Null(SoundCache.TryLoad(recipe with { Frames = recipe.Frames + 1 }));
+        }
+        finally
+        {
+            SoundCache.Folder = null;
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     /// <summary>How far the loudness of half-second windows strays from its mean, relative to it.</summary>
     private static float Swing(AudioClip clip)
     {

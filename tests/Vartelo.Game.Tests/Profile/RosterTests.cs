@@ -208,6 +208,30 @@ public sealed class RosterTests : GameTestBase
         Assert.Equal("Даскор Мельте", Player.GetKesmir_Tolvan()!.figherNameLocal);
     }
 
+    [Theory]
+    [InlineData(1_000_000)]
+    [InlineData(int.MaxValue)]
+    public void A_tampered_fighter_or_skill_count_reads_every_stored_entry_at_once_with_one_line_each(int tampered)
+    {
+        StoreRecord(0, "Brennik_Vaal", 6000, ("Punch_0", 4), ("Kick_1", 3));
+        StoreRecord(1, "Daskor_Melte", 5500, ("Punch_1", 2));
+        GSPrefsSaver.SetInt("_cachedFightersInfos.Count", tampered);
+        GSPrefsSaver.SetInt("_cachedFightersInfos[0].SkillSets.Count", tampered);
+        var started = System.Diagnostics.Stopwatch.StartNew();
+
+        var roster = Player.GetFightersInfo();
+
+        Assert.True(started.Elapsed < TimeSpan.FromSeconds(2), $"the roster took {started.Elapsed}");
+        Assert.Equal(FighterList.GetAll().Count, roster.Count);
+        Assert.Equal((6000, 4, 3), (roster[0].exp, Level(roster[0], "Punch_0"), Level(roster[0], "Kick_1")));
+        Assert.Equal((5500, 2), (roster[1].exp, Level(roster[1], "Punch_1")));
+        Assert.Equal(1, CountLogged("roster: the stored count"));
+        Assert.Equal(1, CountLogged("roster: Brennik_Vaal's skills: the stored count"));
+        Assert.Equal(2, LogLines.Count(l => l.Level >= LogLevel.Warning));
+    }
+
+    private static int Level(FighterLevelInfo record, string skill) => record.SkillSets.Single(s => s.skill.name == skill).level;
+
     private static void StoreRecord(int i, string fighter, int exp, params (string Skill, int Level)[] skills)
     {
         GSPrefsSaver.SetInt("_cachedFightersInfos.Count", i + 1);

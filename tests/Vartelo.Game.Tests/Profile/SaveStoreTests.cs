@@ -309,6 +309,24 @@ public sealed class SaveStoreTests : GameTestBase
         Assert.Equal(expectedGold, GSPrefsSaver.GetInt("Gold.currentValue", 0));
     }
 
+    [Fact]
+    public void A_tampered_key_count_loads_every_stored_entry_at_once_with_one_line()
+    {
+        UseMethod("local");
+        GSPrefsSaver.SetInt("Gold.currentValue", 42);
+        GSPrefsSaver.SetString("alpha", "a");
+        GSPrefsSaver.Save();
+        var saved = GSPrefsSaver.Keys.Select(k => (k, GSPrefsSaver.GetString(k, "?"))).ToList();
+        Prefs.SetInt("data.keys.count", int.MaxValue);
+        var started = System.Diagnostics.Stopwatch.StartNew();
+
+        Restart();
+
+        Assert.True(started.Elapsed < TimeSpan.FromSeconds(2), $"the load took {started.Elapsed}");
+        Assert.Equal(saved, GSPrefsSaver.Keys.Select(k => (k, GSPrefsSaver.GetString(k, "?"))).ToList());
+        Assert.Equal(1, CountLogged("save store: the stored count"));
+    }
+
     private static void UseMethod(string method) => Prefs.SetString("Authorization.savedMethod", method);
 
     private static int LoadAndCount(bool allowFallback)

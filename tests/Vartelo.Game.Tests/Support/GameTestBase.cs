@@ -5,6 +5,7 @@ using Vartelo.Career;
 using Vartelo.Combat;
 using Vartelo.Content;
 using Vartelo.Controls;
+using Vartelo.Dev;
 using Vartelo.Engine;
 using Vartelo.Fight;
 using Vartelo.Menus;
@@ -76,6 +77,7 @@ public abstract class GameTestBase : IDisposable
         GameOver.ResetForTests();
         GameOptions.ResetForTests();
         FightScene.ResetForTests();
+        DevTools.Install();
         RoundCutsceneMoves.ResetForTests();
         EventAgregator.ResetForTests();
         StaticAnalytics.ResetForTests();

@@ -9,8 +9,8 @@ using Vartelo.Scenes.Fight;
 namespace Vartelo.Game.Tests.Support;
 
 /// <summary>
-/// The player's controls in a ring with a round manager, a tapping contest and the fight's outcome layer
-/// as the fight scene builds it; the player's record is the roster's first fighter.
+/// The player's controls in a ring with a round manager, a tapping contest, the fight's prompts, outcome
+/// and scoring as the fight scene builds them; the player's record is the roster's first fighter.
 /// </summary>
 public sealed class OutcomeRig
 {
@@ -27,7 +27,9 @@ public sealed class OutcomeRig
             r.enemie = Foe;
         });
         Contest = new GameObject("Contest").AddComponent<FatallityCombo>();
+        Prompts = FightPromptsBuilder.Build();
         Parts = FightOutcomeBuilder.Build(Rounds, [Controls.Canvas.GameObject]);
+        Scoring = FightRoundsBuilder.Scoring(Rounds);
         host.RunFrame();
     }
 
@@ -41,7 +43,11 @@ public sealed class OutcomeRig
 
     public FatallityCombo Contest { get; }
 
+    public FightPromptsBuilder.Parts Prompts { get; }
+
     public FightOutcomeBuilder.Parts Parts { get; }
+
+    public PointsGameHandler Scoring { get; }
 
     public GameOver GameOver => Parts.GameOver;
 
@@ -61,7 +67,7 @@ public sealed class OutcomeRig
     /// <summary>Takes the rebinding prompt out, for tests of the super-move prompt alone.</summary>
     public void WithoutRoundKick()
     {
-        Component.Destroy(Parts.RoundKick);
+        Component.Destroy(Prompts.RoundKick);
         Host.RunFrame();
     }
 
@@ -84,8 +90,8 @@ public sealed class OutcomeRig
             SwipeDetector.SwipeDirection.left => new Vector2(-200f, 0f),
             _ => new Vector2(200f, 0f),
         };
-        Parts.PromptSwipes.Press(0, ControlsRig.Centre);
-        Parts.PromptSwipes.Release(0, ControlsRig.Centre + move);
+        Prompts.PromptSwipes.Press(0, ControlsRig.Centre);
+        Prompts.PromptSwipes.Release(0, ControlsRig.Centre + move);
     }
 
     /// <summary>A finger's tap on a button: pressed and released over it on two frames.</summary>

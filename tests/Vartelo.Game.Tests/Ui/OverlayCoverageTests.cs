@@ -19,7 +19,7 @@ public sealed class OverlayCoverageTests : GameTestBase
         Vartelo.Engine.Screen.SetSize(width, height);
         var rig = new OutcomeRig(Host);
         rig.WithoutRoundKick();
-        rig.Parts.SuperPrompt.onWaitForSuperMoveBegin.Invoke(SkillList.GetSuperSkills()[0]);
+        rig.Prompts.SuperPrompt.onWaitForSuperMoveBegin.Invoke(SkillList.GetSuperSkills()[0]);
         rig.GameOver.Pause();
         rig.GameOver.blackscreen!.GameObject.SetActive(true);
         var canvas = Widgets.Canvas("Menu");

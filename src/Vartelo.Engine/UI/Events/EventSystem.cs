@@ -103,14 +103,18 @@ public sealed class EventSystem
             return;
         }
 
-        CollectTargets();
-
         // A copy: handlers may feed input while the pointers are processed.
         _framePointers.Clear();
         var pointers = Input.Pointers;
         for (var i = 0; i < pointers.Count; i++)
         {
             _framePointers.Add(pointers[i]);
+        }
+
+        // Only pointers are raycast: with none (a run without a mouse between taps) the walk is spared.
+        if (_framePointers.Count > 0)
+        {
+            CollectTargets();
         }
 
         _seen.Clear();

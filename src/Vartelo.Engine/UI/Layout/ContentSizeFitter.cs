@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Vartelo.Engine.UI;
 
 /// <summary>Sizes its own rectangle to its content (a scroll view's list, a label that grows with its text).</summary>
@@ -31,49 +33,95 @@ public sealed class ContentSizeFitter : Component
 /// <summary>
 /// The layout pass of a UI tree: widths first for the whole tree, then heights, so that a text's height
 /// is measured at the width its group gave it. At each object its fitter sizes it, then its group places
-/// the children, then the pass goes down.
+/// the children, then the pass goes down. Only objects with a fitter or a group do anything, so each
+/// tree keeps the list of those, in pass order, and walks the whole tree again only when the hierarchy
+/// or the components in it changed (<see cref="HierarchyVersion"/>): most frames lay out a handful of
+/// objects instead of visiting every one.
 /// </summary>
 public static class LayoutRebuilder
 {
+    private static readonly ConditionalWeakTable<RectTransform, Participants> Trees = new();
+
     public static void Rebuild(RectTransform root)
     {
-        Pass(root, 0);
-        Pass(root, 1);
+        var tree = Trees.GetOrCreateValue(root);
+        if (tree.Version != HierarchyVersion.Value || !tree.Built)
+        {
+            tree.Collect(root);
+        }
+
+        Pass(tree.Objects, 0);
+        Pass(tree.Objects, 1);
     }
 
-    private static void Pass(RectTransform rt, int axis)
+    private static void Pass(List<GameObject> objects, int axis)
     {
-        var obj = rt.GameObject;
-        if (!obj.ActiveInHierarchy)
-        {
-            return;
-        }
-
         // Index loops: the lists are read through interfaces, whose enumerators would be allocated.
-        var components = obj.Components;
-        for (var i = 0; i < components.Count; i++)
+        for (var o = 0; o < objects.Count; o++)
         {
-            if (components[i] is ContentSizeFitter { IsActiveAndEnabled: true } f)
+            // Active in hierarchy: every parent up to the root is active, as the walk down would have found.
+            var obj = objects[o];
+            if (!obj.ActiveInHierarchy || obj.IsDestroyed)
             {
-                f.Fit(axis);
+                continue;
+            }
+
+            var components = obj.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is ContentSizeFitter { IsActiveAndEnabled: true } f)
+                {
+                    f.Fit(axis);
+                }
+            }
+
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is LayoutGroup { IsActiveAndEnabled: true } g)
+                {
+                    g.SetLayout(axis);
+                }
             }
         }
+    }
 
-        for (var i = 0; i < components.Count; i++)
+    /// <summary>The objects of one tree that have a fitter or a group, parents before children, siblings in order.</summary>
+    private sealed class Participants
+    {
+        public readonly List<GameObject> Objects = new();
+        public int Version;
+        public bool Built;
+
+        public void Collect(RectTransform root)
         {
-            if (components[i] is LayoutGroup { IsActiveAndEnabled: true } g)
-            {
-                g.SetLayout(axis);
-            }
+            Objects.Clear();
+            Version = HierarchyVersion.Value;
+            Built = true;
+            Visit(root);
         }
 
-        var children = rt.Transform.Children;
-        for (var i = 0; i < children.Count; i++)
+        private void Visit(RectTransform rt)
         {
-            var crt = children[i].GameObject.GetComponent<RectTransform>();
-            if (crt != null)
+            var obj = rt.GameObject;
+            var components = obj.Components;
+            for (var i = 0; i < components.Count; i++)
             {
-                Pass(crt, axis);
+                if (components[i] is ContentSizeFitter or LayoutGroup)
+                {
+                    Objects.Add(obj);
+                    break;
+                }
+            }
+
+            // The pass goes down through rectangles only, as layout does.
+            var children = rt.Transform.Children;
+            for (var i = 0; i < children.Count; i++)
+            {
+                var crt = children[i].GameObject.GetComponent<RectTransform>();
+                if (crt != null)
+                {
+                    Visit(crt);
+                }
             }
         }
     }

@@ -150,15 +150,7 @@ internal static class FighterBodyParts
 
     private static MeshRenderer Part(FighterModel model, string name, Transform bone, PrimitiveShape shape, Vector3 position, Vector3 size, Material material, Vector3 euler = default)
     {
-        var go = new GameObject(name, bone);
-        go.Transform.LocalPosition = position;
-        go.Transform.LocalScale = size;
-        go.Transform.LocalEulerAngles = euler;
-        var renderer = go.AddComponent<MeshRenderer>(r =>
-        {
-            r.Shape = shape;
-            r.SharedMaterial = material;
-        });
+        var renderer = Props.Part(bone, name, shape, position, size, material, euler);
         model.AddRenderer(renderer);
         return renderer;
     }

@@ -52,8 +52,7 @@ public sealed class FighterMaterials
 
     private static Material Make(string name, Color color, float gloss)
     {
-        var material = new Material(name) { Color = color };
-        material.SetFloat(Material.Glossiness, gloss);
+        var material = Props.Material(name, color, gloss);
         material.SetFloat(Material.Alpha, 0f);
         return material;
     }

@@ -104,16 +104,6 @@ public static class ArenaFigure
         return t;
     }
 
-    private static void Part(Transform bone, string name, PrimitiveShape shape, Vector3 position, Vector3 scale, Material material, bool castsShadow = false)
-    {
-        var go = new GameObject(name, bone);
-        go.Transform.LocalPosition = position;
-        go.Transform.LocalScale = scale;
-        go.AddComponent<MeshRenderer>(r =>
-        {
-            r.Shape = shape;
-            r.SharedMaterial = material;
-            r.CastsBlobShadow = castsShadow;
-        });
-    }
+    private static void Part(Transform bone, string name, PrimitiveShape shape, Vector3 position, Vector3 scale, Material material, bool castsShadow = false) =>
+        Props.Part(bone, name, shape, position, scale, material).CastsBlobShadow = castsShadow;
 }

@@ -3,16 +3,6 @@ using Vartelo.Engine;
 
 namespace Vartelo.Fight;
 
-/// <summary>The hit effects of one fighter (blood, the splash above, the splash below), started when a hit-reaction state plays.</summary>
-public interface IHitEffects
-{
-    void ActivateBlood();
-
-    void ActivateDamageTop();
-
-    void ActivateDamageBottom();
-}
-
 /// <summary>On a hit-reaction state: entering it shows the fighter's hit effect of <see cref="trigger"/>.</summary>
 public sealed class DamageEffectActivator : StateMachineBehaviour
 {

@@ -4,24 +4,6 @@ using Vartelo.Engine;
 
 namespace Vartelo.Fight;
 
-/// <summary>What a floor decal looks like; the hit effects lay copies of it on the floor.</summary>
-public sealed class FloorDecalTemplate
-{
-    public string name = "Decal";
-    public Vector2 size = new(0.5f, 0.5f);
-    public Color color = Color.White;
-    public Texture2D? texture;
-
-    /// <summary>A new decal object under <paramref name="parent"/>, shown at once.</summary>
-    public Decal Create(Transform parent) =>
-        new GameObject(name, parent).AddComponent<Decal>(d =>
-        {
-            d.Size = size;
-            d.Color = color;
-            d.Texture = texture;
-        });
-}
-
 /// <summary>
 /// The hit effects of one fighter: blood or sweat bursting from the head, a splash from the body, and a
 /// stain left on the floor. Started by the hit-reaction states; each effect shows for <see cref="delay"/>

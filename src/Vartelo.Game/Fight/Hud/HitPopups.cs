@@ -28,8 +28,6 @@ public sealed class HitPopups : Component
     private static readonly string[] Numbers = new string[1000];
 
     private readonly Dictionary<UITargetFollower, (Text Text, float Born, float X)> _live = new();
-    private float _playerHp;
-    private float _enemieHp;
     private int _nextPlayer;
     private int _nextEnemie;
 
@@ -68,13 +66,11 @@ public sealed class HitPopups : Component
 
         if (playerFighter != null)
         {
-            _playerHp = playerFighter.currentHP;
             playerFighter.onTakeDamage += OnPlayerHit;
         }
 
         if (enemieFighter != null)
         {
-            _enemieHp = enemieFighter.currentHP;
             enemieFighter.onTakeDamage += OnEnemieHit;
         }
     }
@@ -118,14 +114,18 @@ public sealed class HitPopups : Component
         }
     }
 
-    private void OnPlayerHit(BaseSkill skill) => Show(playerFighter!, ref _playerHp, player, ref _nextPlayer, skill);
+    private void OnPlayerHit(BaseSkill skill) => Show(playerFighter!, player, ref _nextPlayer, skill);
 
-    private void OnEnemieHit(BaseSkill skill) => Show(enemieFighter!, ref _enemieHp, enemie, ref _nextEnemie, skill);
+    private void OnEnemieHit(BaseSkill skill) => Show(enemieFighter!, enemie, ref _nextEnemie, skill);
 
-    private void Show(Character fighter, ref float lastHp, List<UITargetFollower> pool, ref int next, BaseSkill skill)
+    private void Show(Character fighter, List<UITargetFollower> pool, ref int next, BaseSkill skill)
     {
-        var taken = lastHp - fighter.currentHP;
-        lastHp = fighter.currentHP;
+        if (fighter.lastHit is not { } hit)
+        {
+            return;
+        }
+
+        var taken = hit.Damage;
         if (pool.Count == 0 || taken <= 0f)
         {
             return;
@@ -140,7 +140,7 @@ public sealed class HitPopups : Component
 
         var text = entry.Text;
         text.Value = Label((int)MathF.Round(taken));
-        text.Color = fighter.currentSkill is BlockSkill ? blocked : skill is SuperSkill ? super : normal;
+        text.Color = hit.Blocked ? blocked : skill is SuperSkill ? super : normal;
         text.FontSize = skill is SuperSkill ? 72f : 54f;
 
         // Spread side by side so quick blows do not stack on one spot.

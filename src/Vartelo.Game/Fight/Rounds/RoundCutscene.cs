@@ -51,7 +51,7 @@ public sealed class RoundCutscene : Component
             rounds[i].SetActive(i == RoundManager.currentRound);
         }
 
-        anim?.SetTrigger(TriggerPrefix + GameRandom.Range(0, MoveCount));
+        anim?.SetTrigger(TriggerPrefix + PresentationRandom.Range(0, MoveCount));
     }
 
     private static void HandOver()

@@ -8,20 +8,26 @@ public static class Points
     public const int startValue = 0;
     public const string Key = "Points.currentValue";
 
-    public static event Action onValueChanged = () => { };
+    private static readonly StoredCounter Counter = new(Key, startValue);
 
-    /// <summary>Callers add by reading and writing; every write saves the store and tells the labels.</summary>
+    public static event Action onValueChanged
+    {
+        add => Counter.Changed += value;
+        remove => Counter.Changed -= value;
+    }
+
+    /// <summary>Callers add and subtract by reading and writing; every write saves the store and tells the labels.</summary>
     public static int currentValue
     {
-        get => GSPrefsSaver.GetInt(Key, startValue);
+        get => Counter.Value;
         set
         {
-            GSPrefsSaver.SetInt(Key, value);
-            GSPrefsSaver.Save();
-            onValueChanged();
+            Counter.Value = value;
+
+            // After the labels heard of it: the games service gets every new total.
             Leaderboard.ReportScores(value);
         }
     }
 
-    public static void ResetForTests() => onValueChanged = () => { };
+    public static void ResetForTests() => Counter.ForgetListeners();
 }

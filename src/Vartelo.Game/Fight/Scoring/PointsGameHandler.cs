@@ -135,16 +135,8 @@ public sealed class PointsGameHandler : Component
     }
 
     /// <summary>A score for a hit on the opponent, not the damage it lost: the opponent's own level and power count.</summary>
-    public static float HitValue(AttackSkill skill, Character opponent)
-    {
-        var x = skill.GetDamage(opponent.GetSkillLevel(skill)) + opponent.power;
-        if (opponent.currentSkill is BlockSkill block)
-        {
-            x = Math.Clamp(x - block.GetBlockValue(opponent.GetSkillLevel(block)), Character.MinBlockedDamage, Character.MaxBlockedDamage);
-        }
-
-        return x;
-    }
+    public static float HitValue(AttackSkill skill, Character opponent) =>
+        opponent.AfterBlock(skill.GetDamage(opponent.GetSkillLevel(skill)) + opponent.power);
 
     private void OnWin()
     {

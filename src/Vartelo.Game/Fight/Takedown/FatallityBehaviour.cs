@@ -20,6 +20,9 @@ public sealed class FatallityBehaviour : Component
 
     public const float GroundPauseSeconds = 2f;
 
+    /// <summary>Game seconds the sequence waits for the fighters to stand again before it ends regardless.</summary>
+    public const float ReturnWaitLimit = 8f;
+
     /// <summary>Hits of the takedown animation counted when predicting the victim's death.</summary>
     public const int PredictedHits = 3;
 
@@ -225,12 +228,23 @@ public sealed class FatallityBehaviour : Component
         }
     }
 
-    /// <summary>Back to the fighting stance, or the takedown is no longer the fighter's move.</summary>
+    /// <summary>
+    /// Back to the fighting stance, or the takedown is no longer the fighter's move. A state machine that never
+    /// gets there (a missing or broken state) would lock both fighters for good, so after a limit well past any
+    /// shipped getting-up the sequence goes on as if they had returned.
+    /// </summary>
     private IEnumerator WaitForNormal(Character fighter, Animator? animator)
     {
+        var waitStart = Time.GameTime;
         while (animator != null && fighter.currentSkill == skill
             && !animator.GetCurrentAnimatorStateInfo(0).IsName(Character.IdleStateName))
         {
+            if (Time.GameTime - waitStart > ReturnWaitLimit)
+            {
+                Log.Warning($"takedown: the fighters did not return to {Character.IdleStateName} within {ReturnWaitLimit} s; the sequence ends as if they had");
+                yield break;
+            }
+
             yield return null;
         }
     }

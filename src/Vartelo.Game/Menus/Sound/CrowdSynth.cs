@@ -2,16 +2,6 @@ using Vartelo.Engine;
 
 namespace Vartelo.Menus;
 
-/// <summary>The two moods of the crowd around the ring.</summary>
-public enum CrowdMood
-{
-    /// <summary>People talking among themselves: a dark, even murmur.</summary>
-    Calm,
-
-    /// <summary>Shouting, clapping and whistling, in waves.</summary>
-    Agitated,
-}
-
 /// <summary>
 /// A crowd made of many voices: each is a buzzing source shaped by two vowel formants that change with
 /// every syllable, with pauses between words, over a bed of breath noise. The agitated crowd has more and

@@ -3,25 +3,6 @@ using Vartelo.Engine;
 namespace Vartelo.Menus;
 
 /// <summary>
-/// One piece of music as a recipe: tempo, a chord per bar (repeated over the piece), sixteen-step drum,
-/// bass and arpeggio patterns, and in which bar each part comes in.
-/// </summary>
-public sealed record MusicStyle(
-    string Name,
-    float Bpm,
-    int Bars,
-    int[][] Chords,
-    string Kick,
-    string Snare,
-    string Hat,
-    string Bass,
-    string Arp,
-    int ArpFromBar,
-    int DrumsFromBar,
-    float PadLevel,
-    int Seed);
-
-/// <summary>
 /// Music made by code: a drum kit, a bass line on the chord roots, a pad of detuned saws holding each
 /// chord and a plucked arpeggio over it, mixed in a small room. The tracks of the menus and the intro.
 /// </summary>
@@ -72,11 +53,16 @@ public static class MusicSynth
         PadLevel: 0.8f,
         Seed: 37);
 
+    /// <summary>Sample frames of a rendered piece: its bars and a second and a half for the last notes to ring out.</summary>
+    public static int FrameCount(MusicStyle style) => (int)(BarFrames(style) * style.Bars) + AudioSynth.FrameCount(1.5f, Rate);
+
+    private static float BarFrames(MusicStyle style) => 60f / style.Bpm / 4f * Rate * Steps;
+
     public static float[] Render(MusicStyle style)
     {
         var stepFrames = 60f / style.Bpm / 4f * Rate;
-        var barFrames = stepFrames * Steps;
-        var length = (int)(barFrames * style.Bars) + AudioSynth.FrameCount(1.5f, Rate);
+        var barFrames = BarFrames(style);
+        var length = FrameCount(style);
         var drums = new float[length];
         var tonal = new float[length];
 

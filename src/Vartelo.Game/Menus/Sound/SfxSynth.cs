@@ -10,11 +10,15 @@ public static class SfxSynth
 {
     public const int Rate = AudioSynth.DefaultRate;
 
+    public const float KnockOutSeconds = 0.7f;
+
+    public const float ClickSeconds = 0.045f;
+
     /// <summary>One blow. <paramref name="weight"/> 0..1 goes from a quick jab to a body shot; the seed varies the slap.</summary>
     public static float[] Punch(int seed, float weight)
     {
         var w = Math.Clamp(weight, 0f, 1f);
-        var length = 0.2f + (0.12f * w);
+        var length = PunchSeconds(w);
 
         // The thump: a sine whose pitch falls fast, as a struck body does.
         var thump = AudioSynth.Tone(Waveform.Sine, 150f - (40f * w), length, 1f, 48f - (8f * w), Rate);
@@ -38,17 +42,20 @@ public static class SfxSynth
         return AudioSynth.Normalize(Dsp.Room(mixed, 0.12f, Rate), 0.92f);
     }
 
+    /// <summary>How long a blow of <paramref name="weight"/> sounds: heavier ones ring a little longer.</summary>
+    public static float PunchSeconds(float weight) => 0.2f + (0.12f * Math.Clamp(weight, 0f, 1f));
+
     /// <summary>The blow that ends a fight: deeper, longer and with the crack of a jaw.</summary>
     public static float[] KnockOut()
     {
-        var thump = AudioSynth.Tone(Waveform.Sine, 110f, 0.7f, 1f, 38f, Rate);
+        var thump = AudioSynth.Tone(Waveform.Sine, 110f, KnockOutSeconds, 1f, 38f, Rate);
         Dsp.ExpDecay(thump, 0.16f, Rate);
         Dsp.FadeIn(thump, 0.002f, Rate);
-        var crack = AudioSynth.Noise(0.7f, 4242, 1f, Rate);
+        var crack = AudioSynth.Noise(KnockOutSeconds, 4242, 1f, Rate);
         var band = Biquad.BandPass(2200f, 0.9f, Rate);
         band.Run(crack);
         Dsp.ExpDecay(crack, 0.012f, Rate);
-        var rumble = AudioSynth.Noise(0.7f, 777, 1f, Rate);
+        var rumble = AudioSynth.Noise(KnockOutSeconds, 777, 1f, Rate);
         var low = Biquad.LowPass(260f, 0.7f, Rate);
         low.Run(rumble);
         Dsp.ExpDecay(rumble, 0.12f, Rate);
@@ -60,10 +67,10 @@ public static class SfxSynth
     /// <summary>A soft, short tick for buttons.</summary>
     public static float[] Click()
     {
-        var blip = AudioSynth.Tone(Waveform.Sine, 1900f, 0.045f, 1f, 1300f, Rate);
+        var blip = AudioSynth.Tone(Waveform.Sine, 1900f, ClickSeconds, 1f, 1300f, Rate);
         Dsp.ExpDecay(blip, 0.009f, Rate);
         Dsp.FadeIn(blip, 0.0008f, Rate);
-        var tick = AudioSynth.Noise(0.045f, 99, 1f, Rate);
+        var tick = AudioSynth.Noise(ClickSeconds, 99, 1f, Rate);
         var high = Biquad.HighPass(3500f, 0.7f, Rate);
         high.Run(tick);
         Dsp.ExpDecay(tick, 0.002f, Rate);

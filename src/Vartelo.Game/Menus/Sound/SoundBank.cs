@@ -5,68 +5,91 @@ namespace Vartelo.Menus;
 /// <summary>
 /// Every sound of the game, synthesised once and kept. Each clip is made on first use, or earlier on a
 /// background thread by <see cref="Warm"/> (called at start-up), so no scene waits for the music to be
-/// composed; a clip still being made when a scene asks for it is waited for.
+/// composed; a clip still being made when a scene asks for it is waited for. What was synthesised is kept
+/// in the profile's cache folder (<see cref="SoundCache"/>), so a later start reads it instead of composing
+/// again. A headless run hears nothing: it gets silent clips of the same lengths and synthesises nothing.
 /// </summary>
 public static class SoundBank
 {
     /// <summary>Variants of a blow; the list ends with the knock-out blow, which the random pick leaves out.</summary>
     public const int PunchVariants = 5;
 
-    private static readonly Lazy<AudioClip> ClickClip = Make("click", SfxSynth.Click, SfxSynth.Rate);
-    private static readonly Lazy<AudioClip> KnockOutClip = Make("knockout", SfxSynth.KnockOut, SfxSynth.Rate);
-    private static readonly Lazy<AudioClip>[] PunchClips = Enumerable.Range(0, PunchVariants)
-        .Select(i => Make($"punch {i}", () => SfxSynth.Punch(i + 1, i / (float)(PunchVariants - 1)), SfxSynth.Rate))
-        .ToArray();
+    private const float CrowdSeconds = 8f;
 
-    private static readonly Lazy<AudioClip> CalmCrowdClip = Make("crowd calm", () => CrowdSynth.Crowd(CrowdMood.Calm, 8f, 101), CrowdSynth.Rate);
-    private static readonly Lazy<AudioClip> AgitatedCrowdClip = Make("crowd agitated", () => CrowdSynth.Crowd(CrowdMood.Agitated, 8f, 202), CrowdSynth.Rate);
-    private static readonly Lazy<AudioClip>[] TrackClips =
+    /// <summary>Every clip's recipe: how to synthesise it, and its length in frames, known without doing so.</summary>
+    internal static readonly IReadOnlyList<SoundRecipe> Recipes =
     [
-        Make(MusicSynth.MenuDrive.Name, () => MusicSynth.Render(MusicSynth.MenuDrive), MusicSynth.Rate),
-        Make(MusicSynth.MenuGlide.Name, () => MusicSynth.Render(MusicSynth.MenuGlide), MusicSynth.Rate),
-        Make(MusicSynth.Walkout.Name, () => MusicSynth.Render(MusicSynth.Walkout), MusicSynth.Rate),
+        Seconds("click", SfxSynth.Click, SfxSynth.ClickSeconds, SfxSynth.Rate),
+        Seconds("knockout", SfxSynth.KnockOut, SfxSynth.KnockOutSeconds, SfxSynth.Rate),
+        .. Enumerable.Range(0, PunchVariants).Select(static i =>
+            Seconds($"punch {i}", () => SfxSynth.Punch(i + 1, PunchWeight(i)), SfxSynth.PunchSeconds(PunchWeight(i)), SfxSynth.Rate)),
+        Seconds("crowd calm", () => CrowdSynth.Crowd(CrowdMood.Calm, CrowdSeconds, 101), CrowdSeconds, CrowdSynth.Rate),
+        Seconds("crowd agitated", () => CrowdSynth.Crowd(CrowdMood.Agitated, CrowdSeconds, 202), CrowdSeconds, CrowdSynth.Rate),
+        Track(MusicSynth.MenuDrive),
+        Track(MusicSynth.MenuGlide),
+        Track(MusicSynth.Walkout),
     ];
+
+    private static readonly Dictionary<string, Lazy<AudioClip>> Clips = Recipes.ToDictionary(static r => r.Name, Make);
+
+    // Kept apart from the real ones, so a headless run never leaves a silent clip for a later one that is heard.
+    private static readonly Dictionary<string, Lazy<AudioClip>> SilentClips = Recipes.ToDictionary(
+        static r => r.Name, static r => new Lazy<AudioClip>(() => AudioClip.Silent(r.Name, r.Frames, 1, r.Rate)));
 
     private static int _warming;
 
-    public static AudioClip Click => ClickClip.Value;
+    public static AudioClip Click => Clip("click");
 
     /// <summary>The blows, then the knock-out blow last.</summary>
-    public static IReadOnlyList<AudioClip> Punches => [.. PunchClips.Select(static c => c.Value), KnockOutClip.Value];
+    public static IReadOnlyList<AudioClip> Punches => [.. Enumerable.Range(0, PunchVariants).Select(static i => Clip($"punch {i}")), KnockOut];
 
-    public static AudioClip KnockOut => KnockOutClip.Value;
+    public static AudioClip KnockOut => Clip("knockout");
 
-    public static AudioClip CrowdCalm => CalmCrowdClip.Value;
+    public static AudioClip CrowdCalm => Clip("crowd calm");
 
-    public static AudioClip CrowdAgitated => AgitatedCrowdClip.Value;
+    public static AudioClip CrowdAgitated => Clip("crowd agitated");
 
     /// <summary>The two menu tracks, then the walk-out track of the intro, which the menu's random pick leaves out.</summary>
-    public static IReadOnlyList<AudioClip> MenuTracks => [.. TrackClips.Select(static c => c.Value)];
+    public static IReadOnlyList<AudioClip> MenuTracks => [Clip(MusicSynth.MenuDrive.Name), Clip(MusicSynth.MenuGlide.Name), Walkout];
 
     /// <summary>The intro cinematic's music.</summary>
-    public static AudioClip Walkout => TrackClips[^1].Value;
+    public static AudioClip Walkout => Clip(MusicSynth.Walkout.Name);
 
     /// <summary>Starts making every clip on the thread pool; later calls do nothing.</summary>
     public static void Warm()
     {
-        if (Interlocked.Exchange(ref _warming, 1) != 0)
+        if (Platform.IsHeadless || Interlocked.Exchange(ref _warming, 1) != 0)
         {
             return;
         }
 
-        Lazy<AudioClip>[] all = [ClickClip, KnockOutClip, .. PunchClips, CalmCrowdClip, AgitatedCrowdClip, .. TrackClips];
-        foreach (var clip in all)
+        foreach (var clip in Clips.Values)
         {
             ThreadPool.QueueUserWorkItem(static c => _ = c.Value, clip, preferLocal: false);
         }
     }
 
-    private static Lazy<AudioClip> Make(string name, Func<float[]> synthesise, int rate) =>
+    internal static AudioClip Clip(string name) => (Platform.IsHeadless ? SilentClips : Clips)[name].Value;
+
+    private static float PunchWeight(int variant) => variant / (float)(PunchVariants - 1);
+
+    private static SoundRecipe Seconds(string name, Func<float[]> synthesise, float seconds, int rate) =>
+        new(name, synthesise, AudioSynth.FrameCount(seconds, rate), rate);
+
+    private static SoundRecipe Track(MusicStyle style) => new(style.Name, () => MusicSynth.Render(style), MusicSynth.FrameCount(style), MusicSynth.Rate);
+
+    private static Lazy<AudioClip> Make(SoundRecipe recipe) =>
         new(() =>
         {
+            if (SoundCache.TryLoad(recipe) is { } cached)
+            {
+                return cached;
+            }
+
             var watch = System.Diagnostics.Stopwatch.StartNew();
-            var clip = AudioSynth.ToClip(name, synthesise(), rate);
-            Log.Info($"sound '{name}' synthesised: {clip.Length:0.00} s in {watch.Elapsed.TotalMilliseconds:0} ms");
+            var clip = AudioSynth.ToClip(recipe.Name, recipe.Synthesise(), recipe.Rate);
+            Log.Info($"sound '{recipe.Name}' synthesised: {clip.Length:0.00} s in {watch.Elapsed.TotalMilliseconds:0} ms");
+            SoundCache.Store(clip);
             return clip;
         }, LazyThreadSafetyMode.ExecutionAndPublication);
 }

@@ -42,9 +42,9 @@ public static class ArenaBuilder
         var excitement = crowdRoot.AddComponent<CrowdExcitement>();
 
         // The crowd sits in the dark: its colours are kept low, so the lit ring stands out.
-        var shirts = Shirts.Select((c, i) => Mat($"shirt {i}", Dim(c, 0.62f), 0.1f)).ToArray();
-        var skins = Skins.Select((c, i) => Mat($"crowd skin {i}", Dim(c, 0.6f), 0.15f)).ToArray();
-        var hair = Hair.Select((c, i) => Mat($"crowd hair {i}", Dim(c, 0.7f), 0.1f)).ToArray();
+        var shirts = Shirts.Select((c, i) => Props.Material($"shirt {i}", Dim(c, 0.62f), 0.1f)).ToArray();
+        var skins = Skins.Select((c, i) => Props.Material($"crowd skin {i}", Dim(c, 0.6f), 0.15f)).ToArray();
+        var hair = Hair.Select((c, i) => Props.Material($"crowd hair {i}", Dim(c, 0.7f), 0.1f)).ToArray();
         var rows = Enumerable.Range(0, 3).Select(i => new Material($"crowd row {i}")
         {
             Texture = CrowdBackdrop.Picture(i),
@@ -52,8 +52,8 @@ public static class ArenaBuilder
             Unlit = true,
             Transparent = true,
         }).ToArray();
-        var step = Mat("stand step", new Color(24, 26, 38), 0.05f);
-        var barrier = Mat("barrier", new Color(20, 22, 30), 0.4f);
+        var step = Props.Material("stand step", new Color(24, 26, 38), 0.05f);
+        var barrier = Props.Material("barrier", new Color(20, 22, 30), 0.4f);
         var board = new Material("board") { Color = new Color(200, 44, 52), Unlit = true };
         var boardDark = new Material("board dark") { Color = new Color(30, 60, 150), Unlit = true };
 
@@ -72,11 +72,11 @@ public static class ArenaBuilder
             sideRoot.Transform.Rotation = EulerMath.FromEuler(0f, side.Yaw, 0f);
 
             // Local frame of a side: the ring towards +z, the stand rising towards -z.
-            Shape(sideRoot.Transform, "Barrier", PrimitiveShape.Box, new Vector3(0f, 0.1f, -Barrier), new Vector3(side.Width, 1f, 0.25f), barrier);
+            Props.Part(sideRoot.Transform, "Barrier", PrimitiveShape.Box, new Vector3(0f, 0.1f, -Barrier), new Vector3(side.Width, 1f, 0.25f), barrier);
             for (var b = 0; b < (int)(side.Width / 3f); b++)
             {
                 var x = (-side.Width / 2f) + 1.5f + (b * 3f);
-                Shape(sideRoot.Transform, $"Board {b}", PrimitiveShape.Box, new Vector3(x, 0.25f, -Barrier + 0.14f), new Vector3(2.6f, 0.5f, 0.02f), b % 2 == 0 ? board : boardDark);
+                Props.Part(sideRoot.Transform, $"Board {b}", PrimitiveShape.Box, new Vector3(x, 0.25f, -Barrier + 0.14f), new Vector3(2.6f, 0.5f, 0.02f), b % 2 == 0 ? board : boardDark);
             }
 
             for (var row = 0; row < side.Rows; row++)
@@ -84,7 +84,7 @@ public static class ArenaBuilder
                 var z = -Barrier - 1.2f - (row * RowDepth);
                 var y = -0.42f + (row * RowRise);
                 var width = side.Width + (row * 1.2f);
-                Shape(sideRoot.Transform, $"Step {row}", PrimitiveShape.Box, new Vector3(0f, y + 0.2f, z - 0.1f), new Vector3(width, 0.4f, RowDepth), step);
+                Props.Part(sideRoot.Transform, $"Step {row}", PrimitiveShape.Box, new Vector3(0f, y + 0.2f, z - 0.1f), new Vector3(width, 0.4f, RowDepth), step);
                 if (row < side.RealRows && highQuality)
                 {
                     Seat(sideRoot.Transform, crowdRoot.Transform, excitement, ref random, side.Name, row, width, y, z, shirts, skins, hair);
@@ -141,7 +141,7 @@ public static class ArenaBuilder
             TextureScale = new Vector2(width / CrowdBackdrop.PictureWidth, 1f),
             Color = Dim(picture.Color, 1f - (row * 0.07f)),
         };
-        var quad = Shape(side, $"Painted Row {row}", PrimitiveShape.Quad, new Vector3(0f, y + 0.4f + (CrowdBackdrop.PictureHeight * 0.5f), z), new Vector3(width, CrowdBackdrop.PictureHeight, 1f), material);
+        var quad = Props.Part(side, $"Painted Row {row}", PrimitiveShape.Quad, new Vector3(0f, y + 0.4f + (CrowdBackdrop.PictureHeight * 0.5f), z), new Vector3(width, CrowdBackdrop.PictureHeight, 1f), material);
         quad.Transform.LocalRotation = EulerMath.FromEuler(0f, 180f, 0f);
         quad.GameObject.AddComponent<CrowdRowBob>(b =>
         {
@@ -156,6 +156,7 @@ public static class ArenaBuilder
         {
             a.Controller = ArenaAnimations.Crowd;
             a.AvatarRoot = fan.Transform;
+            a.CullingMode = AnimatorCullingMode.CullCompletely;
         });
         fan.AddComponent<RandomAnimatorValues>(r => r.values =
         [
@@ -198,30 +199,11 @@ public static class ArenaBuilder
         {
             foreach (var z in new[] { -3.6f, 3.6f })
             {
-                var beam = Shape(root, $"Beam {x}.{z}", PrimitiveShape.Cylinder, new Vector3(x * 0.8f, 3f, z * 0.55f), new Vector3(0.75f, 3.05f, 0.75f), haze);
+                var beam = Props.Part(root, $"Beam {x}.{z}", PrimitiveShape.Cylinder, new Vector3(x * 0.8f, 3f, z * 0.55f), new Vector3(0.75f, 3.05f, 0.75f), haze);
                 beam.Transform.Rotation = EulerMath.FromEuler(z > 0 ? 12f : -12f, 0f, -x * 3f);
             }
         }
     }
 
     private static Color Dim(Color c, float k) => new((byte)(c.R * k), (byte)(c.G * k), (byte)(c.B * k));
-
-    private static Material Mat(string name, Color color, float gloss)
-    {
-        var material = new Material(name) { Color = color };
-        material.SetFloat(Material.Glossiness, gloss);
-        return material;
-    }
-
-    private static MeshRenderer Shape(Transform parent, string name, PrimitiveShape shape, Vector3 position, Vector3 scale, Material material)
-    {
-        var go = new GameObject(name, parent);
-        go.Transform.LocalPosition = position;
-        go.Transform.LocalScale = scale;
-        return go.AddComponent<MeshRenderer>(r =>
-        {
-            r.Shape = shape;
-            r.SharedMaterial = material;
-        });
-    }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Vartelo.Combat;
-using Vartelo.Controls;
 using Vartelo.Engine;
 using Vartelo.Engine.UI;
 using Vartelo.Fight;
@@ -10,40 +9,31 @@ using Vartelo.Ui;
 namespace Vartelo.Scenes.Fight;
 
 /// <summary>
-/// The fight's outcome layer, over the fight screen: the pause button and panel, the super-move and
-/// rebinding prompts with their arrows, the scoring, the victory widget with its stars, the defeat
-/// widget and the black screen of a further round. The fight scene calls <see cref="Build"/> once its
-/// fighters, controller and round manager exist.
+/// The fight's outcome: the pause button, the pause window, the victory widget with its stars, the defeat
+/// widget and the black screen of a further round; and the knock-out captions that play the winner's
+/// celebration. The fight scene calls <see cref="Build"/> once its fighters, controller and round manager exist.
 /// </summary>
 public static class FightOutcomeBuilder
 {
+    /// <summary>The outcome's windows, over the fight's prompts.</summary>
     public const int SortOrder = 20;
+
+    /// <summary>The pause button, under the fight's prompts: while a prompt waits, its surface takes every touch.</summary>
+    public const int ButtonSortOrder = 12;
 
     /// <summary>Game seconds of the victory screen's count-up.</summary>
     public const float StatsLength = 2.4f;
 
-    /// <summary>Reference pixels at the right edge left to the super-attack buttons while the super-move prompt waits.</summary>
-    public const float SuperButtonsColumn = 330f;
-
-    /// <summary>The move the rebinding prompt puts on a swipe.</summary>
-    public const string RoundKickMove = "Kick_Strong";
+    /// <summary>The winner's celebration trigger of the fighter state machine.</summary>
+    public const string WinTrigger = "Win";
 
     public sealed class Parts
     {
         public required GameOver GameOver { get; init; }
 
-        public required PointsGameHandler Scoring { get; init; }
-
-        public required ComboSwipes SuperPrompt { get; init; }
-
-        public required RoundKick RoundKick { get; init; }
-
         public required WinStars WinStars { get; init; }
 
         public required Button PauseButton { get; init; }
-
-        /// <summary>The super-move prompt's own swipe surface, live only while an arrow shows.</summary>
-        public required SwipeDetector PromptSwipes { get; init; }
 
         public required Button ResumeButton { get; init; }
 
@@ -59,9 +49,7 @@ public static class FightOutcomeBuilder
     /// <param name="rounds">The scene's round manager.</param>
     /// <param name="gamePanels">The fight's controls and gauges, hidden when the result is known.</param>
     /// <param name="knockOutCaptions">The fight's own knock-out captions, hidden when the result widget shows.</param>
-    /// <param name="rebindingPrompt">Whether the rebinding prompt listens: it spends 60 energy at every move once
-    /// the meter reaches 60, so with it the meter seldom reaches what a super attack costs.</param>
-    public static Parts Build(RoundManager rounds, IEnumerable<GameObject?> gamePanels, IEnumerable<GameObject?>? knockOutCaptions = null, bool rebindingPrompt = true)
+    public static Parts Build(RoundManager rounds, IEnumerable<GameObject?> gamePanels, IEnumerable<GameObject?>? knockOutCaptions = null)
     {
         var canvas = Widgets.Canvas("Fight Outcome", SortOrder);
         var root = canvas.Transform;
@@ -71,13 +59,9 @@ public static class FightOutcomeBuilder
             g.Interval = 2f;
         });
 
-        var hud = Widgets.Fill(root, "Outcome HUD");
+        var hud = Widgets.Fill(Widgets.Canvas("Fight Outcome HUD", ButtonSortOrder).Transform, "Outcome HUD");
         var pause = Widgets.Plate(hud.Transform, "Pause", ButtonKind.Secondary, TextAnchor.UpperCenter, new Vector2(88f), new Vector2(0f, -16f), game.Pause, 44f);
         Widgets.Icon(pause.Transform, "Glyph", ResultArt.Pause, TextAnchor.MiddleCenter, new Vector2(44f));
-
-        var (superPrompt, promptSwipes) = SuperPrompt(root);
-        var roundKick = RoundKickPrompt(root);
-        roundKick.Enabled = rebindingPrompt;
 
         var black = Widgets.Fill(root, "Black Screen").GameObject.AddComponent<Image>(i => i.Color = Color.Black);
         black.GameObject.SetActive(false);
@@ -95,16 +79,11 @@ public static class FightOutcomeBuilder
         game.WinUI = victory.Root;
         game.EndUI = defeat.Root;
         game.blackscreen = black;
-        var scoring = new GameObject("Points").AddComponent<PointsGameHandler>(p => p.rm = rounds);
         return new Parts
         {
             GameOver = game,
-            Scoring = scoring,
-            SuperPrompt = superPrompt,
-            RoundKick = roundKick,
             WinStars = victory.Stars,
             PauseButton = pause,
-            PromptSwipes = promptSwipes,
             ResumeButton = pauseWidget.Resume,
             RestartButton = pauseWidget.Restart,
             MenuButton = pauseWidget.Menu,
@@ -113,131 +92,21 @@ public static class FightOutcomeBuilder
         };
     }
 
-    /// <summary>
-    /// Three arrows and a banner over a swipe surface of its own: the fight's swipes keep working outside
-    /// the prompt, and while an arrow shows every swipe goes to the prompt.
-    /// </summary>
-    private static (ComboSwipes, SwipeDetector) SuperPrompt(Transform parent)
+    /// <summary>A knock-out caption that, when shown, hides the controls and plays the winner's celebration.</summary>
+    public static GameObject KnockOutCaption(Transform parent, string name, string caption, Character winner, GameObject controls)
     {
-        var layer = Widgets.Fill(parent, "Super Prompt");
-
-        // The dimming covers the whole window; the swipe surface leaves the right edge free, so the
-        // super-attack buttons there remain a way to spend the full meter.
-        var dim = Widgets.Fill(layer.Transform, "Prompt Dim").GameObject.AddComponent<Image>(i =>
+        var root = Widgets.Fill(parent, name);
+        var text = WidgetsFight.Headline(root.Transform, "Caption", caption, 150f);
+        root.GameObject.AddComponent<WinAnimationTrigger>(w =>
         {
-            i.Color = Palette.Night.WithAlpha(0.35f);
-            i.RaycastTarget = false;
+            w.trigger = WinTrigger;
+            w.related = [text];
+            w.unRelated = [controls];
+            w.animator = winner.GameObject.GetComponent<Animator>();
         });
-        dim.GameObject.SetActive(false);
-        var surface = Widgets.Fill(layer.Transform, "Prompt Swipes", new UiPadding(0f, SuperButtonsColumn, 0f, 0f));
-        surface.GameObject.AddComponent<Image>(i => i.Color = Color.Clear);
-        var swipes = surface.GameObject.AddComponent<SwipeDetector>();
-
-        var banner = Widgets.Panel(layer.Transform, "Super Banner", TextAnchor.UpperCenter, new Vector2(760f, 170f), new Vector2(0f, -190f), Palette.Panel);
-        banner.GameObject.AddComponent<Outline>(o =>
-        {
-            o.EffectColor = Palette.Gold.WithAlpha(0.9f);
-            o.EffectDistance = new Vector2(3f, 3f);
-        });
-        Widgets.Label(banner.Transform, "Caption", "SUPER ATTACK", "СУПЕРУДАР", TypeScale.Small, TextAnchor.UpperCenter, new Vector2(600f, 36f), new Vector2(0f, -16f), Palette.Gold, bold: true);
-        var name = Widgets.Value(banner.Transform, "Skill", TypeScale.Title, TextAnchor.MiddleCenter, new Vector2(700f, 70f), new Vector2(0f, 2f), Palette.Text, bold: true);
-        var timer = Widgets.Bar(banner.Transform, "Time Left", Palette.Gold, TextAnchor.LowerCenter, new Vector2(600f, 16f), new Vector2(0f, 20f));
-        var cue = banner.GameObject.AddComponent<SuperPromptBanner>(b =>
-        {
-            b.skillName = name;
-            b.timeLeft = timer;
-        });
-        banner.GameObject.SetActive(false);
-
-        var up = SwipeCue(layer.Transform, "Swipe Up", SwipeDetector.SwipeDirection.up, Palette.Gold);
-        var down = SwipeCue(layer.Transform, "Swipe Down", SwipeDetector.SwipeDirection.down, Palette.Gold);
-        var right = SwipeCue(layer.Transform, "Swipe Right", SwipeDetector.SwipeDirection.right, Palette.Gold);
-
-        var prompt = layer.GameObject.AddComponent<ComboSwipes>(c =>
-        {
-            c.swipeMessageUp = up;
-            c.swipeMessageDown = down;
-            c.swipeMessageRight = right;
-            c._detector = swipes;
-        });
-        cue.prompt = prompt;
-        prompt.onWaitForSuperMoveBegin.AddListener(skill =>
-        {
-            surface.GameObject.SetActive(true);
-            dim.GameObject.SetActive(true);
-            cue.Show(skill);
-        });
-        prompt.onWaitForSuperMoveEnd.AddListener(_ =>
-        {
-            surface.GameObject.SetActive(false);
-            dim.GameObject.SetActive(false);
-            cue.Show(null);
-        });
-        return (prompt, swipes);
+        root.GameObject.SetActive(false);
+        return root.GameObject;
     }
-
-    private static RoundKick RoundKickPrompt(Transform parent)
-    {
-        var layer = Widgets.Fill(parent, "Round Kick Prompt");
-        var arrowBox = Widgets.Box(layer.Transform, "Arrow", TextAnchor.MiddleCenter, new Vector2(240f), new Vector2(0f, 150f));
-        Pulse(Widgets.Icon(arrowBox.Transform, "Picture", ResultArt.SwipeArrow, TextAnchor.MiddleCenter, new Vector2(240f), default, Palette.Power).GameObject);
-        var hint = Widgets.Panel(layer.Transform, "Hint", TextAnchor.MiddleCenter, new Vector2(620f, 120f), new Vector2(0f, -20f), Palette.PanelLow);
-        Widgets.Label(hint.Transform, "Caption", "SPECIAL MOVE — SWIPE!", "СПЕЦПРИЁМ — СВАЙП!", TypeScale.Small, TextAnchor.UpperCenter, new Vector2(580f, 34f), new Vector2(0f, -12f), Palette.Power, bold: true);
-        var name = Widgets.Value(hint.Transform, "Skill", TypeScale.Heading, TextAnchor.LowerCenter, new Vector2(580f, 60f), new Vector2(0f, 10f), Palette.Text, bold: true);
-
-        var related = new List<GameObject> { arrowBox.GameObject, hint.GameObject };
-
-        // Hidden until a prompt opens; the prompt may stay switched off for the whole fight.
-        foreach (var part in related)
-        {
-            part.SetActive(false);
-        }
-
-        var kick = layer.GameObject.AddComponent<RoundKick>(r =>
-        {
-            r.replacers = SkillList.Find(RoundKickMove) is { } move ? [move] : [];
-            r.related = related;
-        });
-        arrowBox.GameObject.AddComponent<RoundKickCue>(c =>
-        {
-            c.prompt = kick;
-            c.arrow = arrowBox.Transform;
-        });
-        hint.GameObject.AddComponent<RoundKickCue>(c =>
-        {
-            c.prompt = kick;
-            c.skillName = name;
-        });
-        return kick;
-    }
-
-    /// <summary>A big pulsing arrow with "SWIPE!" under it, hidden until its prompt shows it.</summary>
-    private static GameObject SwipeCue(Transform parent, string name, SwipeDetector.SwipeDirection dir, Color tint)
-    {
-        var cue = Widgets.Fill(parent, name);
-        var arrowBox = Widgets.Box(cue.Transform, "Arrow", TextAnchor.MiddleCenter, new Vector2(320f), new Vector2(0f, -10f));
-        arrowBox.Transform.LocalRotation = SwipeArrows.Turn(dir);
-        Pulse(Widgets.Icon(arrowBox.Transform, "Picture", ResultArt.SwipeArrow, TextAnchor.MiddleCenter, new Vector2(320f), default, tint).GameObject);
-        var label = Widgets.Label(cue.Transform, "Caption", "SWIPE!", "СВАЙП!", TypeScale.Display, TextAnchor.MiddleCenter, new Vector2(600f, 120f), new Vector2(0f, -240f), Palette.Text, bold: true);
-        label.GameObject.AddComponent<Outline>(o =>
-        {
-            o.EffectColor = new Color(0, 0, 0, 200);
-            o.EffectDistance = new Vector2(3f, 3f);
-        });
-        cue.GameObject.SetActive(false);
-        return cue.GameObject;
-    }
-
-    /// <summary>A beat on real time, so it keeps its pace under slow motion.</summary>
-    private static void Pulse(GameObject target) => target.AddComponent<TweenScale>(t =>
-    {
-        t.From = new Vector3(0.9f);
-        t.To = new Vector3(1.08f);
-        t.Style = TweenStyle.PingPong;
-        t.Method = EaseMethod.EaseInOut;
-        t.Duration = 0.32f;
-        t.IgnoreTimeScale = true;
-    });
 
     private sealed record PauseParts(GameObject Root, Button Resume, Button Restart, Button Menu);
 

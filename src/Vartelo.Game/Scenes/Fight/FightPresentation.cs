@@ -9,9 +9,9 @@ using Vartelo.Scenes.Kit;
 namespace Vartelo.Scenes.Fight;
 
 /// <summary>
-/// Everything of the fight scene that shows and sounds the fight without changing it: the fight screen's
-/// corners and numbers, the fighters' hit and skin effects, the fight camera's sway and shake, the super
-/// attack and victory cameras, the referee, the hall and its crowd, and the fight's sounds.
+/// What shows and sounds the fight without changing it: the fighters' hit and skin effects, the fight
+/// camera's sway and shake, the super attack and victory cameras, the referee, and the fight's sounds.
+/// The fight scene puts them together with the hall and the fight screen's gauges into <see cref="Parts"/>.
 /// </summary>
 public static class FightPresentation
 {
@@ -29,14 +29,15 @@ public static class FightPresentation
         HitPopups Popups,
         ArenaBuilder.Arena Arena);
 
+    public sealed record Cameras(FCamera Camera, SuperCamera Supers, WinCamera Victory, Referee Referee);
+
     /// <summary>
-    /// Builds the presentation around two fighters. <paramref name="camera"/> is the fight camera, a child of
-    /// the rig that follows the fighters; <paramref name="hud"/> and <paramref name="overlay"/> are the fight
-    /// screen's layer and the layer over it.
+    /// Dresses the fighters and sets up the cameras and the referee. <paramref name="camera"/> is the fight
+    /// camera, a child of the rig that follows the fighters; <paramref name="overlay"/> is the layer over the
+    /// fight screen, where the victory shot flashes.
     /// </summary>
-    public static Parts Build(Character player, Character enemy, Camera camera, Transform hud, Transform overlay, int seed)
+    public static Cameras Build(Character player, Character enemy, Camera camera, Transform overlay)
     {
-        var arena = ArenaBuilder.Build(seed);
         Dress(player, bruises: true);
         Dress(enemy, bruises: false);
 
@@ -54,26 +55,7 @@ public static class FightPresentation
         var referee = Referee(fight);
         var supers = SuperCameras(player, enemy, camera);
         var victory = VictoryCamera(camera, overlay, referee.GameObject);
-
-        var playerCorner = WidgetsHud.FighterCorner(hud, player, isPlayer: true, RoundManager.targetWins);
-        var enemyCorner = WidgetsHud.FighterCorner(hud, enemy, isPlayer: false, RoundManager.targetWins);
-        WidgetsHud.RoundCaption(hud, RoundManager.currentRound + 1);
-        hud.GameObject.AddComponent<InterfaceGame>(i =>
-        {
-            i.Names = [playerCorner.Name, enemyCorner.Name];
-            i.Level = [playerCorner.Level, enemyCorner.Level];
-        });
-        var popupLayer = Widgets.Fill(hud, "Hit Numbers");
-        var popups = popupLayer.GameObject.AddComponent<HitPopups>(p =>
-        {
-            p.player = WidgetsHud.PopupPool(popupLayer.Transform, self: true, 4);
-            p.enemie = WidgetsHud.PopupPool(popupLayer.Transform, self: false, 4);
-            p.playerFighter = player;
-            p.enemieFighter = enemy;
-        });
-
-        var sounds = Sounds(player, playerCorner.Health);
-        return new Parts(fight, supers, victory, referee, sounds, playerCorner, enemyCorner, popups, arena);
+        return new Cameras(fight, supers, victory, referee);
     }
 
     /// <summary>Hit effects and skin effects go on the figure once its spawner has made it.</summary>
@@ -82,17 +64,18 @@ public static class FightPresentation
 
     private static Referee Referee(FCamera fight)
     {
-        var shirt = Mat("referee shirt", new Color(236, 236, 240), 0.2f);
-        var trousers = Mat("referee trousers", new Color(28, 28, 34), 0.3f);
-        var skin = Mat("referee skin", new Color(214, 168, 130), 0.2f);
-        var hair = Mat("referee hair", new Color(70, 66, 64), 0.1f);
-        var shoes = Mat("referee shoes", new Color(14, 14, 16), 0.6f);
+        var shirt = Props.Material("referee shirt", new Color(236, 236, 240), 0.2f);
+        var trousers = Props.Material("referee trousers", new Color(28, 28, 34), 0.3f);
+        var skin = Props.Material("referee skin", new Color(214, 168, 130), 0.2f);
+        var hair = Props.Material("referee hair", new Color(70, 66, 64), 0.1f);
+        var shoes = Props.Material("referee shoes", new Color(14, 14, 16), 0.6f);
         var figure = ArenaFigure.Referee(null, "Referee", shirt, trousers, skin, hair, shoes);
         figure.Transform.Position = new Vector3(0f, 0f, RefereeDepth);
         figure.AddComponent<Animator>(a =>
         {
             a.Controller = ArenaAnimations.Referee;
             a.AvatarRoot = figure.Transform;
+            a.CullingMode = AnimatorCullingMode.CullUpdateTransforms;
         });
         return figure.AddComponent<Referee>(r =>
         {
@@ -208,15 +191,16 @@ public static class FightPresentation
     /// <summary>The referee of the victory shot, who takes the ring referee's place beside the winner.</summary>
     private static GameObject VerdictReferee(GameObject ringReferee)
     {
-        var shirt = Mat("verdict shirt", new Color(236, 236, 240), 0.2f);
-        var dark = Mat("verdict trousers", new Color(28, 28, 34), 0.3f);
-        var skin = Mat("verdict skin", new Color(214, 168, 130), 0.2f);
+        var shirt = Props.Material("verdict shirt", new Color(236, 236, 240), 0.2f);
+        var dark = Props.Material("verdict trousers", new Color(28, 28, 34), 0.3f);
+        var skin = Props.Material("verdict skin", new Color(214, 168, 130), 0.2f);
         var figure = ArenaFigure.Referee(null, "Referee Verdict", shirt, dark, skin, dark, dark);
         figure.SetActive(false);
         var animator = figure.AddComponent<Animator>(a =>
         {
             a.Controller = ArenaAnimations.Referee;
             a.AvatarRoot = figure.Transform;
+            a.CullingMode = AnimatorCullingMode.CullUpdateTransforms;
         });
         figure.AddComponent<RefereeVerdict>(v =>
         {
@@ -226,7 +210,8 @@ public static class FightPresentation
         return figure;
     }
 
-    private static GamePlaySounds Sounds(Character player, HPBar watched)
+    /// <summary>The crowd's calm and agitated noise and the sounds of the blows; the crowd follows the health bar <paramref name="watched"/>.</summary>
+    public static GamePlaySounds Sounds(Character player, HPBar watched)
     {
         SoundBank.Warm();
         var go = new GameObject("Fight Sounds");
@@ -249,12 +234,5 @@ public static class FightPresentation
             g.hp = watched;
             g.character = player;
         });
-    }
-
-    private static Material Mat(string name, Color color, float gloss)
-    {
-        var material = new Material(name) { Color = color };
-        material.SetFloat(Material.Glossiness, gloss);
-        return material;
     }
 }

@@ -5,31 +5,6 @@ using static Vartelo.Ui.Painter;
 
 namespace Vartelo.Scenes.Kit;
 
-public enum IconKind
-{
-    GoldCoin,
-    SilverCoin,
-    Bolt,
-    Lock,
-    ChevronLeft,
-    ChevronRight,
-    Gear,
-    Close,
-    Check,
-    Helmet,
-    Play,
-    Pin,
-    Cloud,
-    Heart,
-    Wing,
-    Fist,
-    Star,
-    Ring,
-    Spinner,
-    Trophy,
-    Power,
-}
-
 /// <summary>The interface's icons, painted once per size and cached.</summary>
 public static class Icons
 {
@@ -162,7 +137,6 @@ public static class Icons
         return Polygon(p, v);
     }
 
-    /// <summary>A cup with two handles on a stem and a base.</summary>
     /// <summary>The power sign: a ring open at the top with a stroke through the gap.</summary>
     private static float Power(Vector2 p)
     {
@@ -175,6 +149,7 @@ public static class Icons
         return MathF.Min(arc, Segment(p, new(0f, 0.05f), new(0f, 0.85f), 0.11f));
     }
 
+    /// <summary>A cup with two handles on a stem and a base.</summary>
     private static float Trophy(Vector2 p)
     {
         var bowl = MathF.Max(Circle(p, new(0f, 0.42f), 0.5f), p.Y - 0.72f);

@@ -6,21 +6,6 @@ using Vartelo.Ui;
 
 namespace Vartelo.Scenes.Kit;
 
-public enum ButtonKind
-{
-    /// <summary>The one main action of a screen (fight, play).</summary>
-    Primary,
-
-    /// <summary>Other actions.</summary>
-    Secondary,
-
-    /// <summary>Spending gold.</summary>
-    Gold,
-
-    /// <summary>Quiet actions on a panel (back, close).</summary>
-    Ghost,
-}
-
 /// <summary>
 /// Factories of the game's interface pieces in one visual style: rounded panels with soft shadows,
 /// labels that shrink to fit rather than clip, bold buttons, resource bars and counters.

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Vartelo.Economy;
 using Vartelo.Engine;
@@ -138,56 +137,5 @@ internal static class MenuModals
             s.knob = knob.RectTransform;
         });
         return toggle;
-    }
-}
-
-/// <summary>Fills the name field with the stored name whenever the settings open.</summary>
-internal sealed class NameFieldFill : Component
-{
-    public InputField? field;
-
-    protected override void OnEnable() => field?.SetTextWithoutNotify(Profile.PlayerName.Stored);
-}
-
-/// <summary>Keeps a switch's knob on the side its state says, also after changes made without notice.</summary>
-internal sealed class SwitchKnob : Component
-{
-    public Toggle? toggle;
-    public RectTransform? knob;
-
-    protected override void LateUpdate()
-    {
-        if (toggle == null || knob == null)
-        {
-            return;
-        }
-
-        var on = toggle.IsOn;
-        knob.Place(on ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft, new Vector2(60f), new Vector2(on ? -6f : 6f, 0f));
-    }
-}
-
-/// <summary>"Next point in 0:42", or that the energy is full.</summary>
-internal sealed class EnergyRefillText : Component
-{
-    public Text? text;
-
-    protected override void Update()
-    {
-        if (text == null)
-        {
-            return;
-        }
-
-        if (Economy.Energy.currentValue >= Economy.Energy.maxValue)
-        {
-            text.Value = Localized.Pick("Энергия заполнена", "Energy is full");
-            return;
-        }
-
-        var left = Economy.Energy.regenerationDelay.TotalSeconds * (1.0 - Math.Clamp(Economy.Energy.GetPercentage(), 0f, 1f));
-        var s = (int)Math.Ceiling(left);
-        var clock = (s / 60).ToString(CultureInfo.InvariantCulture) + ":" + (s % 60).ToString("00", CultureInfo.InvariantCulture);
-        text.Value = Localized.Pick("Следующая единица через " + clock, "Next point in " + clock);
     }
 }

@@ -148,16 +148,10 @@ internal static class MenuStage
     /// <summary>A flat cylinder <paramref name="across"/> wide and <paramref name="height"/> tall, centred <paramref name="drop"/> below the mark.</summary>
     private static void Disc(Transform stage, string name, Vector3 at, float across, float height, float drop, Material material, float gloss)
     {
-        var disc = new GameObject(name, stage);
         material.SetFloat(Material.Glossiness, gloss);
-        disc.AddComponent<MeshRenderer>(r =>
-        {
-            r.Shape = PrimitiveShape.Cylinder;
-            r.SharedMaterial = material;
-        });
 
         // The cylinder is 2 m tall: half the wanted height as the y scale.
-        disc.Transform.LocalScale = new Vector3(across, height * 0.5f, across);
+        var disc = Props.Part(stage, name, PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(across, height * 0.5f, across), material);
         disc.Transform.Position = at + new Vector3(0f, drop, 0f);
     }
 }

@@ -1,0 +1,74 @@
+using Vartelo.Engine;
+using Vartelo.Engine.UI;
+
+namespace Vartelo.Career;
+
+/// <summary>The mission panel's header and its open and close animation.</summary>
+public sealed class SelectCity : Component
+{
+    public static SelectCity? Instance;
+
+    public Text? NameCity;
+    public Text? NameTour;
+    public Text? Percent;
+    public Image? PercentIm;
+    public TweenScale? MapAnim;
+
+    private Mission? inputMiss;
+    private float percent;
+
+    public Mission? mission => inputMiss;
+
+    public static void ResetForTests() => Instance = null;
+
+    protected override void Awake() => Instance = this;
+
+    public void SetMission(Mission m, float p)
+    {
+        inputMiss = m;
+        percent = p;
+        MapAnim?.PlayForward();
+        UpdateInfo();
+        var controller = FindObjectOfType<MissionController>();
+        if (controller != null)
+        {
+            controller.SelectMission(m);
+        }
+        else
+        {
+            Log.Error("SelectCity: no mission controller in the scene");
+        }
+
+        FinalStageUI.Instance?.UpdateInformation();
+    }
+
+    public void Close() => MapAnim?.PlayReverse();
+
+    private void UpdateInfo()
+    {
+        if (inputMiss == null)
+        {
+            return;
+        }
+
+        if (NameCity != null)
+        {
+            NameCity.Value = inputMiss.missionName ?? string.Empty;
+        }
+
+        if (NameTour != null)
+        {
+            NameTour.Value = inputMiss.description ?? string.Empty;
+        }
+
+        if (PercentIm != null)
+        {
+            PercentIm.FillAmount = percent;
+        }
+
+        if (Percent != null)
+        {
+            Percent.Value = MapCityCard.PercentText(percent);
+        }
+    }
+}

@@ -1,0 +1,10 @@
+namespace Vartelo.Profile;
+
+public enum HairStyle
+{
+    Bald,
+    Short,
+    Mohawk,
+    Long,
+    Ponytail,
+}

@@ -32,6 +32,8 @@ public static class GameOptions
         }
     }
 
+    static GameOptions() => StaticState.Join(typeof(GameOptions), ResetForTests);
+
     public static void ResetForTests()
     {
         Autoplay = false;

@@ -33,6 +33,8 @@ public static class PresentationRandom
     /// <summary>One of the items, or the default when there are none.</summary>
     public static T? Pick<T>(IReadOnlyList<T> items) => items.Count == 0 ? default : items[Range(0, items.Count)];
 
+    static PresentationRandom() => StaticState.Join(typeof(PresentationRandom), ResetForTests);
+
     public static void ResetForTests() => _seededWith = null;
 
     private static float Next()

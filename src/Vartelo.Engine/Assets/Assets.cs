@@ -60,6 +60,8 @@ public static class Assets
         return full;
     }
 
+    static Assets() => StaticState.Join(typeof(Assets), ResetForTests);
+
     public static void ResetForTests()
     {
         lock (Gate)

@@ -14,6 +14,7 @@ public static class GameRandom
 
     static GameRandom()
     {
+        StaticState.Join(typeof(GameRandom), ResetForTests);
         Seed(Environment.TickCount);
     }
 

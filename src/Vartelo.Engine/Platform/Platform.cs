@@ -216,6 +216,8 @@ public static class Platform
         return Path.Combine(root, GameFolderName);
     }
 
+    static Platform() => StaticState.Join(typeof(Platform), ResetForTests);
+
     public static void ResetForTests()
     {
         _languageOverride = null;

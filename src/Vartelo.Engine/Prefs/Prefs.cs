@@ -12,6 +12,7 @@ public static class Prefs
 
     static Prefs()
     {
+        StaticState.Join(typeof(Prefs), ResetForTests);
         // Last line of defence for an exit that skipped the host's shutdown (Environment.Exit, a crash in Main).
         AppDomain.CurrentDomain.ProcessExit += (_, _) => Close();
     }

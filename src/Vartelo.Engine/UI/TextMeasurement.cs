@@ -42,5 +42,7 @@ public static class TextMeasurement
     /// <summary>Changes with every new measurer, so cached layouts know to redo their work.</summary>
     public static int Version { get; private set; }
 
+    static TextMeasurement() => StaticState.Join(typeof(TextMeasurement), ResetForTests);
+
     public static void ResetForTests() => Measurer = new MonospaceTextMeasurer();
 }

@@ -11,6 +11,8 @@ public sealed class MenuAds : Component
 {
     public static bool isFirstMenuEntry = true;
 
+    static MenuAds() => StaticState.Join(typeof(MenuAds), ResetForTests);
+
     public static void ResetForTests() => isFirstMenuEntry = true;
 
     protected override void Start()

@@ -82,6 +82,8 @@ public static class OfferController
         }
     }
 
+    static OfferController() => StaticState.Join(typeof(OfferController), ResetForTests);
+
     public static void ResetForTests()
     {
         offerWindow = null;

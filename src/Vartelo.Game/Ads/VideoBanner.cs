@@ -85,6 +85,8 @@ public sealed class VideoBanner : Component
     /// <summary>Whether the advertising service has its banner on screen.</summary>
     public static bool IsBannerOnScreen => GameServices.Ads?.IsBannerOnScreen ?? false;
 
+    static VideoBanner() => StaticState.Join(typeof(VideoBanner), ResetForTests);
+
     public static void ResetForTests()
     {
         DEBUG = true;

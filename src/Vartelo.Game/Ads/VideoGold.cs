@@ -25,6 +25,8 @@ public sealed class VideoGold : Component
     /// <summary>Real seconds between two readiness checks.</summary>
     public float delay = 1f;
 
+    static VideoGold() => StaticState.Join(typeof(VideoGold), ResetForTests);
+
     public static void ResetForTests() => Instance = null;
 
     /// <summary>Opens the offer window, only while a video is ready.</summary>

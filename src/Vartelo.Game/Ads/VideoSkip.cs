@@ -10,6 +10,8 @@ public sealed class VideoSkip : Component
     public GameObject? Video;
     public GameObject? Load;
 
+    static VideoSkip() => StaticState.Join(typeof(VideoSkip), ResetForTests);
+
     public static void ResetForTests() => skip = false;
 
     public void SkipBtn()

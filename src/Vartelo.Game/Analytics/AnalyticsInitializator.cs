@@ -7,6 +7,8 @@ public sealed class AnalyticsInitializator : Component
 {
     public static AnalyticsInitializator? Instance;
 
+    static AnalyticsInitializator() => StaticState.Join(typeof(AnalyticsInitializator), ResetForTests);
+
     public static void ResetForTests() => Instance = null;
 
     protected override void Awake() => LongLivedService.Claim(ref Instance, this);

@@ -10,5 +10,7 @@ public partial class Cheats : Component
 {
     public static bool IsCheatsActive;
 
+    static Cheats() => StaticState.Join(typeof(Cheats), ResetForTests);
+
     public static void ResetForTests() => IsCheatsActive = false;
 }

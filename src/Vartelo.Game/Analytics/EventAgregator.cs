@@ -73,6 +73,8 @@ public static class EventAgregator
         }
     }
 
+    static EventAgregator() => StaticState.Join(typeof(EventAgregator), ResetForTests);
+
     public static void ResetForTests()
     {
         eventHandlers = new(StringComparer.Ordinal);

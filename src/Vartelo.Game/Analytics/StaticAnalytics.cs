@@ -23,6 +23,8 @@ public static class StaticAnalytics
 
     public static void SendTimeEvent(string nameEvent, float seconds) => SendEventParam(nameEvent, seconds);
 
+    static StaticAnalytics() => StaticState.Join(typeof(StaticAnalytics), ResetForTests);
+
     public static void ResetForTests() => service = null;
 
     private static void Send(string nameEvent, IReadOnlyDictionary<string, object?>? parameters)

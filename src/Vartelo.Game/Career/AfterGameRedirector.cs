@@ -11,6 +11,8 @@ public sealed class AfterGameRedirector : Component
 
     public UiEvent onGameRedirect = new();
 
+    static AfterGameRedirector() => StaticState.Join(typeof(AfterGameRedirector), ResetForTests);
+
     public static void ResetForTests() => isRedirected = false;
 
     protected override void Start()

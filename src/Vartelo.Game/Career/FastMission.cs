@@ -126,6 +126,8 @@ public static class FastMission
     /// <summary>Called by the victory handler when the fight won was a quick fight.</summary>
     public static void RecordWin() => lastFightTime = clock();
 
+    static FastMission() => StaticState.Join(typeof(FastMission), ResetForTests);
+
     public static void ResetForTests() => clock = () => DateTime.Now;
 
     /// <summary>Two levels easier (never below 0) within the window after a won quick fight; 4 L + 5 gives stage level L.</summary>

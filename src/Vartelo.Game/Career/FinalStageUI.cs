@@ -41,6 +41,8 @@ public sealed class FinalStageUI : Component
     public float Koef = 1f;
     public float offsetKoef = 40f;
 
+    static FinalStageUI() => StaticState.Join(typeof(FinalStageUI), ResetForTests);
+
     public static void ResetForTests() => Instance = null;
 
     /// <summary>"5 уровень" on a Russian system, "Level 5" elsewhere.</summary>

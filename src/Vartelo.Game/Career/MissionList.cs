@@ -40,6 +40,8 @@ public static class MissionList
         return availableMissions;
     }
 
+    static MissionList() => StaticState.Join(typeof(MissionList), ResetForTests);
+
     public static void ResetForTests()
     {
         preDefined = new();

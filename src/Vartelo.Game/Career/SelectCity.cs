@@ -19,6 +19,8 @@ public sealed class SelectCity : Component
 
     public Mission? mission => inputMiss;
 
+    static SelectCity() => StaticState.Join(typeof(SelectCity), ResetForTests);
+
     public static void ResetForTests() => Instance = null;
 
     protected override void Awake() => Instance = this;

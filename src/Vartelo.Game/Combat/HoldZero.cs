@@ -51,6 +51,8 @@ public sealed class HoldZero : StateMachineBehaviour
         handler.HoldZeroEnd();
     }
 
+    static HoldZero() => StaticState.Join(typeof(HoldZero), ResetForTests);
+
     public static void ResetForTests()
     {
         MylastHoldZeroFixer = false;

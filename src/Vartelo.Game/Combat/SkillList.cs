@@ -80,6 +80,8 @@ public static class SkillList
         inited = true;
     }
 
+    static SkillList() => StaticState.Join(typeof(SkillList), ResetForTests);
+
     public static void ResetForTests()
     {
         all = new();

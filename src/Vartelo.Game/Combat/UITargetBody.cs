@@ -9,6 +9,8 @@ public sealed class UITargetBody : Component
     public static UITargetBody? player;
     public static UITargetBody? enemie;
 
+    static UITargetBody() => StaticState.Join(typeof(UITargetBody), ResetForTests);
+
     public static void ResetForTests()
     {
         player = null;

@@ -40,6 +40,8 @@ public sealed class UITargetHead : Component
         }
     }
 
+    static UITargetHead() => StaticState.Join(typeof(UITargetHead), ResetForTests);
+
     public static void ResetForTests()
     {
         _player = null;

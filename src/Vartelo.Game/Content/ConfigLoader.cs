@@ -33,6 +33,8 @@ public sealed class ConfigLoader : Component
         public List<ConfigData>? Configs = new();
     }
 
+    static ConfigLoader() => StaticState.Join(typeof(ConfigLoader), ResetForTests);
+
     public static void ResetForTests()
     {
         _instance = null;

@@ -1,4 +1,5 @@
 using Vartelo.Analytics;
+using Vartelo.Engine;
 using Vartelo.Profile;
 using Vartelo.Services.Ads;
 using Vartelo.Services.Analytics;
@@ -29,6 +30,8 @@ public static class GameServices
         Http = http;
         Ads = ads;
     }
+
+    static GameServices() => StaticState.Join(typeof(GameServices), ResetForTests);
 
     public static void ResetForTests()
     {

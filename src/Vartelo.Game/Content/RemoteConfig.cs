@@ -51,6 +51,8 @@ public static class RemoteConfig
 
     public static string GetString(string key, string defaultValue) => Service?.GetString(key, defaultValue) ?? defaultValue;
 
+    static RemoteConfig() => StaticState.Join(typeof(RemoteConfig), ResetForTests);
+
     /// <summary>Test reset: back to reading the data folder's defaults on first use.</summary>
     public static void ResetForTests()
     {

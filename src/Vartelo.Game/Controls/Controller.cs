@@ -53,6 +53,8 @@ public partial class Controller : Component
 
     public SwipeBind swipeLeft => swipes[3];
 
+    static Controller() => StaticState.Join(typeof(Controller), ResetForTests);
+
     public static void ResetForTests() => _instance = null;
 
     /// <summary>The table the scene starts with: each entry's direction matches its position.</summary>

@@ -57,6 +57,8 @@ public sealed class UISkillButton : Component, IPointerDownHandler, IPointerUpHa
 
     private static Character? Fighter => Controller.Instance?.ch;
 
+    static UISkillButton() => StaticState.Join(typeof(UISkillButton), ResetForTests);
+
     public static void ResetForTests() => canDefaultSkills = true;
 
     public void OnPointerDown(PointerEventData eventData) => Press();

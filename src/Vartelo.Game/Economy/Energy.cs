@@ -87,6 +87,8 @@ public sealed class Energy : Component
         return (float)(elapsed.Ticks / (double)regenerationDelay.Ticks);
     }
 
+    static Energy() => StaticState.Join(typeof(Energy), ResetForTests);
+
     public static void ResetForTests()
     {
         inited = false;

@@ -1,3 +1,4 @@
+using Vartelo.Engine;
 using Vartelo.Profile;
 
 namespace Vartelo.Economy;
@@ -22,6 +23,8 @@ public static class Gold
         get => Counter.Value;
         set => Counter.Value = value;
     }
+
+    static Gold() => StaticState.Join(typeof(Gold), ResetForTests);
 
     public static void ResetForTests() => Counter.ForgetListeners();
 }

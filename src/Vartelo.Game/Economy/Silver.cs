@@ -1,3 +1,4 @@
+using Vartelo.Engine;
 using Vartelo.Profile;
 
 namespace Vartelo.Economy;
@@ -22,6 +23,8 @@ public static class Silver
         get => Counter.Value;
         set => Counter.Value = value;
     }
+
+    static Silver() => StaticState.Join(typeof(Silver), ResetForTests);
 
     public static void ResetForTests() => Counter.ForgetListeners();
 }

@@ -14,6 +14,8 @@ public partial class SkillController : Component
     /// <summary>A purchase was refused: true when gold was short, false for silver.</summary>
     public event Action<bool> onFailedToBuy = _ => { };
 
+    static SkillController() => StaticState.Join(typeof(SkillController), ResetForTests);
+
     public static void ResetForTests() => Instance = null;
 
     public void FailedToBuy(bool gold) => onFailedToBuy(gold);

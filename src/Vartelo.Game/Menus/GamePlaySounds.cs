@@ -43,6 +43,8 @@ public sealed class GamePlaySounds : Component
 
     public static GamePlaySounds? Instance => _instance is { IsDestroyed: false } ? _instance : null;
 
+    static GamePlaySounds() => StaticState.Join(typeof(GamePlaySounds), ResetForTests);
+
     public static void ResetForTests()
     {
         _instance = null;

@@ -17,6 +17,10 @@ public sealed class LoaderAsync : Component
 
     public static string nameScene = "MenuScene";
 
+    static LoaderAsync() => StaticState.Join(typeof(LoaderAsync), ResetForTests);
+
+    public static void ResetForTests() => nameScene = "MenuScene";
+
     public Image? bar;
     public Image? FillPercent;
     public float fakeTimer = 1f;

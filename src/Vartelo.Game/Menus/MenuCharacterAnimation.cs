@@ -39,6 +39,8 @@ public sealed class MenuCharacterAnimation : Component
     /// <summary>The state machine of the figure showing.</summary>
     public Animator? current => shown != null && animators.TryGetValue(shown, out var a) ? a : null;
 
+    static MenuCharacterAnimation() => StaticState.Join(typeof(MenuCharacterAnimation), ResetForTests);
+
     public static void ResetForTests() => Instance = null;
 
     /// <summary>Demonstrates a move on the figure showing.</summary>

@@ -48,6 +48,8 @@ public sealed class MenuController : Component
         record.progressLvl,
     ];
 
+    static MenuController() => StaticState.Join(typeof(MenuController), ResetForTests);
+
     public static void ResetForTests() => Instance = null;
 
     protected override void Start()

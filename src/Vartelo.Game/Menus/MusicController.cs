@@ -33,6 +33,8 @@ public sealed class MusicController : Component
     /// <summary>The music's volume as the player set it on this device.</summary>
     public static float StoredVolume => Prefs.GetInt(VolumeKey, 1) > 0 ? 1f : 0f;
 
+    static MusicController() => StaticState.Join(typeof(MusicController), ResetForTests);
+
     public static void ResetForTests() => _instance = null;
 
     /// <summary>Restarts the click sound.</summary>

@@ -34,6 +34,8 @@ public sealed class PlayerMenu : Component
 
     public static List<FighterLevelInfo> menuFighters => Player.GetFightersInfo();
 
+    static PlayerMenu() => StaticState.Join(typeof(PlayerMenu), ResetForTests);
+
     public static void ResetForTests() => Instance = null;
 
     protected override void Awake()

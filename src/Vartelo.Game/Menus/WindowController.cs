@@ -29,6 +29,8 @@ public sealed class WindowController : Component
     /// <summary>True when this visit is the first one (the first-start window shows).</summary>
     public bool firstVisit { get; private set; }
 
+    static WindowController() => StaticState.Join(typeof(WindowController), ResetForTests);
+
     public static void ResetForTests() => facebookShowd = true;
 
     protected override void Awake()

@@ -113,6 +113,8 @@ public sealed class FighterLevelInfo
         return table[Math.Clamp(lvl, 0, table.Length - 1)];
     }
 
+    static FighterLevelInfo() => StaticState.Join(typeof(FighterLevelInfo), ResetForTests);
+
     public static void ResetForTests() => cachedLevelingTable = null;
 
     public override string ToString() => $"{Fighter.name} exp {exp} level {level}";

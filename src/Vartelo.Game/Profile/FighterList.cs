@@ -26,6 +26,8 @@ public static class FighterList
 
     public static Fighter? Find(string name) => GetAll().Find(f => f.name == name);
 
+    static FighterList() => StaticState.Join(typeof(FighterList), ResetForTests);
+
     public static void ResetForTests()
     {
         all = new();

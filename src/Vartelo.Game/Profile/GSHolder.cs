@@ -27,6 +27,8 @@ public sealed class GSHolder : Component
         }
     }
 
+    static GSHolder() => StaticState.Join(typeof(GSHolder), ResetForTests);
+
     public static void ResetForTests() => instance = null;
 
     protected override void Awake()

@@ -173,6 +173,8 @@ public static class GSPrefsSaver
         });
     }
 
+    static GSPrefsSaver() => StaticState.Join(typeof(GSPrefsSaver), ResetForTests);
+
     /// <summary>Test reset: an empty store that was never loaded, no back-end.</summary>
     public static void ResetForTests()
     {

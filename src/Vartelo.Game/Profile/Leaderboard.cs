@@ -85,6 +85,8 @@ public sealed class Leaderboard : Component
     /// <summary>Tells the screens that the service cannot be reached (a screen whose read failed).</summary>
     public static void TellUnavailable() => Unavailable?.Invoke();
 
+    static Leaderboard() => StaticState.Join(typeof(Leaderboard), ResetForTests);
+
     public static void ResetForTests()
     {
         instance = null;

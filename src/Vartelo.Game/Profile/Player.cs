@@ -125,6 +125,8 @@ public static class Player
 
     public static Fighter? GetBrennik_Vaal() => FighterList.Find(BrennikVaalName);
 
+    static Player() => StaticState.Join(typeof(Player), ResetForTests);
+
     public static void ResetForTests()
     {
         currentFighter = null;

@@ -14,6 +14,8 @@ public sealed class SaveIndicator : Component
 
     public static void Hide() => SetShown(false);
 
+    static SaveIndicator() => StaticState.Join(typeof(SaveIndicator), ResetForTests);
+
     public static void ResetForTests() => instance = null;
 
     protected override void Awake() => LongLivedService.Claim(ref instance, this);

@@ -92,7 +92,7 @@ public static class IntroScene
         controller.FinalCam = FixedCamera("Shot Face-off", new Vector3(1.2f, 1.15f, 4.6f), MidPoint(playerAim, enemyAim), 38f);
         controller.CamerasMove[0].GameObject.Tag = Camera.MainCameraTag;
 
-        Widgets.Button(ui.Transform, "Skip", "Skip", "Пропустить", ButtonKind.Ghost, TextAnchor.LowerRight, new Vector2(260f, 80f), new Vector2(-40f, 40f), controller.StartGame);
+        Widgets.Button(ui.Transform, "Skip", "Skip", "Пропустить", new() { Kind = ButtonKind.Ghost, At = TextAnchor.LowerRight, Size = new Vector2(260f, 80f), Offset = new Vector2(-40f, 40f), OnClick = controller.StartGame });
         ui.GameObject.AddComponent<InterfaceCut>(i =>
         {
             i.tt = banner.Tween;
@@ -198,8 +198,8 @@ public static class IntroScene
         var shown = new Vector3(60f, 220f, 0f);
         var plate = Widgets.Panel(canvas, "Name Banner", TextAnchor.LowerLeft, new Vector2(820f, 150f), new Vector2(hidden.X, hidden.Y), Palette.Panel, Metrics.Radius);
         Widgets.Rule(plate.Transform, "Accent", TextAnchor.UpperLeft, 180f, new Vector2(36f, -28f));
-        Widgets.Label(plate.Transform, "Caption", "ENTERING THE RING", "ВЫХОДИТ НА РИНГ", TypeScale.Small, TextAnchor.UpperLeft, new Vector2(700f, 36f), new Vector2(36f, -40f), Palette.TextDim, bold: true, TextAnchor.MiddleLeft);
-        var name = Widgets.Value(plate.Transform, "Name", TypeScale.Title, TextAnchor.LowerLeft, new Vector2(760f, 76f), new Vector2(36f, 16f), Palette.Text, bold: true, TextAnchor.MiddleLeft);
+        Widgets.Label(plate.Transform, "Caption", "ENTERING THE RING", "ВЫХОДИТ НА РИНГ", new() { Size = TypeScale.Small, At = TextAnchor.UpperLeft, Box = new Vector2(700f, 36f), Offset = new Vector2(36f, -40f), Color = Palette.TextDim, Bold = true, Align = TextAnchor.MiddleLeft });
+        var name = Widgets.Value(plate.Transform, "Name", new() { Size = TypeScale.Title, At = TextAnchor.LowerLeft, Box = new Vector2(760f, 76f), Offset = new Vector2(36f, 16f), Color = Palette.Text, Bold = true, Align = TextAnchor.MiddleLeft });
         var tween = plate.GameObject.AddComponent<TweenPosition>(t =>
         {
             t.Enabled = false;
@@ -217,8 +217,8 @@ public static class IntroScene
         var back = Widgets.Backdrop(canvas, "Back").GameObject;
         back.SetActive(false);
         var logo = Widgets.Box(canvas, "Logo", TextAnchor.MiddleCenter, new Vector2(1300f, 360f));
-        Widgets.Value(logo.Transform, "Title", TypeScale.Display * 1.6f, TextAnchor.UpperCenter, new Vector2(1300f, 200f), default, Palette.Text, bold: true).Value = "VARTELO";
-        Widgets.Value(logo.Transform, "Subtitle", TypeScale.Display, TextAnchor.LowerCenter, new Vector2(1300f, 130f), new Vector2(0f, 20f), Palette.Accent, bold: true).Value = "FIGHT";
+        Widgets.Value(logo.Transform, "Title", new() { Size = TypeScale.Display * 1.6f, At = TextAnchor.UpperCenter, Box = new Vector2(1300f, 200f), Color = Palette.Text, Bold = true }).Value = "VARTELO";
+        Widgets.Value(logo.Transform, "Subtitle", new() { Size = TypeScale.Display, At = TextAnchor.LowerCenter, Box = new Vector2(1300f, 130f), Offset = new Vector2(0f, 20f), Color = Palette.Accent, Bold = true }).Value = "FIGHT";
         logo.GameObject.AddComponent<TweenScale>(t =>
         {
             t.Enabled = false;

@@ -40,11 +40,11 @@ public static class LoadingScene
         ring.FillOrigin = FillOrigin.Top;
         ring.FillAmount = 0f;
         var rotation = Widgets.Icon(dial.Transform, "RotationPoint", Icons.Get(IconKind.Spinner, 256), TextAnchor.MiddleCenter, new Vector2(250f), default, Palette.Gold.WithAlpha(0.8f));
-        var percent = Widgets.Value(dial.Transform, "LoadPercents", TypeScale.Title, TextAnchor.MiddleCenter, new Vector2(200f, 150f), default, Palette.Text, bold: true);
+        var percent = Widgets.Value(dial.Transform, "LoadPercents", new() { Size = TypeScale.Title, At = TextAnchor.MiddleCenter, Box = new Vector2(200f, 150f), Color = Palette.Text, Bold = true });
         percent.LineSpacing = 0.9f;
 
         var tip = PresentationRandom.Pick(Tips);
-        var tipText = Widgets.Value(root, "Tip", TypeScale.Body, TextAnchor.LowerCenter, new Vector2(1300f, 80f), new Vector2(0f, 170f), Palette.TextDim);
+        var tipText = Widgets.Value(root, "Tip", new() { Size = TypeScale.Body, At = TextAnchor.LowerCenter, Box = new Vector2(1300f, 80f), Offset = new Vector2(0f, 170f), Color = Palette.TextDim });
         var localize = tipText.GameObject.AddComponent<LocalizeText>(l => l.texts =
         [
             new LocalizeText.LocalizatedText(SystemLanguage.English, tip.En),

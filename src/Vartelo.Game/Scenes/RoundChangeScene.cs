@@ -69,7 +69,7 @@ public static class RoundChangeScene
             c.anim = animator;
         });
 
-        var skip = WidgetsFight.Label(ui.Transform, "Skip", Localized.Pick("ПРОПУСТИТЬ ›", "SKIP ›"), 40f, TextAnchor.LowerRight, new Vector2(360f, 90f), new Vector2(-40f, 40f));
+        var skip = WidgetsFight.Label(ui.Transform, "Skip", Localized.Pick("ПРОПУСТИТЬ ›", "SKIP ›"), new() { Size = 40f, At = TextAnchor.LowerRight, Box = new Vector2(360f, 90f), Offset = new Vector2(-40f, 40f) });
         skip.RaycastTarget = true;
         skip.GameObject.AddComponent<Button>(b => b.Transition = SelectableTransition.None).OnClick.AddListener(() =>
         {

@@ -28,9 +28,9 @@ public static class StartupScene
         var root = canvas.Transform;
         Widgets.Backdrop(root);
         SceneParts.Logo(root, TextAnchor.MiddleCenter, new Vector2(0f, 90f));
-        Widgets.Label(root, "Tagline", "Eleven cities. One champion.", "Одиннадцать городов. Один чемпион.", TypeScale.Large, TextAnchor.MiddleCenter, new Vector2(1000f, 60f), new Vector2(0f, -90f), Palette.TextDim);
+        Widgets.Label(root, "Tagline", "Eleven cities. One champion.", "Одиннадцать городов. Один чемпион.", new() { Size = TypeScale.Large, At = TextAnchor.MiddleCenter, Box = new Vector2(1000f, 60f), Offset = new Vector2(0f, -90f), Color = Palette.TextDim });
         SceneParts.Spinner(root, TextAnchor.LowerCenter, 72f, new Vector2(0f, 150f), Palette.Accent);
-        Widgets.Label(root, "Status", "Loading your profile…", "Загружаем профиль…", TypeScale.Body, TextAnchor.LowerCenter, new Vector2(900f, 50f), new Vector2(0f, 80f), Palette.TextDim);
+        Widgets.Label(root, "Status", "Loading your profile…", "Загружаем профиль…", new() { Size = TypeScale.Body, At = TextAnchor.LowerCenter, Box = new Vector2(900f, 50f), Offset = new Vector2(0f, 80f), Color = Palette.TextDim });
 
         var window = NoConnectionWindow(root, out var retry, out var local);
         window.SetActive(false);
@@ -56,12 +56,9 @@ public static class StartupScene
     {
         var (window, body) = Widgets.Modal(root, "AuthWindow", "No connection", "Нет соединения", new Vector2(1000f, 600f));
         Widgets.Icon(body.Transform, "Cloud", Icons.Get(IconKind.Cloud), TextAnchor.UpperCenter, new Vector2(96f), new Vector2(0f, -6f), Palette.TextDim);
-        Widgets.Label(body.Transform, "Message",
-            "We could not sign in with this device's identity. Your progress on this device is safe.",
-            "Не удалось войти с идентификатором устройства. Прогресс на этом устройстве сохранён.",
-            TypeScale.Body, TextAnchor.UpperCenter, new Vector2(860f, 120f), new Vector2(0f, -116f), Palette.TextDim);
-        retry = Widgets.Button(body.Transform, "Retry", "Sign in with this device's identity", "Войти с идентификатором устройства", ButtonKind.Primary, TextAnchor.LowerCenter, new Vector2(760f, 92f), new Vector2(0f, 118f), fontSize: TypeScale.Body);
-        local = Widgets.Button(body.Transform, "PlayLocal", "Play on this device", "Играть на этом устройстве", ButtonKind.Secondary, TextAnchor.LowerCenter, new Vector2(760f, 84f), new Vector2(0f, 12f), fontSize: TypeScale.Body);
+        Widgets.Label(body.Transform, "Message", "We could not sign in with this device's identity. Your progress on this device is safe.", "Не удалось войти с идентификатором устройства. Прогресс на этом устройстве сохранён.", new() { Size = TypeScale.Body, At = TextAnchor.UpperCenter, Box = new Vector2(860f, 120f), Offset = new Vector2(0f, -116f), Color = Palette.TextDim });
+        retry = Widgets.Button(body.Transform, "Retry", "Sign in with this device's identity", "Войти с идентификатором устройства", new() { Kind = ButtonKind.Primary, At = TextAnchor.LowerCenter, Size = new Vector2(760f, 92f), Offset = new Vector2(0f, 118f), FontSize = TypeScale.Body });
+        local = Widgets.Button(body.Transform, "PlayLocal", "Play on this device", "Играть на этом устройстве", new() { Kind = ButtonKind.Secondary, At = TextAnchor.LowerCenter, Size = new Vector2(760f, 84f), Offset = new Vector2(0f, 12f), FontSize = TypeScale.Body });
         return window;
     }
 
@@ -78,7 +75,7 @@ public static class StartupScene
         var canvas = Widgets.Canvas("SaveIndicator", 100);
         var pill = Widgets.Panel(canvas.Transform, "Saving", TextAnchor.LowerRight, new Vector2(250f, 64f), new Vector2(-24f, 24f), Palette.PanelLow, 32f);
         SceneParts.Spinner(pill.Transform, TextAnchor.MiddleLeft, 44f, new Vector2(14f, 0f), Palette.Energy);
-        Widgets.Label(pill.Transform, "Caption", "Saving…", "Сохранение…", TypeScale.Small, TextAnchor.MiddleRight, new Vector2(170f, 50f), new Vector2(-16f, 0f), Palette.TextDim);
+        Widgets.Label(pill.Transform, "Caption", "Saving…", "Сохранение…", new() { Size = TypeScale.Small, At = TextAnchor.MiddleRight, Box = new Vector2(170f, 50f), Offset = new Vector2(-16f, 0f), Color = Palette.TextDim });
         pill.GameObject.SetActive(false);
         canvas.GameObject.AddComponent<SaveIndicator>(s => s.objects = [pill.GameObject]);
     }

@@ -20,6 +20,8 @@ public sealed class BackTarget : Component
     /// <summary>The targets that back would reach, newest last.</summary>
     public static IReadOnlyList<BackTarget> Open => Shown;
 
+    static BackTarget() => StaticState.Join(typeof(BackTarget), ResetForTests);
+
     public static void ResetForTests() => Shown.Clear();
 
     /// <summary>Goes back one step; false when nothing shown takes it.</summary>

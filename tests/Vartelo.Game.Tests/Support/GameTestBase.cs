@@ -56,53 +56,15 @@ public abstract class GameTestBase : IDisposable
         GC.SuppressFinalize(this);
     }
 
+    /// <summary>
+    /// Puts every static holder of the engine and the game back to its first state: each holder joins the
+    /// registry where it is defined, and the registry sets up all of them before the first reset.
+    /// </summary>
     protected static void ResetGameState()
     {
-        Platform.ResetForTests();
-        Engine.Assets.ResetForTests();
-        Prefs.ResetForTests();
-        GameRandom.ResetForTests();
-        GSPrefsSaver.ResetForTests();
-        SaveIndicator.ResetForTests();
-        SkillList.ResetForTests();
-        FighterList.ResetForTests();
-        FighterLevelInfo.ResetForTests();
-        Player.ResetForTests();
-        MissionList.ResetForTests();
-        RemoteConfig.ResetForTests();
-        Cheats.ResetForTests();
-        Controller.ResetForTests();
-        UISkillButton.ResetForTests();
-        RoundManager.ResetForTests();
-        GameOver.ResetForTests();
-        GameOptions.ResetForTests();
-        FightScene.ResetForTests();
+        StaticState.SetUp(typeof(GameHost).Assembly, typeof(GameOptions).Assembly);
+        StaticState.ResetAll();
         DevTools.Install();
-        RoundCutsceneMoves.ResetForTests();
-        EventAgregator.ResetForTests();
-        StaticAnalytics.ResetForTests();
-        AnalyticsInitializator.ResetForTests();
-        HoldZero.ResetForTests();
-        UITargetHead.ResetForTests();
-        UITargetBody.ResetForTests();
-        RoundManager.playerWins = 0;
-        RoundManager.enemieWins = 0;
-        GameOver.canPause = true;
-        MenuState.Reset();
-        Points.ResetForTests();
-        PointsGameHandler.ResetForTests();
-        MusicController.ResetForTests();
-        GamePlaySounds.ResetForTests();
-        PresentationRandom.ResetForTests();
-        CutController.ResetForTests();
-        InterfaceCut.ResetForTests();
-        GameServices.ResetForTests();
-        VideoBanner.ResetForTests();
-        VideoGold.ResetForTests();
-        OfferController.ResetForTests();
-        MenuAds.ResetForTests();
-        VideoSkip.ResetForTests();
-        ConfigLoader.ResetForTests();
     }
 
     protected string NewTempFolder()

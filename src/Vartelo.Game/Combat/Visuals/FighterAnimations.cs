@@ -25,6 +25,8 @@ public static class FighterAnimations
         }
     }
 
+    static FighterAnimations() => StaticState.Join(typeof(FighterAnimations), ResetForTests);
+
     public static void ResetForTests()
     {
         _controller = null;

@@ -26,6 +26,8 @@ public sealed class CutController : Component
 
     public static event Action OnEnter = () => { };
 
+    static CutController() => StaticState.Join(typeof(CutController), ResetForTests);
+
     public static void ResetForTests()
     {
         Instance = null;

@@ -14,6 +14,8 @@ public sealed class InterfaceCut : Component
     public UITweener? tt;
     public Text? NameFighter;
 
+    static InterfaceCut() => StaticState.Join(typeof(InterfaceCut), ResetForTests);
+
     public static void ResetForTests() => Instance = null;
 
     /// <summary>Slides the banner in with the player's (true) or the opponent's (false) fighter name.</summary>

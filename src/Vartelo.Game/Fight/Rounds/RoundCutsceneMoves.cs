@@ -55,6 +55,8 @@ public static class RoundCutsceneMoves
         ],
     };
 
+    static RoundCutsceneMoves() => StaticState.Join(typeof(RoundCutsceneMoves), ResetForTests);
+
     public static void ResetForTests() => _controller = null;
 
     private static AnimatorController Build()

@@ -47,6 +47,8 @@ public partial class RoundManager : Component
         currentRound = 0;
     }
 
+    static RoundManager() => StaticState.Join(typeof(RoundManager), ResetForTests);
+
     public static void ResetForTests() => ResetValues();
 
     protected override void Start()

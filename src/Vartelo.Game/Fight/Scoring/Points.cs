@@ -1,3 +1,4 @@
+using Vartelo.Engine;
 using Vartelo.Profile;
 
 namespace Vartelo.Fight;
@@ -28,6 +29,8 @@ public static class Points
             Leaderboard.ReportScores(value);
         }
     }
+
+    static Points() => StaticState.Join(typeof(Points), ResetForTests);
 
     public static void ResetForTests() => Counter.ForgetListeners();
 }

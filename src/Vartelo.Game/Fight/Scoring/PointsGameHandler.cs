@@ -72,6 +72,8 @@ public sealed class PointsGameHandler : Component
         return (int)MathF.Round(sum, MidpointRounding.ToEven);
     }
 
+    static PointsGameHandler() => StaticState.Join(typeof(PointsGameHandler), ResetForTests);
+
     public static void ResetForTests()
     {
         totalTime = 0f;

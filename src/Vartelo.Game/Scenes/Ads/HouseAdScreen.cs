@@ -69,13 +69,13 @@ public sealed class HouseAdScreen : IAdView
 
         var creative = Creative(root);
         var copy = Widgets.Box(root, "Copy", TextAnchor.MiddleRight, new Vector2(660f, 780f), new Vector2(-90f, -10f));
-        var headline = Widgets.Value(copy.Transform, "Headline", TypeScale.Title, TextAnchor.UpperCenter, new Vector2(660f, 240f), new Vector2(0f, -40f), Palette.Text, bold: true);
-        var body = Widgets.Value(copy.Transform, "Text", TypeScale.Large, TextAnchor.MiddleCenter, new Vector2(620f, 220f), new Vector2(0f, -10f), Palette.TextDim);
+        var headline = Widgets.Value(copy.Transform, "Headline", new() { Size = TypeScale.Title, At = TextAnchor.UpperCenter, Box = new Vector2(660f, 240f), Offset = new Vector2(0f, -40f), Color = Palette.Text, Bold = true });
+        var body = Widgets.Value(copy.Transform, "Text", new() { Size = TypeScale.Large, At = TextAnchor.MiddleCenter, Box = new Vector2(620f, 220f), Offset = new Vector2(0f, -10f), Color = Palette.TextDim });
         Widgets.Rule(copy.Transform, "Rule", TextAnchor.MiddleCenter, 160f, new Vector2(0f, -150f), Palette.Gold);
-        var advertiser = Widgets.Value(copy.Transform, "Advertiser", TypeScale.Body, TextAnchor.LowerCenter, new Vector2(620f, 50f), new Vector2(0f, 60f), Palette.TextMuted, bold: true);
+        var advertiser = Widgets.Value(copy.Transform, "Advertiser", new() { Size = TypeScale.Body, At = TextAnchor.LowerCenter, Box = new Vector2(620f, 50f), Offset = new Vector2(0f, 60f), Color = Palette.TextMuted, Bold = true });
 
         var badge = Widgets.Panel(root, "AdBadge", TextAnchor.UpperLeft, new Vector2(180f, 56f), new Vector2(50f, -40f), Palette.Gold, 28f, shadow: false);
-        Widgets.Label(badge.Transform, "Caption", "AD", "РЕКЛАМА", TypeScale.Small, TextAnchor.MiddleCenter, new Vector2(170f, 50f), default, Palette.TextOnGold, bold: true);
+        Widgets.Label(badge.Transform, "Caption", "AD", "РЕКЛАМА", new() { Size = TypeScale.Small, At = TextAnchor.MiddleCenter, Box = new Vector2(170f, 50f), Color = Palette.TextOnGold, Bold = true });
 
         var interstitial = Widgets.Fill(root, "Interstitial").GameObject;
         var countdown = Widgets.Panel(interstitial.Transform, "Countdown", TextAnchor.UpperRight, new Vector2(520f, 72f), new Vector2(-50f, -36f), Palette.PanelLow, 36f, shadow: false);
@@ -83,7 +83,7 @@ public sealed class HouseAdScreen : IAdView
         var close = Widgets.IconButton(interstitial.Transform, "Close", IconKind.Close, TextAnchor.UpperRight, 88f, new Vector2(-46f, -30f), _player.RequestClose);
 
         var rewarded = Widgets.Fill(root, "Rewarded").GameObject;
-        var left = Widgets.Value(rewarded.Transform, "SecondsLeft", TypeScale.Large, TextAnchor.UpperRight, new Vector2(420f, 72f), new Vector2(-150f, -36f), Palette.Text, bold: true, align: TextAnchor.MiddleRight);
+        var left = Widgets.Value(rewarded.Transform, "SecondsLeft", new() { Size = TypeScale.Large, At = TextAnchor.UpperRight, Box = new Vector2(420f, 72f), Offset = new Vector2(-150f, -36f), Color = Palette.Text, Bold = true, Align = TextAnchor.MiddleRight });
         Widgets.IconButton(rewarded.Transform, "Close", IconKind.Close, TextAnchor.UpperRight, 88f, new Vector2(-46f, -30f), _player.RequestClose);
         var progress = Widgets.Bar(rewarded.Transform, "Progress", Palette.Gold, TextAnchor.LowerCenter, new Vector2(1740f, 24f), new Vector2(0f, 56f));
         var question = Question(rewarded.Transform);
@@ -117,11 +117,11 @@ public sealed class HouseAdScreen : IAdView
         });
         var pin = Widgets.Icon(box.Transform, "Pin", Icons.Get(IconKind.Pin), TextAnchor.MiddleCenter, new Vector2(110f), default, Palette.Accent).RectTransform;
         pin.Pivot = new Vector2(0.5f, 0.1f);
-        var place = Widgets.Value(box.Transform, "Place", TypeScale.Heading, TextAnchor.LowerCenter, new Vector2(900f, 80f), new Vector2(0f, 30f), Palette.Text, bold: true);
+        var place = Widgets.Value(box.Transform, "Place", new() { Size = TypeScale.Heading, At = TextAnchor.LowerCenter, Box = new Vector2(900f, 80f), Offset = new Vector2(0f, 30f), Color = Palette.Text, Bold = true });
         var versus = Widgets.Fill(box.Transform, "Versus").GameObject;
         var left = Widgets.Icon(versus.Transform, "Left", Scenes.Kit.Backdrops.Spot, TextAnchor.MiddleLeft, new Vector2(480f, 600f), new Vector2(20f, 0f));
         var right = Widgets.Icon(versus.Transform, "Right", Scenes.Kit.Backdrops.Spot, TextAnchor.MiddleRight, new Vector2(480f, 600f), new Vector2(-20f, 0f));
-        Widgets.Label(versus.Transform, "Vs", "VS", "VS", TypeScale.Display, TextAnchor.MiddleCenter, new Vector2(260f, 140f), default, Palette.Gold, bold: true);
+        Widgets.Label(versus.Transform, "Vs", "VS", "VS", new() { Size = TypeScale.Display, At = TextAnchor.MiddleCenter, Box = new Vector2(260f, 140f), Color = Palette.Gold, Bold = true });
         var studio = Studio();
         return frame.GameObject.AddComponent<HouseAdCreative>(c =>
         {
@@ -141,10 +141,10 @@ public sealed class HouseAdScreen : IAdView
         var root = Widgets.Fill(parent, "Question");
         Widgets.Dimmer(root.Transform);
         var panel = Widgets.Panel(root.Transform, "Window", TextAnchor.MiddleCenter, new Vector2(980f, 420f), default, Palette.Panel);
-        Widgets.Label(panel.Transform, "Ask", "Close and lose the reward?", "Закрыть и потерять награду?", TypeScale.Heading, TextAnchor.UpperCenter, new Vector2(900f, 120f), new Vector2(0f, -50f), Palette.Text, bold: true);
-        Widgets.Label(panel.Transform, "Note", "The reward is paid only for a video watched to the end.", "Награда — только за видео, досмотренное до конца.", TypeScale.Body, TextAnchor.UpperCenter, new Vector2(880f, 70f), new Vector2(0f, -170f), Palette.TextDim);
-        Widgets.Button(panel.Transform, "Close", "Close", "Закрыть", ButtonKind.Secondary, TextAnchor.LowerLeft, new Vector2(420f, 96f), new Vector2(50f, 44f), _player.ConfirmClose);
-        Widgets.Button(panel.Transform, "Keep", "Keep watching", "Смотреть дальше", ButtonKind.Primary, TextAnchor.LowerRight, new Vector2(420f, 96f), new Vector2(-50f, 44f), _player.KeepWatching);
+        Widgets.Label(panel.Transform, "Ask", "Close and lose the reward?", "Закрыть и потерять награду?", new() { Size = TypeScale.Heading, At = TextAnchor.UpperCenter, Box = new Vector2(900f, 120f), Offset = new Vector2(0f, -50f), Color = Palette.Text, Bold = true });
+        Widgets.Label(panel.Transform, "Note", "The reward is paid only for a video watched to the end.", "Награда — только за видео, досмотренное до конца.", new() { Size = TypeScale.Body, At = TextAnchor.UpperCenter, Box = new Vector2(880f, 70f), Offset = new Vector2(0f, -170f), Color = Palette.TextDim });
+        Widgets.Button(panel.Transform, "Close", "Close", "Закрыть", new() { Kind = ButtonKind.Secondary, At = TextAnchor.LowerLeft, Size = new Vector2(420f, 96f), Offset = new Vector2(50f, 44f), OnClick = _player.ConfirmClose });
+        Widgets.Button(panel.Transform, "Keep", "Keep watching", "Смотреть дальше", new() { Kind = ButtonKind.Primary, At = TextAnchor.LowerRight, Size = new Vector2(420f, 96f), Offset = new Vector2(-50f, 44f), OnClick = _player.KeepWatching });
         root.GameObject.SetActive(false);
         return root.GameObject;
     }
@@ -219,9 +219,9 @@ public sealed class HouseAdScreen : IAdView
         strip.GameObject.AddComponent<Image>(i => i.Color = new Color(14, 16, 32));
         Widgets.Panel(strip.Transform, "Edge", TextAnchor.UpperCenter, new Vector2(4000f, 3f), default, Palette.Gold.WithAlpha(0.8f), 0f, shadow: false).RaycastTarget = false;
         var picture = Widgets.Icon(strip.Transform, "Picture", Icons.Get(IconKind.Ring), TextAnchor.MiddleLeft, new Vector2(62f), new Vector2(24f, 0f));
-        var line = Widgets.Value(strip.Transform, "Line", TypeScale.Body, TextAnchor.MiddleCenter, new Vector2(1400f, 60f), default, Palette.Text, bold: true);
+        var line = Widgets.Value(strip.Transform, "Line", new() { Size = TypeScale.Body, At = TextAnchor.MiddleCenter, Box = new Vector2(1400f, 60f), Color = Palette.Text, Bold = true });
         var badge = Widgets.Panel(strip.Transform, "AdBadge", TextAnchor.MiddleRight, new Vector2(150f, 44f), new Vector2(-24f, 0f), Palette.Gold, 22f, shadow: false);
-        Widgets.Label(badge.Transform, "Caption", "AD", "РЕКЛАМА", TypeScale.Caption, TextAnchor.MiddleCenter, new Vector2(140f, 40f), default, Palette.TextOnGold, bold: true);
+        Widgets.Label(badge.Transform, "Caption", "AD", "РЕКЛАМА", new() { Size = TypeScale.Caption, At = TextAnchor.MiddleCenter, Box = new Vector2(140f, 40f), Color = Palette.TextOnGold, Bold = true });
         var banner = strip.GameObject.AddComponent<AdBanner>(b =>
         {
             b.line = line;

@@ -114,12 +114,12 @@ public static class FightOutcomeBuilder
     {
         var root = Widgets.Fill(parent, "Pause Widget");
         var card = Card(root.Transform, "Window", new Vector2(680f, 600f), Vector2.Zero);
-        Widgets.Label(card.Transform, "Heading", "PAUSE", "ПАУЗА", TypeScale.Title, TextAnchor.UpperCenter, new Vector2(560f, 80f), new Vector2(0f, -36f), Palette.Text, bold: true);
+        Widgets.Label(card.Transform, "Heading", "PAUSE", "ПАУЗА", new() { Size = TypeScale.Title, At = TextAnchor.UpperCenter, Box = new Vector2(560f, 80f), Offset = new Vector2(0f, -36f), Color = Palette.Text, Bold = true });
         Widgets.Rule(card.Transform, "Rule", TextAnchor.UpperCenter, 120f, new Vector2(0f, -124f));
         var size = new Vector2(480f, Metrics.ButtonHeight);
-        var resume = Widgets.Button(card.Transform, "Resume", "RESUME", "ПРОДОЛЖИТЬ", ButtonKind.Primary, TextAnchor.MiddleCenter, size, new Vector2(0f, 30f), game.ResumeButton, icon: IconKind.Play);
-        var restart = Widgets.Button(card.Transform, "Restart", "RESTART", "ЗАНОВО", ButtonKind.Secondary, TextAnchor.MiddleCenter, size, new Vector2(0f, -90f), game.Restart);
-        var menu = Widgets.Button(card.Transform, "Menu", "MAIN MENU", "В МЕНЮ", ButtonKind.Ghost, TextAnchor.MiddleCenter, size, new Vector2(0f, -210f), game.Menu);
+        var resume = Widgets.Button(card.Transform, "Resume", "RESUME", "ПРОДОЛЖИТЬ", new() { Kind = ButtonKind.Primary, At = TextAnchor.MiddleCenter, Size = size, Offset = new Vector2(0f, 30f), OnClick = game.ResumeButton, Icon = IconKind.Play });
+        var restart = Widgets.Button(card.Transform, "Restart", "RESTART", "ЗАНОВО", new() { Kind = ButtonKind.Secondary, At = TextAnchor.MiddleCenter, Size = size, Offset = new Vector2(0f, -90f), OnClick = game.Restart });
+        var menu = Widgets.Button(card.Transform, "Menu", "MAIN MENU", "В МЕНЮ", new() { Kind = ButtonKind.Ghost, At = TextAnchor.MiddleCenter, Size = size, Offset = new Vector2(0f, -210f), OnClick = game.Menu });
         root.GameObject.SetActive(false);
         return new PauseParts(root.GameObject, resume, restart, menu);
     }
@@ -130,7 +130,7 @@ public static class FightOutcomeBuilder
     {
         var root = Widgets.Fill(parent, "Victory Widget");
         Widgets.Icon(root.Transform, "Rays", ResultArt.Burst, TextAnchor.MiddleCenter, new Vector2(1100f), new Vector2(0f, 260f));
-        var heading = Widgets.Label(root.Transform, "Heading", "VICTORY", "ПОБЕДА", TypeScale.Display * 1.15f, TextAnchor.UpperCenter, new Vector2(900f, 120f), new Vector2(0f, -40f), Palette.Gold, bold: true);
+        var heading = Widgets.Label(root.Transform, "Heading", "VICTORY", "ПОБЕДА", new() { Size = TypeScale.Display * 1.15f, At = TextAnchor.UpperCenter, Box = new Vector2(900f, 120f), Offset = new Vector2(0f, -40f), Color = Palette.Gold, Bold = true });
         Emboss(heading);
 
         var stars = new List<Image>
@@ -141,15 +141,15 @@ public static class FightOutcomeBuilder
         };
 
         var card = Card(root.Transform, "Card", new Vector2(1080f, 560f), new Vector2(0f, -112f));
-        var nick = Widgets.Value(card.Transform, "Name", TypeScale.Heading, TextAnchor.UpperLeft, new Vector2(560f, 60f), new Vector2(56f, -36f), Palette.Text, bold: true, align: TextAnchor.MiddleLeft);
+        var nick = Widgets.Value(card.Transform, "Name", new() { Size = TypeScale.Heading, At = TextAnchor.UpperLeft, Box = new Vector2(560f, 60f), Offset = new Vector2(56f, -36f), Color = Palette.Text, Bold = true, Align = TextAnchor.MiddleLeft });
         Widgets.Rule(card.Transform, "Rule", TextAnchor.UpperLeft, 90f, new Vector2(56f, -102f));
         var time = StatRow(card.Transform, "Time", "FIGHT TIME, S", "ВРЕМЯ БОЯ, С", 0);
         var hp = StatRow(card.Transform, "Health", "HEALTH LEFT", "ОСТАЛОСЬ ЗДОРОВЬЯ", 1);
         var damage = StatRow(card.Transform, "Damage", "DAMAGE", "УРОН", 2);
         var super = StatRow(card.Transform, "Super Damage", "SUPER DAMAGE ×2", "СУПЕРУРОН ×2", 3);
         Widgets.Panel(card.Transform, "Score Line", TextAnchor.UpperLeft, new Vector2(560f, 3f), new Vector2(56f, -384f), Palette.Stroke, 1.5f, shadow: false);
-        Widgets.Label(card.Transform, "Score Label", "SCORE", "ОЧКИ ЗА БОЙ", TypeScale.Large, TextAnchor.UpperLeft, new Vector2(300f, 70f), new Vector2(56f, -400f), Palette.Text, bold: true, align: TextAnchor.MiddleLeft);
-        var total = Widgets.Value(card.Transform, "Score", TypeScale.Title, TextAnchor.UpperLeft, new Vector2(260f, 70f), new Vector2(356f, -400f), Palette.Gold, bold: true, align: TextAnchor.MiddleRight);
+        Widgets.Label(card.Transform, "Score Label", "SCORE", "ОЧКИ ЗА БОЙ", new() { Size = TypeScale.Large, At = TextAnchor.UpperLeft, Box = new Vector2(300f, 70f), Offset = new Vector2(56f, -400f), Color = Palette.Text, Bold = true, Align = TextAnchor.MiddleLeft });
+        var total = Widgets.Value(card.Transform, "Score", new() { Size = TypeScale.Title, At = TextAnchor.UpperLeft, Box = new Vector2(260f, 70f), Offset = new Vector2(356f, -400f), Color = Palette.Gold, Bold = true, Align = TextAnchor.MiddleRight });
 
         var reward = Widgets.Panel(card.Transform, "Reward", TextAnchor.UpperRight, new Vector2(360f, 300f), new Vector2(-48f, -40f), Palette.PanelLow, Metrics.RadiusSmall, shadow: false);
         reward.GameObject.AddComponent<Outline>(o =>
@@ -157,13 +157,13 @@ public static class FightOutcomeBuilder
             o.EffectColor = Palette.Stroke;
             o.EffectDistance = new Vector2(1.5f, 1.5f);
         });
-        var trophy = Widgets.Value(reward.Transform, "Trophy", TypeScale.Body, TextAnchor.UpperCenter, new Vector2(320f, 50f), new Vector2(0f, -18f), Palette.TextDim, bold: true);
+        var trophy = Widgets.Value(reward.Transform, "Trophy", new() { Size = TypeScale.Body, At = TextAnchor.UpperCenter, Box = new Vector2(320f, 50f), Offset = new Vector2(0f, -18f), Color = Palette.TextDim, Bold = true });
         var silver = RewardLine(reward.Transform, "Silver", IconKind.SilverCoin, new Vector2(0f, -92f));
         var gold = RewardLine(reward.Transform, "Gold", IconKind.GoldCoin, new Vector2(0f, -184f));
-        Widgets.Label(card.Transform, "Total Label", "TOTAL POINTS", "ВСЕГО ОЧКОВ", TypeScale.Small, TextAnchor.UpperRight, new Vector2(360f, 36f), new Vector2(-48f, -362f), Palette.TextDim, bold: true);
-        var totalPoints = Widgets.Value(card.Transform, "Total Points", TypeScale.Heading, TextAnchor.UpperRight, new Vector2(360f, 60f), new Vector2(-48f, -398f), Palette.Text, bold: true);
+        Widgets.Label(card.Transform, "Total Label", "TOTAL POINTS", "ВСЕГО ОЧКОВ", new() { Size = TypeScale.Small, At = TextAnchor.UpperRight, Box = new Vector2(360f, 36f), Offset = new Vector2(-48f, -362f), Color = Palette.TextDim, Bold = true });
+        var totalPoints = Widgets.Value(card.Transform, "Total Points", new() { Size = TypeScale.Heading, At = TextAnchor.UpperRight, Box = new Vector2(360f, 60f), Offset = new Vector2(-48f, -398f), Color = Palette.Text, Bold = true });
 
-        var next = Widgets.Button(card.Transform, "Next", "CONTINUE", "ДАЛЕЕ", ButtonKind.Primary, TextAnchor.LowerCenter, new Vector2(440f, 104f), new Vector2(0f, -52f), game.ResumeButton, icon: IconKind.Play);
+        var next = Widgets.Button(card.Transform, "Next", "CONTINUE", "ДАЛЕЕ", new() { Kind = ButtonKind.Primary, At = TextAnchor.LowerCenter, Size = new Vector2(440f, 104f), Offset = new Vector2(0f, -52f), OnClick = game.ResumeButton, Icon = IconKind.Play });
 
         game.trophy = trophy;
         game.winSilver = silver;
@@ -191,18 +191,18 @@ public static class FightOutcomeBuilder
     private static DefeatParts Defeat(Transform parent, GameOver game)
     {
         var root = Widgets.Fill(parent, "Defeat Widget");
-        var heading = Widgets.Label(root.Transform, "Heading", "DEFEAT", "ПОРАЖЕНИЕ", TypeScale.Display * 1.15f, TextAnchor.UpperCenter, new Vector2(900f, 120f), new Vector2(0f, -150f), Palette.Accent, bold: true);
+        var heading = Widgets.Label(root.Transform, "Heading", "DEFEAT", "ПОРАЖЕНИЕ", new() { Size = TypeScale.Display * 1.15f, At = TextAnchor.UpperCenter, Box = new Vector2(900f, 120f), Offset = new Vector2(0f, -150f), Color = Palette.Accent, Bold = true });
         Emboss(heading);
         var card = Card(root.Transform, "Card", new Vector2(900f, 380f), new Vector2(0f, -60f));
-        var fail = Widgets.Value(card.Transform, "Fail", TypeScale.Heading, TextAnchor.UpperCenter, new Vector2(800f, 70f), new Vector2(0f, -48f), Palette.Text, bold: true);
+        var fail = Widgets.Value(card.Transform, "Fail", new() { Size = TypeScale.Heading, At = TextAnchor.UpperCenter, Box = new Vector2(800f, 70f), Offset = new Vector2(0f, -48f), Color = Palette.Text, Bold = true });
         Widgets.Rule(card.Transform, "Rule", TextAnchor.UpperCenter, 120f, new Vector2(0f, -130f));
         var pill = Widgets.Panel(card.Transform, "Experience", TextAnchor.MiddleCenter, new Vector2(520f, 90f), new Vector2(0f, -4f), Palette.PanelLow, 45f, shadow: false);
         Widgets.Icon(pill.Transform, "Icon", Icons.Get(IconKind.Star), TextAnchor.MiddleLeft, new Vector2(64f), new Vector2(16f, 0f));
-        Widgets.Label(pill.Transform, "Label", "EXPERIENCE", "ОПЫТ", TypeScale.Body, TextAnchor.MiddleLeft, new Vector2(260f, 60f), new Vector2(96f, 0f), Palette.TextDim, bold: true, align: TextAnchor.MiddleLeft);
-        var exp = Widgets.Value(pill.Transform, "Value", TypeScale.Heading, TextAnchor.MiddleRight, new Vector2(160f, 60f), new Vector2(-32f, 0f), Palette.Progress, bold: true, align: TextAnchor.MiddleRight);
+        Widgets.Label(pill.Transform, "Label", "EXPERIENCE", "ОПЫТ", new() { Size = TypeScale.Body, At = TextAnchor.MiddleLeft, Box = new Vector2(260f, 60f), Offset = new Vector2(96f, 0f), Color = Palette.TextDim, Bold = true, Align = TextAnchor.MiddleLeft });
+        var exp = Widgets.Value(pill.Transform, "Value", new() { Size = TypeScale.Heading, At = TextAnchor.MiddleRight, Box = new Vector2(160f, 60f), Offset = new Vector2(-32f, 0f), Color = Palette.Progress, Bold = true, Align = TextAnchor.MiddleRight });
         var size = new Vector2(360f, 104f);
-        var retry = Widgets.Button(card.Transform, "Retry", "RETRY", "ЕЩЁ РАЗ", ButtonKind.Secondary, TextAnchor.LowerCenter, size, new Vector2(-200f, -52f), game.Restart);
-        var next = Widgets.Button(card.Transform, "Next", "CONTINUE", "ДАЛЕЕ", ButtonKind.Primary, TextAnchor.LowerCenter, size, new Vector2(200f, -52f), game.ResumeButton, icon: IconKind.Play);
+        var retry = Widgets.Button(card.Transform, "Retry", "RETRY", "ЕЩЁ РАЗ", new() { Kind = ButtonKind.Secondary, At = TextAnchor.LowerCenter, Size = size, Offset = new Vector2(-200f, -52f), OnClick = game.Restart });
+        var next = Widgets.Button(card.Transform, "Next", "CONTINUE", "ДАЛЕЕ", new() { Kind = ButtonKind.Primary, At = TextAnchor.LowerCenter, Size = size, Offset = new Vector2(200f, -52f), OnClick = game.ResumeButton, Icon = IconKind.Play });
         game.fail = fail;
         game.loseExp = exp;
         root.GameObject.SetActive(false);
@@ -225,15 +225,15 @@ public static class FightOutcomeBuilder
     private static Text StatRow(Transform card, string name, string english, string russian, int row)
     {
         var y = -128f - (row * 62f);
-        Widgets.Label(card, name + " Label", english, russian, TypeScale.Body, TextAnchor.UpperLeft, new Vector2(360f, 56f), new Vector2(56f, y), Palette.TextDim, align: TextAnchor.MiddleLeft);
-        return Widgets.Value(card, name, TypeScale.Large, TextAnchor.UpperLeft, new Vector2(200f, 56f), new Vector2(416f, y), Palette.Text, bold: true, align: TextAnchor.MiddleRight);
+        Widgets.Label(card, name + " Label", english, russian, new() { Size = TypeScale.Body, At = TextAnchor.UpperLeft, Box = new Vector2(360f, 56f), Offset = new Vector2(56f, y), Color = Palette.TextDim, Align = TextAnchor.MiddleLeft });
+        return Widgets.Value(card, name, new() { Size = TypeScale.Large, At = TextAnchor.UpperLeft, Box = new Vector2(200f, 56f), Offset = new Vector2(416f, y), Color = Palette.Text, Bold = true, Align = TextAnchor.MiddleRight });
     }
 
     private static Text RewardLine(Transform box, string name, IconKind icon, Vector2 offset)
     {
         var line = Widgets.Box(box, name, TextAnchor.UpperCenter, new Vector2(300f, 80f), offset);
         Widgets.Icon(line.Transform, "Icon", Icons.Get(icon), TextAnchor.MiddleLeft, new Vector2(72f), new Vector2(8f, 0f));
-        return Widgets.Value(line.Transform, "Value", TypeScale.Title, TextAnchor.MiddleRight, new Vector2(200f, 72f), new Vector2(-8f, 0f), Palette.Text, bold: true, align: TextAnchor.MiddleRight);
+        return Widgets.Value(line.Transform, "Value", new() { Size = TypeScale.Title, At = TextAnchor.MiddleRight, Box = new Vector2(200f, 72f), Offset = new Vector2(-8f, 0f), Color = Palette.Text, Bold = true, Align = TextAnchor.MiddleRight });
     }
 
     private static void Emboss(Text heading)

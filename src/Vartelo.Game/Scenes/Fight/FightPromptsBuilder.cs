@@ -64,8 +64,8 @@ public static class FightPromptsBuilder
             o.EffectColor = Palette.Gold.WithAlpha(0.9f);
             o.EffectDistance = new Vector2(3f, 3f);
         });
-        Widgets.Label(banner.Transform, "Caption", "SUPER ATTACK", "СУПЕРУДАР", TypeScale.Small, TextAnchor.UpperCenter, new Vector2(600f, 36f), new Vector2(0f, -16f), Palette.Gold, bold: true);
-        var name = Widgets.Value(banner.Transform, "Skill", TypeScale.Title, TextAnchor.MiddleCenter, new Vector2(700f, 70f), new Vector2(0f, 2f), Palette.Text, bold: true);
+        Widgets.Label(banner.Transform, "Caption", "SUPER ATTACK", "СУПЕРУДАР", new() { Size = TypeScale.Small, At = TextAnchor.UpperCenter, Box = new Vector2(600f, 36f), Offset = new Vector2(0f, -16f), Color = Palette.Gold, Bold = true });
+        var name = Widgets.Value(banner.Transform, "Skill", new() { Size = TypeScale.Title, At = TextAnchor.MiddleCenter, Box = new Vector2(700f, 70f), Offset = new Vector2(0f, 2f), Color = Palette.Text, Bold = true });
         var timer = Widgets.Bar(banner.Transform, "Time Left", Palette.Gold, TextAnchor.LowerCenter, new Vector2(600f, 16f), new Vector2(0f, 20f));
         var cue = banner.GameObject.AddComponent<SuperPromptBanner>(b =>
         {
@@ -107,8 +107,8 @@ public static class FightPromptsBuilder
         var arrowBox = Widgets.Box(layer.Transform, "Arrow", TextAnchor.MiddleCenter, new Vector2(240f), new Vector2(0f, 150f));
         Pulse(Widgets.Icon(arrowBox.Transform, "Picture", ResultArt.SwipeArrow, TextAnchor.MiddleCenter, new Vector2(240f), default, Palette.Power).GameObject);
         var hint = Widgets.Panel(layer.Transform, "Hint", TextAnchor.MiddleCenter, new Vector2(620f, 120f), new Vector2(0f, -20f), Palette.PanelLow);
-        Widgets.Label(hint.Transform, "Caption", "SPECIAL MOVE — SWIPE!", "СПЕЦПРИЁМ — СВАЙП!", TypeScale.Small, TextAnchor.UpperCenter, new Vector2(580f, 34f), new Vector2(0f, -12f), Palette.Power, bold: true);
-        var name = Widgets.Value(hint.Transform, "Skill", TypeScale.Heading, TextAnchor.LowerCenter, new Vector2(580f, 60f), new Vector2(0f, 10f), Palette.Text, bold: true);
+        Widgets.Label(hint.Transform, "Caption", "SPECIAL MOVE — SWIPE!", "СПЕЦПРИЁМ — СВАЙП!", new() { Size = TypeScale.Small, At = TextAnchor.UpperCenter, Box = new Vector2(580f, 34f), Offset = new Vector2(0f, -12f), Color = Palette.Power, Bold = true });
+        var name = Widgets.Value(hint.Transform, "Skill", new() { Size = TypeScale.Heading, At = TextAnchor.LowerCenter, Box = new Vector2(580f, 60f), Offset = new Vector2(0f, 10f), Color = Palette.Text, Bold = true });
 
         var related = new List<GameObject> { arrowBox.GameObject, hint.GameObject };
 
@@ -143,7 +143,7 @@ public static class FightPromptsBuilder
         var arrowBox = Widgets.Box(cue.Transform, "Arrow", TextAnchor.MiddleCenter, new Vector2(320f), new Vector2(0f, -10f));
         arrowBox.Transform.LocalRotation = SwipeArrows.Turn(dir);
         Pulse(Widgets.Icon(arrowBox.Transform, "Picture", ResultArt.SwipeArrow, TextAnchor.MiddleCenter, new Vector2(320f), default, tint).GameObject);
-        var label = Widgets.Label(cue.Transform, "Caption", "SWIPE!", "СВАЙП!", TypeScale.Display, TextAnchor.MiddleCenter, new Vector2(600f, 120f), new Vector2(0f, -240f), Palette.Text, bold: true);
+        var label = Widgets.Label(cue.Transform, "Caption", "SWIPE!", "СВАЙП!", new() { Size = TypeScale.Display, At = TextAnchor.MiddleCenter, Box = new Vector2(600f, 120f), Offset = new Vector2(0f, -240f), Color = Palette.Text, Bold = true });
         label.GameObject.AddComponent<Outline>(o =>
         {
             o.EffectColor = new Color(0, 0, 0, 200);

@@ -78,6 +78,8 @@ public static class FightScene
     /// </summary>
     public static event Action<Parts>? Built;
 
+    static FightScene() => StaticState.Join(typeof(FightScene), ResetForTests);
+
     public static void ResetForTests()
     {
         Current = null;

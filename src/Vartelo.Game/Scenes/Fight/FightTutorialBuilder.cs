@@ -32,7 +32,7 @@ public static class FightTutorialBuilder
         var root = Widgets.Fill(parent, "Tutorial");
         var hints = Widgets.Fill(root.Transform, "Hints");
         hints.GameObject.SetActive(false);
-        var label = WidgetsFight.Label(hints.Transform, "Instruction", string.Empty, 64f, TextAnchor.UpperCenter, new Vector2(1500f, 90f), new Vector2(0f, -230f), HintColor);
+        var label = WidgetsFight.Label(hints.Transform, "Instruction", string.Empty, new() { Size = 64f, At = TextAnchor.UpperCenter, Box = new Vector2(1500f, 90f), Offset = new Vector2(0f, -230f), Color = HintColor });
 
         var pointAtPunch = PointAt(punch.GameObject, 250f);
         var pointAtKick = PointAt(kick.GameObject, 230f);

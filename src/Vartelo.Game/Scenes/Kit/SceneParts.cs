@@ -13,7 +13,7 @@ internal static class SceneParts
     {
         var box = Widgets.Box(parent, "Logo", at, new Vector2(900f, 260f), offset);
         box.Transform.LocalScale = new Vector3(scale, scale, 1f);
-        var title = Widgets.Value(box.Transform, "Title", 150f, TextAnchor.UpperCenter, new Vector2(900f, 170f), default, Palette.Text, bold: true);
+        var title = Widgets.Value(box.Transform, "Title", new() { Size = 150f, At = TextAnchor.UpperCenter, Box = new Vector2(900f, 170f), Color = Palette.Text, Bold = true });
         title.Value = "VARTELO";
         title.GameObject.AddComponent<Shadow>(s =>
         {
@@ -22,7 +22,7 @@ internal static class SceneParts
         });
         Widgets.Panel(box.Transform, "Rule", TextAnchor.LowerCenter, new Vector2(120f, 8f), new Vector2(-250f, 44f), Palette.Accent, 4f, shadow: false);
         Widgets.Panel(box.Transform, "Rule2", TextAnchor.LowerCenter, new Vector2(120f, 8f), new Vector2(250f, 44f), Palette.Accent, 4f, shadow: false);
-        var fight = Widgets.Value(box.Transform, "Fight", 72f, TextAnchor.LowerCenter, new Vector2(360f, 90f), new Vector2(0f, 4f), Palette.Accent, bold: true);
+        var fight = Widgets.Value(box.Transform, "Fight", new() { Size = 72f, At = TextAnchor.LowerCenter, Box = new Vector2(360f, 90f), Offset = new Vector2(0f, 4f), Color = Palette.Accent, Bold = true });
         fight.Value = "FIGHT";
         return box;
     }

@@ -57,9 +57,9 @@ public static class Widgets
     }
 
     /// <summary>A fixed text with its English and Russian forms (shown by the system language).</summary>
-    public static Text Label(Transform parent, string name, string english, string russian, float size, TextAnchor at, Vector2 boxSize, Vector2 offset = default, Color? color = null, bool bold = false, TextAnchor align = TextAnchor.MiddleCenter)
+    public static Text Label(Transform parent, string name, string english, string russian, TextOptions options)
     {
-        var text = Value(parent, name, size, at, boxSize, offset, color, bold, align);
+        var text = Value(parent, name, options);
         text.GameObject.AddComponent<Localizator>(l =>
         {
             l.English = english;
@@ -70,10 +70,10 @@ public static class Widgets
     }
 
     /// <summary>A text filled by code: shrinks to fit its box (down to 60 %) instead of clipping.</summary>
-    public static Text Value(Transform parent, string name, float size, TextAnchor at, Vector2 boxSize, Vector2 offset = default, Color? color = null, bool bold = false, TextAnchor align = TextAnchor.MiddleCenter)
+    public static Text Value(Transform parent, string name, TextOptions options)
     {
-        var rt = Box(parent, name, at, boxSize, offset);
-        return Style(rt.GameObject.AddComponent<Text>(), size, color, bold, align);
+        var rt = Box(parent, name, options.At, options.Box, options.Offset);
+        return Style(rt.GameObject.AddComponent<Text>(), options.Size, options.Color, options.Bold, options.Align);
     }
 
     /// <summary>A text filling its parent.</summary>
@@ -106,12 +106,13 @@ public static class Widgets
     }
 
     /// <summary>A button with a localised caption.</summary>
-    public static Button Button(Transform parent, string name, string english, string russian, ButtonKind kind, TextAnchor at, Vector2 size, Vector2 offset = default, Action? onClick = null, float? fontSize = null, IconKind? icon = null)
+    public static Button Button(Transform parent, string name, string english, string russian, ButtonOptions options)
     {
-        var button = Plate(parent, name, kind, at, size, offset, onClick);
+        var (kind, size, icon) = (options.Kind, options.Size, options.Icon);
+        var button = Plate(parent, name, kind, options.At, size, options.Offset, options.OnClick);
         var (fg, _) = Colours(kind);
         var inset = icon == null ? new UiPadding(20f, 20f, 8f, 8f) : new UiPadding(size.Y * 0.95f, 24f, 8f, 8f);
-        var caption = FillValue(button.Transform, "Caption", fontSize ?? (size.Y >= Metrics.ButtonHeight ? TypeScale.Large : TypeScale.Body), inset, fg, bold: true);
+        var caption = FillValue(button.Transform, "Caption", options.FontSize ?? (size.Y >= Metrics.ButtonHeight ? TypeScale.Large : TypeScale.Body), inset, fg, bold: true);
         caption.GameObject.AddComponent<Localizator>(l =>
         {
             l.English = english;
@@ -223,7 +224,7 @@ public static class Widgets
             o.EffectColor = Palette.Stroke;
             o.EffectDistance = new Vector2(2f, 2f);
         });
-        Label(panel.Transform, "Heading", english, russian, TypeScale.Heading, TextAnchor.UpperCenter, new Vector2(size.X - 200f, 80f), new Vector2(0f, -24f), Palette.Text, bold: true);
+        Label(panel.Transform, "Heading", english, russian, new() { Size = TypeScale.Heading, At = TextAnchor.UpperCenter, Box = new Vector2(size.X - 200f, 80f), Offset = new Vector2(0f, -24f), Color = Palette.Text, Bold = true });
         Rule(panel.Transform, "Rule", TextAnchor.UpperCenter, 120f, new Vector2(0f, -108f));
         if (onClose != null)
         {

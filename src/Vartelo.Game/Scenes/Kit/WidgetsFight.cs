@@ -31,9 +31,9 @@ public static class WidgetsFight
     }
 
     /// <summary>A fighting caption: bold, with a dark outline so it reads over the ring.</summary>
-    public static Text Label(Transform parent, string name, string value, float size, TextAnchor at, Vector2 box, Vector2 offset = default, Color? color = null, TextAnchor align = TextAnchor.MiddleCenter)
+    public static Text Label(Transform parent, string name, string value, TextOptions options)
     {
-        var text = Widgets.Value(parent, name, size, at, box, offset, color ?? Caption, bold: true, align);
+        var text = Widgets.Value(parent, name, options with { Color = options.Color ?? Caption, Bold = true });
         text.Value = value;
         text.GameObject.AddComponent<Outline>(o =>
         {
@@ -161,14 +161,14 @@ public static class WidgetsFight
             });
         }
 
-        Label(pad.Transform, "Caption", Localized.Pick("БЛОК", "BLOCK"), 40f, TextAnchor.LowerCenter, new Vector2(380f, 60f), new Vector2(0f, 70f), new Color(255, 255, 255, 170));
+        Label(pad.Transform, "Caption", Localized.Pick("БЛОК", "BLOCK"), new() { Size = 40f, At = TextAnchor.LowerCenter, Box = new Vector2(380f, 60f), Offset = new Vector2(0f, 70f), Color = new Color(255, 255, 255, 170) });
         return pad.GameObject.AddComponent<BlockHandler>(h => h.canGroup = group);
     }
 
     /// <summary>A big caption in the middle of the screen (count-down figures, results, rounds).</summary>
     public static GameObject Headline(Transform parent, string name, string value, float size = 220f, bool active = false)
     {
-        var text = Label(parent, name, value, size, TextAnchor.MiddleCenter, new Vector2(1400f, size * 1.3f), new Vector2(0f, 250f));
+        var text = Label(parent, name, value, new() { Size = size, At = TextAnchor.MiddleCenter, Box = new Vector2(1400f, size * 1.3f), Offset = new Vector2(0f, 250f) });
         text.GameObject.SetActive(active);
         return text.GameObject;
     }

@@ -67,11 +67,11 @@ public static class WidgetsHud
             i.RaycastTarget = false;
         });
         var badge = Widgets.Panel(frame.Transform, "Level Badge", TextAnchor.LowerCenter, new Vector2(104f, 42f), new Vector2(0f, -16f), Palette.Gold, 21f);
-        Widgets.Label(badge.Transform, "Caption", "LV", "УР", TypeScale.Caption, TextAnchor.MiddleLeft, new Vector2(40f, 34f), new Vector2(10f, 0f), Palette.TextOnGold, bold: true);
-        var level = Widgets.Value(badge.Transform, "Level", TypeScale.Body, TextAnchor.MiddleRight, new Vector2(54f, 36f), new Vector2(-10f, 0f), Palette.TextOnGold, bold: true);
+        Widgets.Label(badge.Transform, "Caption", "LV", "УР", new() { Size = TypeScale.Caption, At = TextAnchor.MiddleLeft, Box = new Vector2(40f, 34f), Offset = new Vector2(10f, 0f), Color = Palette.TextOnGold, Bold = true });
+        var level = Widgets.Value(badge.Transform, "Level", new() { Size = TypeScale.Body, At = TextAnchor.MiddleRight, Box = new Vector2(54f, 36f), Offset = new Vector2(-10f, 0f), Color = Palette.TextOnGold, Bold = true });
 
         var left = Portrait + 36f;
-        var name = Widgets.Value(root.Transform, "Name", TypeScale.Large, at, new Vector2(BarWidth, 48f), new Vector2(left * sx, -8f), Palette.Text, bold: true, isPlayer ? TextAnchor.MiddleLeft : TextAnchor.MiddleRight);
+        var name = Widgets.Value(root.Transform, "Name", new() { Size = TypeScale.Large, At = at, Box = new Vector2(BarWidth, 48f), Offset = new Vector2(left * sx, -8f), Color = Palette.Text, Bold = true, Align = isPlayer ? TextAnchor.MiddleLeft : TextAnchor.MiddleRight });
         name.GameObject.AddComponent<Shadow>(s =>
         {
             s.EffectColor = new Color(0, 0, 0, 160);
@@ -128,7 +128,7 @@ public static class WidgetsHud
                 f.self = self;
                 f.target = UITargetFollower.Target.head;
             });
-            var text = Widgets.Value(holder.Transform, "Amount", 54f, TextAnchor.MiddleCenter, new Vector2(260f, 90f), default, Palette.Text, bold: true);
+            var text = Widgets.Value(holder.Transform, "Amount", new() { Size = 54f, At = TextAnchor.MiddleCenter, Box = new Vector2(260f, 90f), Color = Palette.Text, Bold = true });
             text.BestFit = false;
             text.HorizontalOverflow = HorizontalWrapMode.Overflow;
             text.GameObject.AddComponent<Outline>(o =>

@@ -19,7 +19,7 @@ internal static class AchievementsView
         var (root, body) = Widgets.Modal(canvas, "Achievements", "ACHIEVEMENTS", "ДОСТИЖЕНИЯ", new Vector2(Width, 1000f), () => screens.ShowAchievements(false));
         var b = body.Transform;
         var inner = Width - (2f * Metrics.Pad);
-        var summary = Widgets.Value(b, "Summary", TypeScale.Body, TextAnchor.UpperCenter, new Vector2(inner, 40f), default, Palette.TextDim, bold: true);
+        var summary = Widgets.Value(b, "Summary", new() { Size = TypeScale.Body, At = TextAnchor.UpperCenter, Box = new Vector2(inner, 40f), Color = Palette.TextDim, Bold = true });
 
         var list = Widgets.Box(b, "Lines", TextAnchor.UpperCenter, new Vector2(inner, Achievements.All.Count * (LineHeight + 12f)), new Vector2(0f, -56f));
         list.GameObject.AddComponent<VerticalLayoutGroup>(g =>
@@ -36,7 +36,7 @@ internal static class AchievementsView
             [Achievements.AllCities] = IconKind.Star,
         };
         var lines = Achievements.All.Select(a => Line(list.Transform, a.Id, inner, icons.GetValueOrDefault(a.Id, IconKind.Star))).ToArray();
-        var status = Widgets.Value(b, "Status", TypeScale.Small, TextAnchor.LowerCenter, new Vector2(inner, 40f), default, Palette.TextMuted);
+        var status = Widgets.Value(b, "Status", new() { Size = TypeScale.Small, At = TextAnchor.LowerCenter, Box = new Vector2(inner, 40f), Color = Palette.TextMuted });
         root.AddComponent<AchievementsScreen>(s =>
         {
             s.lines = lines;
@@ -61,9 +61,9 @@ internal static class AchievementsView
             background = panel,
             doneBadge = done.GameObject,
             lockedBadge = locked.GameObject,
-            title = Widgets.Value(t, "Title", TypeScale.Large, TextAnchor.UpperLeft, new Vector2(width - 420f, 50f), new Vector2(134f, -14f), Palette.Text, bold: true, align: TextAnchor.MiddleLeft),
-            description = Widgets.Value(t, "Description", TypeScale.Body, TextAnchor.LowerLeft, new Vector2(width - 420f, 44f), new Vector2(134f, 16f), Palette.TextDim, align: TextAnchor.MiddleLeft),
-            state = Widgets.Value(t, "State", TypeScale.Body, TextAnchor.MiddleRight, new Vector2(250f, 50f), new Vector2(-24f, 0f), Palette.TextDim, bold: true, align: TextAnchor.MiddleRight),
+            title = Widgets.Value(t, "Title", new() { Size = TypeScale.Large, At = TextAnchor.UpperLeft, Box = new Vector2(width - 420f, 50f), Offset = new Vector2(134f, -14f), Color = Palette.Text, Bold = true, Align = TextAnchor.MiddleLeft }),
+            description = Widgets.Value(t, "Description", new() { Size = TypeScale.Body, At = TextAnchor.LowerLeft, Box = new Vector2(width - 420f, 44f), Offset = new Vector2(134f, 16f), Color = Palette.TextDim, Align = TextAnchor.MiddleLeft }),
+            state = Widgets.Value(t, "State", new() { Size = TypeScale.Body, At = TextAnchor.MiddleRight, Box = new Vector2(250f, 50f), Offset = new Vector2(-24f, 0f), Color = Palette.TextDim, Bold = true, Align = TextAnchor.MiddleRight }),
             doneColor = new Color(58, 52, 40),
             lockedColor = Palette.PanelHi,
         };

@@ -22,8 +22,8 @@ internal static class CareerView
         root.GameObject.AddComponent<BackTarget>(b => b.onBack = screens.CloseMap);
 
         var header = Widgets.Box(t, "Header", TextAnchor.UpperCenter, new Vector2(1920f, Metrics.TopBarHeight));
-        Widgets.Button(header.Transform, "Back", "Back", "Назад", ButtonKind.Ghost, TextAnchor.MiddleLeft, new Vector2(220f, 72f), new Vector2(24f, 0f), screens.CloseMap, TypeScale.Body, IconKind.ChevronLeft);
-        Widgets.Label(header.Transform, "Title", "CAREER MAP", "КАРТА КАРЬЕРЫ", TypeScale.Heading, TextAnchor.MiddleLeft, new Vector2(560f, 70f), new Vector2(270f, 0f), Palette.Text, bold: true, align: TextAnchor.MiddleLeft);
+        Widgets.Button(header.Transform, "Back", "Back", "Назад", new() { Kind = ButtonKind.Ghost, At = TextAnchor.MiddleLeft, Size = new Vector2(220f, 72f), Offset = new Vector2(24f, 0f), OnClick = screens.CloseMap, FontSize = TypeScale.Body, Icon = IconKind.ChevronLeft });
+        Widgets.Label(header.Transform, "Title", "CAREER MAP", "КАРТА КАРЬЕРЫ", new() { Size = TypeScale.Heading, At = TextAnchor.MiddleLeft, Box = new Vector2(560f, 70f), Offset = new Vector2(270f, 0f), Color = Palette.Text, Bold = true, Align = TextAnchor.MiddleLeft });
         HomeView.ResourceCounters(header.Transform, screens, -24f);
 
         var frame = Widgets.Panel(t, "MapFrame", TextAnchor.LowerCenter, MapSize + new Vector2(16f), new Vector2(0f, 22f), Palette.Stroke, Metrics.Radius);
@@ -37,7 +37,7 @@ internal static class CareerView
         }
 
         var hint = Widgets.Panel(mapImage.Transform, "Hint", TextAnchor.UpperLeft, new Vector2(620f, 72f), new Vector2(24f, -24f), Palette.PanelLow, 36f);
-        Widgets.Label(hint.Transform, "Text", "Tap a mission card to see its fights", "Нажми на карточку миссии, чтобы увидеть бои", TypeScale.Small, TextAnchor.MiddleCenter, new Vector2(590f, 60f), default, Palette.TextDim);
+        Widgets.Label(hint.Transform, "Text", "Tap a mission card to see its fights", "Нажми на карточку миссии, чтобы увидеть бои", new() { Size = TypeScale.Small, At = TextAnchor.MiddleCenter, Box = new Vector2(590f, 60f), Color = Palette.TextDim });
         hint.GameObject.AddComponent<OneTimeActivator>(o => o.KeyPrefs = "hint.careerMap");
 
         mapImage.GameObject.AddComponent<MapGenerator>(g => g.cardTemplate = MissionCard);
@@ -61,7 +61,7 @@ internal static class CareerView
         marker.SizeDelta = new Vector2(60f, 60f);
         marker.AnchoredPosition = Vector2.Zero;
         var pin = Widgets.Icon(marker.Transform, "Pin", Icons.Get(IconKind.Pin), TextAnchor.LowerCenter, new Vector2(56f), new Vector2(0f, -6f));
-        var label = Widgets.Value(marker.Transform, "Name", TypeScale.Caption, TextAnchor.UpperCenter, new Vector2(300f, 34f), new Vector2(0f, -62f), Palette.TextDim, bold: true);
+        var label = Widgets.Value(marker.Transform, "Name", new() { Size = TypeScale.Caption, At = TextAnchor.UpperCenter, Box = new Vector2(300f, 34f), Offset = new Vector2(0f, -62f), Color = Palette.TextDim, Bold = true });
         label.Value = CityMapPicture.CityName(city);
         label.GameObject.AddComponent<Shadow>(s => s.EffectColor = new Color(0, 0, 0, 200));
         marker.GameObject.AddComponent<MapCitySpawner>(m =>
@@ -91,11 +91,11 @@ internal static class CareerView
         fill.FillMethod = FillMethod.Radial360;
         fill.FillOrigin = FillOrigin.Top;
         var icon = Widgets.Icon(c, "CityIcon", Icons.Get(IconKind.Fist), TextAnchor.MiddleLeft, new Vector2(52f), new Vector2(38f, 0f));
-        var name = Widgets.Value(c, "Name", TypeScale.Small, TextAnchor.UpperLeft, new Vector2(230f, 64f), new Vector2(124f, -10f), Palette.Text, bold: true, align: TextAnchor.UpperLeft);
-        var percent = Widgets.Value(c, "Percent", TypeScale.Body, TextAnchor.LowerLeft, new Vector2(230f, 40f), new Vector2(124f, 10f), Palette.Gold, bold: true, align: TextAnchor.MiddleLeft);
+        var name = Widgets.Value(c, "Name", new() { Size = TypeScale.Small, At = TextAnchor.UpperLeft, Box = new Vector2(230f, 64f), Offset = new Vector2(124f, -10f), Color = Palette.Text, Bold = true, Align = TextAnchor.UpperLeft });
+        var percent = Widgets.Value(c, "Percent", new() { Size = TypeScale.Body, At = TextAnchor.LowerLeft, Box = new Vector2(230f, 40f), Offset = new Vector2(124f, 10f), Color = Palette.Gold, Bold = true, Align = TextAnchor.MiddleLeft });
 
         var pointer = Widgets.Panel(c, "TutorMarker", TextAnchor.UpperCenter, new Vector2(240f, 52f), new Vector2(0f, 60f), Palette.Gold, 26f);
-        Widgets.Label(pointer.Transform, "Text", "Start here!", "Начни здесь!", TypeScale.Small, TextAnchor.MiddleCenter, new Vector2(220f, 46f), default, Palette.TextOnGold, bold: true);
+        Widgets.Label(pointer.Transform, "Text", "Start here!", "Начни здесь!", new() { Size = TypeScale.Small, At = TextAnchor.MiddleCenter, Box = new Vector2(220f, 46f), Color = Palette.TextOnGold, Bold = true });
         pointer.GameObject.AddComponent<TweenPosition>(tw =>
         {
             tw.From = new Vector3(0f, 60f, 0f);

@@ -101,8 +101,8 @@ internal sealed class HomeView
         var bar = Widgets.Box(root, "TopBar", TextAnchor.UpperCenter, new Vector2(1920f, Metrics.TopBarHeight));
         var chip = Widgets.Panel(bar.Transform, "PlayerChip", TextAnchor.MiddleLeft, new Vector2(460f, 84f), new Vector2(24f, 0f), Palette.PanelLow, 42f);
         view.Avatar = Widgets.Icon(chip.Transform, "Avatar", Icons.Get(IconKind.Star), TextAnchor.MiddleLeft, new Vector2(76f), new Vector2(4f, 0f));
-        view.NameBoard = Widgets.Value(chip.Transform, "NameBoard", TypeScale.Body, TextAnchor.MiddleLeft, new Vector2(360f, 40f), new Vector2(92f, 14f), Palette.Text, bold: true, align: TextAnchor.MiddleLeft);
-        view.NameHint = Widgets.Label(chip.Transform, "Caption", "Tap the gear to sign your name", "Имя меняется в настройках", TypeScale.Caption, TextAnchor.MiddleLeft, new Vector2(360f, 30f), new Vector2(92f, -20f), Palette.TextMuted, align: TextAnchor.MiddleLeft).GameObject;
+        view.NameBoard = Widgets.Value(chip.Transform, "NameBoard", new() { Size = TypeScale.Body, At = TextAnchor.MiddleLeft, Box = new Vector2(360f, 40f), Offset = new Vector2(92f, 14f), Color = Palette.Text, Bold = true, Align = TextAnchor.MiddleLeft });
+        view.NameHint = Widgets.Label(chip.Transform, "Caption", "Tap the gear to sign your name", "Имя меняется в настройках", new() { Size = TypeScale.Caption, At = TextAnchor.MiddleLeft, Box = new Vector2(360f, 30f), Offset = new Vector2(92f, -20f), Color = Palette.TextMuted, Align = TextAnchor.MiddleLeft }).GameObject;
         RankPill(bar.Transform, view.Avatar);
         ResourceCounters(bar.Transform, screens, -224f);
         Widgets.IconButton(bar.Transform, "Settings", IconKind.Gear, TextAnchor.MiddleRight, 80f, new Vector2(-124f, 0f), () => screens.ShowSettings(true));
@@ -147,17 +147,17 @@ internal sealed class HomeView
     {
         var card = Widgets.Panel(root, "ProfileCard", TextAnchor.UpperLeft, new Vector2(560f, 760f), new Vector2(40f, -140f));
         var t = card.Transform;
-        name = Widgets.Value(t, "Name", TypeScale.Heading, TextAnchor.UpperLeft, new Vector2(360f, 60f), new Vector2(Metrics.Pad, -28f), Palette.Text, bold: true, align: TextAnchor.MiddleLeft);
+        name = Widgets.Value(t, "Name", new() { Size = TypeScale.Heading, At = TextAnchor.UpperLeft, Box = new Vector2(360f, 60f), Offset = new Vector2(Metrics.Pad, -28f), Color = Palette.Text, Bold = true, Align = TextAnchor.MiddleLeft });
         var badge = Widgets.Panel(t, "LevelBadge", TextAnchor.UpperRight, new Vector2(130f, 120f), new Vector2(-Metrics.Pad, -24f), Palette.Accent, 20f);
-        Widgets.Label(badge.Transform, "Caption", "LEVEL", "УРОВЕНЬ", TypeScale.Caption, TextAnchor.UpperCenter, new Vector2(120f, 30f), new Vector2(0f, -8f), Palette.Text, bold: true);
-        level = Widgets.Value(badge.Transform, "Level", TypeScale.Title, TextAnchor.LowerCenter, new Vector2(120f, 76f), new Vector2(0f, 6f), Palette.Text, bold: true);
+        Widgets.Label(badge.Transform, "Caption", "LEVEL", "УРОВЕНЬ", new() { Size = TypeScale.Caption, At = TextAnchor.UpperCenter, Box = new Vector2(120f, 30f), Offset = new Vector2(0f, -8f), Color = Palette.Text, Bold = true });
+        level = Widgets.Value(badge.Transform, "Level", new() { Size = TypeScale.Title, At = TextAnchor.LowerCenter, Box = new Vector2(120f, 76f), Offset = new Vector2(0f, 6f), Color = Palette.Text, Bold = true });
 
         var selectedPill = Widgets.Panel(t, "Selected", TextAnchor.UpperLeft, new Vector2(260f, 46f), new Vector2(Metrics.Pad, -98f), Palette.Good.WithAlpha(0.22f), 23f, shadow: false);
-        Widgets.Label(selectedPill.Transform, "Text", "Your fighter", "Ваш боец", TypeScale.Small, TextAnchor.MiddleCenter, new Vector2(240f, 40f), default, Palette.Good, bold: true);
+        Widgets.Label(selectedPill.Transform, "Text", "Your fighter", "Ваш боец", new() { Size = TypeScale.Small, At = TextAnchor.MiddleCenter, Box = new Vector2(240f, 40f), Color = Palette.Good, Bold = true });
         selected = selectedPill.GameObject;
         var lockPill = Widgets.Panel(t, "Locked", TextAnchor.UpperLeft, new Vector2(260f, 46f), new Vector2(Metrics.Pad, -98f), Palette.Bad.WithAlpha(0.22f), 23f, shadow: false);
         Widgets.Icon(lockPill.Transform, "Lock", Icons.Get(IconKind.Lock), TextAnchor.MiddleLeft, new Vector2(34f), new Vector2(14f, 0f), Palette.Bad);
-        Widgets.Label(lockPill.Transform, "Text", "Locked", "Закрыт", TypeScale.Small, TextAnchor.MiddleLeft, new Vector2(190f, 40f), new Vector2(58f, 0f), Palette.Bad, bold: true, align: TextAnchor.MiddleLeft);
+        Widgets.Label(lockPill.Transform, "Text", "Locked", "Закрыт", new() { Size = TypeScale.Small, At = TextAnchor.MiddleLeft, Box = new Vector2(190f, 40f), Offset = new Vector2(58f, 0f), Color = Palette.Bad, Bold = true, Align = TextAnchor.MiddleLeft });
         locked = lockPill.GameObject;
 
         (string En, string Ru, IconKind Icon, Color Colour)[] rows =
@@ -172,13 +172,13 @@ internal sealed class HomeView
         {
             var y = -190f - (i * 112f);
             Widgets.Icon(t, rows[i].En + "Icon", Icons.Get(rows[i].Icon), TextAnchor.UpperLeft, new Vector2(52f), new Vector2(Metrics.Pad, y));
-            Widgets.Label(t, rows[i].En + "Label", rows[i].En, rows[i].Ru, TypeScale.Body, TextAnchor.UpperLeft, new Vector2(420f, 44f), new Vector2(Metrics.Pad + 68f, y + 2f), Palette.TextDim, align: TextAnchor.MiddleLeft);
+            Widgets.Label(t, rows[i].En + "Label", rows[i].En, rows[i].Ru, new() { Size = TypeScale.Body, At = TextAnchor.UpperLeft, Box = new Vector2(420f, 44f), Offset = new Vector2(Metrics.Pad + 68f, y + 2f), Color = Palette.TextDim, Align = TextAnchor.MiddleLeft });
             var fill = Widgets.Bar(t, rows[i].En + "Bar", rows[i].Colour, TextAnchor.UpperLeft, new Vector2(420f, 24f), new Vector2(Metrics.Pad + 68f, y - 54f));
             fill.FillAmount = 0f;
             bars[i] = fill;
         }
 
-        var buyButton = Widgets.Button(t, "BuyFighter", "Unlock fighter", "Открыть бойца", ButtonKind.Gold, TextAnchor.LowerCenter, new Vector2(500f, Metrics.ButtonHeight), new Vector2(0f, Metrics.Pad), () => screens.ShowBuyFighter(true), icon: IconKind.Lock);
+        var buyButton = Widgets.Button(t, "BuyFighter", "Unlock fighter", "Открыть бойца", new() { Kind = ButtonKind.Gold, At = TextAnchor.LowerCenter, Size = new Vector2(500f, Metrics.ButtonHeight), Offset = new Vector2(0f, Metrics.Pad), OnClick = () => screens.ShowBuyFighter(true), Icon = IconKind.Lock });
         buy = buyButton.GameObject;
         return card.RectTransform;
     }
@@ -189,7 +189,7 @@ internal sealed class HomeView
         var holder = Widgets.Box(bar, "Rank", TextAnchor.MiddleLeft, new Vector2(290f, 64f), new Vector2(496f, 0f));
         var pill = Widgets.FillPanel(holder.Transform, "Pill", default, Palette.PanelLow, 32f);
         Widgets.Icon(pill.Transform, "Trophy", Icons.Get(IconKind.Trophy), TextAnchor.MiddleLeft, new Vector2(42f), new Vector2(10f, 0f));
-        var rating = Widgets.Value(holder.Transform, "Rating", TypeScale.Caption, TextAnchor.MiddleLeft, new Vector2(228f, 56f), new Vector2(56f, 0f), Palette.Gold, bold: true, align: TextAnchor.MiddleLeft);
+        var rating = Widgets.Value(holder.Transform, "Rating", new() { Size = TypeScale.Caption, At = TextAnchor.MiddleLeft, Box = new Vector2(228f, 56f), Offset = new Vector2(56f, 0f), Color = Palette.Gold, Bold = true, Align = TextAnchor.MiddleLeft });
         rating.Value = string.Empty;
         pill.GameObject.SetActive(false);
         rating.GameObject.AddComponent<ShowWithText>(w => w.companion = pill.GameObject);
@@ -211,9 +211,9 @@ internal sealed class HomeView
             g.ChildForceExpandWidth = true;
             g.ChildForceExpandHeight = true;
         });
-        var board = Widgets.Button(row.Transform, "LeaderboardButton", "Leaderboard", "Рейтинг", ButtonKind.Secondary, TextAnchor.MiddleLeft, new Vector2(272f, Metrics.ButtonHeight), default, fontSize: TypeScale.Body, icon: IconKind.Trophy);
+        var board = Widgets.Button(row.Transform, "LeaderboardButton", "Leaderboard", "Рейтинг", new() { Kind = ButtonKind.Secondary, At = TextAnchor.MiddleLeft, Size = new Vector2(272f, Metrics.ButtonHeight), FontSize = TypeScale.Body, Icon = IconKind.Trophy });
         board.GameObject.AddComponent<LeaderboardButton>();
-        var achievements = Widgets.Button(row.Transform, "AchievementButton", "Achievements", "Достижения", ButtonKind.Secondary, TextAnchor.MiddleLeft, new Vector2(272f, Metrics.ButtonHeight), default, fontSize: TypeScale.Body, icon: IconKind.Star);
+        var achievements = Widgets.Button(row.Transform, "AchievementButton", "Achievements", "Достижения", new() { Kind = ButtonKind.Secondary, At = TextAnchor.MiddleLeft, Size = new Vector2(272f, Metrics.ButtonHeight), FontSize = TypeScale.Body, Icon = IconKind.Star });
         achievements.GameObject.AddComponent<AchievementButton>();
         return row;
     }
@@ -222,12 +222,12 @@ internal sealed class HomeView
     {
         var card = Widgets.Panel(root, "CareerCard", TextAnchor.UpperRight, new Vector2(520f, 480f), new Vector2(-40f, -140f));
         var t = card.Transform;
-        Widgets.Label(t, "Heading", "CAREER", "КАРЬЕРА", TypeScale.Heading, TextAnchor.UpperLeft, new Vector2(460f, 60f), new Vector2(Metrics.Pad, -28f), Palette.Text, bold: true, align: TextAnchor.MiddleLeft);
+        Widgets.Label(t, "Heading", "CAREER", "КАРЬЕРА", new() { Size = TypeScale.Heading, At = TextAnchor.UpperLeft, Box = new Vector2(460f, 60f), Offset = new Vector2(Metrics.Pad, -28f), Color = Palette.Text, Bold = true, Align = TextAnchor.MiddleLeft });
         Widgets.Rule(t, "Rule", TextAnchor.UpperLeft, 90f, new Vector2(Metrics.Pad, -94f));
-        var summary = Widgets.Value(t, "Summary", TypeScale.Body, TextAnchor.UpperLeft, new Vector2(460f, 100f), new Vector2(Metrics.Pad, -116f), Palette.TextDim, align: TextAnchor.UpperLeft);
+        var summary = Widgets.Value(t, "Summary", new() { Size = TypeScale.Body, At = TextAnchor.UpperLeft, Box = new Vector2(460f, 100f), Offset = new Vector2(Metrics.Pad, -116f), Color = Palette.TextDim, Align = TextAnchor.UpperLeft });
         summary.GameObject.AddComponent<CareerSummary>(s => s.text = summary);
-        quick = Widgets.Button(t, "QuickFight", "Quick fight", "Быстрый бой", ButtonKind.Secondary, TextAnchor.LowerCenter, new Vector2(464f, 84f), new Vector2(0f, Metrics.Pad + Metrics.ButtonHeight + 14f), screens.OpenQuickFight, icon: IconKind.Fist).GameObject;
-        play = Widgets.Button(t, "ToMap", "To the map", "На карту", ButtonKind.Primary, TextAnchor.LowerCenter, new Vector2(464f, Metrics.ButtonHeight), new Vector2(0f, Metrics.Pad), screens.OpenMap, icon: IconKind.Pin).GameObject;
+        quick = Widgets.Button(t, "QuickFight", "Quick fight", "Быстрый бой", new() { Kind = ButtonKind.Secondary, At = TextAnchor.LowerCenter, Size = new Vector2(464f, 84f), Offset = new Vector2(0f, Metrics.Pad + Metrics.ButtonHeight + 14f), OnClick = screens.OpenQuickFight, Icon = IconKind.Fist }).GameObject;
+        play = Widgets.Button(t, "ToMap", "To the map", "На карту", new() { Kind = ButtonKind.Primary, At = TextAnchor.LowerCenter, Size = new Vector2(464f, Metrics.ButtonHeight), Offset = new Vector2(0f, Metrics.Pad), OnClick = screens.OpenMap, Icon = IconKind.Pin }).GameObject;
         LockedHint(t, play);
         return card.GameObject;
     }
@@ -236,13 +236,10 @@ internal sealed class HomeView
     {
         var card = Widgets.Panel(root, "NewGame", TextAnchor.UpperRight, new Vector2(520f, 420f), new Vector2(-40f, -140f));
         var t = card.Transform;
-        Widgets.Label(t, "Heading", "WELCOME, FIGHTER", "ДОБРО ПОЖАЛОВАТЬ", TypeScale.Large, TextAnchor.UpperLeft, new Vector2(464f, 60f), new Vector2(Metrics.Pad, -28f), Palette.Gold, bold: true, align: TextAnchor.MiddleLeft);
+        Widgets.Label(t, "Heading", "WELCOME, FIGHTER", "ДОБРО ПОЖАЛОВАТЬ", new() { Size = TypeScale.Large, At = TextAnchor.UpperLeft, Box = new Vector2(464f, 60f), Offset = new Vector2(Metrics.Pad, -28f), Color = Palette.Gold, Bold = true, Align = TextAnchor.MiddleLeft });
         Widgets.Rule(t, "Rule", TextAnchor.UpperLeft, 90f, new Vector2(Metrics.Pad, -94f), Palette.Gold);
-        Widgets.Label(t, "Text",
-            "Fight your way through eleven cities, from the Pacific harbours to the grand final in Ufa.",
-            "Пробейся через одиннадцать городов: от тихоокеанских гаваней до финала в Уфе.",
-            TypeScale.Body, TextAnchor.UpperLeft, new Vector2(464f, 170f), new Vector2(Metrics.Pad, -116f), Palette.TextDim, align: TextAnchor.UpperLeft);
-        play = Widgets.Button(t, "StartCareer", "Start career", "Начать карьеру", ButtonKind.Primary, TextAnchor.LowerCenter, new Vector2(464f, Metrics.ButtonHeight), new Vector2(0f, Metrics.Pad), screens.OpenMap, icon: IconKind.Play).GameObject;
+        Widgets.Label(t, "Text", "Fight your way through eleven cities, from the Pacific harbours to the grand final in Ufa.", "Пробейся через одиннадцать городов: от тихоокеанских гаваней до финала в Уфе.", new() { Size = TypeScale.Body, At = TextAnchor.UpperLeft, Box = new Vector2(464f, 170f), Offset = new Vector2(Metrics.Pad, -116f), Color = Palette.TextDim, Align = TextAnchor.UpperLeft });
+        play = Widgets.Button(t, "StartCareer", "Start career", "Начать карьеру", new() { Kind = ButtonKind.Primary, At = TextAnchor.LowerCenter, Size = new Vector2(464f, Metrics.ButtonHeight), Offset = new Vector2(0f, Metrics.Pad), OnClick = screens.OpenMap, Icon = IconKind.Play }).GameObject;
         play.AddComponent<FirstStart>();
         LockedHint(t, play);
         return card.GameObject;
@@ -253,7 +250,7 @@ internal sealed class HomeView
     {
         var hint = Widgets.Panel(card, "LockedHint", TextAnchor.LowerCenter, new Vector2(464f, Metrics.ButtonHeight), new Vector2(0f, Metrics.Pad), Palette.PanelLow, Metrics.RadiusSmall, shadow: false);
         Widgets.Icon(hint.Transform, "Lock", Icons.Get(IconKind.Lock), TextAnchor.MiddleLeft, new Vector2(44f), new Vector2(22f, 0f), Palette.TextMuted);
-        Widgets.Label(hint.Transform, "Text", "Unlock this fighter, or pick one of yours to fight", "Открой этого бойца или выбери своего", TypeScale.Small, TextAnchor.MiddleLeft, new Vector2(370f, 84f), new Vector2(80f, 0f), Palette.TextDim, align: TextAnchor.MiddleLeft);
+        Widgets.Label(hint.Transform, "Text", "Unlock this fighter, or pick one of yours to fight", "Открой этого бойца или выбери своего", new() { Size = TypeScale.Small, At = TextAnchor.MiddleLeft, Box = new Vector2(370f, 84f), Offset = new Vector2(80f, 0f), Color = Palette.TextDim, Align = TextAnchor.MiddleLeft });
         play.AddComponent<RelatedGameobjects>(r => r.unrelated = [hint.GameObject]);
     }
 
@@ -264,8 +261,8 @@ internal sealed class HomeView
         const float cell = 116f;
         var card = Widgets.Panel(root, "MovesCard", TextAnchor.UpperRight, new Vector2(520f, 396f), new Vector2(-40f, -644f));
         var t = card.Transform;
-        Widgets.Label(t, "Heading", "MOVES", "ПРИЁМЫ", TypeScale.Large, TextAnchor.UpperLeft, new Vector2(200f, 50f), new Vector2(Metrics.Pad, -20f), Palette.Text, bold: true, align: TextAnchor.MiddleLeft);
-        Widgets.Label(t, "Hint", "Tap one to see it", "Нажми, чтобы увидеть", TypeScale.Caption, TextAnchor.UpperRight, new Vector2(260f, 50f), new Vector2(-Metrics.Pad, -20f), Palette.TextMuted, align: TextAnchor.MiddleRight);
+        Widgets.Label(t, "Heading", "MOVES", "ПРИЁМЫ", new() { Size = TypeScale.Large, At = TextAnchor.UpperLeft, Box = new Vector2(200f, 50f), Offset = new Vector2(Metrics.Pad, -20f), Color = Palette.Text, Bold = true, Align = TextAnchor.MiddleLeft });
+        Widgets.Label(t, "Hint", "Tap one to see it", "Нажми, чтобы увидеть", new() { Size = TypeScale.Caption, At = TextAnchor.UpperRight, Box = new Vector2(260f, 50f), Offset = new Vector2(-Metrics.Pad, -20f), Color = Palette.TextMuted, Align = TextAnchor.MiddleRight });
         var slots = new MoveList.Slot[columns * 2];
         for (var i = 0; i < slots.Length; i++)
         {
@@ -273,7 +270,7 @@ internal sealed class HomeView
             var y = -84f - ((i / columns) * 152f);
             var button = Widgets.Plate(t, "Move" + i, ButtonKind.Ghost, TextAnchor.UpperLeft, new Vector2(cell - 10f, 144f), new Vector2(x, y));
             var icon = Widgets.Icon(button.Transform, "Icon", Icons.Get(IconKind.Star), TextAnchor.UpperCenter, new Vector2(76f), new Vector2(0f, -8f));
-            var caption = Widgets.Value(button.Transform, "Caption", TypeScale.Caption, TextAnchor.LowerCenter, new Vector2(cell - 16f, 54f), new Vector2(0f, 4f), Palette.TextDim, bold: true);
+            var caption = Widgets.Value(button.Transform, "Caption", new() { Size = TypeScale.Caption, At = TextAnchor.LowerCenter, Box = new Vector2(cell - 16f, 54f), Offset = new Vector2(0f, 4f), Color = Palette.TextDim, Bold = true });
             caption.LineSpacing = 0.9f;
             slots[i] = new MoveList.Slot { root = button.GameObject, button = button, icon = icon, caption = caption };
         }

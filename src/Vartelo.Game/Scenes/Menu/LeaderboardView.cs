@@ -54,16 +54,16 @@ internal static class LeaderboardView
         }
 
         var listBottom = -50f - (PageSize * (RowHeight + 8f));
-        var separator = Widgets.Value(b, "Gap", TypeScale.Large, TextAnchor.UpperCenter, new Vector2(200f, 36f), new Vector2(0f, listBottom + 2f), Palette.TextMuted, bold: true);
+        var separator = Widgets.Value(b, "Gap", new() { Size = TypeScale.Large, At = TextAnchor.UpperCenter, Box = new Vector2(200f, 36f), Offset = new Vector2(0f, listBottom + 2f), Color = Palette.TextMuted, Bold = true });
         separator.Value = "· · ·";
         var own = Row(b, "Own", inner, Palette.AccentDeep);
         own.background!.RectTransform.Place(TextAnchor.UpperCenter, new Vector2(inner, RowHeight), new Vector2(0f, listBottom - 36f));
 
-        var status = Widgets.Value(b, "Status", TypeScale.Body, TextAnchor.UpperCenter, new Vector2(inner - 80f, 200f), new Vector2(0f, -180f), Palette.TextDim);
+        var status = Widgets.Value(b, "Status", new() { Size = TypeScale.Body, At = TextAnchor.UpperCenter, Box = new Vector2(inner - 80f, 200f), Offset = new Vector2(0f, -180f), Color = Palette.TextDim });
 
         var previous = Widgets.IconButton(b, "Previous", IconKind.ChevronLeft, TextAnchor.LowerLeft, 80f, new Vector2(0f, 0f));
         var next = Widgets.IconButton(b, "Next", IconKind.ChevronRight, TextAnchor.LowerRight, 80f, new Vector2(0f, 0f));
-        var page = Widgets.Value(b, "Page", TypeScale.Body, TextAnchor.LowerCenter, new Vector2(600f, 80f), default, Palette.TextDim, bold: true);
+        var page = Widgets.Value(b, "Page", new() { Size = TypeScale.Body, At = TextAnchor.LowerCenter, Box = new Vector2(600f, 80f), Color = Palette.TextDim, Bold = true });
 
         root.AddComponent<LeaderboardScreen>(s =>
         {
@@ -89,9 +89,9 @@ internal static class LeaderboardView
         {
             root = panel.GameObject,
             background = panel,
-            rank = Widgets.Value(t, "Rank", TypeScale.Large, TextAnchor.MiddleLeft, new Vector2(150f, 56f), new Vector2(20f, 0f), Palette.Gold, bold: true, align: TextAnchor.MiddleLeft),
-            name = Widgets.Value(t, "Name", TypeScale.Large, TextAnchor.MiddleLeft, new Vector2(width - 520f, 56f), new Vector2(180f, 0f), Palette.Text, bold: true, align: TextAnchor.MiddleLeft),
-            score = Widgets.Value(t, "Score", TypeScale.Large, TextAnchor.MiddleRight, new Vector2(300f, 56f), new Vector2(-24f, 0f), Palette.Text, bold: true, align: TextAnchor.MiddleRight),
+            rank = Widgets.Value(t, "Rank", new() { Size = TypeScale.Large, At = TextAnchor.MiddleLeft, Box = new Vector2(150f, 56f), Offset = new Vector2(20f, 0f), Color = Palette.Gold, Bold = true, Align = TextAnchor.MiddleLeft }),
+            name = Widgets.Value(t, "Name", new() { Size = TypeScale.Large, At = TextAnchor.MiddleLeft, Box = new Vector2(width - 520f, 56f), Offset = new Vector2(180f, 0f), Color = Palette.Text, Bold = true, Align = TextAnchor.MiddleLeft }),
+            score = Widgets.Value(t, "Score", new() { Size = TypeScale.Large, At = TextAnchor.MiddleRight, Box = new Vector2(300f, 56f), Offset = new Vector2(-24f, 0f), Color = Palette.Text, Bold = true, Align = TextAnchor.MiddleRight }),
         };
     }
 }

@@ -15,7 +15,7 @@ internal static class MenuModals
     {
         var (root, body) = Widgets.Modal(canvas, "Settings", "SETTINGS", "НАСТРОЙКИ", new Vector2(1100f, 860f), () => screens.ShowSettings(false));
         var b = body.Transform;
-        Widgets.Label(b, "NameCaption", "Your name", "Ваше имя", TypeScale.Small, TextAnchor.UpperLeft, new Vector2(600f, 36f), new Vector2(20f, -4f), Palette.TextDim, align: TextAnchor.MiddleLeft);
+        Widgets.Label(b, "NameCaption", "Your name", "Ваше имя", new() { Size = TypeScale.Small, At = TextAnchor.UpperLeft, Box = new Vector2(600f, 36f), Offset = new Vector2(20f, -4f), Color = Palette.TextDim, Align = TextAnchor.MiddleLeft });
         var input = NamePromptView.NameInput(b, TextAnchor.UpperLeft, new Vector2(1000f, 84f), new Vector2(20f, -46f), "Tap to type your name", "Нажмите, чтобы ввести имя");
         var text = input.TextComponent!;
         windows.NamePlayer = text;
@@ -24,8 +24,8 @@ internal static class MenuModals
 
         var cloudRow = Widgets.Panel(b, "Cloud", TextAnchor.UpperLeft, new Vector2(1000f, 200f), new Vector2(20f, -170f), Palette.PanelHi, Metrics.RadiusSmall, shadow: false);
         Widgets.Icon(cloudRow.Transform, "Icon", Icons.Get(IconKind.Cloud), TextAnchor.UpperLeft, new Vector2(64f), new Vector2(24f, -24f));
-        Widgets.Label(cloudRow.Transform, "Caption", "Cloud saves", "Сохранение в облаке", TypeScale.Large, TextAnchor.UpperLeft, new Vector2(660f, 50f), new Vector2(110f, -30f), Palette.Text, bold: true, align: TextAnchor.MiddleLeft);
-        var status = Widgets.Value(cloudRow.Transform, "Status", TypeScale.Small, TextAnchor.UpperLeft, new Vector2(660f, 90f), new Vector2(110f, -90f), Palette.TextDim, align: TextAnchor.UpperLeft);
+        Widgets.Label(cloudRow.Transform, "Caption", "Cloud saves", "Сохранение в облаке", new() { Size = TypeScale.Large, At = TextAnchor.UpperLeft, Box = new Vector2(660f, 50f), Offset = new Vector2(110f, -30f), Color = Palette.Text, Bold = true, Align = TextAnchor.MiddleLeft });
+        var status = Widgets.Value(cloudRow.Transform, "Status", new() { Size = TypeScale.Small, At = TextAnchor.UpperLeft, Box = new Vector2(660f, 90f), Offset = new Vector2(110f, -90f), Color = Palette.TextDim, Align = TextAnchor.UpperLeft });
         var toggle = Switch(cloudRow.Transform);
         root.AddComponent<CloudSaveSwitch>(c =>
         {
@@ -33,9 +33,9 @@ internal static class MenuModals
             c.status = status;
         });
 
-        Widgets.Label(b, "Language", "The game speaks your system's language: English or Russian.", "Игра говорит на языке системы: русском или английском.", TypeScale.Small, TextAnchor.UpperLeft, new Vector2(1000f, 60f), new Vector2(20f, -396f), Palette.TextMuted, align: TextAnchor.MiddleLeft);
+        Widgets.Label(b, "Language", "The game speaks your system's language: English or Russian.", "Игра говорит на языке системы: русском или английском.", new() { Size = TypeScale.Small, At = TextAnchor.UpperLeft, Box = new Vector2(1000f, 60f), Offset = new Vector2(20f, -396f), Color = Palette.TextMuted, Align = TextAnchor.MiddleLeft });
         WidgetsSound.SettingsToggles(b, TextAnchor.UpperCenter, new Vector2(0f, -470f));
-        Widgets.Button(b, "Done", "Done", "Готово", ButtonKind.Primary, TextAnchor.LowerCenter, new Vector2(420f, 90f), new Vector2(0f, 0f), () => screens.ShowSettings(false));
+        Widgets.Button(b, "Done", "Done", "Готово", new() { Kind = ButtonKind.Primary, At = TextAnchor.LowerCenter, Size = new Vector2(420f, 90f), Offset = new Vector2(0f, 0f), OnClick = () => screens.ShowSettings(false) });
         root.SetActive(false);
         return root;
     }
@@ -44,9 +44,9 @@ internal static class MenuModals
     {
         var (root, body) = Widgets.Modal(canvas, "EnergyShop", "ENERGY", "ЭНЕРГИЯ", new Vector2(1300f, 660f), () => screens.ShowEnergy(false));
         var b = body.Transform;
-        var now = Widgets.Value(b, "Current", TypeScale.Large, TextAnchor.UpperCenter, new Vector2(900f, 50f), new Vector2(0f, 0f), Palette.Energy, bold: true);
+        var now = Widgets.Value(b, "Current", new() { Size = TypeScale.Large, At = TextAnchor.UpperCenter, Box = new Vector2(900f, 50f), Offset = new Vector2(0f, 0f), Color = Palette.Energy, Bold = true });
         now.GameObject.AddComponent<EnergyVizualizer>(v => v.value = now);
-        var refill = Widgets.Value(b, "Refill", TypeScale.Small, TextAnchor.UpperCenter, new Vector2(900f, 40f), new Vector2(0f, -52f), Palette.TextDim);
+        var refill = Widgets.Value(b, "Refill", new() { Size = TypeScale.Small, At = TextAnchor.UpperCenter, Box = new Vector2(900f, 40f), Offset = new Vector2(0f, -52f), Color = Palette.TextDim });
         refill.GameObject.AddComponent<EnergyRefillText>(r => r.text = refill);
 
         (string Id, int Price, int Amount)[] packs = [("energy_small", 5, 20), ("energy_medium", 12, 50), ("energy_large", 20, 100)];
@@ -55,10 +55,10 @@ internal static class MenuModals
             var card = Widgets.Panel(b, packs[i].Id, TextAnchor.UpperCenter, new Vector2(360f, 380f), new Vector2((i - 1) * 400f, -110f), Palette.PanelHi);
             var c = card.Transform;
             Widgets.Icon(c, "Bolt", Icons.Get(IconKind.Bolt, 128), TextAnchor.UpperCenter, new Vector2(110f + (i * 20f)), new Vector2(0f, -24f));
-            var increase = Widgets.Value(c, "Increase", TypeScale.Large, TextAnchor.UpperCenter, new Vector2(320f, 56f), new Vector2(0f, -170f), Palette.Text, bold: true);
+            var increase = Widgets.Value(c, "Increase", new() { Size = TypeScale.Large, At = TextAnchor.UpperCenter, Box = new Vector2(320f, 56f), Offset = new Vector2(0f, -170f), Color = Palette.Text, Bold = true });
             var buy = Widgets.Plate(c, "Buy", ButtonKind.Gold, TextAnchor.LowerCenter, new Vector2(300f, 90f), new Vector2(0f, 24f));
             Widgets.Icon(buy.Transform, "Coin", Icons.Get(IconKind.GoldCoin), TextAnchor.MiddleLeft, new Vector2(56f), new Vector2(60f, 0f));
-            var price = Widgets.Value(buy.Transform, "Price", TypeScale.Large, TextAnchor.MiddleLeft, new Vector2(140f, 70f), new Vector2(128f, 0f), Palette.TextOnGold, bold: true, align: TextAnchor.MiddleLeft);
+            var price = Widgets.Value(buy.Transform, "Price", new() { Size = TypeScale.Large, At = TextAnchor.MiddleLeft, Box = new Vector2(140f, 70f), Offset = new Vector2(128f, 0f), Color = Palette.TextOnGold, Bold = true, Align = TextAnchor.MiddleLeft });
             var pack = card.GameObject.AddComponent<EnergyPack>(e =>
             {
                 e.id = packs[i].Id;
@@ -84,13 +84,13 @@ internal static class MenuModals
         var frame = Widgets.Panel(fighterObj.Transform, "Frame", TextAnchor.UpperCenter, new Vector2(312f, 390f), new Vector2(0f, 0f), Palette.Stroke, Metrics.RadiusSmall);
         Widgets.Icon(frame.Transform, "Ava", portrait, TextAnchor.MiddleCenter, new Vector2(304f, 380f));
         root.AddComponent<RelatedGameobjects>(r => r.objects = [portraitCamera]);
-        var name = Widgets.Value(fighterObj.Transform, "Name", TypeScale.Heading, TextAnchor.LowerCenter, new Vector2(800f, 60f), new Vector2(0f, 0f), Palette.Text, bold: true);
+        var name = Widgets.Value(fighterObj.Transform, "Name", new() { Size = TypeScale.Heading, At = TextAnchor.LowerCenter, Box = new Vector2(800f, 60f), Offset = new Vector2(0f, 0f), Color = Palette.Text, Bold = true });
         var buy = Widgets.Plate(b, "Buy", ButtonKind.Gold, TextAnchor.LowerCenter, new Vector2(460f, 100f), new Vector2(0f, 10f));
-        Widgets.Label(buy.Transform, "Caption", "Buy", "Купить", TypeScale.Large, TextAnchor.MiddleLeft, new Vector2(150f, 70f), new Vector2(30f, 0f), Palette.TextOnGold, bold: true, align: TextAnchor.MiddleLeft);
+        Widgets.Label(buy.Transform, "Caption", "Buy", "Купить", new() { Size = TypeScale.Large, At = TextAnchor.MiddleLeft, Box = new Vector2(150f, 70f), Offset = new Vector2(30f, 0f), Color = Palette.TextOnGold, Bold = true, Align = TextAnchor.MiddleLeft });
         var coin = Widgets.Icon(buy.Transform, "Coin", Icons.Get(IconKind.GoldCoin), TextAnchor.MiddleLeft, new Vector2(60f), new Vector2(200f, 0f));
-        var price = Widgets.Value(buy.Transform, "Price", TypeScale.Large, TextAnchor.MiddleLeft, new Vector2(170f, 70f), new Vector2(270f, 0f), Palette.TextOnGold, bold: true, align: TextAnchor.MiddleLeft);
-        var next = Widgets.Button(b, "Next", "Let's fight!", "В бой!", ButtonKind.Primary, TextAnchor.LowerCenter, new Vector2(460f, 100f), new Vector2(0f, 10f), () => screens.ShowBuyFighter(false));
-        var bought = Widgets.Label(b, "Bought", "The fighter is yours!", "Боец теперь твой!", TypeScale.Heading, TextAnchor.UpperCenter, new Vector2(800f, 80f), new Vector2(0f, -180f), Palette.Good, bold: true);
+        var price = Widgets.Value(buy.Transform, "Price", new() { Size = TypeScale.Large, At = TextAnchor.MiddleLeft, Box = new Vector2(170f, 70f), Offset = new Vector2(270f, 0f), Color = Palette.TextOnGold, Bold = true, Align = TextAnchor.MiddleLeft });
+        var next = Widgets.Button(b, "Next", "Let's fight!", "В бой!", new() { Kind = ButtonKind.Primary, At = TextAnchor.LowerCenter, Size = new Vector2(460f, 100f), Offset = new Vector2(0f, 10f), OnClick = () => screens.ShowBuyFighter(false) });
+        var bought = Widgets.Label(b, "Bought", "The fighter is yours!", "Боец теперь твой!", new() { Size = TypeScale.Heading, At = TextAnchor.UpperCenter, Box = new Vector2(800f, 80f), Offset = new Vector2(0f, -180f), Color = Palette.Good, Bold = true });
         next.GameObject.AddComponent<RelatedGameobjects>(r => r.objects = [bought.GameObject]);
         bought.GameObject.SetActive(false);
         var card = root.AddComponent<FighterCard>();
@@ -115,9 +115,9 @@ internal static class MenuModals
     {
         var (root, body) = Widgets.Modal(canvas, "QuitQuestion", "QUIT THE GAME?", "ВЫЙТИ ИЗ ИГРЫ?", new Vector2(900f, 460f), () => screens.ShowQuit(false));
         var b = body.Transform;
-        Widgets.Label(b, "Text", "Your progress is saved.", "Прогресс сохранён.", TypeScale.Body, TextAnchor.UpperCenter, new Vector2(800f, 60f), new Vector2(0f, -10f), Palette.TextDim);
-        Widgets.Button(b, "Stay", "Stay", "Остаться", ButtonKind.Secondary, TextAnchor.LowerLeft, new Vector2(360f, 96f), new Vector2(20f, 0f), () => screens.ShowQuit(false));
-        Widgets.Button(b, "QuitGame", "Quit", "Выйти", ButtonKind.Primary, TextAnchor.LowerRight, new Vector2(360f, 96f), new Vector2(-20f, 0f), () => GameHost.Current.RequestQuit());
+        Widgets.Label(b, "Text", "Your progress is saved.", "Прогресс сохранён.", new() { Size = TypeScale.Body, At = TextAnchor.UpperCenter, Box = new Vector2(800f, 60f), Offset = new Vector2(0f, -10f), Color = Palette.TextDim });
+        Widgets.Button(b, "Stay", "Stay", "Остаться", new() { Kind = ButtonKind.Secondary, At = TextAnchor.LowerLeft, Size = new Vector2(360f, 96f), Offset = new Vector2(20f, 0f), OnClick = () => screens.ShowQuit(false) });
+        Widgets.Button(b, "QuitGame", "Quit", "Выйти", new() { Kind = ButtonKind.Primary, At = TextAnchor.LowerRight, Size = new Vector2(360f, 96f), Offset = new Vector2(-20f, 0f), OnClick = () => GameHost.Current.RequestQuit() });
         root.SetActive(false);
         return root;
     }

@@ -28,6 +28,8 @@ public sealed class MenuScreens : Component
 
     public static MenuScreens? Instance;
 
+    static MenuScreens() => StaticState.Join(typeof(MenuScreens), ResetForTests);
+
     public static void ResetForTests() => Instance = null;
 
     protected override void Awake()

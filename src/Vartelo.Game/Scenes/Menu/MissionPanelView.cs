@@ -45,14 +45,14 @@ internal static class MissionPanelView
         // The player, left.
         var you = Widgets.Panel(p, "Player", TextAnchor.UpperLeft, new Vector2(420f, 560f), new Vector2(40f, -200f), Palette.PanelHi);
         var youPortrait = Widgets.Icon(you.Transform, "Portrait", Icons.Get(IconKind.Star), TextAnchor.UpperCenter, new Vector2(220f, 275f), new Vector2(0f, -16f));
-        var youName = Widgets.Value(you.Transform, "Name", TypeScale.Large, TextAnchor.UpperCenter, new Vector2(380f, 50f), new Vector2(0f, -296f), Palette.Text, bold: true);
-        var youLevel = Widgets.Value(you.Transform, "Level", TypeScale.Small, TextAnchor.UpperCenter, new Vector2(380f, 36f), new Vector2(0f, -344f), Palette.Gold, bold: true);
+        var youName = Widgets.Value(you.Transform, "Name", new() { Size = TypeScale.Large, At = TextAnchor.UpperCenter, Box = new Vector2(380f, 50f), Offset = new Vector2(0f, -296f), Color = Palette.Text, Bold = true });
+        var youLevel = Widgets.Value(you.Transform, "Level", new() { Size = TypeScale.Small, At = TextAnchor.UpperCenter, Box = new Vector2(380f, 36f), Offset = new Vector2(0f, -344f), Color = Palette.Gold, Bold = true });
         var hp = StatRow(you.Transform, IconKind.Heart, -396f);
         var stamina = StatRow(you.Transform, IconKind.Wing, -448f);
         var power = StatRow(you.Transform, IconKind.Fist, -500f);
 
         // Versus mark between the two.
-        var vs = Widgets.Value(p, "Vs", 120f, TextAnchor.UpperLeft, new Vector2(200f, 150f), new Vector2(470f, -390f), Palette.Accent, bold: true);
+        var vs = Widgets.Value(p, "Vs", new() { Size = 120f, At = TextAnchor.UpperLeft, Box = new Vector2(200f, 150f), Offset = new Vector2(470f, -390f), Color = Palette.Accent, Bold = true });
         vs.Value = "VS";
         var glint = Widgets.Icon(p, "Glint", Backdrops.Spot, TextAnchor.UpperLeft, new Vector2(260f), new Vector2(440f, -330f), Palette.Gold);
         glint.GameObject.AddComponent<Flashe>(f =>
@@ -64,19 +64,19 @@ internal static class MissionPanelView
 
         // The next opponent, centre-right.
         var next = Widgets.Panel(p, "NextOpponent", TextAnchor.UpperLeft, new Vector2(420f, 560f), new Vector2(680f, -200f), Palette.PanelHi);
-        Widgets.Label(next.Transform, "Caption", "NEXT OPPONENT", "СЛЕДУЮЩИЙ СОПЕРНИК", TypeScale.Caption, TextAnchor.UpperCenter, new Vector2(380f, 30f), new Vector2(0f, -12f), Palette.Accent, bold: true);
+        Widgets.Label(next.Transform, "Caption", "NEXT OPPONENT", "СЛЕДУЮЩИЙ СОПЕРНИК", new() { Size = TypeScale.Caption, At = TextAnchor.UpperCenter, Box = new Vector2(380f, 30f), Offset = new Vector2(0f, -12f), Color = Palette.Accent, Bold = true });
         var enemyPortrait = Widgets.Icon(next.Transform, "Portrait", Icons.Get(IconKind.Star), TextAnchor.UpperCenter, new Vector2(220f, 275f), new Vector2(0f, -44f));
-        var enemyName = Widgets.Value(next.Transform, "Name", TypeScale.Large, TextAnchor.UpperCenter, new Vector2(380f, 50f), new Vector2(0f, -326f), Palette.Text, bold: true);
-        var enemyLevel = Widgets.Value(next.Transform, "Level", TypeScale.Small, TextAnchor.UpperCenter, new Vector2(380f, 36f), new Vector2(0f, -374f), Palette.Gold, bold: true);
-        Widgets.Label(next.Transform, "Hint", "The opponents grow stronger as you advance.", "Соперники становятся сильнее с каждой победой.", TypeScale.Caption, TextAnchor.LowerCenter, new Vector2(380f, 90f), new Vector2(0f, 20f), Palette.TextMuted);
+        var enemyName = Widgets.Value(next.Transform, "Name", new() { Size = TypeScale.Large, At = TextAnchor.UpperCenter, Box = new Vector2(380f, 50f), Offset = new Vector2(0f, -326f), Color = Palette.Text, Bold = true });
+        var enemyLevel = Widgets.Value(next.Transform, "Level", new() { Size = TypeScale.Small, At = TextAnchor.UpperCenter, Box = new Vector2(380f, 36f), Offset = new Vector2(0f, -374f), Color = Palette.Gold, Bold = true });
+        Widgets.Label(next.Transform, "Hint", "The opponents grow stronger as you advance.", "Соперники становятся сильнее с каждой победой.", new() { Size = TypeScale.Caption, At = TextAnchor.LowerCenter, Box = new Vector2(380f, 90f), Offset = new Vector2(0f, 20f), Color = Palette.TextMuted });
 
         // The stack of remaining opponents, right.
-        Widgets.Label(p, "StackCaption", "OPPONENTS LEFT", "ОСТАЛОСЬ СОПЕРНИКОВ", TypeScale.Caption, TextAnchor.UpperLeft, new Vector2(420f, 30f), new Vector2(1160f, -200f), Palette.TextDim, bold: true, align: TextAnchor.MiddleLeft);
+        Widgets.Label(p, "StackCaption", "OPPONENTS LEFT", "ОСТАЛОСЬ СОПЕРНИКОВ", new() { Size = TypeScale.Caption, At = TextAnchor.UpperLeft, Box = new Vector2(420f, 30f), Offset = new Vector2(1160f, -200f), Color = Palette.TextDim, Bold = true, Align = TextAnchor.MiddleLeft });
         var pivot = Widgets.Box(p, "CardPivot", TextAnchor.UpperLeft, EnemyCardSize, new Vector2(1270f, -300f));
 
         // Progress and play, bottom.
         Widgets.Icon(p, "Helmet", Icons.Get(IconKind.Helmet), TextAnchor.LowerLeft, new Vector2(60f), new Vector2(40f, 50f));
-        var helmets = Widgets.Value(p, "Helmets", TypeScale.Large, TextAnchor.LowerLeft, new Vector2(110f, 60f), new Vector2(108f, 50f), Palette.Text, bold: true, align: TextAnchor.MiddleLeft);
+        var helmets = Widgets.Value(p, "Helmets", new() { Size = TypeScale.Large, At = TextAnchor.LowerLeft, Box = new Vector2(110f, 60f), Offset = new Vector2(108f, 50f), Color = Palette.Text, Bold = true, Align = TextAnchor.MiddleLeft });
         var sliderFill = Widgets.Bar(p, "Progress", Palette.Gold, TextAnchor.LowerLeft, new Vector2(620f, 26f), new Vector2(230f, 67f));
         var slider = sliderFill.Transform.Parent!.GameObject.AddComponent<Slider>(s =>
         {
@@ -84,13 +84,13 @@ internal static class MissionPanelView
             s.Interactable = false;
             s.Transition = SelectableTransition.None;
         });
-        var percentTournament = Widgets.Value(p, "PercentTournament", TypeScale.Large, TextAnchor.LowerLeft, new Vector2(140f, 60f), new Vector2(870f, 50f), Palette.Gold, bold: true, align: TextAnchor.MiddleLeft);
+        var percentTournament = Widgets.Value(p, "PercentTournament", new() { Size = TypeScale.Large, At = TextAnchor.LowerLeft, Box = new Vector2(140f, 60f), Offset = new Vector2(870f, 50f), Color = Palette.Gold, Bold = true, Align = TextAnchor.MiddleLeft });
 
         var button = Widgets.Plate(p, "Play", ButtonKind.Primary, TextAnchor.LowerRight, new Vector2(460f, 112f), new Vector2(-40f, 30f));
-        Widgets.Label(button.Transform, "Caption", "FIGHT", "В БОЙ", TypeScale.Heading, TextAnchor.MiddleLeft, new Vector2(240f, 80f), new Vector2(36f, 0f), Palette.Text, bold: true, align: TextAnchor.MiddleLeft);
+        Widgets.Label(button.Transform, "Caption", "FIGHT", "В БОЙ", new() { Size = TypeScale.Heading, At = TextAnchor.MiddleLeft, Box = new Vector2(240f, 80f), Offset = new Vector2(36f, 0f), Color = Palette.Text, Bold = true, Align = TextAnchor.MiddleLeft });
         var costPill = Widgets.Panel(button.Transform, "Cost", TextAnchor.MiddleRight, new Vector2(150f, 70f), new Vector2(-22f, 0f), Palette.AccentDeep, 35f, shadow: false);
         Widgets.Icon(costPill.Transform, "Bolt", Icons.Get(IconKind.Bolt), TextAnchor.MiddleLeft, new Vector2(52f), new Vector2(8f, 0f));
-        var cost = Widgets.Value(costPill.Transform, "Value", TypeScale.Large, TextAnchor.MiddleRight, new Vector2(80f, 60f), new Vector2(-14f, 0f), Palette.Text, bold: true);
+        var cost = Widgets.Value(costPill.Transform, "Value", new() { Size = TypeScale.Large, At = TextAnchor.MiddleRight, Box = new Vector2(80f, 60f), Offset = new Vector2(-14f, 0f), Color = Palette.Text, Bold = true });
 
         root.GameObject.AddComponent<FinalStageUI>(f =>
         {
@@ -139,21 +139,21 @@ internal static class MissionPanelView
     public static void Header(Transform panelRoot, SelectCity select)
     {
         var p = panelRoot.Find("Panel")!;
-        select.NameCity = Widgets.Value(p, "NameCity", TypeScale.Title, TextAnchor.UpperLeft, new Vector2(1150f, 76f), new Vector2(40f, -30f), Palette.Text, bold: true, align: TextAnchor.MiddleLeft);
-        select.NameTour = Widgets.Value(p, "NameTour", TypeScale.Body, TextAnchor.UpperLeft, new Vector2(1150f, 76f), new Vector2(40f, -108f), Palette.TextDim, align: TextAnchor.UpperLeft);
+        select.NameCity = Widgets.Value(p, "NameCity", new() { Size = TypeScale.Title, At = TextAnchor.UpperLeft, Box = new Vector2(1150f, 76f), Offset = new Vector2(40f, -30f), Color = Palette.Text, Bold = true, Align = TextAnchor.MiddleLeft });
+        select.NameTour = Widgets.Value(p, "NameTour", new() { Size = TypeScale.Body, At = TextAnchor.UpperLeft, Box = new Vector2(1150f, 76f), Offset = new Vector2(40f, -108f), Color = Palette.TextDim, Align = TextAnchor.UpperLeft });
         Widgets.Icon(p, "RingTrack", Icons.Get(IconKind.Ring, 160), TextAnchor.UpperRight, new Vector2(130f), new Vector2(-120f, -30f), Palette.PanelLow);
         var ring = Widgets.Icon(p, "Ring", Icons.Get(IconKind.Ring, 160), TextAnchor.UpperRight, new Vector2(130f), new Vector2(-120f, -30f), Palette.Gold);
         ring.Type = ImageType.Filled;
         ring.FillMethod = FillMethod.Radial360;
         ring.FillOrigin = FillOrigin.Top;
         select.PercentIm = ring;
-        select.Percent = Widgets.Value(p, "Percent", TypeScale.Body, TextAnchor.UpperRight, new Vector2(100f, 50f), new Vector2(-135f, -70f), Palette.Text, bold: true);
+        select.Percent = Widgets.Value(p, "Percent", new() { Size = TypeScale.Body, At = TextAnchor.UpperRight, Box = new Vector2(100f, 50f), Offset = new Vector2(-135f, -70f), Color = Palette.Text, Bold = true });
     }
 
     private static Text StatRow(Transform card, IconKind icon, float y)
     {
         Widgets.Icon(card, icon + "Icon", Icons.Get(icon), TextAnchor.UpperLeft, new Vector2(40f), new Vector2(110f, y));
-        return Widgets.Value(card, icon + "Value", TypeScale.Body, TextAnchor.UpperLeft, new Vector2(200f, 40f), new Vector2(166f, y), Palette.Text, bold: true, align: TextAnchor.MiddleLeft);
+        return Widgets.Value(card, icon + "Value", new() { Size = TypeScale.Body, At = TextAnchor.UpperLeft, Box = new Vector2(200f, 40f), Offset = new Vector2(166f, y), Color = Palette.Text, Bold = true, Align = TextAnchor.MiddleLeft });
     }
 
     private static EnemieCard EnemyCard(Transform pivot)
@@ -166,7 +166,7 @@ internal static class MissionPanelView
         });
         var t = card.Transform;
         var avatar = Widgets.Icon(t, "Avatar", Icons.Get(IconKind.Star), TextAnchor.UpperCenter, new Vector2(170f), new Vector2(0f, -16f));
-        var name = Widgets.Value(t, "Name", TypeScale.Body, TextAnchor.UpperCenter, new Vector2(280f, 44f), new Vector2(0f, -192f), Palette.Text, bold: true);
+        var name = Widgets.Value(t, "Name", new() { Size = TypeScale.Body, At = TextAnchor.UpperCenter, Box = new Vector2(280f, 44f), Offset = new Vector2(0f, -192f), Color = Palette.Text, Bold = true });
         var levelPill = Widgets.Panel(t, "LevelPill", TextAnchor.UpperRight, new Vector2(64f, 64f), new Vector2(-10f, -10f), Palette.Accent, 32f);
         var level = Widgets.FillValue(levelPill.Transform, "Level", TypeScale.Body, default, Palette.Text, bold: true);
         var health = StatLine(t, IconKind.Heart, -246f);
@@ -187,7 +187,7 @@ internal static class MissionPanelView
 
     private static Text StatLine(Transform card, IconKind icon, float y)
     {
-        var value = Widgets.Value(card, icon + "Value", TypeScale.Small, TextAnchor.UpperLeft, new Vector2(160f, 40f), new Vector2(130f, y), Palette.Text, bold: true, align: TextAnchor.MiddleLeft);
+        var value = Widgets.Value(card, icon + "Value", new() { Size = TypeScale.Small, At = TextAnchor.UpperLeft, Box = new Vector2(160f, 40f), Offset = new Vector2(130f, y), Color = Palette.Text, Bold = true, Align = TextAnchor.MiddleLeft });
         var image = Widgets.Icon(card, icon + "Icon", Icons.Get(icon), TextAnchor.UpperLeft, new Vector2(36f), new Vector2(84f, y - 2f));
         value.GameObject.AddComponent<ShowWithText>(s => s.companion = image.GameObject);
         return value;

@@ -18,8 +18,7 @@ internal static class NamePromptView
         var (root, body) = Widgets.Modal(canvas, "NameWindow", "WHAT'S YOUR NAME, FIGHTER?", "КАК ТЕБЯ ЗОВУТ, БОЕЦ?", new Vector2(1060f, 620f), () => window?.SetActive(false));
         window = root;
         var b = body.Transform;
-        Widgets.Label(b, "Hint", "Other fighters see it on the leaderboard. You can change it later in the settings.", "Его увидят другие бойцы в рейтинге. Изменить имя можно в настройках.",
-            TypeScale.Body, TextAnchor.UpperCenter, new Vector2(960f, 80f), new Vector2(0f, -4f), Palette.TextDim);
+        Widgets.Label(b, "Hint", "Other fighters see it on the leaderboard. You can change it later in the settings.", "Его увидят другие бойцы в рейтинге. Изменить имя можно в настройках.", new() { Size = TypeScale.Body, At = TextAnchor.UpperCenter, Box = new Vector2(960f, 80f), Offset = new Vector2(0f, -4f), Color = Palette.TextDim });
         var input = NameInput(b, TextAnchor.UpperCenter, new Vector2(900f, 96f), new Vector2(0f, -110f), "Type your name", "Введи имя");
         input.GameObject.AddComponent<Outline>(o =>
         {
@@ -27,8 +26,8 @@ internal static class NamePromptView
             o.EffectDistance = new Vector2(2f, 2f);
         });
 
-        Widgets.Button(b, "Later", "Later", "Позже", ButtonKind.Ghost, TextAnchor.LowerLeft, new Vector2(360f, 96f), new Vector2(60f, 10f), () => root.SetActive(false));
-        var ok = Widgets.Button(b, "Ok", "OK", "OK", ButtonKind.Primary, TextAnchor.LowerRight, new Vector2(420f, 96f), new Vector2(-60f, 10f), icon: IconKind.Check);
+        Widgets.Button(b, "Later", "Later", "Позже", new() { Kind = ButtonKind.Ghost, At = TextAnchor.LowerLeft, Size = new Vector2(360f, 96f), Offset = new Vector2(60f, 10f), OnClick = () => root.SetActive(false) });
+        var ok = Widgets.Button(b, "Ok", "OK", "OK", new() { Kind = ButtonKind.Primary, At = TextAnchor.LowerRight, Size = new Vector2(420f, 96f), Offset = new Vector2(-60f, 10f), Icon = IconKind.Check });
         var manager = host.AddComponent<NameManager>(n =>
         {
             n.NameWindow = root;

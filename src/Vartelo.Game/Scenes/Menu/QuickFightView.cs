@@ -29,7 +29,7 @@ internal static class QuickFightView
 
         var bar = Widgets.Box(t, "TopBar", TextAnchor.UpperCenter, new Vector2(1920f, Metrics.TopBarHeight));
         Widgets.IconButton(bar.Transform, "Back", IconKind.ChevronLeft, TextAnchor.MiddleLeft, 80f, new Vector2(24f, 0f), screens.CloseQuickFight);
-        Widgets.Label(bar.Transform, "Heading", "QUICK FIGHT", "БЫСТРЫЙ БОЙ", TypeScale.Heading, TextAnchor.MiddleLeft, new Vector2(600f, 80f), new Vector2(124f, 0f), Palette.Text, bold: true, align: TextAnchor.MiddleLeft);
+        Widgets.Label(bar.Transform, "Heading", "QUICK FIGHT", "БЫСТРЫЙ БОЙ", new() { Size = TypeScale.Heading, At = TextAnchor.MiddleLeft, Box = new Vector2(600f, 80f), Offset = new Vector2(124f, 0f), Color = Palette.Text, Bold = true, Align = TextAnchor.MiddleLeft });
         HomeView.ResourceCounters(bar.Transform, screens, -24f);
 
         var player = Card(t, "PlayerCard", -480f, Palette.Energy, "YOU", "ВЫ");
@@ -44,7 +44,7 @@ internal static class QuickFightView
             s.stamina = player.Stamina;
         });
 
-        var vs = Widgets.Value(t, "Vs", 160f, TextAnchor.MiddleCenter, new Vector2(300f, 220f), new Vector2(0f, 40f), Palette.Gold, bold: true);
+        var vs = Widgets.Value(t, "Vs", new() { Size = 160f, At = TextAnchor.MiddleCenter, Box = new Vector2(300f, 220f), Offset = new Vector2(0f, 40f), Color = Palette.Gold, Bold = true });
         vs.Value = "VS";
         vs.GameObject.AddComponent<Shadow>(s =>
         {
@@ -53,7 +53,7 @@ internal static class QuickFightView
         });
 
         var rewards = Widgets.Panel(t, "Rewards", TextAnchor.LowerCenter, new Vector2(300f, 250f), new Vector2(0f, 170f), Palette.PanelLow, Metrics.RadiusSmall);
-        Widgets.Label(rewards.Transform, "Caption", "A WIN PAYS", "ЗА ПОБЕДУ", TypeScale.Caption, TextAnchor.UpperCenter, new Vector2(280f, 36f), new Vector2(0f, -12f), Palette.TextDim, bold: true);
+        Widgets.Label(rewards.Transform, "Caption", "A WIN PAYS", "ЗА ПОБЕДУ", new() { Size = TypeScale.Caption, At = TextAnchor.UpperCenter, Box = new Vector2(280f, 36f), Offset = new Vector2(0f, -12f), Color = Palette.TextDim, Bold = true });
         var stack = Widgets.Box(rewards.Transform, "List", TextAnchor.UpperCenter, new Vector2(260f, 190f), new Vector2(0f, -52f));
         stack.GameObject.AddComponent<VerticalLayoutGroup>(g =>
         {
@@ -65,9 +65,9 @@ internal static class QuickFightView
         var exp = RewardLine(stack.Transform, "Exp", IconKind.Star);
 
         var fight = Widgets.Plate(t, "Fight", ButtonKind.Primary, TextAnchor.LowerCenter, new Vector2(520f, 110f), new Vector2(0f, 40f));
-        Widgets.Label(fight.Transform, "Caption", "FIGHT!", "В БОЙ!", TypeScale.Title, TextAnchor.MiddleLeft, new Vector2(280f, 90f), new Vector2(40f, 0f), Palette.Text, bold: true, align: TextAnchor.MiddleLeft);
+        Widgets.Label(fight.Transform, "Caption", "FIGHT!", "В БОЙ!", new() { Size = TypeScale.Title, At = TextAnchor.MiddleLeft, Box = new Vector2(280f, 90f), Offset = new Vector2(40f, 0f), Color = Palette.Text, Bold = true, Align = TextAnchor.MiddleLeft });
         Widgets.Icon(fight.Transform, "Bolt", Icons.Get(IconKind.Bolt), TextAnchor.MiddleRight, new Vector2(64f), new Vector2(-120f, 0f));
-        var cost = Widgets.Value(fight.Transform, "Cost", TypeScale.Heading, TextAnchor.MiddleRight, new Vector2(100f, 80f), new Vector2(-24f, 0f), Palette.Text, bold: true, align: TextAnchor.MiddleLeft);
+        var cost = Widgets.Value(fight.Transform, "Cost", new() { Size = TypeScale.Heading, At = TextAnchor.MiddleRight, Box = new Vector2(100f, 80f), Offset = new Vector2(-24f, 0f), Color = Palette.Text, Bold = true, Align = TextAnchor.MiddleLeft });
 
         quickFight = root.GameObject.AddComponent<FastMissionUI>(q =>
         {
@@ -105,7 +105,7 @@ internal static class QuickFightView
         var line = Widgets.Box(list, name, TextAnchor.UpperLeft, new Vector2(260f, 52f));
         line.GameObject.AddComponent<LayoutElement>(e => e.PreferredHeight = 52f);
         Widgets.Icon(line.Transform, "Icon", Icons.Get(icon), TextAnchor.MiddleLeft, new Vector2(48f), new Vector2(30f, 0f));
-        return Widgets.Value(line.Transform, "Value", TypeScale.Large, TextAnchor.MiddleLeft, new Vector2(160f, 50f), new Vector2(92f, 0f), Palette.Text, bold: true, align: TextAnchor.MiddleLeft);
+        return Widgets.Value(line.Transform, "Value", new() { Size = TypeScale.Large, At = TextAnchor.MiddleLeft, Box = new Vector2(160f, 50f), Offset = new Vector2(92f, 0f), Color = Palette.Text, Bold = true, Align = TextAnchor.MiddleLeft });
     }
 
     private static CardParts Card(Transform root, string name, float x, Color accent, string sideEn, string sideRu)
@@ -115,19 +115,19 @@ internal static class QuickFightView
         Widgets.Panel(c, "Accent", TextAnchor.UpperCenter, new Vector2(CardWidth - 80f, 8f), new Vector2(0f, -14f), accent, 4f, shadow: false);
         var parts = new CardParts
         {
-            Side = Widgets.Label(c, "Side", sideEn, sideRu, TypeScale.Small, TextAnchor.UpperLeft, new Vector2(300f, 36f), new Vector2(Metrics.Pad, -34f), accent, bold: true, align: TextAnchor.MiddleLeft),
+            Side = Widgets.Label(c, "Side", sideEn, sideRu, new() { Size = TypeScale.Small, At = TextAnchor.UpperLeft, Box = new Vector2(300f, 36f), Offset = new Vector2(Metrics.Pad, -34f), Color = accent, Bold = true, Align = TextAnchor.MiddleLeft }),
         };
 
         // Who it is: the portrait beside the nickname and the rating.
         var frame = Widgets.Panel(c, "AvatarFrame", TextAnchor.UpperLeft, new Vector2(132f), new Vector2(Metrics.Pad, -80f), Palette.Stroke, 66f, shadow: false);
         parts.Avatar = Widgets.Icon(frame.Transform, "Avatar", Icons.Get(IconKind.Helmet), TextAnchor.MiddleCenter, new Vector2(124f));
-        parts.Nickname = Widgets.Value(c, "Nickname", TypeScale.Heading, TextAnchor.UpperLeft, new Vector2(420f, 60f), new Vector2(176f, -84f), Palette.Text, bold: true, align: TextAnchor.MiddleLeft);
+        parts.Nickname = Widgets.Value(c, "Nickname", new() { Size = TypeScale.Heading, At = TextAnchor.UpperLeft, Box = new Vector2(420f, 60f), Offset = new Vector2(176f, -84f), Color = Palette.Text, Bold = true, Align = TextAnchor.MiddleLeft });
         Widgets.Icon(c, "Trophy", Icons.Get(IconKind.Trophy), TextAnchor.UpperLeft, new Vector2(46f), new Vector2(176f, -152f));
-        parts.Rating = Widgets.Value(c, "Rating", TypeScale.Large, TextAnchor.UpperLeft, new Vector2(360f, 50f), new Vector2(232f, -150f), Palette.Gold, bold: true, align: TextAnchor.MiddleLeft);
+        parts.Rating = Widgets.Value(c, "Rating", new() { Size = TypeScale.Large, At = TextAnchor.UpperLeft, Box = new Vector2(360f, 50f), Offset = new Vector2(232f, -150f), Color = Palette.Gold, Bold = true, Align = TextAnchor.MiddleLeft });
 
         // The fighter: the versus picture, its name and its numbers.
         parts.Versus = Widgets.Icon(c, "Versus", Icons.Get(IconKind.Helmet), TextAnchor.UpperCenter, new Vector2(264f, 330f), new Vector2(0f, -230f));
-        parts.FighterName = Widgets.Value(c, "FighterName", TypeScale.Large, TextAnchor.UpperCenter, new Vector2(560f, 50f), new Vector2(0f, -566f), Palette.TextDim, bold: true);
+        parts.FighterName = Widgets.Value(c, "FighterName", new() { Size = TypeScale.Large, At = TextAnchor.UpperCenter, Box = new Vector2(560f, 50f), Offset = new Vector2(0f, -566f), Color = Palette.TextDim, Bold = true });
         var stats = Widgets.Box(c, "Stats", TextAnchor.LowerCenter, new Vector2(560f, 70f), new Vector2(0f, 24f));
         stats.GameObject.AddComponent<HorizontalLayoutGroup>(g =>
         {
@@ -146,7 +146,7 @@ internal static class QuickFightView
         var pill = Widgets.Panel(row, name, TextAnchor.MiddleLeft, new Vector2(178f, 70f), default, Palette.PanelLow, 35f, shadow: false);
         pill.GameObject.AddComponent<LayoutElement>(e => e.FlexibleWidth = 1f);
         Widgets.Icon(pill.Transform, "Icon", Icons.Get(icon), TextAnchor.MiddleLeft, new Vector2(46f), new Vector2(14f, 0f), colour);
-        return Widgets.Value(pill.Transform, "Value", TypeScale.Large, TextAnchor.MiddleLeft, new Vector2(110f, 56f), new Vector2(66f, 0f), Palette.Text, bold: true, align: TextAnchor.MiddleLeft);
+        return Widgets.Value(pill.Transform, "Value", new() { Size = TypeScale.Large, At = TextAnchor.MiddleLeft, Box = new Vector2(110f, 56f), Offset = new Vector2(66f, 0f), Color = Palette.Text, Bold = true, Align = TextAnchor.MiddleLeft });
     }
 
     private sealed class CardParts

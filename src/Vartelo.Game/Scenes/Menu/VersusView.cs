@@ -26,7 +26,7 @@ internal static class VersusView
         playerName = NamePlate(t, TextAnchor.LowerCenter, new Vector2(-330f, 136f), Palette.Energy);
         opponentName = NamePlate(t, TextAnchor.LowerCenter, new Vector2(330f, 136f), Palette.Accent);
 
-        var vs = Widgets.Value(t, "Vs", 180f, TextAnchor.MiddleCenter, new Vector2(400f, 240f), new Vector2(0f, 80f), Palette.Gold, bold: true);
+        var vs = Widgets.Value(t, "Vs", new() { Size = 180f, At = TextAnchor.MiddleCenter, Box = new Vector2(400f, 240f), Offset = new Vector2(0f, 80f), Color = Palette.Gold, Bold = true });
         vs.Value = "VS";
         vs.GameObject.AddComponent<Shadow>(s =>
         {
@@ -42,7 +42,7 @@ internal static class VersusView
             tw.Enabled = false;
         });
 
-        var description = Widgets.Value(t, "Description", TypeScale.Body, TextAnchor.UpperCenter, new Vector2(1300f, 90f), new Vector2(0f, -60f), Palette.TextDim);
+        var description = Widgets.Value(t, "Description", new() { Size = TypeScale.Body, At = TextAnchor.UpperCenter, Box = new Vector2(1300f, 90f), Offset = new Vector2(0f, -60f), Color = Palette.TextDim });
         description.GameObject.AddComponent<DescriptionTournament>();
 
         var flash = Widgets.Fill(t, "Flash").GameObject.AddComponent<Image>(i =>
@@ -60,8 +60,8 @@ internal static class VersusView
         var bar = Widgets.Bar(t, "Load", Palette.Gold, TextAnchor.LowerCenter, new Vector2(900f, 22f), new Vector2(0f, 70f));
         bar.FillAmount = 0f;
         var spinner = Widgets.Turning(t, "RotationPoint", Icons.Get(IconKind.Spinner, 128), TextAnchor.LowerCenter, 64f, new Vector2(-520f, 49f), Palette.Gold);
-        var percent = Widgets.Value(t, "LoadPercents", TypeScale.Small, TextAnchor.LowerCenter, new Vector2(120f, 70f), new Vector2(540f, 44f), Palette.Text, bold: true);
-        var ready = Widgets.Label(t, "Ready", "GET READY!", "ПРИГОТОВЬСЯ!", TypeScale.Heading, TextAnchor.MiddleCenter, new Vector2(440f, 70f), new Vector2(0f, -60f), Palette.Text, bold: true);
+        var percent = Widgets.Value(t, "LoadPercents", new() { Size = TypeScale.Small, At = TextAnchor.LowerCenter, Box = new Vector2(120f, 70f), Offset = new Vector2(540f, 44f), Color = Palette.Text, Bold = true });
+        var ready = Widgets.Label(t, "Ready", "GET READY!", "ПРИГОТОВЬСЯ!", new() { Size = TypeScale.Heading, At = TextAnchor.MiddleCenter, Box = new Vector2(440f, 70f), Offset = new Vector2(0f, -60f), Color = Palette.Text, Bold = true });
         ready.GameObject.SetActive(false);
         root.GameObject.AddComponent<DelayActivator>(d =>
         {

@@ -52,7 +52,7 @@ public static class WidgetsSound
             var plate = Widgets.Plate(row.Transform, english, ButtonKind.Secondary, TextAnchor.MiddleCenter, new Vector2(ToggleWidth, ToggleHeight), new Vector2(x, 0f), toggle, Metrics.RadiusSmall);
             var box = Widgets.Panel(plate.Transform, "Box", TextAnchor.MiddleLeft, new Vector2(56f), new Vector2(22f, 0f), Palette.PanelLow, 12f, shadow: false);
             box.RaycastTarget = false;
-            Widgets.Label(plate.Transform, "Caption", english, russian, TypeScale.Large, TextAnchor.MiddleLeft, new Vector2(ToggleWidth - 110f, 60f), new Vector2(96f, 0f), Palette.Text, bold: true, TextAnchor.MiddleLeft);
+            Widgets.Label(plate.Transform, "Caption", english, russian, new() { Size = TypeScale.Large, At = TextAnchor.MiddleLeft, Box = new Vector2(ToggleWidth - 110f, 60f), Offset = new Vector2(96f, 0f), Color = Palette.Text, Bold = true, Align = TextAnchor.MiddleLeft });
             return Widgets.Icon(box.Transform, "Tick", Icons.Get(IconKind.Check, 64), TextAnchor.MiddleCenter, new Vector2(44f), default, Palette.Good);
         }
 

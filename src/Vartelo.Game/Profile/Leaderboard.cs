@@ -100,10 +100,15 @@ public sealed class Leaderboard : Component
 
     protected override void Awake()
     {
-        // A name signed before this device ever reached the server goes with the first sign-in.
+        // A name signed, and points won, before this device ever reached the server go with the first
+        // sign-in; the board keeps the best score, so sending the total again changes nothing.
         if (LongLivedService.Claim(ref instance, this))
         {
-            Init(() => SetName(PlayerName.Stored));
+            Init(() =>
+            {
+                SetName(PlayerName.Stored);
+                ReportScores(Fight.Points.currentValue);
+            });
         }
     }
 

@@ -85,7 +85,7 @@ public static class MenuScene
         canvas.GameObject.AddComponent<BackKey>();
         canvas.GameObject.AddComponent<MenuReadyLog>();
         canvas.GameObject.AddComponent<LoadPlayerStats>();
-        new GameObject("Leaderboard").AddComponent<Leaderboard>();
+        new GameObject("LeaderboardService").AddComponent<Leaderboard>();
         var fade = Widgets.Fill(root, "FadeIn").GameObject.AddComponent<Image>(i =>
         {
             i.Color = Color.Black;

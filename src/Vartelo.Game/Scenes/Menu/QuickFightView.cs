@@ -119,7 +119,7 @@ internal static class QuickFightView
         };
 
         // Who it is: the portrait beside the nickname and the rating.
-        var frame = Widgets.Panel(c, "AvatarFrame", TextAnchor.UpperLeft, new Vector2(132f), new Vector2(Metrics.Pad, -80f), Palette.Stroke, 66f, shadow: false);
+        var frame = Widgets.Panel(c, "AvatarFrame", TextAnchor.UpperLeft, new Vector2(132f), new Vector2(Metrics.Pad, -80f), Palette.Stroke, Metrics.RadiusSmall, shadow: false);
         parts.Avatar = Widgets.Icon(frame.Transform, "Avatar", Icons.Get(IconKind.Helmet), TextAnchor.MiddleCenter, new Vector2(124f));
         parts.Nickname = Widgets.Value(c, "Nickname", new() { Size = TypeScale.Heading, At = TextAnchor.UpperLeft, Box = new Vector2(420f, 60f), Offset = new Vector2(176f, -84f), Color = Palette.Text, Bold = true, Align = TextAnchor.MiddleLeft });
         Widgets.Icon(c, "Trophy", Icons.Get(IconKind.Trophy), TextAnchor.UpperLeft, new Vector2(46f), new Vector2(176f, -152f));

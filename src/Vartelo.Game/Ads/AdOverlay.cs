@@ -13,6 +13,7 @@ public sealed class AdOverlay : Component
 {
     public GameObject? interstitialParts;
     public GameObject? rewardedParts;
+    public GameObject? countdown;
     public Text? closeIn;
     public GameObject? closeButton;
     public Image? progress;
@@ -59,7 +60,7 @@ public sealed class AdOverlay : Component
         if (s.Format == AdFormat.Interstitial)
         {
             var wait = (int)MathF.Ceiling(s.CloseIn - 1e-4f);
-            closeIn?.GameObject.SetActive(!s.CanClose);
+            countdown?.SetActive(!s.CanClose);
             closeButton?.SetActive(s.CanClose);
             Set(closeIn, Localized.Pick($"Закрыть рекламу можно через {wait}", $"You can close the ad in {wait}"));
         }

@@ -6,7 +6,4 @@ namespace Vartelo.Ads;
 public sealed class OfferWindow : Component
 {
     protected override void Awake() => OfferController.Register(this);
-
-    /// <summary>The window's close button.</summary>
-    public void Close() => OfferController.Hide();
 }

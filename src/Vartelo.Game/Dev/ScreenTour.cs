@@ -1,4 +1,5 @@
 using System.Collections;
+using Vartelo.Content;
 using Vartelo.Engine;
 using Vartelo.Engine.UI;
 using Vartelo.Menus;
@@ -95,6 +96,8 @@ public sealed class ScreenTour : Component
         yield return Settle(0.45f);
         yield return Capture("menu-move-preview");
         yield return Settle(1.5f);
+
+        yield return AdLeg();
 
         yield return Tap("Settings");
         yield return Settle(0.6f);
@@ -207,10 +210,53 @@ public sealed class ScreenTour : Component
         yield return Settle(3f);
         yield return Capture("victory");
         yield return Until(() => Shown("Next")?.GetComponent<Button>() is { Interactable: true } b && b.Transform.LocalScale == System.Numerics.Vector3.One, 30f, "the victory's continue button");
+        if (Shown("Double") != null)
+        {
+            yield return Settle(0.6f);
+            yield return Capture("victory-double-offer");
+            yield return Tap("Double");
+            yield return Until(() => !Ads.VideoBanner.IsReadyRewarded() && GameServices.Ads is { IsShowing: false }, 30f, "the doubling video's end");
+            yield return Settle(2.5f);
+            yield return Capture("victory-doubled");
+        }
+
         yield return Tap("Next");
         yield return Until(() => Scene == "MenuScene", 90f, "the menu after the fight");
         yield return Settle(2f);
         yield return Capture("menu-after-fight");
+    }
+
+    /// <summary>
+    /// The advertisements of the menu: the banner, the gold video's window, the video with its progress and
+    /// its early-close question, the "done" window, and an interstitial with its countdown.
+    /// </summary>
+    private IEnumerator AdLeg()
+    {
+        yield return Until(() => Ads.VideoBanner.IsReadyRewarded(), 20f, "a loaded video");
+        yield return Tap("VideoGold");
+        yield return Settle(0.5f);
+        yield return Capture("gold-video-window");
+        yield return Tap("Watch");
+        yield return Settle(4f);
+        yield return Capture("rewarded-video");
+        yield return Tap("Close");
+        yield return Settle(0.4f);
+        yield return Capture("rewarded-close-question");
+        yield return Tap("Keep");
+        yield return Until(() => GameServices.Ads is { IsShowing: false }, 30f, "the video's end");
+        yield return Settle(0.6f);
+        yield return Capture("gold-video-done");
+        yield return Tap("Ok");
+
+        yield return Until(() => Ads.VideoBanner.IsReadyInterStitial(), 20f, "a loaded interstitial");
+        Ads.VideoBanner.ShowInterstitial();
+        yield return Settle(1.2f);
+        yield return Capture("interstitial-countdown");
+        yield return Settle(4.5f);
+        yield return Capture("interstitial-closable");
+        yield return Tap("Close");
+        yield return Settle(1.5f);
+        yield return Capture("menu-banner");
     }
 
     /// <summary>The fight's result once its widget shows: true for a win, false for a defeat, null before.</summary>

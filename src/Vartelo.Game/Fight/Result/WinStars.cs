@@ -77,7 +77,8 @@ public sealed class WinStars : Component
             yield return StartCoroutine(PopIn(nextButton.Transform, 0.25f, 1f));
         }
 
-        if (rewardButton != null)
+        // The doubling offer removes its button when no video is ready.
+        if (rewardButton is { IsDestroyed: false })
         {
             yield return StartCoroutine(PopIn(rewardButton.Transform, 0.5f, 1f));
         }
@@ -183,7 +184,7 @@ public sealed class WinStars : Component
             nextButton.Interactable = on;
         }
 
-        if (rewardButton != null)
+        if (rewardButton is { IsDestroyed: false })
         {
             rewardButton.Interactable = on;
         }
@@ -192,7 +193,7 @@ public sealed class WinStars : Component
     /// <summary>The buttons wait unseen until they pop in.</summary>
     private static void Hide(Button? button)
     {
-        if (button != null)
+        if (button is { IsDestroyed: false })
         {
             button.Transform.LocalScale = Vector3.Zero;
         }

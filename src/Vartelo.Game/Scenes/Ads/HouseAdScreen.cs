@@ -92,6 +92,7 @@ public sealed class HouseAdScreen : IAdView
         {
             o.interstitialParts = interstitial;
             o.rewardedParts = rewarded;
+            o.countdown = countdown.GameObject;
             o.closeIn = closeIn;
             o.closeButton = close.GameObject;
             o.progress = progress;
@@ -143,7 +144,7 @@ public sealed class HouseAdScreen : IAdView
         var panel = Widgets.Panel(root.Transform, "Window", TextAnchor.MiddleCenter, new Vector2(980f, 420f), default, Palette.Panel);
         Widgets.Label(panel.Transform, "Ask", "Close and lose the reward?", "Закрыть и потерять награду?", new() { Size = TypeScale.Heading, At = TextAnchor.UpperCenter, Box = new Vector2(900f, 120f), Offset = new Vector2(0f, -50f), Color = Palette.Text, Bold = true });
         Widgets.Label(panel.Transform, "Note", "The reward is paid only for a video watched to the end.", "Награда — только за видео, досмотренное до конца.", new() { Size = TypeScale.Body, At = TextAnchor.UpperCenter, Box = new Vector2(880f, 70f), Offset = new Vector2(0f, -170f), Color = Palette.TextDim });
-        Widgets.Button(panel.Transform, "Close", "Close", "Закрыть", new() { Kind = ButtonKind.Secondary, At = TextAnchor.LowerLeft, Size = new Vector2(420f, 96f), Offset = new Vector2(50f, 44f), OnClick = _player.ConfirmClose });
+        Widgets.Button(panel.Transform, "ConfirmClose", "Close", "Закрыть", new() { Kind = ButtonKind.Secondary, At = TextAnchor.LowerLeft, Size = new Vector2(420f, 96f), Offset = new Vector2(50f, 44f), OnClick = _player.ConfirmClose });
         Widgets.Button(panel.Transform, "Keep", "Keep watching", "Смотреть дальше", new() { Kind = ButtonKind.Primary, At = TextAnchor.LowerRight, Size = new Vector2(420f, 96f), Offset = new Vector2(-50f, 44f), OnClick = _player.KeepWatching });
         root.GameObject.SetActive(false);
         return root.GameObject;
@@ -164,8 +165,8 @@ public sealed class HouseAdScreen : IAdView
             c.FarClip = 30f;
             c.TargetTexture = picture;
         });
-        camera.Transform.Position = StudioOrigin + new Vector3(0f, 1.2f, -5.2f);
-        camera.Transform.LookAt(StudioOrigin + new Vector3(0f, 0.95f, 0f));
+        camera.Transform.Position = StudioOrigin + new Vector3(0f, 1.1f, -4.3f);
+        camera.Transform.LookAt(StudioOrigin + new Vector3(0f, 0.92f, 0f));
 
         var light = new GameObject("AdLight", set.Transform);
         light.AddComponent<Light>(l =>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vartelo.Ads;
 using Vartelo.Combat;
 using Vartelo.Engine;
 using Vartelo.Engine.UI;
@@ -163,7 +164,23 @@ public static class FightOutcomeBuilder
         Widgets.Label(card.Transform, "Total Label", "TOTAL POINTS", "ВСЕГО ОЧКОВ", new() { Size = TypeScale.Small, At = TextAnchor.UpperRight, Box = new Vector2(360f, 36f), Offset = new Vector2(-48f, -362f), Color = Palette.TextDim, Bold = true });
         var totalPoints = Widgets.Value(card.Transform, "Total Points", new() { Size = TypeScale.Heading, At = TextAnchor.UpperRight, Box = new Vector2(360f, 60f), Offset = new Vector2(-48f, -398f), Color = Palette.Text, Bold = true });
 
-        var next = Widgets.Button(card.Transform, "Next", "CONTINUE", "ДАЛЕЕ", new() { Kind = ButtonKind.Primary, At = TextAnchor.LowerCenter, Size = new Vector2(440f, 104f), Offset = new Vector2(0f, -52f), OnClick = game.ResumeButton, Icon = IconKind.Play });
+        // The continue button and the doubling offer side by side; the row centres whichever stays.
+        var row = Widgets.Box(card.Transform, "Buttons", TextAnchor.LowerCenter, new Vector2(1000f, 104f), new Vector2(0f, -52f));
+        row.GameObject.AddComponent<HorizontalLayoutGroup>(h =>
+        {
+            h.ChildAlignment = TextAnchor.MiddleCenter;
+            h.Spacing = 40f;
+            h.ChildControlWidth = false;
+            h.ChildControlHeight = false;
+        });
+        var next = Widgets.Button(row.Transform, "Next", "CONTINUE", "ДАЛЕЕ", new() { Kind = ButtonKind.Primary, At = TextAnchor.MiddleCenter, Size = new Vector2(400f, 104f), OnClick = game.ResumeButton, Icon = IconKind.Play });
+        var doubleButton = Widgets.Button(row.Transform, "Double", "×2 FOR A VIDEO", "×2 ЗА ВИДЕО", new() { Kind = ButtonKind.Gold, At = TextAnchor.MiddleCenter, Size = new Vector2(440f, 104f), Icon = IconKind.Play });
+        var doubling = doubleButton.GameObject.AddComponent<VideoMissionReward>(v =>
+        {
+            v.gold = gold;
+            v.silver = silver;
+        });
+        doubleButton.OnClick.AddListener(doubling.ShowVideo);
 
         game.trophy = trophy;
         game.winSilver = silver;
@@ -172,6 +189,7 @@ public static class FightOutcomeBuilder
         {
             w.statsLength = StatsLength;
             w.nextButton = next;
+            w.rewardButton = doubleButton;
             w.time = time;
             w.hp = hp;
             w.damageDone = damage;

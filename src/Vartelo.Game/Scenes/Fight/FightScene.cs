@@ -1,3 +1,4 @@
+using Vartelo.Ads;
 using Vartelo.Combat;
 using Vartelo.Controls;
 using Vartelo.Engine;
@@ -97,6 +98,12 @@ public static class FightScene
         var ui = UiObject.CreateCanvas("Fight UI");
         var controls = FightControlsBuilder.Build(ui.Transform, fighters.Controller);
         var hud = Widgets.Fill(ui.Transform, "HUD");
+
+        // The banner shows during the fight (the result hides it); the controls and the HUD stand above it.
+        controls.Root.GameObject.AddComponent<BannerRoom>();
+        hud.GameObject.AddComponent<BannerRoom>();
+        hud.GameObject.AddComponent<LoadBanner>();
+
         var ai = FightFightersBuilder.Opponent(enemy, OpponentTakedownChance);
         var countdown = FightControlsBuilder.Countdown(ui.Transform, controls.Group, CountdownDelay);
 

@@ -18,6 +18,7 @@ internal sealed class HomeView
     public MenuController Profile = null!;
     public WindowController Windows = null!;
     public Text NameBoard = null!;
+    public Transform TopBar = null!;
 
     public static HomeView Build(Transform canvas, MenuScreens screens)
     {
@@ -27,7 +28,7 @@ internal sealed class HomeView
 
         // Back on the home screen has nowhere further to go: it asks whether to quit.
         root.GameObject.AddComponent<BackTarget>(b => b.onBack = () => screens.ShowQuit(true));
-        TopBar(root.Transform, screens, view);
+        BuildTopBar(root.Transform, screens, view);
 
         var profileCard = ProfileCard(root.Transform, screens, out var name, out var level, out var bars, out var locked, out var selected, out var buy);
 
@@ -96,9 +97,10 @@ internal sealed class HomeView
     private Image Avatar = null!;
     private GameObject NameHint = null!;
 
-    private static void TopBar(Transform root, MenuScreens screens, HomeView view)
+    private static void BuildTopBar(Transform root, MenuScreens screens, HomeView view)
     {
         var bar = Widgets.Box(root, "TopBar", TextAnchor.UpperCenter, new Vector2(1920f, Metrics.TopBarHeight));
+        view.TopBar = bar.Transform;
         var chip = Widgets.Panel(bar.Transform, "PlayerChip", TextAnchor.MiddleLeft, new Vector2(460f, 84f), new Vector2(24f, 0f), Palette.PanelLow, 42f);
         view.Avatar = Widgets.Icon(chip.Transform, "Avatar", Icons.Get(IconKind.Star), TextAnchor.MiddleLeft, new Vector2(76f), new Vector2(4f, 0f));
         view.NameBoard = Widgets.Value(chip.Transform, "NameBoard", new() { Size = TypeScale.Body, At = TextAnchor.MiddleLeft, Box = new Vector2(360f, 40f), Offset = new Vector2(92f, 14f), Color = Palette.Text, Bold = true, Align = TextAnchor.MiddleLeft });

@@ -89,7 +89,7 @@ public sealed class ScreenTour : Component
 
         yield return Settle(0.3f);
         yield return Capture("name-prompt-typed");
-        yield return Tap("Ok");
+        yield return Tap("NameOk");
         yield return Settle(0.8f);
         yield return Capture("menu-home");
         yield return Tap("Move0");
@@ -109,20 +109,7 @@ public sealed class ScreenTour : Component
         yield return Capture("energy");
         yield return Tap("Close");
 
-        // The leaderboard and the achievements, or the notice that the server cannot be reached.
-        foreach (var (button, screen) in new[] { ("LeaderboardButton", "Leaderboard"), ("AchievementButton", "Achievements") })
-        {
-            yield return Tap(button);
-            yield return Settle(1.5f);
-            var shown = Shown(screen) != null;
-            yield return Capture(shown ? screen.ToLowerInvariant() : screen.ToLowerInvariant() + "-unavailable");
-            if (shown)
-            {
-                yield return Tap("Close");
-            }
-
-            yield return Settle(1.8f);
-        }
+        yield return Social(string.Empty);
 
         // The quick fight's versus screen (its button is on the career card, which a first visit does not show).
         Scenes.Menu.MenuScreens.Instance?.OpenQuickFight();
@@ -224,6 +211,25 @@ public sealed class ScreenTour : Component
         yield return Until(() => Scene == "MenuScene", 90f, "the menu after the fight");
         yield return Settle(2f);
         yield return Capture("menu-after-fight");
+        yield return Social("-after-fight");
+    }
+
+    /// <summary>The leaderboard and the achievements, or the notice that the server cannot be reached.</summary>
+    private IEnumerator Social(string suffix)
+    {
+        foreach (var (button, screen) in new[] { ("LeaderboardButton", "Leaderboard"), ("AchievementButton", "Achievements") })
+        {
+            yield return Tap(button);
+            yield return Settle(1.5f);
+            var shown = Shown(screen) != null;
+            yield return Capture(screen.ToLowerInvariant() + (shown ? string.Empty : "-unavailable") + suffix);
+            if (shown)
+            {
+                yield return Tap("Close");
+            }
+
+            yield return Settle(1.8f);
+        }
     }
 
     /// <summary>

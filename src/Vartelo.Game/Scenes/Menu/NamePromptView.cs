@@ -27,7 +27,7 @@ internal static class NamePromptView
         });
 
         Widgets.Button(b, "Later", "Later", "Позже", new() { Kind = ButtonKind.Ghost, At = TextAnchor.LowerLeft, Size = new Vector2(360f, 96f), Offset = new Vector2(60f, 10f), OnClick = () => root.SetActive(false) });
-        var ok = Widgets.Button(b, "Ok", "OK", "OK", new() { Kind = ButtonKind.Primary, At = TextAnchor.LowerRight, Size = new Vector2(420f, 96f), Offset = new Vector2(-60f, 10f), Icon = IconKind.Check });
+        var ok = Widgets.Button(b, "NameOk", "OK", "OK", new() { Kind = ButtonKind.Primary, At = TextAnchor.LowerRight, Size = new Vector2(420f, 96f), Offset = new Vector2(-60f, 10f), Icon = IconKind.Check });
         var manager = host.AddComponent<NameManager>(n =>
         {
             n.NameWindow = root;

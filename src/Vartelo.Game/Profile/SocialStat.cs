@@ -42,8 +42,9 @@ public sealed class SocialStat : Component
                 return;
             }
 
+            // The total goes first, so the place read back already counts it (a new player's too).
             ShowAvatar();
-            service.LoadScores(Leaderboard.leaderboardMain, 1, ShowScore);
+            service.ReportScore(Leaderboard.leaderboardMain, Fight.Points.currentValue, _ => service.LoadScores(Leaderboard.leaderboardMain, 1, ShowScore));
             Log.Info("successfully authonicated");
         });
     }

@@ -70,16 +70,16 @@ internal sealed class HomeView
             w.NameBoard = view.NameBoard;
         });
 
-        // The hint to sign a name goes once there is one; the name then sits in the middle of the chip.
-        void FollowName()
+        // The chip's second line: the leaderboard place once the board tells it, else the hint to sign a
+        // name until there is one; with neither the name sits in the middle of the chip.
+        var lines = view.NameBoard.Transform.Parent!.GameObject.AddComponent<ChipLines>(c =>
         {
-            var signed = PlayerName.IsSet;
-            view.NameHint.SetActive(!signed);
-            view.NameBoard.RectTransform.Place(TextAnchor.MiddleLeft, new Vector2(360f, 40f), new Vector2(92f, signed ? 0f : 14f));
-        }
-
-        view.Windows.NameChanged += FollowName;
-        FollowName();
+            c.name = view.NameBoard;
+            c.hint = view.NameHint;
+            c.rating = view.Rating;
+        });
+        view.Windows.NameChanged += lines.Follow;
+        lines.Follow();
 
         // Cards slide in from the sides each time the home screen shows.
         var slides = new List<UITweener>
@@ -96,6 +96,7 @@ internal sealed class HomeView
 
     private Image Avatar = null!;
     private GameObject NameHint = null!;
+    private Text Rating = null!;
 
     private static void BuildTopBar(Transform root, MenuScreens screens, HomeView view)
     {
@@ -105,7 +106,14 @@ internal sealed class HomeView
         view.Avatar = Widgets.Icon(chip.Transform, "Avatar", Icons.Get(IconKind.Star), TextAnchor.MiddleLeft, new Vector2(76f), new Vector2(4f, 0f));
         view.NameBoard = Widgets.Value(chip.Transform, "NameBoard", new() { Size = TypeScale.Body, At = TextAnchor.MiddleLeft, Box = new Vector2(360f, 40f), Offset = new Vector2(92f, 14f), Color = Palette.Text, Bold = true, Align = TextAnchor.MiddleLeft });
         view.NameHint = Widgets.Label(chip.Transform, "Caption", "Tap the gear to sign your name", "Имя меняется в настройках", new() { Size = TypeScale.Caption, At = TextAnchor.MiddleLeft, Box = new Vector2(360f, 30f), Offset = new Vector2(92f, -20f), Color = Palette.TextMuted, Align = TextAnchor.MiddleLeft }).GameObject;
-        RankPill(bar.Transform, view.Avatar);
+        view.Rating = Widgets.Value(chip.Transform, "Rating", new() { Size = TypeScale.Caption, At = TextAnchor.MiddleLeft, Box = new Vector2(360f, 30f), Offset = new Vector2(92f, -20f), Color = Palette.Gold, Bold = true, Align = TextAnchor.MiddleLeft });
+        view.Rating.Value = string.Empty;
+        chip.GameObject.AddComponent<SocialStat>(s =>
+        {
+            s.AvatarPlayer = view.Avatar;
+            s.Rating = view.Rating;
+            s.DefaultIcn = Icons.Get(IconKind.Helmet);
+        });
         ResourceCounters(bar.Transform, screens, -224f);
         Widgets.IconButton(bar.Transform, "Settings", IconKind.Gear, TextAnchor.MiddleRight, 80f, new Vector2(-124f, 0f), () => screens.ShowSettings(true));
         Widgets.IconButton(bar.Transform, "Quit", IconKind.Power, TextAnchor.MiddleRight, 80f, new Vector2(-24f, 0f), () => screens.ShowQuit(true));
@@ -183,24 +191,6 @@ internal sealed class HomeView
         var buyButton = Widgets.Button(t, "BuyFighter", "Unlock fighter", "Открыть бойца", new() { Kind = ButtonKind.Gold, At = TextAnchor.LowerCenter, Size = new Vector2(500f, Metrics.ButtonHeight), Offset = new Vector2(0f, Metrics.Pad), OnClick = () => screens.ShowBuyFighter(true), Icon = IconKind.Lock });
         buy = buyButton.GameObject;
         return card.RectTransform;
-    }
-
-    /// <summary>The player's place on the leaderboard beside the name chip; hidden while the board cannot tell it.</summary>
-    private static void RankPill(Transform bar, Image avatar)
-    {
-        var holder = Widgets.Box(bar, "Rank", TextAnchor.MiddleLeft, new Vector2(290f, 64f), new Vector2(496f, 0f));
-        var pill = Widgets.FillPanel(holder.Transform, "Pill", default, Palette.PanelLow, 32f);
-        Widgets.Icon(pill.Transform, "Trophy", Icons.Get(IconKind.Trophy), TextAnchor.MiddleLeft, new Vector2(42f), new Vector2(10f, 0f));
-        var rating = Widgets.Value(holder.Transform, "Rating", new() { Size = TypeScale.Caption, At = TextAnchor.MiddleLeft, Box = new Vector2(228f, 56f), Offset = new Vector2(56f, 0f), Color = Palette.Gold, Bold = true, Align = TextAnchor.MiddleLeft });
-        rating.Value = string.Empty;
-        pill.GameObject.SetActive(false);
-        rating.GameObject.AddComponent<ShowWithText>(w => w.companion = pill.GameObject);
-        holder.GameObject.AddComponent<SocialStat>(s =>
-        {
-            s.AvatarPlayer = avatar;
-            s.Rating = rating;
-            s.DefaultIcn = Icons.Get(IconKind.Helmet);
-        });
     }
 
     /// <summary>The leaderboard and achievements buttons under the profile card.</summary>

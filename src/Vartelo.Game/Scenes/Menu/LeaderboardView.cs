@@ -10,13 +10,13 @@ namespace Vartelo.Scenes.Menu;
 /// <summary>The leaderboard window: a header, a page of rows, the player's own row under it, and the page buttons.</summary>
 internal static class LeaderboardView
 {
-    public const int PageSize = 8;
+    public const int PageSize = 7;
     private const float Width = 1240f;
-    private const float RowHeight = 66f;
+    private const float RowHeight = 60f;
 
     public static GameObject Build(Transform canvas, MenuScreens screens)
     {
-        var (root, body) = Widgets.Modal(canvas, "Leaderboard", "LEADERBOARD", "РЕЙТИНГ", new Vector2(Width, 1000f), () => screens.ShowLeaderboard(false));
+        var (root, body) = Widgets.Modal(canvas, "Leaderboard", "LEADERBOARD", "РЕЙТИНГ", new Vector2(Width, 900f), () => screens.ShowLeaderboard(false));
         var b = body.Transform;
         var inner = Width - (2f * Metrics.Pad);
 

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using Vartelo.Analytics;
+using Vartelo.Assets.Scripts.News;
 using Vartelo.Content;
 using Vartelo.Engine;
 using Vartelo.Engine.Raylib;
@@ -113,6 +115,11 @@ public sealed class GameApp : IDisposable
         ads.View = new HouseAdScreen(ads);
         GameServices.Install(_backend, _remoteSettings, _analytics, _http, ads);
         GameServices.ConfigUrl = ContentAddresses.For(_settings, SettingKeys.ConfigUrl, ConfigLoader.RemoteFileName, server);
+        NewsManager.newsURL = ContentAddresses.For(_settings, SettingKeys.NewsUrl, NewsManager.FileName, server);
+        TournamentManager.URL = ContentAddresses.For(_settings, SettingKeys.TournamentsUrl, TournamentManager.FileName, server);
+        var chatOff = TelegramAPI.Configure(
+            _settings.GetString(SettingKeys.TelegramBotToken, ""), _settings.GetString(SettingKeys.TelegramChatId, ""), _settings.GetString(SettingKeys.TelegramApiBase, ""));
+        Log.Info(chatOff == null ? "Developer chat on: errors go to the configured chat" : $"Developer chat off: {chatOff}");
         GameServices.InstallGames(new HttpGamesService(_backend, new PrefsSecretStore()), _settings.GetString(Leaderboard.AndroidIdSetting, Leaderboard.DefaultAndroidId));
         _remoteSettings.Refresh();
     }
@@ -126,12 +133,6 @@ public sealed class GameApp : IDisposable
             BoldPath = NullIfEmpty(_settings.GetString(BoldFontFileSetting, "")),
         };
         UiOverlayDrawer.AttachTo(window, fonts);
-        using var devLog = Platform.IsDevelopmentBuild || Platform.IsEditor ? new DevLogOverlay() : null;
-        if (devLog != null)
-        {
-            window.AddOverlayDrawer(devLog);
-        }
-
         // A first start picks its graphics by the renderer: software OpenGL gets low ones without multisampling.
         var firstStart = !Menus.SettingsController.HasStoredQuality && _options.Quality == null;
         var multisamplingUnset = !_settings.HasKey(AntiAliasingSetting);

@@ -182,6 +182,7 @@ public sealed class DesktopWindow
 
             _pendingCaptures.Clear();
             _open = false;
+            Platform.TargetFrameRateChanged -= ApplyFrameRate;
             RL.CloseWindow();
         }
 
@@ -233,8 +234,18 @@ public sealed class DesktopWindow
         }
 
         _open = true;
+        ApplyFrameRate(Platform.TargetFrameRate);
+        Platform.TargetFrameRateChanged += ApplyFrameRate;
         SyncScreen();
         return true;
+    }
+
+    private void ApplyFrameRate(int rate)
+    {
+        if (_open)
+        {
+            RL.SetTargetFPS(rate > 0 ? rate : 0);
+        }
     }
 
     private void DrawFrame(SceneRenderer renderer)

@@ -7,15 +7,16 @@ namespace Vartelo.Server;
 /// configuration "config.json" and the like), re-read when the file changes so an operator edits it
 /// live. Without the file, or while it is not JSON, the built-in default is served and the problem logged.
 /// </summary>
-internal sealed class ContentDocument(string path, string defaultText, ILogger logger)
+internal sealed class ContentDocument(string path, string? defaultText, ILogger logger)
 {
     private readonly object _lock = new();
     private DateTime _stamp = DateTime.MaxValue;
-    private string _text = "";
+    private string? _text;
 
     public string FileName => Path.GetFileName(path);
 
-    public string Current()
+    /// <summary>The document's text, or null when there is none to serve (no file and no built-in default).</summary>
+    public string? Current()
     {
         lock (_lock)
         {
@@ -30,7 +31,7 @@ internal sealed class ContentDocument(string path, string defaultText, ILogger l
         }
     }
 
-    private string Read()
+    private string? Read()
     {
         try
         {
@@ -41,7 +42,7 @@ internal sealed class ContentDocument(string path, string defaultText, ILogger l
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
-            logger.LogError("Cannot serve {Path} ({Message}); serving the built-in {File} until it is fixed", path, e.Message, FileName);
+            logger.LogError("Cannot serve {Path} ({Message}); {Instead} until it is fixed", path, e.Message, defaultText == null ? "answering 404" : "serving the built-in " + FileName);
             return defaultText;
         }
     }
@@ -67,7 +68,18 @@ internal sealed class ContentDocuments
     public ContentDocuments(ServerOptions options, ILogger<ContentDocuments> logger)
     {
         Config = new ContentDocument(Path.Combine(options.DataFolder, "config.json"), DefaultConfig, logger);
+        // Without the operator's own, the game's shipped headlines and banners are the ones to show: 404.
+        News = new ContentDocument(Path.Combine(options.DataFolder, "news.json"), null, logger);
+        Tournaments = new ContentDocument(Path.Combine(options.DataFolder, "tournaments.json"), null, logger);
+        BannerFolder = Path.Combine(options.DataFolder, "banners");
     }
 
     public ContentDocument Config { get; }
+
+    public ContentDocument News { get; }
+
+    public ContentDocument Tournaments { get; }
+
+    /// <summary>Where the tournament banners' pictures are, served as /banners/NAME.png.</summary>
+    public string BannerFolder { get; }
 }

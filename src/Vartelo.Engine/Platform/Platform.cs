@@ -40,6 +40,26 @@ public static class Platform
     /// <summary>Raised with the new index when the quality preset changes.</summary>
     public static event Action<int>? QualityLevelChanged;
 
+    private static int _targetFrameRate = -1;
+
+    /// <summary>Raised when <see cref="TargetFrameRate"/> changes, for the window to apply.</summary>
+    public static event Action<int>? TargetFrameRateChanged;
+
+    /// <summary>The most frames a second the window draws; -1 (or 0) for as many as the display allows.</summary>
+    public static int TargetFrameRate
+    {
+        get => _targetFrameRate;
+        set
+        {
+            var rate = value <= 0 ? -1 : value;
+            if (rate != _targetFrameRate)
+            {
+                _targetFrameRate = rate;
+                TargetFrameRateChanged?.Invoke(rate);
+            }
+        }
+    }
+
     /// <summary>Set by the window backend: writes a PNG of the last frame to the path and says whether it did.</summary>
     public static Func<string, bool>? ScreenshotHandler { get; set; }
 
@@ -233,5 +253,7 @@ public static class Platform
         UrlLauncher = SystemBrowser.Open;
         KeepScreenAwakeChanged = null;
         QualityLevelChanged = null;
+        _targetFrameRate = -1;
+        TargetFrameRateChanged = null;
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using Vartelo.Assets.Scripts.News;
 using Vartelo.Content;
 using Vartelo.Engine;
 using Vartelo.Engine.UI;
@@ -107,6 +108,16 @@ public sealed class ScreenTour : Component
         yield return Tap("Plus");
         yield return Settle(0.6f);
         yield return Capture("energy");
+        yield return Tap("Close");
+
+        yield return Tap("News");
+        yield return Settle(0.6f);
+        yield return Capture("news");
+        yield return Tap("Close");
+        yield return Until(() => Component.FindObjectOfType<TournamentManager>() is { IsAllLoaded: true }, 30f, "the tournament banners");
+        yield return Tap("Tournaments");
+        yield return Settle(0.6f);
+        yield return Capture("tournaments");
         yield return Tap("Close");
 
         yield return Social(string.Empty);

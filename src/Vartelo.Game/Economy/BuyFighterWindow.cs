@@ -14,6 +14,10 @@ public sealed class BuyFighterWindow : Component
     public new Text? Name;
     public Text? Price;
     public Image? Currency;
+
+    /// <summary>The coins the price is shown with, for fighters sold for silver and for gold.</summary>
+    public Texture2D? silverCoin;
+    public Texture2D? goldCoin;
     public GameObject? FighterObj;
     public GameObject? NextBtn;
     public GameObject? BuyBtn;
@@ -43,7 +47,7 @@ public sealed class BuyFighterWindow : Component
 
         if (Currency != null)
         {
-            Currency.Sprite = Scenes.Kit.Icons.Get(fighter.isSilver ? Scenes.Kit.IconKind.SilverCoin : Scenes.Kit.IconKind.GoldCoin);
+            Currency.Sprite = fighter.isSilver ? silverCoin : goldCoin;
         }
 
         FighterObj?.SetActive(true);

@@ -44,6 +44,7 @@ public static class MenuScene
         var home = HomeView.Build(root, screens);
         sets.Display.menu = home.Profile;
         home.Root.AddComponent<RelatedGameobjects>(r => r.objects = [sets.Home]);
+        NewsView.Build(root, home.Root.Transform);
         var versus = VersusView.Build(root, sets.Versus, out var playerName, out var enemyName, out var covered);
         var map = CareerView.Build(root, screens, home.Root, versus, out var panel, out _);
         versus.Transform.SetAsLastSibling();

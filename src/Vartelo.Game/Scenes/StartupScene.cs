@@ -78,5 +78,27 @@ public static class StartupScene
         Widgets.Label(pill.Transform, "Caption", "Saving…", "Сохранение…", new() { Size = TypeScale.Small, At = TextAnchor.MiddleRight, Box = new Vector2(170f, 50f), Offset = new Vector2(-16f, 0f), Color = Palette.TextDim });
         pill.GameObject.SetActive(false);
         canvas.GameObject.AddComponent<SaveIndicator>(s => s.objects = [pill.GameObject]);
+        DeveloperAids();
+    }
+
+    /// <summary>The on-screen log (it removes itself outside development builds) and, once set up, the developer chat.</summary>
+    private static void DeveloperAids()
+    {
+        if (Platform.IsDevelopmentBuild || Platform.IsEditor)
+        {
+            var logCanvas = Widgets.Canvas("LoggerOverlay", 1000);
+            var band = Widgets.Panel(logCanvas.Transform, "Band", TextAnchor.LowerLeft, new Vector2(900f, 1040f), new Vector2(12f, 12f), Color.Black.WithAlpha(0.32f), 12f, shadow: false);
+            band.RaycastTarget = false;
+            var text = Widgets.FillValue(band.Transform, "Log", 15f, new UiPadding(12f, 12f, 8f, 8f), new Color(225, 230, 240), align: TextAnchor.LowerLeft);
+            text.RaycastTarget = false;
+            // Newest line at the bottom; when wrapped lines outgrow the band the oldest run off its top.
+            text.VerticalOverflow = VerticalWrapMode.Overflow;
+            text.GameObject.AddComponent<Logger>(l => l.t = text);
+        }
+
+        if (TelegramAPI.IsConfigured)
+        {
+            new GameObject("TelegramDebugger").AddComponent<TelegramDebugger>();
+        }
     }
 }

@@ -8,10 +8,11 @@ using Vartelo.Server.Security;
 namespace Vartelo.Server.Endpoints;
 
 /// <summary>
-/// What any copy of the game may use without signing in: the remote settings, the advertising configuration, and the analytics events
+/// What any copy of the game may use without signing in: the remote settings, the advertising configuration,
+/// the news and tournament documents with the banners' pictures, and the analytics events
 /// (players who keep their profile on the device only never sign in, and their events count too).
 /// </summary>
-internal static class ContentEndpoints
+internal static partial class ContentEndpoints
 {
     public const int MaxEventNameLength = 128;
     public const int MaxDeviceIdLength = 128;
@@ -21,9 +22,32 @@ internal static class ContentEndpoints
         app.MapGet(BackendRoutes.RemoteSettings, (RemoteSettingsFile settings) =>
             Replies.Json(new RemoteSettingsReply(false, new JsonObject(), settings.Current())));
         app.MapPost(BackendRoutes.Analytics, AddAnalyticsAsync).RequireRateLimiting(RateLimits.Analytics);
-        app.MapGet(BackendRoutes.AdConfig, (ContentDocuments documents) => Results.Text(documents.Config.Current(), "application/json", System.Text.Encoding.UTF8))
+        app.MapGet(BackendRoutes.AdConfig, (ContentDocuments documents) => Document(documents.Config))
             .RequireRateLimiting(RateLimits.Player);
+        app.MapGet(BackendRoutes.News, (ContentDocuments documents) => Document(documents.News))
+            .RequireRateLimiting(RateLimits.Player);
+        app.MapGet(BackendRoutes.Tournaments, (ContentDocuments documents) => Document(documents.Tournaments))
+            .RequireRateLimiting(RateLimits.Player);
+        app.MapGet(BackendRoutes.Banner, Banner).RequireRateLimiting(RateLimits.Player);
     }
+
+    private static IResult Document(ContentDocument document) =>
+        document.Current() is { } text ? Results.Text(text, "application/json", System.Text.Encoding.UTF8) : Results.NotFound();
+
+    /// <summary>A banner picture by its plain name: no path, nothing but the banner folder's PNG files.</summary>
+    private static IResult Banner(string file, ContentDocuments documents)
+    {
+        if (!BannerName().IsMatch(file))
+        {
+            return Replies.Error(StatusCodes.Status400BadRequest, BackendErrors.Request, "a banner is NAME.png, its name of letters, digits and '-'");
+        }
+
+        var path = Path.Combine(documents.BannerFolder, file);
+        return File.Exists(path) ? Results.File(path, "image/png") : Results.NotFound();
+    }
+
+    [System.Text.RegularExpressions.GeneratedRegex("^[A-Za-z0-9][A-Za-z0-9-]{0,63}\\.png$")]
+    private static partial System.Text.RegularExpressions.Regex BannerName();
 
     /// <summary>
     /// Each event is judged on its own: one that is malformed, too large or holds text that is not text

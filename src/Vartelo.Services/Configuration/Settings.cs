@@ -186,6 +186,15 @@ public static class SettingKeys
 
     public const string TelegramChatId = "telegramChatId";
 
+    /// <summary>Base address of the Bot API (https://api.telegram.org/ when not set; a local stand-in in tests).</summary>
+    public const string TelegramApiBase = "telegramApiBase";
+
+    /// <summary>Address of the menu's headlines "news.json" (the game server's by default).</summary>
+    public const string NewsUrl = "newsUrl";
+
+    /// <summary>Address of the tournaments' banners "tournaments.json" (the game server's by default).</summary>
+    public const string TournamentsUrl = "tournamentsUrl";
+
     /// <summary>Address of the advertising configuration "config.json" (the game server's by default).</summary>
     public const string ConfigUrl = "configUrl";
 }

@@ -15,6 +15,11 @@ internal static class BackendRoutes
 
     /// <summary>The advertising configuration, a plain file of the server's data folder.</summary>
     public const string AdConfig = "/config.json";
+    public const string News = "/news.json";
+    public const string Tournaments = "/tournaments.json";
+
+    /// <summary>GET a tournament banner's picture.</summary>
+    public const string Banner = "/banners/{file}";
 
     /// <summary>GET one board (top entries and the caller's own entry).</summary>
     public const string Leaderboard = "/api/leaderboards/{board}";

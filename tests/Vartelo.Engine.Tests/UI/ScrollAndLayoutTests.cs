@@ -172,6 +172,27 @@ public class ScrollAndLayoutTests
     }
 
     [Fact]
+    public void A_column_shown_again_places_its_children_before_the_next_frame()
+    {
+        using var ui = new UiScene();
+        var column = UiScene.Box("column", ui.Root, new Vector2(0, 0), new Vector2(400, 400));
+        column.GameObject.AddComponent<VerticalLayoutGroup>(g =>
+        {
+            g.Spacing = 10;
+            g.ChildControlWidth = false;
+            g.ChildControlHeight = false;
+        });
+        var a = RectTransform.Create("a", column.Transform, r => r.SizeDelta = new Vector2(100, 50));
+        var b = RectTransform.Create("b", column.Transform, r => r.SizeDelta = new Vector2(100, 50));
+        column.GameObject.SetActive(false);
+        ui.Frame();
+
+        // Shown and read in one frame, as a tap on a window that has just opened reads its buttons.
+        column.GameObject.SetActive(true);
+        Assert.Equal(a.ScreenRect.Y - 60f, b.ScreenRect.Y, 2);
+    }
+
+    [Fact]
     public void A_grid_fills_rows_of_cells_and_reports_its_height()
     {
         using var ui = new UiScene();

@@ -4,7 +4,8 @@ namespace Vartelo.Engine.UI;
 
 /// <summary>
 /// Places the active children of its object (those not ignoring layout) inside its rectangle, less the
-/// padding. The layout pass runs before pointer events and again late in each frame.
+/// padding. The layout pass runs before pointer events and again late in each frame, and a group lays
+/// its children out when it is enabled.
 /// </summary>
 public abstract class LayoutGroup : Component
 {
@@ -21,6 +22,16 @@ public abstract class LayoutGroup : Component
 
     protected internal override void Awake() => _rect = UiObject.EnsureRect(GameObject);
 
+    /// <summary>
+    /// A group shown again lays its children out at once, so their places are right for a tap in the same
+    /// frame, before the next layout pass.
+    /// </summary>
+    protected internal override void OnEnable()
+    {
+        SetLayout(0);
+        SetLayout(1);
+    }
+
     /// <summary>Children taking part in the layout, in sibling order (a new list).</summary>
     public List<RectTransform> LayoutChildren() => new(CurrentChildren());
 
@@ -31,8 +42,10 @@ public abstract class LayoutGroup : Component
         var children = Transform.Children;
         for (var i = 0; i < children.Count; i++)
         {
+            // Active itself is enough: the group only lays out while it is active, and while it is being
+            // enabled its children are not yet marked active in the hierarchy.
             var t = children[i];
-            if (!t.GameObject.ActiveInHierarchy)
+            if (!t.GameObject.ActiveSelf)
             {
                 continue;
             }

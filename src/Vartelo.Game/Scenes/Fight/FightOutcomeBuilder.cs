@@ -109,6 +109,9 @@ public static class FightOutcomeBuilder
         return root.GameObject;
     }
 
+    /// <summary>Reference pixels between the pause window's buttons.</summary>
+    private const float PauseButtonSpacing = 24f;
+
     private sealed record PauseParts(GameObject Root, Button Resume, Button Restart, Button Menu);
 
     private static PauseParts PauseWidget(Transform parent, GameOver game)
@@ -118,9 +121,10 @@ public static class FightOutcomeBuilder
         Widgets.Label(card.Transform, "Heading", "PAUSE", "ПАУЗА", new() { Size = TypeScale.Title, At = TextAnchor.UpperCenter, Box = new Vector2(560f, 80f), Offset = new Vector2(0f, -36f), Color = Palette.Text, Bold = true });
         Widgets.Rule(card.Transform, "Rule", TextAnchor.UpperCenter, 120f, new Vector2(0f, -124f));
         var size = new Vector2(480f, Metrics.ButtonHeight);
-        var resume = Widgets.Button(card.Transform, "Resume", "RESUME", "ПРОДОЛЖИТЬ", new() { Kind = ButtonKind.Primary, At = TextAnchor.MiddleCenter, Size = size, Offset = new Vector2(0f, 30f), OnClick = game.ResumeButton, Icon = IconKind.Play });
-        var restart = Widgets.Button(card.Transform, "Restart", "RESTART", "ЗАНОВО", new() { Kind = ButtonKind.Secondary, At = TextAnchor.MiddleCenter, Size = size, Offset = new Vector2(0f, -90f), OnClick = game.Restart });
-        var menu = Widgets.Button(card.Transform, "Menu", "MAIN MENU", "В МЕНЮ", new() { Kind = ButtonKind.Ghost, At = TextAnchor.MiddleCenter, Size = size, Offset = new Vector2(0f, -210f), OnClick = game.Menu });
+        var buttons = Widgets.Column(card.Transform, "Buttons", TextAnchor.MiddleCenter, new Vector2(size.X, (3f * size.Y) + (2f * PauseButtonSpacing)), new Vector2(0f, -90f), PauseButtonSpacing).Transform;
+        var resume = Widgets.Button(buttons, "Resume", "RESUME", "ПРОДОЛЖИТЬ", new() { Kind = ButtonKind.Primary, At = TextAnchor.UpperCenter, Size = size, OnClick = game.ResumeButton, Icon = IconKind.Play });
+        var restart = Widgets.Button(buttons, "Restart", "RESTART", "ЗАНОВО", new() { Kind = ButtonKind.Secondary, At = TextAnchor.UpperCenter, Size = size, OnClick = game.Restart });
+        var menu = Widgets.Button(buttons, "Menu", "MAIN MENU", "В МЕНЮ", new() { Kind = ButtonKind.Ghost, At = TextAnchor.UpperCenter, Size = size, OnClick = game.Menu });
         root.GameObject.SetActive(false);
         return new PauseParts(root.GameObject, resume, restart, menu);
     }
@@ -144,10 +148,11 @@ public static class FightOutcomeBuilder
         var card = Card(root.Transform, "Card", new Vector2(1080f, 560f), new Vector2(0f, -112f));
         var nick = Widgets.Value(card.Transform, "Name", new() { Size = TypeScale.Heading, At = TextAnchor.UpperLeft, Box = new Vector2(560f, 60f), Offset = new Vector2(56f, -36f), Color = Palette.Text, Bold = true, Align = TextAnchor.MiddleLeft });
         Widgets.Rule(card.Transform, "Rule", TextAnchor.UpperLeft, 90f, new Vector2(56f, -102f));
-        var time = StatRow(card.Transform, "Time", "FIGHT TIME, S", "ВРЕМЯ БОЯ, С", 0);
-        var hp = StatRow(card.Transform, "Health", "HEALTH LEFT", "ОСТАЛОСЬ ЗДОРОВЬЯ", 1);
-        var damage = StatRow(card.Transform, "Damage", "DAMAGE", "УРОН", 2);
-        var super = StatRow(card.Transform, "Super Damage", "SUPER DAMAGE ×2", "СУПЕРУРОН ×2", 3);
+        var rows = Widgets.Column(card.Transform, "Stats", TextAnchor.UpperLeft, new Vector2(560f, (4f * StatRowHeight) + (3f * StatRowSpacing)), new Vector2(56f, -128f), StatRowSpacing).Transform;
+        var time = StatRow(rows, "Time", "FIGHT TIME, S", "ВРЕМЯ БОЯ, С");
+        var hp = StatRow(rows, "Health", "HEALTH LEFT", "ОСТАЛОСЬ ЗДОРОВЬЯ");
+        var damage = StatRow(rows, "Damage", "DAMAGE", "УРОН");
+        var super = StatRow(rows, "Super Damage", "SUPER DAMAGE ×2", "СУПЕРУРОН ×2");
         Widgets.Panel(card.Transform, "Score Line", TextAnchor.UpperLeft, new Vector2(560f, 3f), new Vector2(56f, -384f), Palette.Stroke, 1.5f, shadow: false);
         Widgets.Label(card.Transform, "Score Label", "SCORE", "ОЧКИ ЗА БОЙ", new() { Size = TypeScale.Large, At = TextAnchor.UpperLeft, Box = new Vector2(300f, 70f), Offset = new Vector2(56f, -400f), Color = Palette.Text, Bold = true, Align = TextAnchor.MiddleLeft });
         var total = Widgets.Value(card.Transform, "Score", new() { Size = TypeScale.Title, At = TextAnchor.UpperLeft, Box = new Vector2(260f, 70f), Offset = new Vector2(356f, -400f), Color = Palette.Gold, Bold = true, Align = TextAnchor.MiddleRight });
@@ -239,12 +244,15 @@ public static class FightOutcomeBuilder
         return card;
     }
 
+    private const float StatRowHeight = 56f;
+    private const float StatRowSpacing = 6f;
+
     /// <summary>One line of the score: its name on the left, its counter on the right.</summary>
-    private static Text StatRow(Transform card, string name, string english, string russian, int row)
+    private static Text StatRow(Transform rows, string name, string english, string russian)
     {
-        var y = -128f - (row * 62f);
-        Widgets.Label(card, name + " Label", english, russian, new() { Size = TypeScale.Body, At = TextAnchor.UpperLeft, Box = new Vector2(360f, 56f), Offset = new Vector2(56f, y), Color = Palette.TextDim, Align = TextAnchor.MiddleLeft });
-        return Widgets.Value(card, name, new() { Size = TypeScale.Large, At = TextAnchor.UpperLeft, Box = new Vector2(200f, 56f), Offset = new Vector2(416f, y), Color = Palette.Text, Bold = true, Align = TextAnchor.MiddleRight });
+        var row = Widgets.Row(rows, name + " Row", TextAnchor.UpperLeft, new Vector2(560f, StatRowHeight), Vector2.Zero, 0f).Transform;
+        Widgets.Label(row, name + " Label", english, russian, new() { Size = TypeScale.Body, At = TextAnchor.UpperLeft, Box = new Vector2(360f, StatRowHeight), Color = Palette.TextDim, Align = TextAnchor.MiddleLeft });
+        return Widgets.Value(row, name, new() { Size = TypeScale.Large, At = TextAnchor.UpperLeft, Box = new Vector2(200f, StatRowHeight), Color = Palette.Text, Bold = true, Align = TextAnchor.MiddleRight });
     }
 
     private static Text RewardLine(Transform box, string name, IconKind icon, Vector2 offset)

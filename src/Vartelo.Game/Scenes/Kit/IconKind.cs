@@ -22,5 +22,6 @@ public enum IconKind
     Ring,
     Spinner,
     Trophy,
+    News,
     Power,
 }

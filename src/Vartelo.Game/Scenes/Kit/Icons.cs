@@ -35,6 +35,7 @@ public static class Icons
         IconKind.Ring => (p, px) => Glyph(MathF.Abs(p.Length() - 0.86f) - 0.1f, px, Color.White),
         IconKind.Spinner => (p, px) => Spinner(p, px),
         IconKind.Trophy => (p, px) => Glyph(Trophy(p), px, Palette.Gold, outline: true),
+        IconKind.News => (p, px) => Glyph(Megaphone(p), px, Palette.Text),
         IconKind.Power => (p, px) => Glyph(Power(p), px, Palette.Text),
         _ => (_, _) => Color.Clear,
     };
@@ -157,6 +158,16 @@ public static class Icons
         var stem = Box(p, new(0f, -0.3f), new(0.09f, 0.2f));
         var foot = Box(p, new(0f, -0.68f), new(0.4f, 0.1f), 0.04f);
         return MathF.Min(MathF.Min(bowl, handles), MathF.Min(stem, foot));
+    }
+
+    /// <summary>A megaphone: the cone, its mouthpiece and the handle below, with two sound waves.</summary>
+    private static float Megaphone(Vector2 p)
+    {
+        var cone = Polygon(p, [new(-0.55f, -0.18f), new(0.35f, -0.55f), new(0.35f, 0.55f), new(-0.55f, 0.18f)]) - 0.04f;
+        var mouth = Box(p, new(-0.68f, 0f), new(0.12f, 0.16f), 0.04f);
+        var handle = Segment(p, new(-0.3f, -0.2f), new(-0.2f, -0.6f), 0.08f);
+        var waves = MathF.Min(MathF.Max(MathF.Abs(Circle(p, new(0.35f, 0f), 0.3f)) - 0.05f, 0.5f - p.X), MathF.Max(MathF.Abs(Circle(p, new(0.35f, 0f), 0.52f)) - 0.05f, 0.62f - p.X));
+        return MathF.Min(MathF.Min(cone, mouth), MathF.Min(handle, waves));
     }
 
     private static Color Spinner(Vector2 p, float px)

@@ -23,6 +23,31 @@ public static class Widgets
         return rt;
     }
 
+    /// <summary>
+    /// A column: its children stacked from the top in the order they are added, each keeping its own size,
+    /// <paramref name="spacing"/> apart, so a list takes a new row without new offsets.
+    /// </summary>
+    public static RectTransform Column(Transform parent, string name, TextAnchor at, Vector2 size, Vector2 offset, float spacing, TextAnchor childAlignment = TextAnchor.UpperLeft) =>
+        Stack<VerticalLayoutGroup>(parent, name, at, size, offset, spacing, childAlignment);
+
+    /// <summary>A row: its children side by side from the left in the order they are added, each keeping its own size.</summary>
+    public static RectTransform Row(Transform parent, string name, TextAnchor at, Vector2 size, Vector2 offset, float spacing, TextAnchor childAlignment = TextAnchor.UpperLeft) =>
+        Stack<HorizontalLayoutGroup>(parent, name, at, size, offset, spacing, childAlignment);
+
+    private static RectTransform Stack<T>(Transform parent, string name, TextAnchor at, Vector2 size, Vector2 offset, float spacing, TextAnchor childAlignment)
+        where T : HorizontalOrVerticalLayoutGroup, new()
+    {
+        var rt = Box(parent, name, at, size, offset);
+        rt.GameObject.AddComponent<T>(g =>
+        {
+            g.Spacing = spacing;
+            g.ChildAlignment = childAlignment;
+            g.ChildControlWidth = false;
+            g.ChildControlHeight = false;
+        });
+        return rt;
+    }
+
     /// <summary>An empty rectangle filling its parent, inset by a padding.</summary>
     public static RectTransform Fill(Transform parent, string name, UiPadding inset = default)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vartelo.Analytics;
 using Vartelo.Economy;
 using Vartelo.Engine;
 using Vartelo.Engine.UI;
@@ -36,8 +37,23 @@ internal static class MenuModals
         Widgets.Label(b, "Language", "The game speaks your system's language: English or Russian.", "Игра говорит на языке системы: русском или английском.", new() { Size = TypeScale.Small, At = TextAnchor.UpperLeft, Box = new Vector2(1000f, 60f), Offset = new Vector2(20f, -396f), Color = Palette.TextMuted, Align = TextAnchor.MiddleLeft });
         WidgetsSound.SettingsToggles(b, TextAnchor.UpperCenter, new Vector2(0f, -470f));
         Widgets.Button(b, "Done", "Done", "Готово", new() { Kind = ButtonKind.Primary, At = TextAnchor.LowerCenter, Size = new Vector2(420f, 90f), Offset = new Vector2(0f, 0f), OnClick = () => screens.ShowSettings(false) });
+        CheatButtons(b);
         root.SetActive(false);
         return root;
+    }
+
+    /// <summary>Three unmarked tap spots left of the Done button: tapped left to right, they unlock the cheat switch.</summary>
+    private static void CheatButtons(Transform body)
+    {
+        var buttons = new Button?[3];
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            var spot = Widgets.Panel(body, $"Cheat{i}", TextAnchor.LowerLeft, new Vector2(80f, 80f), new Vector2(i * 90f, 0f), Color.White.WithAlpha(0f), 12f, shadow: false);
+            // The spot is clear until the unlock paints the last one white.
+            buttons[i] = spot.GameObject.AddComponent<Button>();
+        }
+
+        body.GameObject.AddComponent<Cheats>(c => c.buttons = buttons);
     }
 
     public static GameObject Energy(Transform canvas, MenuScreens screens)
@@ -101,6 +117,8 @@ internal static class MenuModals
             w.Name = name;
             w.Price = price;
             w.Currency = coin;
+            w.silverCoin = Icons.Get(IconKind.SilverCoin);
+            w.goldCoin = Icons.Get(IconKind.GoldCoin);
             w.FighterObj = fighterObj.GameObject;
             w.BuyBtn = buy.GameObject;
             w.NextBtn = next.GameObject;

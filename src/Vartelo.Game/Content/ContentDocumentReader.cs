@@ -1,0 +1,135 @@
+using System.Collections;
+using System.Text;
+using System.Text.Json;
+using Vartelo.Content;
+using Vartelo.Engine;
+using Vartelo.Services.Http;
+
+namespace Vartelo.Assets.Scripts.News;
+
+/// <summary>
+/// What the news and the tournaments share: reading their document from the game's data folder (or from
+/// a URL when the data folder is one), and parsing it. A document that cannot be read or parsed is one
+/// logged line and no entries, never an exception.
+/// </summary>
+public static class ContentDocumentReader
+{
+    /// <summary>Larger documents are refused: headlines and banners are a few hundred bytes each.</summary>
+    public const int MaxBytes = 1024 * 1024;
+
+    private static readonly JsonSerializerOptions Json = new() { IncludeFields = true, MaxDepth = 16 };
+
+    /// <summary>The document's entries, or null when the text is not such a document (logged with <paramref name="what"/>).</summary>
+    public static List<T>? Parse<T>(string? text, string what, Func<string, List<T?>?> pick)
+        where T : class
+    {
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            Log.Warning($"{what}: empty document");
+            return null;
+        }
+
+        if (text.Length > MaxBytes)
+        {
+            Log.Warning($"{what}: document of {text.Length} characters is too large; ignored");
+            return null;
+        }
+
+        try
+        {
+            var entries = pick(text.TrimStart('\uFEFF'));
+            if (entries == null)
+            {
+                Log.Warning($"{what}: the document has no \"data\" array");
+                return null;
+            }
+
+            return entries.Where(e => e != null).Select(e => e!).ToList();
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
+        {
+            Log.Warning($"{what}: not a valid document ({e.Message})");
+            return null;
+        }
+    }
+
+    public static NewsObjectContainer? News(string text) => JsonSerializer.Deserialize<NewsObjectContainer>(text, Json);
+
+    public static TournamentObjectContainer? Tournaments(string text) => JsonSerializer.Deserialize<TournamentObjectContainer>(text, Json);
+
+    /// <summary>The shipped document <paramref name="fileName"/> of the read-only data folder, as text.</summary>
+    public static IEnumerator ReadLocal(string fileName, Action<string?> done) => ReadAt(Path.Combine(Platform.DataFolder, fileName), done);
+
+    /// <summary>
+    /// The document at <paramref name="location"/> as text, handed to <paramref name="done"/> (null when it
+    /// cannot be read): a file, or fetched when the location is a URL (a data folder inside a package).
+    /// </summary>
+    public static IEnumerator ReadAt(string location, Action<string?> done)
+    {
+        var fileName = Path.GetFileName(location);
+        if (!location.Contains("://", StringComparison.Ordinal))
+        {
+            done(ReadFile(location));
+            yield break;
+        }
+
+        HttpResult<byte[]>? result = null;
+        if (GameServices.Http is not { } http)
+        {
+            Log.Warning($"{fileName}: no HTTP service to fetch the shipped document");
+            done(null);
+            yield break;
+        }
+
+        http.GetBytes(location, r => result = r);
+        while (result == null)
+        {
+            yield return null;
+        }
+
+        if (result.IsTransportError || result.Body == null)
+        {
+            Log.Warning($"{fileName}: the shipped document could not be fetched: {result.Error}");
+            done(null);
+            yield break;
+        }
+
+        done(DecodeUtf8(result.Body));
+    }
+
+    /// <summary>
+    /// UTF-8 text of downloaded bytes, the byte-order mark dropped when there is one (a document saved
+    /// without it keeps its first three bytes).
+    /// </summary>
+    public static string DecodeUtf8(byte[] bytes)
+    {
+        var start = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
+        return Encoding.UTF8.GetString(bytes, start, bytes.Length - start);
+    }
+
+    private static string? ReadFile(string path)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists)
+            {
+                Log.Warning($"{info.Name}: no shipped document at {path}");
+                return null;
+            }
+
+            if (info.Length > MaxBytes)
+            {
+                Log.Warning($"{info.Name}: {info.Length} bytes is too large for a document; ignored");
+                return null;
+            }
+
+            return DecodeUtf8(File.ReadAllBytes(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"{Path.GetFileName(path)}: cannot read the shipped document: {e.Message}");
+            return null;
+        }
+    }
+}

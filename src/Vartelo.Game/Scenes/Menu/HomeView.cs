@@ -193,19 +193,20 @@ internal sealed class HomeView
         return card.RectTransform;
     }
 
-    /// <summary>The leaderboard and achievements buttons under the profile card.</summary>
+    /// <summary>The leaderboard and achievements buttons under the profile card, a row above the news and tournaments.</summary>
     private static RectTransform SocialButtons(Transform root)
     {
-        var row = Widgets.Box(root, "Social", TextAnchor.LowerLeft, new Vector2(560f, Metrics.ButtonHeight), new Vector2(40f, 40f));
+        const float height = 76f;
+        var row = Widgets.Box(root, "Social", TextAnchor.LowerLeft, new Vector2(560f, height), new Vector2(40f, 48f + 84f + 12f));
         row.GameObject.AddComponent<HorizontalLayoutGroup>(g =>
         {
             g.Spacing = Metrics.Gap;
             g.ChildForceExpandWidth = true;
             g.ChildForceExpandHeight = true;
         });
-        var board = Widgets.Button(row.Transform, "LeaderboardButton", "Leaderboard", "Рейтинг", new() { Kind = ButtonKind.Secondary, At = TextAnchor.MiddleLeft, Size = new Vector2(272f, Metrics.ButtonHeight), FontSize = TypeScale.Body, Icon = IconKind.Trophy });
+        var board = Widgets.Button(row.Transform, "LeaderboardButton", "Leaderboard", "Рейтинг", new() { Kind = ButtonKind.Secondary, At = TextAnchor.MiddleLeft, Size = new Vector2(272f, height), FontSize = TypeScale.Body, Icon = IconKind.Trophy });
         board.GameObject.AddComponent<LeaderboardButton>();
-        var achievements = Widgets.Button(row.Transform, "AchievementButton", "Achievements", "Достижения", new() { Kind = ButtonKind.Secondary, At = TextAnchor.MiddleLeft, Size = new Vector2(272f, Metrics.ButtonHeight), FontSize = TypeScale.Body, Icon = IconKind.Star });
+        var achievements = Widgets.Button(row.Transform, "AchievementButton", "Achievements", "Достижения", new() { Kind = ButtonKind.Secondary, At = TextAnchor.MiddleLeft, Size = new Vector2(272f, height), FontSize = TypeScale.Body, Icon = IconKind.Star });
         achievements.GameObject.AddComponent<AchievementButton>();
         return row;
     }

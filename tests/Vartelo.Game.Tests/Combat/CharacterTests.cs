@@ -198,6 +198,30 @@ public sealed class CharacterTests : GameTestBase
     }
 
     [Fact]
+    public void The_damage_event_finds_the_blow_recorded_and_the_last_blow_takes_only_what_is_left()
+    {
+        var seen = new List<HitRecord?>();
+        B.onTakeDamage += _ => seen.Add(B.lastHit);
+        B.maxHP = 20;
+        B.ResetValues();
+
+        A.UseSkill(_jab);
+        A.DoDamage();
+        _ring.Wait(0.6f);
+        B.UseSkill(_block);
+        A.UseSkill(_jab);
+        A.DoDamage();
+        _ring.Wait(0.6f);
+        B.currentSkill = null;
+        A.UseSkill(_jab);
+        A.DoDamage();
+
+        Assert.Equal(
+            [new HitRecord(A, _jab, 17f, false), new HitRecord(A, _jab, 0.5f, true), new HitRecord(A, _jab, 2.5f, false)],
+            seen);
+    }
+
+    [Fact]
     public void The_killing_hit_reports_the_damage_before_one_death()
     {
         var events = new List<string>();

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Vartelo.Engine;
-using F = Vartelo.Fight.ArenaFigure;
+using F = Vartelo.Combat.FighterSkeleton;
 
 namespace Vartelo.Fight;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vartelo.Engine;
+using B = Vartelo.Combat.FighterSkeleton;
 
 namespace Vartelo.Fight;
 
@@ -11,24 +12,6 @@ namespace Vartelo.Fight;
 /// </summary>
 public static class ArenaFigure
 {
-    public const string Body = "Body";
-    public const string Hips = "Hips";
-    public const string Spine = "Spine";
-    public const string Chest = "Chest";
-    public const string Head = "Head";
-    public const string LeftUpperArm = "LeftUpperArm";
-    public const string LeftLowerArm = "LeftLowerArm";
-    public const string LeftHand = "LeftHand";
-    public const string RightUpperArm = "RightUpperArm";
-    public const string RightLowerArm = "RightLowerArm";
-    public const string RightHand = "RightHand";
-    public const string LeftUpperLeg = "LeftUpperLeg";
-    public const string LeftLowerLeg = "LeftLowerLeg";
-    public const string LeftFoot = "LeftFoot";
-    public const string RightUpperLeg = "RightUpperLeg";
-    public const string RightLowerLeg = "RightLowerLeg";
-    public const string RightFoot = "RightFoot";
-
     /// <summary>How one spectator looks: shared materials picked from the crowd's small palettes.</summary>
     public readonly record struct SpectatorLook(Material Shirt, Material Skin, Material Hair, float Height, float Build, bool Cap);
 
@@ -37,12 +20,12 @@ public static class ArenaFigure
     {
         var root = new GameObject(name, parent);
         var bones = new Dictionary<string, Transform>();
-        var body = Bone(bones, Body, root.Transform, Vector3.Zero);
-        var hips = Bone(bones, Hips, body, new Vector3(0f, 0.42f * look.Height, 0f));
-        var spine = Bone(bones, Spine, hips, new Vector3(0f, 0.05f, 0f));
-        var head = Bone(bones, Head, spine, new Vector3(0f, 0.56f * look.Height, 0.01f));
-        var left = Bone(bones, LeftUpperArm, spine, new Vector3(0.2f * look.Build, 0.45f * look.Height, 0f));
-        var right = Bone(bones, RightUpperArm, spine, new Vector3(-0.2f * look.Build, 0.45f * look.Height, 0f));
+        var body = Bone(bones, B.Body, root.Transform, Vector3.Zero);
+        var hips = Bone(bones, B.Hips, body, new Vector3(0f, 0.42f * look.Height, 0f));
+        var spine = Bone(bones, B.Spine, hips, new Vector3(0f, 0.05f, 0f));
+        var head = Bone(bones, B.Head, spine, new Vector3(0f, 0.56f * look.Height, 0.01f));
+        var left = Bone(bones, B.LeftUpperArm, spine, new Vector3(0.2f * look.Build, 0.45f * look.Height, 0f));
+        var right = Bone(bones, B.RightUpperArm, spine, new Vector3(-0.2f * look.Build, 0.45f * look.Height, 0f));
 
         Part(spine, "Torso", PrimitiveShape.Capsule, new Vector3(0f, 0.25f * look.Height, 0f), new Vector3(0.4f * look.Build, 0.29f * look.Height, 0.26f * look.Build), look.Shirt);
         Part(head, "Head", PrimitiveShape.Sphere, new Vector3(0f, 0.1f, 0f), new Vector3(0.2f, 0.24f, 0.22f), look.Skin);
@@ -58,20 +41,20 @@ public static class ArenaFigure
     {
         var root = new GameObject(name, parent);
         var bones = new Dictionary<string, Transform>();
-        var body = Bone(bones, Body, root.Transform, Vector3.Zero);
-        var hips = Bone(bones, Hips, body, new Vector3(0f, 0.96f, 0f));
-        var spine = Bone(bones, Spine, hips, new Vector3(0f, 0.1f, 0f));
-        var chest = Bone(bones, Chest, spine, new Vector3(0f, 0.24f, 0f));
-        var head = Bone(bones, Head, chest, new Vector3(0f, 0.3f, 0.01f));
+        var body = Bone(bones, B.Body, root.Transform, Vector3.Zero);
+        var hips = Bone(bones, B.Hips, body, new Vector3(0f, 0.96f, 0f));
+        var spine = Bone(bones, B.Spine, hips, new Vector3(0f, 0.1f, 0f));
+        var chest = Bone(bones, B.Chest, spine, new Vector3(0f, 0.24f, 0f));
+        var head = Bone(bones, B.Head, chest, new Vector3(0f, 0.3f, 0.01f));
         foreach (var side in new[] { 1f, -1f })
         {
             var l = side > 0;
-            var upperArm = Bone(bones, l ? LeftUpperArm : RightUpperArm, chest, new Vector3(0.2f * side, 0.2f, 0f));
-            var lowerArm = Bone(bones, l ? LeftLowerArm : RightLowerArm, upperArm, new Vector3(0f, -0.29f, 0f));
-            var hand = Bone(bones, l ? LeftHand : RightHand, lowerArm, new Vector3(0f, -0.26f, 0f));
-            var upperLeg = Bone(bones, l ? LeftUpperLeg : RightUpperLeg, hips, new Vector3(0.1f * side, -0.04f, 0f));
-            var lowerLeg = Bone(bones, l ? LeftLowerLeg : RightLowerLeg, upperLeg, new Vector3(0f, -0.44f, 0f));
-            var foot = Bone(bones, l ? LeftFoot : RightFoot, lowerLeg, new Vector3(0f, -0.43f, 0f));
+            var upperArm = Bone(bones, l ? B.LeftUpperArm : B.RightUpperArm, chest, new Vector3(0.2f * side, 0.2f, 0f));
+            var lowerArm = Bone(bones, l ? B.LeftLowerArm : B.RightLowerArm, upperArm, new Vector3(0f, -0.29f, 0f));
+            var hand = Bone(bones, l ? B.LeftHand : B.RightHand, lowerArm, new Vector3(0f, -0.26f, 0f));
+            var upperLeg = Bone(bones, l ? B.LeftUpperLeg : B.RightUpperLeg, hips, new Vector3(0.1f * side, -0.04f, 0f));
+            var lowerLeg = Bone(bones, l ? B.LeftLowerLeg : B.RightLowerLeg, upperLeg, new Vector3(0f, -0.44f, 0f));
+            var foot = Bone(bones, l ? B.LeftFoot : B.RightFoot, lowerLeg, new Vector3(0f, -0.43f, 0f));
             var s = l ? "L" : "R";
             Part(upperArm, $"Sleeve{s}", PrimitiveShape.Capsule, new Vector3(0f, -0.14f, 0f), new Vector3(0.11f, 0.17f, 0.11f), shirt);
             Part(lowerArm, $"Forearm{s}", PrimitiveShape.Capsule, new Vector3(0f, -0.13f, 0f), new Vector3(0.085f, 0.15f, 0.085f), skin);

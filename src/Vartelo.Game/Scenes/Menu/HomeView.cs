@@ -196,8 +196,8 @@ internal sealed class HomeView
     /// <summary>The leaderboard and achievements buttons under the profile card, a row above the news and tournaments.</summary>
     private static RectTransform SocialButtons(Transform root)
     {
-        const float height = 76f;
-        var row = Widgets.Box(root, "Social", TextAnchor.LowerLeft, new Vector2(560f, height), new Vector2(40f, 48f + 84f + 12f));
+        const float height = 64f;
+        var row = Widgets.Box(root, "Social", TextAnchor.LowerLeft, new Vector2(560f, height), new Vector2(40f, 48f + 84f + 8f));
         row.GameObject.AddComponent<HorizontalLayoutGroup>(g =>
         {
             g.Spacing = Metrics.Gap;

@@ -16,7 +16,7 @@ namespace Vartelo.Scenes.Menu;
 internal static class QuickFightView
 {
     private const float CardWidth = 620f;
-    private const float CardHeight = 760f;
+    private const float CardHeight = 720f;
 
     public static GameObject Build(Transform canvas, MenuScreens screens, out FastMissionUI quickFight)
     {
@@ -52,7 +52,7 @@ internal static class QuickFightView
             s.EffectDistance = new Vector2(0f, -8f);
         });
 
-        var rewards = Widgets.Panel(t, "Rewards", TextAnchor.LowerCenter, new Vector2(300f, 250f), new Vector2(0f, 170f), Palette.PanelLow, Metrics.RadiusSmall);
+        var rewards = Widgets.Panel(t, "Rewards", TextAnchor.LowerCenter, new Vector2(300f, 250f), new Vector2(0f, 215f), Palette.PanelLow, Metrics.RadiusSmall);
         Widgets.Label(rewards.Transform, "Caption", "A WIN PAYS", "ЗА ПОБЕДУ", new() { Size = TypeScale.Caption, At = TextAnchor.UpperCenter, Box = new Vector2(280f, 36f), Offset = new Vector2(0f, -12f), Color = Palette.TextDim, Bold = true });
         var stack = Widgets.Box(rewards.Transform, "List", TextAnchor.UpperCenter, new Vector2(260f, 190f), new Vector2(0f, -52f));
         stack.GameObject.AddComponent<VerticalLayoutGroup>(g =>
@@ -64,7 +64,7 @@ internal static class QuickFightView
         var silver = RewardLine(stack.Transform, "Silver", IconKind.SilverCoin);
         var exp = RewardLine(stack.Transform, "Exp", IconKind.Star);
 
-        var fight = Widgets.Plate(t, "Fight", ButtonKind.Primary, TextAnchor.LowerCenter, new Vector2(520f, 110f), new Vector2(0f, 40f));
+        var fight = Widgets.Plate(t, "Fight", ButtonKind.Primary, TextAnchor.LowerCenter, new Vector2(520f, 110f), new Vector2(0f, 90f));
         Widgets.Label(fight.Transform, "Caption", "FIGHT!", "В БОЙ!", new() { Size = TypeScale.Title, At = TextAnchor.MiddleLeft, Box = new Vector2(280f, 90f), Offset = new Vector2(40f, 0f), Color = Palette.Text, Bold = true, Align = TextAnchor.MiddleLeft });
         Widgets.Icon(fight.Transform, "Bolt", Icons.Get(IconKind.Bolt), TextAnchor.MiddleRight, new Vector2(64f), new Vector2(-120f, 0f));
         var cost = Widgets.Value(fight.Transform, "Cost", new() { Size = TypeScale.Heading, At = TextAnchor.MiddleRight, Box = new Vector2(100f, 80f), Offset = new Vector2(-24f, 0f), Color = Palette.Text, Bold = true, Align = TextAnchor.MiddleLeft });
@@ -110,7 +110,7 @@ internal static class QuickFightView
 
     private static CardParts Card(Transform root, string name, float x, Color accent, string sideEn, string sideRu)
     {
-        var card = Widgets.Panel(root, name, TextAnchor.MiddleCenter, new Vector2(CardWidth, CardHeight), new Vector2(x, 10f));
+        var card = Widgets.Panel(root, name, TextAnchor.MiddleCenter, new Vector2(CardWidth, CardHeight), new Vector2(x, 30f));
         var c = card.Transform;
         Widgets.Panel(c, "Accent", TextAnchor.UpperCenter, new Vector2(CardWidth - 80f, 8f), new Vector2(0f, -14f), accent, 4f, shadow: false);
         var parts = new CardParts

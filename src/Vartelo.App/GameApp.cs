@@ -27,6 +27,9 @@ public sealed class GameApp : IDisposable
     /// <summary>Settings key: multisample anti-aliasing of the 3D picture; by default on with high graphics (the menu's toggle, from the next start), off with low.</summary>
     public const string AntiAliasingSetting = "antiAliasing";
 
+    /// <summary>A --headless run whose profile folder cannot keep what it plays ends at once with this code.</summary>
+    public const int UnusableProfileExitCode = 3;
+
     private readonly LaunchOptions _options;
     private Settings _settings = Settings.Empty;
     private HttpGameBackend? _backend;
@@ -43,9 +46,27 @@ public sealed class GameApp : IDisposable
     {
         Platform.Configure(_options);
         GameOptions.Use(_options);
+        var problem = Platform.ProfileFolderProblem(Platform.ProfileFolder);
+        if (problem != null)
+        {
+            // Said before anything else, on the console too: without a writable folder there is no log file either.
+            Console.Error.WriteLine($"Vartelo Fight: the profile folder {Platform.ProfileFolder} cannot be written ({problem}); progress will not be saved");
+            if (_options.Headless)
+            {
+                return UnusableProfileExitCode;
+            }
+
+            ProfileBanner.Report(problem);
+        }
+
         Log.OpenFile(Platform.ProfileFolder);
         Log.Info($"Vartelo Fight starting; profile folder {Platform.ProfileFolder}, data folder {Platform.DataFolder}");
-        Prefs.Open(Platform.ProfileFolder);
+        if (problem != null)
+        {
+            Log.Error($"The profile folder {Platform.ProfileFolder} cannot be written ({problem}); progress will not be saved");
+        }
+
+        ProfileBanner.Watch(Prefs.Open(Platform.ProfileFolder));
         Menus.SoundCache.Folder = Path.Combine(Platform.ProfileFolder, "cache");
         Menus.SettingsController.ApplyStoredQuality();
         if (_options.Quality is { } quality)
@@ -91,6 +112,13 @@ public sealed class GameApp : IDisposable
         }
 
         watch.Stop();
+        if (ProfileBanner.Problem is { } failed && Prefs.Current.WaitForWrites(TimeSpan.FromSeconds(5)) == false)
+        {
+            // The folder took the first writes and then refused (a disk that filled up): the run's progress is lost.
+            Console.Error.WriteLine($"Vartelo Fight: progress of this run was not saved ({failed})");
+            return UnusableProfileExitCode;
+        }
+
         if (_options.Bench)
         {
             var bytes = GC.GetAllocatedBytesForCurrentThread() - allocated;

@@ -227,7 +227,7 @@ public partial class GameOver
         }
 
         Player.Save();
-        GSPrefsSaver.Save();
+        GSPrefsSaver.SaveNow();
         Achievements.Check();
 
         SetText(winSilver, silver.ToString("N0", Platform.CurrentCulture));
@@ -250,7 +250,7 @@ public partial class GameOver
         var exp = ConsolationExp(CurrentStage()?.rewardExp ?? 0);
         AddExp(exp);
         Player.Save();
-        GSPrefsSaver.Save();
+        GSPrefsSaver.SaveNow();
         SetText(loseExp, "+" + exp.ToString("N0", Platform.CurrentCulture));
         Invoke(ShowMenu, Interval);
     }

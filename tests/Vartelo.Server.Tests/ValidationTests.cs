@@ -110,6 +110,10 @@ public class ValidationTests : BackendTestBase
         Assert.All(reply["rejectedEvents"]!.AsArray(), e => Assert.Equal(400, e!["status"]!.GetValue<int>()));
         Assert.Equal(["game_win", "round"], StoredEventNames(server));
 
+        var (badBatch, _, badBatchBody) = await server.SendAsync(HttpMethod.Post, BackendRoutes.Analytics, """{"deviceId":"d","ev\udc00ents":[]}""");
+        Assert.Equal(HttpStatusCode.BadRequest, badBatch);
+        Assert.True(JsonNode.Parse(badBatchBody)!["hasErrors"]!.GetValue<bool>());
+
         var (signInStatus, _, signInBody) = await server.SendAsync(HttpMethod.Post, BackendRoutes.AuthDevice, """{"deviceId":"d","displayName":"\ud800"}""");
         Assert.Equal(HttpStatusCode.BadRequest, signInStatus);
         Assert.True(JsonNode.Parse(signInBody)!["hasErrors"]!.GetValue<bool>());

@@ -178,11 +178,22 @@ internal static partial class ContentEndpoints
         }
     }
 
+    /// <summary>The member of that name, case-insensitively; a member whose own name is not text never matches.</summary>
     public static bool TryMember(JsonElement obj, string name, out JsonElement value)
     {
         foreach (var property in obj.EnumerateObject())
         {
-            if (string.Equals(property.Name, name, StringComparison.OrdinalIgnoreCase))
+            string text;
+            try
+            {
+                text = property.Name;
+            }
+            catch (InvalidOperationException)
+            {
+                continue;
+            }
+
+            if (string.Equals(text, name, StringComparison.OrdinalIgnoreCase))
             {
                 value = property.Value;
                 return true;

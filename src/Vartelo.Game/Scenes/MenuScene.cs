@@ -69,6 +69,7 @@ public static class MenuScene
         screens.achievements = AchievementsView.Build(root, screens);
         NamePromptView.Build(root, canvas.GameObject, home.NameBoard, home.Windows);
         screens.quit = MenuModals.Quit(root, screens);
+        ShopView.Build(root, home, screens);
         screens.toasts = Widgets.Box(root, "Toasts", TextAnchor.UpperCenter, new Vector2(900f, 100f), new Vector2(0f, -120f));
         MenuAdsView.Build(root, home.TopBar, screens);
 

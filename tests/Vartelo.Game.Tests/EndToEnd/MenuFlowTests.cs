@@ -224,12 +224,12 @@ public sealed class MenuFlowTests : GameTestBase
         Assert.Equal(energyBefore - card.Mission!.energyConsumption, Energy.currentValue);
 
         Assert.True(Host.RunUntil(() => Scene == RoundChangeScene.Name, 120), "the round cutscene did not load");
-        return FightAndReturn();
+        return FightAndReturn(hits, mustWin);
     }
 
     /// <summary>From the round cutscene through the fight the bot wins, and the victory's continue back to the menu.</summary>
     /// <returns>The steps of the guided fight, if the fight was one, in the order the bot completed them.</returns>
-    private List<string> FightAndReturn()
+    private List<string> FightAndReturn(HitLog? hits = null, bool mustWin = true)
     {
         // The menu's frames before this depend on how fast its pictures painted; the bot's fight replays from the seed.
         GameRandom.Seed(WinningSeed);

@@ -11,6 +11,7 @@ using Vartelo.Services.Ads;
 using Vartelo.Services.Analytics;
 using Vartelo.Services.Backend;
 using Vartelo.Services.Configuration;
+using Vartelo.Services.Games;
 using Vartelo.Services.Http;
 using Vartelo.Services.RemoteConfig;
 
@@ -131,7 +132,7 @@ public sealed class GameApp : IDisposable
         return host.ExitCode;
     }
 
-    /// <summary>Back-end, remote settings and analytics, configured from settings.json and VARTELO_* variables.</summary>
+    /// <summary>Back-end, remote settings, analytics and the games service, configured from settings.json and VARTELO_* variables.</summary>
     private void InstallServices()
     {
         _settings = Settings.Load(Platform.ProfileFolder);
@@ -149,6 +150,7 @@ public sealed class GameApp : IDisposable
         var chatOff = TelegramAPI.Configure(
             _settings.GetString(SettingKeys.TelegramBotToken, ""), _settings.GetString(SettingKeys.TelegramChatId, ""), _settings.GetString(SettingKeys.TelegramApiBase, ""));
         Log.Info(chatOff == null ? "Developer chat on: errors go to the configured chat" : $"Developer chat off: {chatOff}");
+        GameServices.InstallGames(new HttpGamesService(_backend, new PrefsSecretStore()), _settings.GetString(Leaderboard.AndroidIdSetting, Leaderboard.DefaultAndroidId));
         _remoteSettings.Refresh();
     }
 
@@ -212,6 +214,7 @@ public sealed class GameApp : IDisposable
         _closed = true;
         Host?.RequestQuit();
         GameServices.Install(null, null, null);
+        GameServices.InstallGames(null, null);
         _analytics?.Dispose();
         _http?.Dispose();
         _remoteSettings?.Dispose();

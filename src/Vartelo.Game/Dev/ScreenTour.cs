@@ -86,6 +86,18 @@ public sealed class ScreenTour : Component
         yield return Capture("daily-bonus");
         yield return Tap("Decline");
         yield return Settle(1.6f);
+
+        // The first visit asks for the player's name.
+        yield return Capture("name-prompt");
+        if (Shown("NameField")?.GetComponent<InputField>() is { } nameField)
+        {
+            nameField.Text = Localized.Pick("Мира", "Mira");
+        }
+
+        yield return Settle(0.3f);
+        yield return Capture("name-prompt-typed");
+        yield return Tap("NameOk");
+        yield return Settle(0.8f);
         yield return Capture("menu-home");
         yield return Tap("Move0");
         yield return Settle(0.45f);
@@ -147,6 +159,15 @@ public sealed class ScreenTour : Component
         yield return Capture("tournaments");
         yield return Tap("Close");
 
+        yield return Social(string.Empty);
+
+        // The quick fight's versus screen (its button is on the career card, which a first visit does not show).
+        Scenes.Menu.MenuScreens.Instance?.OpenQuickFight();
+        yield return Settle(1.2f);
+        yield return Capture("quick-fight");
+        yield return Tap("Back");
+        yield return Settle(0.3f);
+
         // The training ring: a few blows on the dummy, its guard on, then back to the menu.
         yield return Tap("Training");
         yield return Until(() => Scene == Fight.RoundCutscene.FightSceneName, 30f, "the training ring");
@@ -185,7 +206,16 @@ public sealed class ScreenTour : Component
             yield return Settle(0.2f);
         }
 
-        yield return Tap(Shown("StartCareer") != null ? "StartCareer" : "ToMap");
+        // On a first visit the welcome card's button leads straight into a quick fight; the map opens as the career card's does.
+        if (Shown("ToMap") != null)
+        {
+            yield return Tap("ToMap");
+        }
+        else
+        {
+            Scenes.Menu.MenuScreens.Instance?.OpenMap();
+        }
+
         yield return Settle(1f);
         yield return Capture("city-map");
         yield return Tap("MissionCard");
@@ -248,6 +278,25 @@ public sealed class ScreenTour : Component
         yield return Until(() => Scene == "MenuScene", 90f, "the menu after the fight");
         yield return Settle(2f);
         yield return Capture("menu-after-fight");
+        yield return Social("-after-fight");
+    }
+
+    /// <summary>The leaderboard and the achievements, or the notice that the server cannot be reached.</summary>
+    private IEnumerator Social(string suffix)
+    {
+        foreach (var (button, screen) in new[] { ("LeaderboardButton", "Leaderboard"), ("AchievementButton", "Achievements") })
+        {
+            yield return Tap(button);
+            yield return Settle(1.5f);
+            var shown = Shown(screen) != null;
+            yield return Capture(screen.ToLowerInvariant() + (shown ? string.Empty : "-unavailable") + suffix);
+            if (shown)
+            {
+                yield return Tap("Close");
+            }
+
+            yield return Settle(1.8f);
+        }
     }
 
     /// <summary>

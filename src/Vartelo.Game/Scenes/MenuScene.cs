@@ -71,6 +71,11 @@ public static class MenuScene
         screens.controls = SettingsPages.Controls(root, screens);
         screens.energy = MenuModals.Energy(root, screens);
         screens.buyFighter = MenuModals.BuyFighter(root, screens, sets.PortraitCamera, sets.Portrait);
+        screens.quickFight = QuickFightView.Build(root, screens, out var quickFight);
+        screens.quickFightScreen = quickFight;
+        screens.leaderboard = LeaderboardView.Build(root, screens);
+        screens.achievements = AchievementsView.Build(root, screens);
+        NamePromptView.Build(root, canvas.GameObject, home.NameBoard, home.Windows);
         screens.quit = MenuModals.Quit(root, screens);
         ShopView.Build(root, home, screens);
         screens.confirm = MenuModals.Confirm(root);
@@ -93,6 +98,8 @@ public static class MenuScene
         canvas.GameObject.AddComponent<BackKey>();
         new GameObject("Focus").AddComponent<FocusNavigator>();
         canvas.GameObject.AddComponent<MenuReadyLog>();
+        canvas.GameObject.AddComponent<LoadPlayerStats>();
+        new GameObject("LeaderboardService").AddComponent<Leaderboard>();
         var fade = Widgets.Fill(root, "FadeIn").GameObject.AddComponent<Image>(i =>
         {
             i.Color = Color.Black;

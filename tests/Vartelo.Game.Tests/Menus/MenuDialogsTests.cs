@@ -22,6 +22,11 @@ public sealed class MenuDialogsTests : GameTestBase
         Assert.True(Host.RunUntilWall(() => Shown("Home") != null, 120), "the menu was not reached");
         Host.RunFrames(10);
 
+        // The first visit's name prompt is the top dialog.
+        Assert.NotNull(Shown("NameWindow"));
+        Escape();
+        Assert.Null(Shown("NameWindow"));
+
         // A text field that is being typed in takes the first Escape for itself.
         Taps.Tap(Host, "Settings");
         var field = Shown("NameField")!.GetComponent<InputField>()!;
@@ -34,8 +39,10 @@ public sealed class MenuDialogsTests : GameTestBase
         Assert.False(Open("Settings"));
         Assert.NotNull(Shown("Home"));
 
-        // Home → map → mission panel, and back out again.
-        Taps.Tap(Host, "StartCareer");
+        // Home → map → mission panel, and back out again (a first visit's welcome button leads into a
+        // fight, so the map opens the way the career card's button opens it).
+        Scenes.Menu.MenuScreens.Instance!.OpenMap();
+        Host.RunFrame();
         Assert.NotNull(Shown("CareerMap"));
         var card = Component.FindObjectsOfType<MapCityCard>().First(c => !c.IsDestroyed);
         Taps.Tap(Host, card.GetComponent<Button>()!);

@@ -245,8 +245,14 @@ public partial class GameOver
         levels = AddExp(exp);
 
         Points.currentValue += PointsGameHandler.GetPoints();
+        if (Player.currentMission is { isFastMission: true })
+        {
+            FastMission.RecordWin();
+        }
+
         Player.Save();
         GSPrefsSaver.SaveNow();
+        Achievements.Check();
 
         SetText(winSilver, silver.ToString("N0", Platform.CurrentCulture));
         SetText(winGold, gold.ToString("N0", Platform.CurrentCulture));

@@ -17,24 +17,8 @@ internal static class MenuModals
         var (root, body) = Widgets.Modal(canvas, "Settings", "SETTINGS", "НАСТРОЙКИ", new Vector2(1100f, 860f), () => screens.ShowSettings(false));
         var b = body.Transform;
         Widgets.Label(b, "NameCaption", "Your name", "Ваше имя", new() { Size = TypeScale.Small, At = TextAnchor.UpperLeft, Box = new Vector2(600f, 36f), Offset = new Vector2(20f, -4f), Color = Palette.TextDim, Align = TextAnchor.MiddleLeft });
-        var field = Widgets.Panel(b, "NameField", TextAnchor.UpperLeft, new Vector2(1000f, 84f), new Vector2(20f, -46f), Palette.PanelLow, Metrics.RadiusSmall, shadow: false);
-        var text = Widgets.FillValue(field.Transform, "Text", TypeScale.Large, new UiPadding(24f, 24f, 8f, 8f), Palette.Text, align: TextAnchor.MiddleLeft);
-        text.BestFit = false;
-        var placeholder = Widgets.FillValue(field.Transform, "Placeholder", TypeScale.Large, new UiPadding(24f, 24f, 8f, 8f), Palette.TextMuted, align: TextAnchor.MiddleLeft);
-        placeholder.GameObject.AddComponent<Localizator>(l =>
-        {
-            l.English = "Tap to type your name";
-            l.Russian = "Нажмите, чтобы ввести имя";
-        });
-        placeholder.Value = Localized.Pick("Нажмите, чтобы ввести имя", "Tap to type your name");
-        var input = field.GameObject.AddComponent<InputField>(f =>
-        {
-            f.TextComponent = text;
-            f.Placeholder = placeholder;
-            f.CharacterLimit = 20;
-            f.ContentType = InputField.InputContentType.Name;
-            f.CaretColor = Palette.Text;
-        });
+        var input = NamePromptView.NameInput(b, TextAnchor.UpperLeft, new Vector2(1000f, 84f), new Vector2(20f, -46f), "Tap to type your name", "Нажмите, чтобы ввести имя");
+        var text = input.TextComponent!;
         windows.NamePlayer = text;
         input.OnEndEdit.AddListener(_ => windows.WriteName());
         root.AddComponent<NameFieldFill>(n => n.field = input);

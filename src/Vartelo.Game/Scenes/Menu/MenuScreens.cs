@@ -2,6 +2,8 @@ using System.Numerics;
 using Vartelo.Career;
 using Vartelo.Engine;
 using Vartelo.Engine.UI;
+using Vartelo.Fight;
+using Vartelo.Profile;
 using Vartelo.Scenes.Kit;
 using Vartelo.Ui;
 
@@ -19,6 +21,10 @@ public sealed class MenuScreens : Component
     public GameObject? energy;
     public GameObject? buyFighter;
     public GameObject? missionPanel;
+    public GameObject? quickFight;
+    public FastMissionUI? quickFightScreen;
+    public GameObject? leaderboard;
+    public GameObject? achievements;
     public GameObject? quit;
     internal SpendConfirm? confirm;
     public RectTransform? toasts;
@@ -29,7 +35,37 @@ public sealed class MenuScreens : Component
 
     public static void ResetForTests() => Instance = null;
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake()
+    {
+        Instance = this;
+        Leaderboard.LeaderboardScreenRequested += OpenLeaderboard;
+        Leaderboard.AchievementsScreenRequested += OpenAchievements;
+        Leaderboard.Unavailable += TellUnavailable;
+    }
+
+    /// <summary>Unlocks what a profile earned before achievements existed, or while they could not be checked.</summary>
+    protected override void Start() => Achievements.Check();
+
+    protected override void OnDestroy()
+    {
+        Leaderboard.LeaderboardScreenRequested -= OpenLeaderboard;
+        Leaderboard.AchievementsScreenRequested -= OpenAchievements;
+        Leaderboard.Unavailable -= TellUnavailable;
+    }
+
+    /// <summary>Prepares a quick fight and shows its versus screen; the fight does not count for the career.</summary>
+    public void OpenQuickFight()
+    {
+        ModeGame.CareerMode = false;
+        quickFightScreen?.Activate();
+        quickFight?.SetActive(true);
+    }
+
+    public void CloseQuickFight() => quickFight?.SetActive(false);
+
+    public void ShowLeaderboard(bool shown) => leaderboard?.SetActive(shown);
+
+    public void ShowAchievements(bool shown) => achievements?.SetActive(shown);
 
     public void OpenMap()
     {
@@ -100,4 +136,10 @@ public sealed class MenuScreens : Component
         });
         tween.ResetToBeginning();
     }
+
+    private void OpenLeaderboard() => ShowLeaderboard(true);
+
+    private void OpenAchievements() => ShowAchievements(true);
+
+    private void TellUnavailable() => Toast("The leaderboard is unavailable right now", "Рейтинг сейчас недоступен");
 }

@@ -110,7 +110,10 @@ public sealed class MenuFlowTests : GameTestBase
         Host.LoadSceneNow(StartupScene.Name);
         Assert.True(Host.RunUntilWall(() => Scene == MenuScene.Name, MenuWallSeconds), "the menu was not reached");
         Host.RunFrames(40);
-        Taps.Tap(Host, "StartCareer");
+        // The first visit's name prompt waits for later, and the map is opened straight (the welcome card's
+        // button would lead into the first quick fight instead).
+        Taps.Tap(Host, "Later");
+        Vartelo.Scenes.Menu.MenuScreens.Instance!.OpenMap();
         Host.RunFrames(3);
         var before = Hits("Punch_0");
         PlayCard(Assert.Single(Cards()), before);

@@ -75,6 +75,11 @@ public sealed class MenuDialogsTests : GameTestBase
         Host.LoadSceneNow(MenuScene.Name);
         Assert.True(Host.RunUntilWall(() => Shown("Home") != null, 120), "the menu was not reached");
         Host.RunFrames(10);
+        if (Shown("NameWindow") != null)
+        {
+            Taps.Tap(Host, "Later");
+        }
+
         Vartelo.Economy.Gold.currentValue = 50;
         Taps.Tap(Host, "Plus");
         var pack = Shown("energy_small")!.GetComponent<Vartelo.Economy.EnergyPack>()!;

@@ -456,15 +456,7 @@ public sealed class ScreenTour : Component
             yield break;
         }
 
-        var at = button.GetComponent<RectTransform>()!.ScreenRect.Center;
-        _input.Enqueue(() => InputFeed.Press(Finger, at));
-        _input.Enqueue(() => InputFeed.Release(Finger, at));
-        while (_input.Count > 0)
-        {
-            yield return null;
-        }
-
-        yield return null;
+        yield return TapAt(button.GetComponent<RectTransform>()!.ScreenRect.Center);
     }
 
     /// <summary>The fight's result once its widget shows: true for a win, false for a defeat, null before.</summary>
@@ -553,7 +545,12 @@ public sealed class ScreenTour : Component
             yield break;
         }
 
-        var at = button.GetComponent<RectTransform>()!.ScreenRect.Center;
+        yield return TapAt(button.GetComponent<RectTransform>()!.ScreenRect.Center);
+    }
+
+    /// <summary>A finger pressed and lifted at a screen point: every tap of the tour.</summary>
+    private IEnumerator TapAt(System.Numerics.Vector2 at)
+    {
         _input.Enqueue(() => InputFeed.Press(Finger, at));
         _input.Enqueue(() => InputFeed.Release(Finger, at));
         while (_input.Count > 0)
@@ -587,15 +584,7 @@ public sealed class ScreenTour : Component
             yield break;
         }
 
-        var at = target.ScreenRect.Center;
-        _input.Enqueue(() => InputFeed.Press(Finger, at));
-        _input.Enqueue(() => InputFeed.Release(Finger, at));
-        while (_input.Count > 0)
-        {
-            yield return null;
-        }
-
-        yield return null;
+        yield return TapAt(target.ScreenRect.Center);
     }
 
     private IEnumerator Until(Func<bool> condition, float seconds, string what)

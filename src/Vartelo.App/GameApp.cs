@@ -4,8 +4,10 @@ using Vartelo.Assets.Scripts.News;
 using Vartelo.Content;
 using Vartelo.Engine;
 using Vartelo.Engine.Raylib;
+using Vartelo.Fight.Replays;
 using Vartelo.Scenes;
 using Vartelo.Scenes.Ads;
+using Vartelo.Scenes.Fight;
 using Vartelo.Services.Ads;
 using Vartelo.Services.Analytics;
 using Vartelo.Services.Backend;
@@ -25,6 +27,9 @@ public sealed class GameApp : IDisposable
     /// <summary>Settings key: multisample anti-aliasing of the 3D picture; by default on with high graphics (the menu's toggle, from the next start), off with low.</summary>
     public const string AntiAliasingSetting = "antiAliasing";
 
+    /// <summary>Exit code of a replay that cannot be watched (damaged, cut short, of another version).</summary>
+    public const int ReplayRefusedExitCode = 3;
+
     private readonly LaunchOptions _options;
     private Settings _settings = Settings.Empty;
     private HttpGameBackend? _backend;
@@ -41,9 +46,32 @@ public sealed class GameApp : IDisposable
     {
         Platform.Configure(_options);
         GameOptions.Use(_options);
-        Log.OpenFile(Platform.ProfileFolder);
+        var replays = Path.Combine(Platform.ProfileFolder, "replays");
+        // A replay being watched runs beside the player's own session: its log goes apart, and it opens
+        // no preferences file, no back-end and no analytics, so it can change nothing of the profile.
+        Log.OpenFile(_options.Replay != null ? replays : Platform.ProfileFolder);
         Log.Info($"Vartelo Fight starting; profile folder {Platform.ProfileFolder}, data folder {Platform.DataFolder}");
-        Prefs.Open(Platform.ProfileFolder);
+        FightReplay? replay = null;
+        if (_options.Replay is { } replayFile)
+        {
+            Prefs.Use(new PrefsStore(null));
+            try
+            {
+                replay = FightReplay.Read(replayFile, FightReplays.Build);
+            }
+            catch (ReplayException e)
+            {
+                Log.Error(e.Message);
+                Console.Error.WriteLine(e.Message);
+                return ReplayRefusedExitCode;
+            }
+        }
+        else
+        {
+            Prefs.Open(Platform.ProfileFolder);
+            FightReplays.Folder = replays;
+        }
+
         Menus.SoundCache.Folder = Path.Combine(Platform.ProfileFolder, "cache");
         Menus.SettingsController.ApplyStoredQuality();
         if (_options.Quality is { } quality)
@@ -52,9 +80,18 @@ public sealed class GameApp : IDisposable
         }
 
         GameRandom.Seed(_options.Seed ?? Environment.TickCount);
-        InstallServices();
+        if (replay == null)
+        {
+            InstallServices();
+        }
+        else
+        {
+            InstallReplayServices(HouseAds());
+        }
 
-        var host = GameHost.Start(_options.Headless ? new SteppedClock() : new SystemClock());
+        IGameClock clock = _options.Headless ? new SteppedClock() : new SystemClock();
+        var replayClock = replay == null ? null : new ReplayClock(clock);
+        var host = GameHost.Start(replayClock ?? clock);
         Host = host;
         BenchScenes.Register();
         GameScenes.RegisterAll();
@@ -70,6 +107,24 @@ public sealed class GameApp : IDisposable
         // (--tour DIR) starts before the first scene.
         Dev.DevTools.Install();
         Dev.ScreenTour.BeginIfAsked();
+
+        if (replay != null)
+        {
+            GameOptions.Autoplay = false;
+            try
+            {
+                FightReplays.Watch(replay);
+            }
+            catch (ReplayException e)
+            {
+                Log.Error(e.Message);
+                Console.Error.WriteLine(e.Message);
+                return ReplayRefusedExitCode;
+            }
+
+            replayClock!.Play(replay.FrameTimes, replay.Clock.Real);
+            first = FightScene.Name;
+        }
 
         host.LoadSceneNow(first);
         var code = _options.Headless ? RunHeadless(host) : RunWindow(host);
@@ -109,9 +164,7 @@ public sealed class GameApp : IDisposable
         _remoteSettings = new RemoteSettings(Platform.DataFolder, server);
         _analytics = AnalyticsService.FromSettings(Platform.ProfileFolder, _settings);
         _http = HttpService.FromSettings(_settings);
-        var ads = new DesktopAdPlayer(HouseAdInventory.Load(Platform.DataFolder), _options.Seed ?? Environment.TickCount, Platform.IsDevelopmentBuild || Platform.IsEditor);
-        ads.View = new HouseAdScreen(ads);
-        GameServices.Install(_backend, _remoteSettings, _analytics, _http, ads);
+        GameServices.Install(_backend, _remoteSettings, _analytics, _http, HouseAds());
         GameServices.ConfigUrl = ContentAddresses.For(_settings, SettingKeys.ConfigUrl, ConfigLoader.RemoteFileName, server);
         NewsManager.newsURL = ContentAddresses.For(_settings, SettingKeys.NewsUrl, NewsManager.FileName, server);
         TournamentManager.URL = ContentAddresses.For(_settings, SettingKeys.TournamentsUrl, TournamentManager.FileName, server);
@@ -120,6 +173,20 @@ public sealed class GameApp : IDisposable
         Log.Info(chatOff == null ? "Developer chat on: errors go to the configured chat" : $"Developer chat off: {chatOff}");
         _remoteSettings.Refresh();
     }
+
+    private DesktopAdPlayer HouseAds()
+    {
+        var ads = new DesktopAdPlayer(HouseAdInventory.Load(Platform.DataFolder), _options.Seed ?? Environment.TickCount, Platform.IsDevelopmentBuild || Platform.IsEditor);
+        ads.View = new HouseAdScreen(ads);
+        return ads;
+    }
+
+    /// <summary>
+    /// A replay's services: the house ads, whose banner shapes the fight's screen as it did, and the
+    /// remote settings of the data folder; no back-end and no analytics, so nothing is sent or saved.
+    /// </summary>
+    private static void InstallReplayServices(DesktopAdPlayer ads) =>
+        GameServices.Install(null, new RemoteSettings(Platform.DataFolder, null), null, null, ads);
 
     private int RunWindow(GameHost host)
     {

@@ -1,5 +1,8 @@
 namespace Vartelo.Engine;
 
+/// <summary>The clocks of a host at one moment (see <see cref="GameHost.CaptureClock"/>).</summary>
+public readonly record struct ClockState(double Real, double Game, double Unscaled, double FixedAccumulator, float FixedTime, int FrameCount, float TimeScale);
+
 /// <summary>Points in a frame where engine systems (input, UI events, animation, tweens) run.</summary>
 public enum FramePhase
 {
@@ -79,6 +82,25 @@ public sealed class GameHost
     }
 
     public IGameClock Clock => _clock;
+
+    /// <summary>
+    /// Everything the clocks hold: a replay restores the state its fight started in, so every time the game
+    /// compares sums to the same bits as it did then, whatever ran before.
+    /// </summary>
+    public ClockState CaptureClock() =>
+        new(_lastReal, Time.TimeAsDouble, Time.UnscaledAsDouble, _fixedAccumulator, Time.FixedTime, Time.FrameCount, Time.TimeScale);
+
+    public void RestoreClock(ClockState state)
+    {
+        _lastReal = state.Real;
+        Time.RealtimeAsDouble = state.Real;
+        Time.TimeAsDouble = state.Game;
+        Time.UnscaledAsDouble = state.Unscaled;
+        _fixedAccumulator = state.FixedAccumulator;
+        Time.FixedTime = state.FixedTime;
+        Time.FrameCount = state.FrameCount;
+        Time.TimeScale = state.TimeScale;
+    }
 
     internal Lifecycle Lifecycle { get; }
 

@@ -33,6 +33,9 @@ public static class Time
 
     public static float UnscaledDeltaTime { get; internal set; }
 
+    /// <summary>Real seconds since the host started, at full precision: what a recording keeps of each frame.</summary>
+    public static double RealtimeExact => RealtimeAsDouble;
+
     /// <summary>Real seconds since the host started, from its clock.</summary>
     public static float RealtimeSinceStartup => (float)RealtimeAsDouble;
 

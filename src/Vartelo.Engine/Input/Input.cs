@@ -216,17 +216,79 @@ public static class InputFeed
         _hook = host.AddSystem(FramePhase.EndOfFrame, Input.EndFrame, int.MaxValue);
     }
 
+    /// <summary>
+    /// Sees every call before it takes effect: a fight's recorder writes them down with their frame.
+    /// </summary>
+    public static Action<InputEvent>? Observer { get; set; }
+
+    /// <summary>
+    /// While set, every call is handed to it instead of taking effect: a replay being watched plays back its
+    /// own recorded input through <see cref="Apply"/> alone, and only looks at the calls for its own keys.
+    /// </summary>
+    public static Action<InputEvent>? Override { get; set; }
+
     /// <summary>Moves a pointer (id 0 is the mouse) to a screen position, y up.</summary>
-    public static void Move(int id, Vector2 position)
+    public static void Move(int id, Vector2 position) => Feed(new InputEvent(InputEventKind.Move, id, position));
+
+    public static void Press(int id, Vector2 position) => Feed(new InputEvent(InputEventKind.Press, id, position));
+
+    public static void Release(int id, Vector2 position) => Feed(new InputEvent(InputEventKind.Release, id, position));
+
+    /// <summary>A touch point the platform no longer reports (released where it was).</summary>
+    public static void Lift(int id) => Feed(new InputEvent(InputEventKind.Lift, id));
+
+    public static void KeyDown(Key key) => Feed(new InputEvent(InputEventKind.KeyDown, Key: key));
+
+    public static void KeyUp(Key key) => Feed(new InputEvent(InputEventKind.KeyUp, Key: key));
+
+    public static void Text(string text) => Feed(new InputEvent(InputEventKind.Text, Text: text));
+
+    public static void Scroll(float amount) => Feed(new InputEvent(InputEventKind.Scroll, Amount: amount));
+
+    /// <summary>Makes one call take effect, past the observer and the override: the replay's own feed.</summary>
+    public static void Apply(in InputEvent e)
+    {
+        switch (e.Kind)
+        {
+            case InputEventKind.Move: MovePointer(e.Id, e.Position); break;
+            case InputEventKind.Press: PressPointer(e.Id, e.Position); break;
+            case InputEventKind.Release: ReleasePointer(e.Id, e.Position); break;
+            case InputEventKind.Lift: LiftPointer(e.Id); break;
+            case InputEventKind.KeyDown: Input.PressKey(e.Key); break;
+            case InputEventKind.KeyUp: Input.ReleaseKey(e.Key); break;
+            case InputEventKind.Text: Input.AddText(e.Text ?? ""); break;
+            case InputEventKind.Scroll: Input.ScrollDelta += e.Amount; break;
+        }
+    }
+
+    /// <summary>
+    /// Ends the current input frame now: the pointers keep their place but nothing counts as moved, pressed
+    /// or released. A replay starts from this settled state, as its fight did.
+    /// </summary>
+    public static void Settle() => Input.EndFrame();
+
+    private static void Feed(in InputEvent e)
+    {
+        if (Override is { } takeover)
+        {
+            takeover(e);
+            return;
+        }
+
+        Observer?.Invoke(e);
+        Apply(e);
+    }
+
+    private static void MovePointer(int id, Vector2 position)
     {
         var p = Input.Touch(id);
         p.Delta += position - p.Position;
         p.Position = position;
     }
 
-    public static void Press(int id, Vector2 position)
+    private static void PressPointer(int id, Vector2 position)
     {
-        Move(id, position);
+        MovePointer(id, position);
         var p = Input.Touch(id);
         if (p.IsDown)
         {
@@ -239,9 +301,9 @@ public static class InputFeed
         p.Delta = Vector2.Zero;
     }
 
-    public static void Release(int id, Vector2 position)
+    private static void ReleasePointer(int id, Vector2 position)
     {
-        Move(id, position);
+        MovePointer(id, position);
         var p = Input.Touch(id);
         if (!p.IsDown)
         {
@@ -252,33 +314,42 @@ public static class InputFeed
         p.ReleasedThisFrame = true;
     }
 
-    /// <summary>A touch point the platform no longer reports (released where it was).</summary>
-    public static void Lift(int id)
+    private static void LiftPointer(int id)
     {
         var p = Input.GetPointer(id);
         if (p != null)
         {
-            Release(id, p.Position);
+            ReleasePointer(id, p.Position);
             p.Gone = true;
         }
     }
-
-    public static void KeyDown(Key key) => Input.PressKey(key);
-
-    public static void KeyUp(Key key) => Input.ReleaseKey(key);
-
-    public static void Text(string text) => Input.AddText(text);
-
-    public static void Scroll(float amount) => Input.ScrollDelta += amount;
 
     public static void ResetForTests()
     {
         _hook?.Dispose();
         _hook = null;
         _hookedHost = null;
+        Observer = null;
+        Override = null;
         Input.ResetForTests();
     }
 }
+
+/// <summary>What one call of <see cref="InputFeed"/> asked for.</summary>
+public enum InputEventKind : byte
+{
+    Move,
+    Press,
+    Release,
+    Lift,
+    KeyDown,
+    KeyUp,
+    Text,
+    Scroll,
+}
+
+/// <summary>One call of <see cref="InputFeed"/>: the pointer and place, the key, the text or the wheel amount it carried.</summary>
+public readonly record struct InputEvent(InputEventKind Kind, int Id = 0, Vector2 Position = default, Key Key = Key.None, string? Text = null, float Amount = 0f);
 
 /// <summary>Size of the drawing surface in pixels; the backend keeps it current.</summary>
 public static class Screen

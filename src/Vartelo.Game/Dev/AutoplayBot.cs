@@ -13,7 +13,7 @@ namespace Vartelo.Dev;
 /// screen. Every action is a pointer pressed, moved and released through the input feed at the on-screen
 /// controls (taps on the punch, kick and super buttons, a finger held on the block pad, swipes on the swipe
 /// surface, taps during the ground contest), fed at the start of a frame as a touch screen would.
-/// Decisions draw from the game's seeded random source, so a seed replays the same fight.
+/// Decisions draw from a sequence seeded from the fight's seed, so a seed replays the same fight.
 /// </summary>
 public sealed class AutoplayBot : Component
 {
@@ -53,6 +53,10 @@ public sealed class AutoplayBot : Component
 
     /// <summary>Taps per second of real time during the ground contest.</summary>
     public float mashRate = 7f;
+
+    // The bot's own choices draw from a sequence of their own, seeded from the fight's: a replay of the
+    // fight without the bot sees the same numbers from the game's sequence as the recording did.
+    private readonly RandomStream _random = new(GameRandom.CurrentSeed ^ 0x5EED);
 
     private IDisposable? _system;
     private IEnumerator? _gesture;
@@ -167,9 +171,9 @@ public sealed class AutoplayBot : Component
         if (incoming && Distance() < Character.distanceToAttack + 0.4f)
         {
             Pause(0.05f, 0.15f);
-            if (GameRandom.Chance(defendChance))
+            if (_random.Chance(defendChance))
             {
-                return GameRandom.Chance(0.75f) ? Block(GameRandom.Range(0.45f, 0.9f)) : Evade();
+                return _random.Chance(0.75f) ? Block(_random.Range(0.45f, 0.9f)) : Evade();
             }
 
             return null;
@@ -182,7 +186,7 @@ public sealed class AutoplayBot : Component
 
         Pause(0.12f, 0.45f);
         var super = supers.Find(s => s is { IsDestroyed: false, isVisible: true, inited: true });
-        if (super != null && GameRandom.Chance(0.9f))
+        if (super != null && _random.Chance(0.9f))
         {
             Count("super");
             return Tap(CentreOf(super), 1);
@@ -190,27 +194,27 @@ public sealed class AutoplayBot : Component
 
         var now = Time.GameTime;
         // A takedown's contest empties the energy meter, so a bot close to a super keeps to blows.
-        if (now > _lastTakedown + takedownEvery && foe.currentSkill is not BlockSkill && me.energy < 0.6f * me.maxEnergy && GameRandom.Chance(0.18f))
+        if (now > _lastTakedown + takedownEvery && foe.currentSkill is not BlockSkill && me.energy < 0.6f * me.maxEnergy && _random.Chance(0.18f))
         {
             _lastTakedown = now;
             Count("takedown");
             return Swipe(new Vector2(0f, -SwipeLength));
         }
 
-        if (GameRandom.Chance(0.1f))
+        if (_random.Chance(0.1f))
         {
             Count("strong");
             return Swipe(new Vector2(0f, SwipeLength));
         }
 
-        var button = GameRandom.Chance(0.55f) ? punch : kick;
+        var button = _random.Chance(0.55f) ? punch : kick;
         if (button == null)
         {
             return null;
         }
 
         Count(button == punch ? "punch" : "kick");
-        return Tap(CentreOf(button), GameRandom.Range(1, 4));
+        return Tap(CentreOf(button), _random.Range(1, 4));
     }
 
     /// <summary>The gesture the tutorial's current step asks for.</summary>
@@ -222,7 +226,7 @@ public sealed class AutoplayBot : Component
         {
             return step == guide.swipeLeft ? Swipe(new Vector2(-SwipeLength, 0f))
                 : step == guide.swipeRight ? Swipe(new Vector2(SwipeLength, 0f))
-                : Block(GameRandom.Range(0.45f, 0.9f));
+                : Block(_random.Range(0.45f, 0.9f));
         }
 
         switch (step)
@@ -246,7 +250,7 @@ public sealed class AutoplayBot : Component
 
     private float Distance() => me == null || Foe == null ? float.MaxValue : Vector3.Distance(me.Transform.Position, Foe.Transform.Position);
 
-    private void Pause(float min, float max) => _nextDecision = Time.GameTime + hesitation + GameRandom.Range(min, max);
+    private void Pause(float min, float max) => _nextDecision = Time.GameTime + hesitation + _random.Range(min, max);
 
     private IEnumerator Tap(Vector2 at, int taps)
     {
@@ -255,7 +259,7 @@ public sealed class AutoplayBot : Component
             Press(at);
             yield return null;
             Release(at);
-            for (var gap = GameRandom.Range(4, 8); gap > 0; gap--)
+            for (var gap = _random.Range(4, 8); gap > 0; gap--)
             {
                 yield return null;
             }
@@ -271,7 +275,7 @@ public sealed class AutoplayBot : Component
         while (Time.GameTime < until && me is { alive: true })
         {
             // A resting finger trembles a little, well under the pad's slide threshold.
-            InputFeed.Move(Finger, at + (GameRandom.InsideUnitCircle * 2f));
+            InputFeed.Move(Finger, at + (_random.InsideUnitCircle * 2f));
             yield return null;
         }
 
@@ -281,7 +285,7 @@ public sealed class AutoplayBot : Component
     private IEnumerator Evade()
     {
         Count("evade");
-        return Swipe(new Vector2(GameRandom.Chance(0.5f) ? SwipeLength : -SwipeLength, 0f));
+        return Swipe(new Vector2(_random.Chance(0.5f) ? SwipeLength : -SwipeLength, 0f));
     }
 
     private static Vector2 DirectionOf(SwipeDetector.SwipeDirection dir) => dir switch
@@ -315,7 +319,7 @@ public sealed class AutoplayBot : Component
             Press(at);
             yield return null;
             Release(at);
-            var wait = Time.RealtimeSinceStartup + (1f / mashRate * GameRandom.Range(0.7f, 1.3f));
+            var wait = Time.RealtimeSinceStartup + (1f / mashRate * _random.Range(0.7f, 1.3f));
             while (Time.RealtimeSinceStartup < wait && contest is { IsRunning: true })
             {
                 yield return null;

@@ -5,6 +5,7 @@ using Vartelo.Content;
 using Vartelo.Engine;
 using Vartelo.Engine.Raylib;
 using Vartelo.Fight.Replays;
+using Vartelo.Profile;
 using Vartelo.Scenes;
 using Vartelo.Scenes.Ads;
 using Vartelo.Scenes.Fight;
@@ -27,8 +28,11 @@ public sealed class GameApp : IDisposable
     /// <summary>Settings key: multisample anti-aliasing of the 3D picture; by default on with high graphics (the menu's toggle, from the next start), off with low.</summary>
     public const string AntiAliasingSetting = "antiAliasing";
 
+    /// <summary>A --headless run whose profile folder cannot keep what it plays ends at once with this code.</summary>
+    public const int UnusableProfileExitCode = 3;
+
     /// <summary>Exit code of a replay that cannot be watched (damaged, cut short, of another version).</summary>
-    public const int ReplayRefusedExitCode = 3;
+    public const int ReplayRefusedExitCode = 5;
 
     private readonly LaunchOptions _options;
     private Settings _settings = Settings.Empty;
@@ -46,11 +50,29 @@ public sealed class GameApp : IDisposable
     {
         Platform.Configure(_options);
         GameOptions.Use(_options);
+        var problem = Platform.ProfileFolderProblem(Platform.ProfileFolder);
+        if (problem != null)
+        {
+            // Said before anything else, on the console too: without a writable folder there is no log file either.
+            Console.Error.WriteLine($"Vartelo Fight: the profile folder {Platform.ProfileFolder} cannot be written ({problem}); progress will not be saved");
+            if (_options.Headless)
+            {
+                return UnusableProfileExitCode;
+            }
+
+            ProfileBanner.Report(problem);
+        }
+
         var replays = Path.Combine(Platform.ProfileFolder, "replays");
         // A replay being watched runs beside the player's own session: its log goes apart, and it opens
         // no preferences file, no back-end and no analytics, so it can change nothing of the profile.
         Log.OpenFile(_options.Replay != null ? replays : Platform.ProfileFolder);
         Log.Info($"Vartelo Fight starting; profile folder {Platform.ProfileFolder}, data folder {Platform.DataFolder}");
+        if (problem != null)
+        {
+            Log.Error($"The profile folder {Platform.ProfileFolder} cannot be written ({problem}); progress will not be saved");
+        }
+
         FightReplay? replay = null;
         if (_options.Replay is { } replayFile)
         {
@@ -68,7 +90,7 @@ public sealed class GameApp : IDisposable
         }
         else
         {
-            Prefs.Open(Platform.ProfileFolder);
+            ProfileBanner.Watch(Prefs.Open(Platform.ProfileFolder));
             FightReplays.Folder = replays;
         }
 
@@ -144,6 +166,13 @@ public sealed class GameApp : IDisposable
         }
 
         watch.Stop();
+        if (ProfileBanner.Problem is { } failed && Prefs.Current.WaitForWrites(TimeSpan.FromSeconds(5)) == false)
+        {
+            // The folder took the first writes and then refused (a disk that filled up): the run's progress is lost.
+            Console.Error.WriteLine($"Vartelo Fight: progress of this run was not saved ({failed})");
+            return UnusableProfileExitCode;
+        }
+
         if (_options.Bench)
         {
             var bytes = GC.GetAllocatedBytesForCurrentThread() - allocated;

@@ -6,6 +6,11 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (Balance.BalanceCommand.Wants(args))
+        {
+            return Balance.BalanceCommand.Run(args);
+        }
+
         var options = LaunchOptions.Parse(args);
         if (!options.IsValid)
         {

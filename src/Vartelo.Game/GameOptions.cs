@@ -8,6 +8,9 @@ public static class GameOptions
     /// <summary>A bot plays the player's side of every fight through the on-screen controls.</summary>
     public static bool Autoplay;
 
+    /// <summary>How well the autoplay bot plays; null for its own default.</summary>
+    public static Dev.BotSkill? BotSkill;
+
     /// <summary>A fight's result is printed and the game quits.</summary>
     public static bool ExitOnResult;
 
@@ -37,6 +40,7 @@ public static class GameOptions
     public static void ResetForTests()
     {
         Autoplay = false;
+        BotSkill = null;
         ExitOnResult = false;
         PhotoPath = null;
         TourFolder = null;

@@ -7,13 +7,15 @@ public class PrimitiveMeshDataTests
 {
     public static TheoryData<PrimitiveShape> Shapes => new(Enum.GetValues<PrimitiveShape>());
 
-    public static TheoryData<PrimitiveShape, bool> ShapesAndDetail()
+    public static TheoryData<PrimitiveShape, int> ShapesAndDetail()
     {
-        var data = new TheoryData<PrimitiveShape, bool>();
+        var data = new TheoryData<PrimitiveShape, int>();
         foreach (var shape in Enum.GetValues<PrimitiveShape>())
         {
-            data.Add(shape, false);
-            data.Add(shape, true);
+            foreach (var segments in PrimitiveMeshData.DetailSegments)
+            {
+                data.Add(shape, segments);
+            }
         }
 
         return data;
@@ -21,9 +23,9 @@ public class PrimitiveMeshDataTests
 
     [Theory]
     [MemberData(nameof(ShapesAndDetail))]
-    public void Meshes_fill_the_engine_bounds_and_face_outwards(PrimitiveShape shape, bool lowDetail)
+    public void Meshes_fill_the_engine_bounds_and_face_outwards(PrimitiveShape shape, int segments)
     {
-        var mesh = PrimitiveMeshData.Build(shape, lowDetail);
+        var mesh = PrimitiveMeshData.Build(shape, segments);
         var bounds = PrimitiveBounds.Of(shape);
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);

@@ -47,14 +47,20 @@ public sealed class ViewFrustumTests
     }
 
     [Theory]
-    [InlineData(3f, false)]
-    [InlineData(60f, true)]
-    public void Round_shapes_seen_small_take_the_low_detail_mesh(float distance, bool small)
+    // A head (0.25 m) at 720 pixels: near it fills a good part of the picture, far it is a dot; a finger
+    // near by is small; a long capsule is as round as it is thick, however long.
+    [InlineData(PrimitiveShape.Sphere, 0.25f, 0.25f, 1.2f, 0)]
+    [InlineData(PrimitiveShape.Sphere, 0.25f, 0.25f, 3f, 1)]
+    [InlineData(PrimitiveShape.Sphere, 0.25f, 0.25f, 60f, 4)]
+    [InlineData(PrimitiveShape.Sphere, 0.03f, 0.03f, 3f, 4)]
+    [InlineData(PrimitiveShape.Capsule, 0.1f, 2f, 3f, 2)]
+    [InlineData(PrimitiveShape.Box, 0.25f, 0.25f, 60f, 0)]
+    public void Round_shapes_take_the_fewest_segments_whose_outline_stays_within_half_a_pixel(PrimitiveShape shape, float thickness, float length, float distance, int level)
     {
         Screen.SetSize(1280, 720);
         var go = new GameObject("Camera");
         var camera = go.AddComponent<Camera>(c => c.FieldOfView = 40f);
-        var head = Matrix4x4.CreateScale(0.25f) * Matrix4x4.CreateTranslation(0f, 0f, -distance);
-        Assert.Equal(small, SceneRenderer.SeenSmall(PrimitiveShape.Sphere, head, camera));
+        var part = Matrix4x4.CreateScale(thickness, length, thickness) * Matrix4x4.CreateTranslation(0f, 0f, -distance);
+        Assert.Equal(level, SceneRenderer.DetailLevel(shape, part, camera));
     }
 }

@@ -120,6 +120,39 @@ public sealed class PrefsStoreTests : IDisposable
         Assert.True(_log.Has(LogLevel.Error, "starting with defaults"));
     }
 
+    [Theory]
+    [InlineData("invalid UTF-8 in a text", true)]
+    [InlineData("lone surrogate in a text", true)]
+    [InlineData("lone surrogate in a key", true)]
+    [InlineData("invalid UTF-8 in a text", false)]
+    [InlineData("lone surrogate in a key", false)]
+    public void TextThatIsNotTextDamagesAFileLikeAnyOtherFaultAndNothingIsEverDeleted(string damage, bool goodBackup)
+    {
+        var good = PrefsFile.Serialize([new("Gold.currentValue", PrefValue.Of(10))]);
+        var bad = damage switch
+        {
+            "invalid UTF-8 in a text" => [.. "{\"strings\":{\"namePlayer\":\"B"u8, 0xFF, .. "b\"}}"u8],
+            "lone surrogate in a text" => "{\"strings\":{\"namePlayer\":\"\\ud800\"}}"u8.ToArray(),
+            _ => "{\"ints\":{\"\\udc00\":1}}"u8.ToArray(),
+        };
+        File.WriteAllBytes(MainFile, bad);
+        File.WriteAllBytes(MainFile + ".bak", goodBackup ? good : bad);
+
+        var store = Open();
+
+        Assert.Equal(goodBackup ? 10 : 0, store.GetInt("Gold.currentValue"));
+        Assert.True(_log.Has(LogLevel.Error, "is damaged"));
+
+        // Two writes: the first puts the damaged files aside, the second turns the new file into the backup.
+        store.SetInt("Silver.currentValue", 1);
+        Assert.True(store.WaitForWrites());
+        store.SetInt("Silver.currentValue", 2);
+        Assert.True(store.WaitForWrites());
+        Assert.Equal(bad, File.ReadAllBytes(MainFile + ".damaged"));
+        Assert.Equal(!goodBackup, File.Exists(MainFile + ".bak.damaged"));
+        Assert.Equal(goodBackup ? 10 : 0, new PrefsStore(_folder.Path).GetInt("Gold.currentValue"));
+    }
+
     [Fact]
     public void AMissingFileWithABackupUsesTheBackup()
     {

@@ -110,9 +110,29 @@ public class ValidationTests : BackendTestBase
         Assert.All(reply["rejectedEvents"]!.AsArray(), e => Assert.Equal(400, e!["status"]!.GetValue<int>()));
         Assert.Equal(["game_win", "round"], StoredEventNames(server));
 
+        var (badBatch, _, badBatchBody) = await server.SendAsync(HttpMethod.Post, BackendRoutes.Analytics, """{"deviceId":"d","ev\udc00ents":[]}""");
+        Assert.Equal(HttpStatusCode.BadRequest, badBatch);
+        Assert.True(JsonNode.Parse(badBatchBody)!["hasErrors"]!.GetValue<bool>());
+
         var (signInStatus, _, signInBody) = await server.SendAsync(HttpMethod.Post, BackendRoutes.AuthDevice, """{"deviceId":"d","displayName":"\ud800"}""");
         Assert.Equal(HttpStatusCode.BadRequest, signInStatus);
         Assert.True(JsonNode.Parse(signInBody)!["hasErrors"]!.GetValue<bool>());
+    }
+
+    [Fact]
+    public async Task A_damaged_remote_settings_file_loses_only_its_bad_entries()
+    {
+        Directory.CreateDirectory(DataFolder);
+        File.WriteAllText(Path.Combine(DataFolder, "remote_settings.json"), """{"Kael_Riven.price":500,"Kael_Riven.price":600,"bad\ud800":1,"name":"x\udc00","pack.value":3}""");
+        await using var server = await TestServer.StartAsync(DataFolder);
+
+        var (status, _, body) = await server.SendAsync(HttpMethod.Get, BackendRoutes.RemoteSettings);
+
+        Assert.Equal(HttpStatusCode.OK, status);
+        var settings = JsonNode.Parse(body)!["settings"]!.AsObject();
+        Assert.Equal(["Kael_Riven.price", "pack.value"], settings.Select(p => p.Key).Order());
+        Assert.Equal(600, settings["Kael_Riven.price"]!.GetValue<int>());
+        Assert.Contains(server.Log, line => line.Contains("more than once"));
     }
 
     internal static List<string> StoredEventNames(TestServer server)

@@ -4,21 +4,23 @@ using RL = Raylib_cs.Raylib;
 
 namespace Vartelo.Engine.Raylib.Rendering;
 
-/// <summary>The primitive shapes on the GPU, made once per window and shared by every renderer.</summary>
+/// <summary>
+/// The primitive shapes on the GPU, made once per window and shared by every renderer: round shapes at
+/// every level of detail of <see cref="PrimitiveMeshData.DetailSegments"/>, flat ones once.
+/// </summary>
 internal sealed unsafe class GpuMeshes : IDisposable
 {
-    private readonly Mesh[] _shapes;
-    private readonly Mesh[] _lowDetail;
+    private readonly Mesh[][] _levels;
 
     public GpuMeshes()
     {
         var shapes = Enum.GetValues<PrimitiveShape>();
-        _shapes = new Mesh[shapes.Length];
-        _lowDetail = new Mesh[shapes.Length];
+        _levels = new Mesh[shapes.Length][];
         foreach (var shape in shapes)
         {
-            _shapes[(int)shape] = Upload(PrimitiveMeshData.Build(shape));
-            _lowDetail[(int)shape] = IsRound(shape) ? Upload(PrimitiveMeshData.Build(shape, lowDetail: true)) : _shapes[(int)shape];
+            _levels[(int)shape] = IsRound(shape)
+                ? [.. PrimitiveMeshData.DetailSegments.Select(n => Upload(PrimitiveMeshData.Build(shape, n)))]
+                : [Upload(PrimitiveMeshData.Build(shape))];
         }
 
         FloorQuad = Upload(PrimitiveMeshData.FloorQuad());
@@ -27,21 +29,25 @@ internal sealed unsafe class GpuMeshes : IDisposable
     /// <summary>A 1 × 1 quad on XZ facing up, for blob shadows and decals.</summary>
     public Mesh FloorQuad { get; }
 
-    public Mesh this[PrimitiveShape shape] => _shapes[(int)shape];
+    /// <summary>The full mesh of a shape.</summary>
+    public Mesh this[PrimitiveShape shape] => _levels[(int)shape][0];
 
-    /// <summary>The shape with fewer triangles, for a shape seen small; the full mesh for flat shapes.</summary>
-    public Mesh LowDetail(PrimitiveShape shape) => _lowDetail[(int)shape];
+    /// <summary>A shape at a level of detail (0 finest); flat shapes have one level.</summary>
+    public Mesh At(PrimitiveShape shape, int level)
+    {
+        var levels = _levels[(int)shape];
+        return levels[Math.Clamp(level, 0, levels.Length - 1)];
+    }
 
-    private static bool IsRound(PrimitiveShape shape) => shape is PrimitiveShape.Sphere or PrimitiveShape.Capsule or PrimitiveShape.Cylinder;
+    public static bool IsRound(PrimitiveShape shape) => shape is PrimitiveShape.Sphere or PrimitiveShape.Capsule or PrimitiveShape.Cylinder;
 
     public void Dispose()
     {
-        foreach (var shape in Enum.GetValues<PrimitiveShape>())
+        foreach (var levels in _levels)
         {
-            RL.UnloadMesh(_shapes[(int)shape]);
-            if (IsRound(shape))
+            foreach (var mesh in levels)
             {
-                RL.UnloadMesh(_lowDetail[(int)shape]);
+                RL.UnloadMesh(mesh);
             }
         }
 

@@ -9,7 +9,8 @@ namespace Vartelo.Engine.Raylib.Rendering;
 /// The surface shader of every mesh: one directional light with sky/ground ambient, Blinn-Phong highlights
 /// whose size and strength follow "_Glossiness", a bruise overlay blended in blotches by "_Alpha", a faint
 /// rim light so figures stand out from the background, and optional distance fog. Unlit surfaces (blob
-/// shadows, decals) only take their colour, picture and the fog.
+/// shadows, decals) only take their colour, picture and the fog. A diffuse-only variant leaves out the
+/// highlights and the rim, for low graphics.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -114,12 +115,16 @@ internal sealed class LitShader : IDisposable
                 float diffuse = max(dot(n, l), 0.0);
                 vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
 
+            #ifdef DIFFUSE_ONLY
+                color = albedo * (ambient + lightColor * diffuse);
+            #else
                 vec3 h = normalize(l + v);
                 float power = mix(6.0, 90.0, glossiness);
                 float specular = diffuse > 0.0 ? glossiness * 1.25 * pow(max(dot(n, h), 0.0), power) : 0.0;
                 float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.18;
 
                 color = albedo * (ambient + lightColor * diffuse) + lightColor * specular + ambientSky * rim;
+            #endif
             }
 
             if (fogEnabled == 1)
@@ -147,9 +152,14 @@ internal sealed class LitShader : IDisposable
     private readonly int _overlayColor;
     private readonly int _unlit;
 
-    public LitShader()
+    /// <param name="diffuseOnly">
+    /// Light and ambient without highlights or rim: the variant for low graphics, which spares every
+    /// pixel two powers (on software OpenGL the pixels are most of the frame).
+    /// </param>
+    public LitShader(bool diffuseOnly = false)
     {
-        Shader = RL.LoadShaderFromMemory(VertexSource, FragmentSource);
+        var fragment = diffuseOnly ? FragmentSource.Replace("#version 330\n", "#version 330\n#define DIFFUSE_ONLY\n", StringComparison.Ordinal) : FragmentSource;
+        Shader = RL.LoadShaderFromMemory(VertexSource, fragment);
         if (!RL.IsShaderValid(Shader))
         {
             throw new InvalidOperationException("the lit shader did not compile; see the GL messages above");

@@ -24,16 +24,19 @@ internal sealed class PrimitiveMeshData
 
     public IReadOnlyList<ushort> Indices => _indices;
 
+    /// <summary>Segments around a round shape at each level of detail, finest first (rings along its profile: half as many).</summary>
+    public static readonly int[] DetailSegments = [32, 24, 16, 12, 8];
+
     /// <summary>
-    /// A shape's mesh; with <paramref name="lowDetail"/> the round shapes have a quarter of the triangles,
-    /// for shapes that cover only a few pixels (the same bounds, normals and winding).
+    /// A shape's mesh; round shapes with <paramref name="segments"/> around them (even, at least 8), for
+    /// drawing shapes that cover few pixels with fewer triangles (the same bounds, normals and winding).
     /// </summary>
-    public static PrimitiveMeshData Build(PrimitiveShape shape, bool lowDetail = false) => shape switch
+    public static PrimitiveMeshData Build(PrimitiveShape shape, int segments = 32) => shape switch
     {
         PrimitiveShape.Box => Box(),
-        PrimitiveShape.Sphere => lowDetail ? Lathe(SphereProfile(0.5f, 0f, 0f, 8), 16) : Lathe(SphereProfile(0.5f, 0f, 0f, 16), 32),
-        PrimitiveShape.Capsule => lowDetail ? Lathe(CapsuleProfile(8), 16) : Lathe(CapsuleProfile(16), 32),
-        PrimitiveShape.Cylinder => Cylinder(lowDetail ? 16 : 32),
+        PrimitiveShape.Sphere => Lathe(SphereProfile(0.5f, 0f, 0f, segments / 2), segments),
+        PrimitiveShape.Capsule => Lathe(CapsuleProfile(segments / 2), segments),
+        PrimitiveShape.Cylinder => Cylinder(segments),
         PrimitiveShape.Plane => Flat(10f, 10f, facingUp: true),
         PrimitiveShape.Quad => Flat(1f, 1f, facingUp: false),
         _ => Box(),

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Vartelo.Engine;
 using EngineColor = Vartelo.Engine.Color;
@@ -18,20 +19,30 @@ namespace Vartelo.Engine.Raylib.Rendering;
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private readonly TextureCache _textures;
-    private readonly LitShader _shader;
+    private readonly LitShader _fullShader;
+    private readonly LitShader _diffuseShader;
+    private LitShader _shader;
     private readonly GpuMeshes _meshes;
     private readonly List<Camera> _cameras = new();
     private readonly List<MeshRenderer> _transparent = new();
+    private readonly List<OpaqueDraw> _opaque = new();
+    private long[] _keys = new long[256];
+    private int[] _order = new int[256];
     private readonly FarthestFirst _farthestFirst = new();
     private readonly EngineMaterial _fallback = new("default") { Color = new EngineColor(200, 200, 200) };
     private readonly EngineTexture _softSpot = EffectTextures.SoftSpot();
     private readonly EngineTexture _splat = EffectTextures.Splat();
     private Raylib_cs.Material _material;
 
+    // The surface whose values are on the shader now, so a run of draws with one material uploads them once.
+    private EngineMaterial? _lastSurface;
+
     public SceneRenderer(TextureCache textures)
     {
         _textures = textures;
-        _shader = new LitShader();
+        _fullShader = new LitShader();
+        _diffuseShader = new LitShader(diffuseOnly: true);
+        _shader = _fullShader;
         _meshes = new GpuMeshes();
         _material = RL.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
@@ -43,6 +54,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw()
     {
         DrawCalls = 0;
+        _shader = Platform.QualityLevel >= 1 ? _fullShader : _diffuseShader;
+        _material.Shader = _shader.Shader;
         RenderWorld.GetCamerasByDepth(_cameras);
         foreach (var camera in _cameras)
         {
@@ -68,7 +81,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _material.Shader = default;
         _meshes.Dispose();
-        _shader.Dispose();
+        _fullShader.Dispose();
+        _diffuseShader.Dispose();
         _textures.Release(_softSpot);
         _textures.Release(_splat);
     }
@@ -116,6 +130,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawOpaque(Camera camera)
     {
         _transparent.Clear();
+        _opaque.Clear();
         var frustum = ViewFrustum.Of(camera.ViewProjectionMatrix);
         foreach (var renderer in RenderWorld.Renderers)
         {
@@ -138,8 +153,49 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
-            DrawMesh(renderer, material, world, SeenSmall(centre, radius, camera));
+            _opaque.Add(new OpaqueDraw(renderer, material, world, DetailLevel(renderer.Shape, world, centre, camera)));
         }
+
+        // Like after like: each change of mesh or material costs uploads, and shapes of one kind and
+        // colour (a crowd, a truss) then go down in a row. Opaque surfaces cover what is behind them
+        // whole, so blending them is work for nothing.
+        SortOpaque();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        _lastSurface = null;
+        for (var i = 0; i < _opaque.Count; i++)
+        {
+            var draw = _opaque[_order[i]];
+            DrawMesh(draw.Renderer, draw.Material, draw.World, draw.Level);
+        }
+
+        Rlgl.EnableColorBlend();
+        _lastSurface = null;
+    }
+
+    /// <summary>
+    /// Puts the opaque draws' indexes in <see cref="_order"/> by shape, detail, material and then registry
+    /// order, through one packed number each: sorting numbers allocates nothing, a comparer would.
+    /// Materials are told apart by their identity hash, which never changes, so the order is the same every frame.
+    /// </summary>
+    private void SortOpaque()
+    {
+        var count = _opaque.Count;
+        if (_order.Length < count)
+        {
+            _order = new int[count * 2];
+            _keys = new long[count * 2];
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            var draw = _opaque[i];
+            var material = (long)(uint)RuntimeHelpers.GetHashCode(draw.Material);
+            _keys[i] = ((long)draw.Renderer.Shape << 58) | ((long)draw.Level << 54) | (material << 22) | (uint)(i & 0x3FFFFF);
+            _order[i] = i;
+        }
+
+        Array.Sort(_keys, _order, 0, count);
     }
 
     private void DrawTransparent(Camera camera)
@@ -155,40 +211,81 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var renderer in _transparent)
         {
             var world = renderer.Transform.LocalToWorldMatrix;
-            DrawMesh(renderer, renderer.SharedMaterial ?? _fallback, world, SeenSmall(renderer.Shape, world, camera));
+            var (centre, _) = ViewFrustum.BoundingSphere(renderer.Shape, world);
+            DrawMesh(renderer, renderer.SharedMaterial ?? _fallback, world, DetailLevel(renderer.Shape, world, centre, camera));
         }
 
         Rlgl.EnableDepthMask();
+        _lastSurface = null;
     }
 
-    private void DrawMesh(MeshRenderer renderer, EngineMaterial material, in Matrix4x4 world, bool lowDetail)
+    private void DrawMesh(MeshRenderer renderer, EngineMaterial material, in Matrix4x4 world, int level)
     {
-        SetMap(material.Texture != null ? _textures.Get(material.Texture) : DefaultTexture(), material.Color);
-        _shader.SetSurface(material);
+        // Nothing changes a material while the frame is drawn: one upload serves a run of draws.
+        if (!ReferenceEquals(material, _lastSurface))
+        {
+            SetMap(material.Texture != null ? _textures.Get(material.Texture) : DefaultTexture(), material.Color);
+            _shader.SetSurface(material);
+            _lastSurface = material;
+        }
 
         // Raylib's Matrix holds the column-vector matrix row by row: the transpose of ours.
-        var mesh = lowDetail ? _meshes.LowDetail(renderer.Shape) : _meshes[renderer.Shape];
-        RL.DrawMesh(mesh, _material, Matrix4x4.Transpose(world));
+        RL.DrawMesh(_meshes.At(renderer.Shape, level), _material, Matrix4x4.Transpose(world));
         DrawCalls++;
     }
 
-    /// <summary>Pixels across below which a round shape is drawn with its low-detail mesh.</summary>
-    public const float LowDetailPixels = 48f;
+    /// <summary>
+    /// How far, in pixels, a round shape's outline may stray from the true curve: below this its facets
+    /// cannot be told from a smooth edge, multisampled or not.
+    /// </summary>
+    public const float OutlineTolerancePixels = 0.5f;
 
-    /// <summary>Whether a shape covers fewer than <see cref="LowDetailPixels"/> of the camera's picture height.</summary>
-    internal static bool SeenSmall(PrimitiveShape shape, in Matrix4x4 world, Camera camera)
+    /// <summary>
+    /// The level of detail (index into <see cref="PrimitiveMeshData.DetailSegments"/>) of a round shape as
+    /// a camera sees it: the fewest segments whose outline stays within <see cref="OutlineTolerancePixels"/>
+    /// of the curve at the shape's size on the picture, so triangles follow the pixels a part covers.
+    /// </summary>
+    internal static int DetailLevel(PrimitiveShape shape, in Matrix4x4 world, Camera camera)
     {
-        var (centre, radius) = ViewFrustum.BoundingSphere(shape, world);
-        return SeenSmall(centre, radius, camera);
+        var (centre, _) = ViewFrustum.BoundingSphere(shape, world);
+        return DetailLevel(shape, world, centre, camera);
     }
 
-    private static bool SeenSmall(Vector3 centre, float radius, Camera camera)
+    private static int DetailLevel(PrimitiveShape shape, in Matrix4x4 world, Vector3 centre, Camera camera)
     {
-        var diameter = 2f * radius;
+        if (!GpuMeshes.IsRound(shape))
+        {
+            return 0;
+        }
+
+        // The radius of the round cross-section: a capsule or cylinder's length is straight and needs none.
+        var x = LengthSquared(world.M11, world.M12, world.M13);
+        var y = LengthSquared(world.M21, world.M22, world.M23);
+        var z = LengthSquared(world.M31, world.M32, world.M33);
+        var across = MathF.Max(x, z);
+        var radius = 0.5f * MathF.Sqrt(shape == PrimitiveShape.Sphere ? MathF.Max(across, y) : across);
         var distance = Vector3.Distance(centre, camera.Transform.Position);
+        if (distance < 1e-3f)
+        {
+            return 0;
+        }
+
         var tanHalf = MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f);
-        return distance > 1e-3f && diameter / (2f * distance * tanHalf) * camera.PixelHeight < LowDetailPixels;
+        var pixels = radius / (distance * tanHalf) * camera.PixelHeight * 0.5f;
+        var segments = PrimitiveMeshData.DetailSegments;
+        for (var level = segments.Length - 1; level > 0; level--)
+        {
+            // A chord of a circle of r pixels cut in n strays r (1 - cos(pi / n)) from the arc.
+            if (pixels * (1f - MathF.Cos(MathF.PI / segments[level])) <= OutlineTolerancePixels)
+            {
+                return level;
+            }
+        }
+
+        return 0;
     }
+
+    private static float LengthSquared(float x, float y, float z) => (x * x) + (y * y) + (z * z);
 
     private void DrawFloorQuads(Camera camera)
     {
@@ -223,6 +320,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawFloorQuad(in FloorQuad quad, EngineTexture fallback)
     {
+        _lastSurface = null;
         SetMap(_textures.Get(quad.Texture ?? fallback), quad.Color);
         RL.DrawMesh(_meshes.FloorQuad, _material, Matrix4x4.Transpose(quad.Matrix));
         DrawCalls++;
@@ -290,6 +388,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
     private static Raylib_cs.Color ToRaylib(EngineColor c) => new(c.R, c.G, c.B, c.A);
+
+    private readonly record struct OpaqueDraw(MeshRenderer Renderer, EngineMaterial Material, Matrix4x4 World, int Level);
 
     private sealed class FarthestFirst : IComparer<MeshRenderer>
     {

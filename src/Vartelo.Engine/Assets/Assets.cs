@@ -182,7 +182,7 @@ public static class Assets
     {
         try
         {
-            if (Json.Deserialize(File.ReadAllText(path), type) is not Asset asset)
+            if (Json.Deserialize(TextFiles.ReadUtf8(path, file), type) is not Asset asset)
             {
                 Log.Error($"assets: {file} holds no {type.Name}; skipped");
                 return null;

@@ -103,6 +103,40 @@ public static class Platform
         set => _profileFolder = Path.GetFullPath(value);
     }
 
+    /// <summary>
+    /// Why the profile folder cannot keep progress (it is a file, read-only, the disk is full), or null
+    /// when a file can be written and flushed there. Creates the folder when it is missing.
+    /// </summary>
+    public static string? ProfileFolderProblem(string folder)
+    {
+        var probe = Path.Combine(folder, ".write-check");
+        try
+        {
+            Directory.CreateDirectory(folder);
+            using (var stream = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(new byte[4096]);
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            try
+            {
+                File.Delete(probe);
+            }
+            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException or ArgumentException)
+            {
+                // Nothing was written there, or nothing can be: either way nothing to clean up.
+            }
+
+            return e.Message;
+        }
+    }
+
     public static bool KeepScreenAwake
     {
         get => _keepScreenAwake;

@@ -25,6 +25,9 @@ internal sealed class PrefsFile
     // True when the file on disk failed to load: it must not become the backup of the next write.
     private bool _mainIsDamaged;
 
+    // True when the backup failed to load: the next write puts it aside before a good copy replaces it.
+    private bool _backupIsDamaged;
+
     public PrefsFile(string folder)
     {
         Folder = Path.GetFullPath(folder);
@@ -73,7 +76,8 @@ internal sealed class PrefsFile
                 return values;
             }
 
-            Log.Error($"prefs: the backup {BackupPath} is damaged too ({error}); starting with defaults");
+            _backupIsDamaged = true;
+            Log.Error($"prefs: the backup {BackupPath} is damaged too ({error}); starting with defaults, both files are kept aside at the next save");
         }
         else
         {
@@ -96,12 +100,18 @@ internal sealed class PrefsFile
                 stream.Flush(flushToDisk: true);
             }
 
+            if (_backupIsDamaged && File.Exists(BackupPath))
+            {
+                KeepAside(BackupPath);
+            }
+
+            _backupIsDamaged = false;
             if (_mainIsDamaged || !File.Exists(MainPath))
             {
                 if (File.Exists(MainPath))
                 {
                     // Keep the damaged file for a look, but never as the backup: the backup is the good copy.
-                    File.Move(MainPath, MainPath + ".damaged", overwrite: true);
+                    KeepAside(MainPath);
                 }
 
                 File.Move(TempPath, MainPath, overwrite: true);
@@ -119,6 +129,19 @@ internal sealed class PrefsFile
             TryDelete(TempPath);
             return $"{e.GetType().Name}: {e.Message}";
         }
+    }
+
+    /// <summary>Renames a damaged file to the first free name of "file.damaged", "file.damaged.1" ...: never over an earlier one.</summary>
+    private static void KeepAside(string path)
+    {
+        var target = path + ".damaged";
+        for (var n = 1; File.Exists(target); n++)
+        {
+            target = $"{path}.damaged.{n}";
+        }
+
+        File.Move(path, target);
+        Log.Warning($"prefs: the damaged {Path.GetFileName(path)} is kept as {target}");
     }
 
     internal static byte[] Serialize(KeyValuePair<string, PrefValue>[] entries)
@@ -226,8 +249,11 @@ internal sealed class PrefsFile
             error = string.Empty;
             return true;
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
         {
+            // InvalidOperationException: a name or text that is not text (an invalid UTF-8 byte, a lone
+            // surrogate escape such as "\ud800"); it damages the file as much as a syntax error does.
+            values = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
             error = e.Message;
             return false;
         }

@@ -250,6 +250,13 @@ public partial class Character : Component
             ? Math.Clamp(damage - block.GetBlockValue(GetSkillLevel(block)), MinBlockedDamage, MaxBlockedDamage)
             : damage;
 
+    /// <summary>Back to full hit points and on its feet: the training dummy after a blow, and the training's reset.</summary>
+    public void RestoreHealth()
+    {
+        _currentHP = maxHP;
+        alive = true;
+    }
+
     public void Die(BaseSkill skill)
     {
         alive = false;

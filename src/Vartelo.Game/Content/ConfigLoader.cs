@@ -148,12 +148,26 @@ public sealed class ConfigLoader : Component
 
     private void LoadLocalConfig()
     {
-        var path = Path.Combine(Platform.DataFolder, LocalFileName);
+        var config = ReadLocalConfig(Platform.DataFolder);
+        if (config == null)
+        {
+            return;
+        }
+
+        currentConfig = config;
+        Log.Info($"Config: built-in {LocalFileName} version \"{config.Version}\", {config.Configs!.Count} screens");
+        StaticAnalytics.SendEventParam(AnalyticsEvents.CloudConfig, config.Version);
+    }
+
+    /// <summary>The built-in document of a data folder, or null with the failure logged.</summary>
+    public static MainConfig? ReadLocalConfig(string dataFolder)
+    {
+        var path = Path.Combine(dataFolder, LocalFileName);
         string? text = null;
         var problem = "";
         try
         {
-            text = File.ReadAllText(path);
+            text = TextFiles.ReadUtf8(path, path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -165,11 +179,8 @@ public sealed class ConfigLoader : Component
         {
             Log.Warning($"Config: {path} cannot be used: {problem}");
             Log.Error("Ошибка загрузки локального конфига.");
-            return;
         }
 
-        currentConfig = config;
-        Log.Info($"Config: built-in {LocalFileName} version \"{config.Version}\", {config.Configs!.Count} screens");
-        StaticAnalytics.SendEventParam(AnalyticsEvents.CloudConfig, config.Version);
+        return config;
     }
 }

@@ -43,6 +43,7 @@ public static class DevTools
             b.tutorial = fight.Tutorial;
             b.superPrompt = fight.Prompts.SuperPrompt;
             b.promptSurface = fight.Prompts.PromptSwipes.GetComponent<RectTransform>();
+            GameOptions.BotSkill?.ApplyTo(b);
         });
         if (GameOptions.PhotoPath is { } photos)
         {

@@ -108,6 +108,23 @@ public sealed class ScreenTour : Component
         yield return Capture("tournaments");
         yield return Tap("Close");
 
+        // The training ring: a few blows on the dummy, its guard on, then back to the menu.
+        yield return Tap("Training");
+        yield return Until(() => Scene == Fight.RoundCutscene.FightSceneName, 30f, "the training ring");
+        yield return Settle(4f);
+        for (var i = 0; i < 3; i++)
+        {
+            yield return Press("Punch");
+            yield return Settle(0.45f);
+        }
+
+        yield return Tap("InfiniteEnergy");
+        yield return Settle(1f);
+        yield return Capture("training");
+        yield return Tap("LeaveTraining");
+        yield return Until(() => Scene == "MenuScene", 60f, "the menu after training");
+        yield return Settle(1.5f);
+
         // Step the carousel to a fighter the player does not own, and open its purchase window.
         var steps = 0;
         while (Shown("BuyFighter")?.GetComponent<Button>() == null && steps < PlayerMenu.menuFighters.Count)
@@ -314,6 +331,27 @@ public sealed class ScreenTour : Component
         }
 
         var at = button.GetComponent<RectTransform>()!.ScreenRect.Center;
+        _input.Enqueue(() => InputFeed.Press(Finger, at));
+        _input.Enqueue(() => InputFeed.Release(Finger, at));
+        while (_input.Count > 0)
+        {
+            yield return null;
+        }
+
+        yield return null;
+    }
+
+    /// <summary>A tap on a shown control that takes pointers itself rather than through a button (the fight's skill buttons).</summary>
+    private IEnumerator Press(string name)
+    {
+        var target = Shown(name)?.GetComponent<RectTransform>();
+        if (target == null)
+        {
+            Fail($"no shown control \"{name}\" on {Scene}");
+            yield break;
+        }
+
+        var at = target.ScreenRect.Center;
         _input.Enqueue(() => InputFeed.Press(Finger, at));
         _input.Enqueue(() => InputFeed.Release(Finger, at));
         while (_input.Count > 0)

@@ -73,11 +73,12 @@ public sealed class Energy : Component
 
     public static bool CanAfford(int val) => currentValue >= val;
 
-    /// <summary>Adds energy; packs and bonuses may lift it above the maximum.</summary>
+    /// <summary>Adds energy; packs and bonuses may lift it above the maximum. A paid-for gain: written through at once.</summary>
     public static void Increase(int val)
     {
         Init();
         currentValue += val;
+        GSPrefsSaver.SaveNow();
     }
 
     /// <summary>Progress towards the next refill point (1 means a point is due).</summary>

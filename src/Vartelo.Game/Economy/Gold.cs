@@ -9,7 +9,7 @@ public static class Gold
     public const int startValue = 10;
     public const string Key = "Gold.currentValue";
 
-    private static readonly StoredCounter Counter = new(Key, startValue);
+    private static readonly StoredCounter Counter = new(Key, startValue, writeThrough: true);
 
     public static event Action onValueChanged
     {

@@ -9,7 +9,7 @@ public static class Silver
     public const int startValue = 300;
     public const string Key = "Silver.currentValue";
 
-    private static readonly StoredCounter Counter = new(Key, startValue);
+    private static readonly StoredCounter Counter = new(Key, startValue, writeThrough: true);
 
     public static event Action onValueChanged
     {

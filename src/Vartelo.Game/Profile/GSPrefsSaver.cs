@@ -17,6 +17,10 @@ namespace Vartelo.Profile;
 public static class GSPrefsSaver
 {
     public const string SaveTimeKey = "SaveTime";
+
+    /// <summary>How long <see cref="SaveNow"/> waits for the disk at most.</summary>
+    public static readonly TimeSpan WriteThroughWait = TimeSpan.FromSeconds(2);
+
     public const string KeysCountKey = "data.keys.count";
     public const string SavedMethodKey = "Authorization.savedMethod";
     public const string LocalMethod = "local";
@@ -108,6 +112,21 @@ public static class GSPrefsSaver
         }
 
         SaveLocalCopy();
+    }
+
+    /// <summary>
+    /// <see cref="Save"/>, and the device file is on the disk when this returns, instead of after the
+    /// preferences' quiet period: for the moments whose loss a player would feel (a fight's result, a
+    /// purchase, a reward), so closing or killing the game right after them keeps them. One write of a
+    /// few kilobytes; the wait is bounded, so a failing disk (reported by the store) cannot hang the game.
+    /// </summary>
+    public static void SaveNow()
+    {
+        Save();
+        if (!Prefs.Current.WaitForWrites(WriteThroughWait))
+        {
+            Log.Warning("save: the device copy did not reach the disk at once; it is written as soon as the disk allows");
+        }
     }
 
     public static void Load(Action callback) => Load(false, callback);

@@ -87,7 +87,7 @@ public static class Player
         return _cachedFightersInfos;
     }
 
-    /// <summary>Writes the roster into the save store and saves the store.</summary>
+    /// <summary>Writes the roster into the save store and saves the store through to the disk (a result, a purchase).</summary>
     public static void Save()
     {
         if (_cachedFightersInfos == null)
@@ -97,7 +97,7 @@ public static class Player
         }
 
         RosterStore.Write(_cachedFightersInfos);
-        GSPrefsSaver.Save();
+        GSPrefsSaver.SaveNow();
     }
 
     public static List<Character.SkillSet> GetCurrentFighterSkillSets() => currentFighter?.SkillSets ?? [];

@@ -3,9 +3,10 @@ namespace Vartelo.Profile;
 /// <summary>
 /// A whole number kept in the save store under one key, with a start value for a profile that has none.
 /// Every write saves the store and tells the listeners. No bound is applied: callers add and subtract by
-/// reading and writing.
+/// reading and writing. A counter of money (<paramref name="writeThrough"/>) moves only at purchases,
+/// rewards and results, so its every write also reaches the disk at once.
 /// </summary>
-public sealed class StoredCounter(string key, int startValue)
+public sealed class StoredCounter(string key, int startValue, bool writeThrough = false)
 {
     private Action? _changed;
 
@@ -25,7 +26,15 @@ public sealed class StoredCounter(string key, int startValue)
         set
         {
             GSPrefsSaver.SetInt(Key, value);
-            GSPrefsSaver.Save();
+            if (writeThrough)
+            {
+                GSPrefsSaver.SaveNow();
+            }
+            else
+            {
+                GSPrefsSaver.Save();
+            }
+
             _changed?.Invoke();
         }
     }

@@ -78,6 +78,13 @@ public static class StartupScene
         Widgets.Label(pill.Transform, "Caption", "Saving…", "Сохранение…", new() { Size = TypeScale.Small, At = TextAnchor.MiddleRight, Box = new Vector2(170f, 50f), Offset = new Vector2(-16f, 0f), Color = Palette.TextDim });
         pill.GameObject.SetActive(false);
         canvas.GameObject.AddComponent<SaveIndicator>(s => s.objects = [pill.GameObject]);
+
+        var top = Widgets.Canvas("ProfileBanner", 300);
+        var bar = Widgets.Panel(top.Transform, "Bar", TextAnchor.UpperCenter, new Vector2(1920f, 40f), default, Palette.AccentDeep, 0f, shadow: false);
+        var caption = Widgets.Value(bar.Transform, "Caption", new() { Size = TypeScale.Caption, At = TextAnchor.MiddleCenter, Box = new Vector2(1880f, 36f), Color = Palette.Text });
+        bar.GameObject.SetActive(false);
+        top.GameObject.AddComponent<ProfileBanner>(b => (b.bar, b.caption) = (bar.GameObject, caption));
+
         DeveloperAids();
     }
 

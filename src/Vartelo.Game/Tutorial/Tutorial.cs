@@ -76,7 +76,8 @@ public sealed class Tutorial : Component
 
     protected override void Start()
     {
-        if (!isFirstFight)
+        // The training ring is never the guided fight, even for a profile that has not had it yet.
+        if (!isFirstFight || Fight.ModeGame.TrainingMode)
         {
             Destroy(GameObject);
             return;

@@ -168,38 +168,32 @@ internal static partial class ContentEndpoints
         switch (element.ValueKind)
         {
             case JsonValueKind.String:
-                return WellFormed(element.GetString()!);
+                return WellFormedText.IsWellFormed(element.GetString()!);
             case JsonValueKind.Array:
                 return element.EnumerateArray().All(IsTextOrThrow);
             case JsonValueKind.Object:
-                return element.EnumerateObject().All(p => WellFormed(p.Name) && IsTextOrThrow(p.Value));
+                return element.EnumerateObject().All(p => WellFormedText.IsWellFormed(p.Name) && IsTextOrThrow(p.Value));
             default:
                 return true;
         }
     }
 
-    private static bool WellFormed(string text)
-    {
-        for (var i = 0; i < text.Length; i++)
-        {
-            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
-            {
-                i++;
-            }
-            else if (char.IsSurrogate(text[i]))
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
-
+    /// <summary>The member of that name, case-insensitively; a member whose own name is not text never matches.</summary>
     public static bool TryMember(JsonElement obj, string name, out JsonElement value)
     {
         foreach (var property in obj.EnumerateObject())
         {
-            if (string.Equals(property.Name, name, StringComparison.OrdinalIgnoreCase))
+            string text;
+            try
+            {
+                text = property.Name;
+            }
+            catch (InvalidOperationException)
+            {
+                continue;
+            }
+
+            if (string.Equals(text, name, StringComparison.OrdinalIgnoreCase))
             {
                 value = property.Value;
                 return true;

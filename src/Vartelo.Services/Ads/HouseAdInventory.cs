@@ -37,7 +37,7 @@ public sealed class HouseAdInventory
         var path = Path.Combine(dataFolder, FileName);
         try
         {
-            return Parse(File.ReadAllText(path), path);
+            return Parse(TextFiles.ReadUtf8(path, path), path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -26,7 +26,7 @@ public sealed record BackendOptions(Uri Address, TimeSpan Timeout)
             address = DefaultAddress;
         }
 
-        var seconds = settings.GetDouble(SettingKeys.BackendTimeoutSeconds, DefaultTimeout.TotalSeconds);
-        return new BackendOptions(address, seconds > 0 ? TimeSpan.FromSeconds(seconds) : DefaultTimeout);
+        var seconds = settings.GetDouble(SettingKeys.BackendTimeoutSeconds, DefaultTimeout.TotalSeconds, SettingKeys.MinTimeoutSeconds, SettingKeys.MaxTimeoutSeconds);
+        return new BackendOptions(address, TimeSpan.FromSeconds(seconds));
     }
 }

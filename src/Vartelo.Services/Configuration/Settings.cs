@@ -18,6 +18,9 @@ public interface ISettings
 
     double GetDouble(string key, double defaultValue);
 
+    /// <summary>A number that only makes sense between <paramref name="min"/> and <paramref name="max"/>; outside is logged and the default used.</summary>
+    double GetDouble(string key, double defaultValue, double min, double max);
+
     bool GetBool(string key, bool defaultValue);
 }
 
@@ -93,6 +96,23 @@ public sealed class Settings : ISettings
         Typed(key, defaultValue, (string text, out double value) =>
             double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && double.IsFinite(value));
 
+    public double GetDouble(string key, double defaultValue, double min, double max)
+    {
+        var value = GetDouble(key, defaultValue);
+        if (value >= min && value <= max)
+        {
+            return value;
+        }
+
+        if (_reportedBadValues.TryAdd(key, true))
+        {
+            // The range only, not the value: it may be a secret.
+            Log.Warning($"Setting \"{key}\" is outside {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}; using the default {defaultValue.ToString(CultureInfo.InvariantCulture)}");
+        }
+
+        return defaultValue;
+    }
+
     public bool GetBool(string key, bool defaultValue) => Typed(key, defaultValue, TryParseBool);
 
     private delegate bool Parser<T>(string text, out T value);
@@ -149,7 +169,7 @@ public sealed class Settings : ISettings
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = TextFiles.ReadUtf8(path, path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -177,6 +197,13 @@ public static class SettingKeys
 
     /// <summary>Timeout of the general HTTP service (downloads, form posts).</summary>
     public const string HttpTimeoutSeconds = "httpTimeoutSeconds";
+
+    /// <summary>
+    /// The range of every timeout setting, in seconds: shorter fails every request before a server can
+    /// answer, longer leaves a stalled request hanging (and beyond 24 days no timer can even hold it).
+    /// </summary>
+    public const double MinTimeoutSeconds = 0.5;
+    public const double MaxTimeoutSeconds = 600;
 
     /// <summary>Whether analytics events are also sent to the back-end (true by default).</summary>
     public const string AnalyticsForward = "analyticsForward";

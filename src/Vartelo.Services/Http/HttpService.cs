@@ -63,8 +63,8 @@ public sealed class HttpService : IHttpService, IDisposable
 
     public static HttpService FromSettings(ISettings settings)
     {
-        var seconds = settings.GetDouble(SettingKeys.HttpTimeoutSeconds, DefaultTimeout.TotalSeconds);
-        return new HttpService(seconds > 0 ? TimeSpan.FromSeconds(seconds) : DefaultTimeout);
+        var seconds = settings.GetDouble(SettingKeys.HttpTimeoutSeconds, DefaultTimeout.TotalSeconds, SettingKeys.MinTimeoutSeconds, SettingKeys.MaxTimeoutSeconds);
+        return new HttpService(TimeSpan.FromSeconds(seconds));
     }
 
     public void GetText(string url, Action<HttpResult<string>> callback) =>

@@ -115,7 +115,7 @@ public sealed class RemoteSettings : IRemoteSettings, IDisposable
     {
         try
         {
-            var values = FlatJson.Parse(File.ReadAllText(path), path, warning => Log.Error(warning));
+            var values = FlatJson.Parse(TextFiles.ReadUtf8(path, path), path, warning => Log.Error(warning));
             return values ?? new Dictionary<string, JsonValue>(StringComparer.Ordinal);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -186,4 +186,38 @@ public sealed class ResultTests : GameTestBase
         Assert.Equal(1f, Time.TimeScale);
         Assert.Contains(AnalyticsEvents.game_restart, first.Analytics.Names);
     }
+
+    [Theory]
+    [InlineData("win")]
+    [InlineData("loss")]
+    [InlineData("purchase")]
+    [InlineData("energy reward")]
+    public void Results_purchases_and_rewards_are_on_the_disk_when_they_have_happened(string moment)
+    {
+        var folder = NewTempFolder();
+        var quiet = TimeSpan.FromMinutes(5);
+        Prefs.Use(new PrefsStore(folder, quiet, quiet));
+        var rig = new OutcomeRig(Host);
+        var (key, expected) = ("", "");
+        switch (moment)
+        {
+            case "win" or "loss":
+                ModeGame.CareerMode = true;
+                KnockOut(rig, playerWins: moment == "win");
+                Host.RunFrames(200);
+                (key, expected) = (moment == "win" ? GameOver.WinsCareerKey : GameOver.LosesCareerKey, "1");
+                break;
+            case "purchase":
+                Gold.currentValue -= 5;
+                (key, expected) = (Gold.Key, Gold.currentValue.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                break;
+            default:
+                Energy.Increase(7);
+                (key, expected) = ("Energy.currentValue", Energy.currentValue.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                break;
+        }
+
+        // No waiting: the change is on the disk when the moment has passed, however soon the game is killed.
+        Assert.Equal(expected, new PrefsStore(folder).GetString(key, "not on disk"));
+    }
 }

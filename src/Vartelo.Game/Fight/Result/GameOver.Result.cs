@@ -222,7 +222,7 @@ public partial class GameOver
 
         Points.currentValue += PointsGameHandler.GetPoints();
         Player.Save();
-        GSPrefsSaver.Save();
+        GSPrefsSaver.SaveNow();
 
         SetText(winSilver, silver.ToString("N0", Platform.CurrentCulture));
         SetText(winGold, gold.ToString("N0", Platform.CurrentCulture));
@@ -244,7 +244,7 @@ public partial class GameOver
         var exp = ConsolationExp(CurrentStage()?.rewardExp ?? 0);
         AddExp(exp);
         Player.Save();
-        GSPrefsSaver.Save();
+        GSPrefsSaver.SaveNow();
         SetText(loseExp, "+" + exp.ToString("N0", Platform.CurrentCulture));
         Invoke(ShowMenu, Interval);
     }

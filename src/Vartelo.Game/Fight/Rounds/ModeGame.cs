@@ -7,7 +7,14 @@ public static class ModeGame
 {
     public static bool CareerMode;
 
+    /// <summary>The fight is the training ring: a dummy opponent, no energy cost, no result and no rewards.</summary>
+    public static bool TrainingMode;
+
     static ModeGame() => StaticState.Join(typeof(ModeGame), ResetForTests);
 
-    public static void ResetForTests() => CareerMode = false;
+    public static void ResetForTests()
+    {
+        CareerMode = false;
+        TrainingMode = false;
+    }
 }

@@ -131,11 +131,14 @@ public static class FightScene
 
         // A new profile's first fight is guided; the tutorial removes itself at start from every later fight.
         var tutorial = FightTutorialBuilder.Build(ui.Transform, player, ai, takedown, new(controls.Punch, controls.Kick, controls.BlockPad, controls.Supers, prompts.SuperPrompt.GameObject));
+        // The training ring: a dummy that never attacks and never goes down, no guided steps.
+        var training = ModeGame.TrainingMode ? FightTrainingBuilder.Build(top.Transform, player, enemy) : null;
+
         countdown.onEnd.AddListener(() =>
         {
             tutorial.Hints.SetActive(true);
             // While the steps run the opponent stays passive; the tutorial wakes it when they are done.
-            if (tutorial.Tutorial.IsDestroyed)
+            if (tutorial.Tutorial.IsDestroyed && training == null)
             {
                 ai.Enabled = true;
             }

@@ -33,8 +33,9 @@ internal static class NewsView
             m.img = banners;
         });
 
-        Widgets.Button(home, "News", "News", "Новости", new() { Kind = ButtonKind.Secondary, At = TextAnchor.LowerLeft, Size = new Vector2(272f, 84f), Offset = new Vector2(40f, 48f), OnClick = newsManager.ShowWindow, FontSize = TypeScale.Body, Icon = IconKind.News });
-        Widgets.Button(home, "Tournaments", "Tournaments", "Турниры", new() { Kind = ButtonKind.Secondary, At = TextAnchor.LowerLeft, Size = new Vector2(272f, 84f), Offset = new Vector2(328f, 48f), OnClick = tournamentManager.ShowWindow, FontSize = TypeScale.Body, Icon = IconKind.Trophy });
+        Widgets.Button(home, "News", "News", "Новости", new() { Kind = ButtonKind.Secondary, At = TextAnchor.LowerLeft, Size = new Vector2(176f, 84f), Offset = new Vector2(40f, 48f), OnClick = newsManager.ShowWindow, FontSize = TypeScale.Small, Icon = IconKind.News });
+        Widgets.Button(home, "Tournaments", "Tournaments", "Турниры", new() { Kind = ButtonKind.Secondary, At = TextAnchor.LowerLeft, Size = new Vector2(206f, 84f), Offset = new Vector2(222f, 48f), OnClick = tournamentManager.ShowWindow, FontSize = TypeScale.Small, Icon = IconKind.Trophy });
+        Widgets.Button(home, "Training", "Training", "Тренировка", new() { Kind = ButtonKind.Secondary, At = TextAnchor.LowerLeft, Size = new Vector2(176f, 84f), Offset = new Vector2(434f, 48f), OnClick = Vartelo.Fight.TrainingRing.Begin, FontSize = TypeScale.Small, Icon = IconKind.Fist });
         Ticker(home, newsManager);
     }
 

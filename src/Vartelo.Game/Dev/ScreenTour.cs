@@ -79,6 +79,12 @@ public sealed class ScreenTour : Component
         yield return Capture("loading");
 
         yield return Until(() => Scene == "MenuScene", 60f, "the menu");
+
+        // A fresh profile is offered the daily bonus as soon as a video is ready; declining starts its countdown.
+        yield return Until(() => Shown("DailyBonusWindow") != null, 30f, "the daily bonus window");
+        yield return Settle(0.8f);
+        yield return Capture("daily-bonus");
+        yield return Tap("Decline");
         yield return Settle(1.6f);
         yield return Capture("menu-home");
         yield return Tap("Move0");
@@ -87,6 +93,7 @@ public sealed class ScreenTour : Component
         yield return Settle(1.5f);
 
         yield return AdLeg();
+        yield return ShopLeg();
 
         yield return Tap("Settings");
         yield return Settle(0.6f);
@@ -242,6 +249,141 @@ public sealed class ScreenTour : Component
         yield return Tap("Close");
         yield return Settle(1.5f);
         yield return Capture("menu-banner");
+    }
+
+    /// <summary>
+    /// The skill shop: the upgrade window affordable, bought, too expensive in silver, maxed, and counting
+    /// videos; a super card dragged into an occupied slot (mid-drag and dropped); the fighter shop; a fighter
+    /// lent for five videos with its countdown.
+    /// </summary>
+    private IEnumerator ShopLeg()
+    {
+        yield return Tap("Skills");
+        yield return Settle(0.8f);
+        yield return Capture("skill-shop");
+        yield return Tap("BuySilver");
+        yield return Settle(0.5f);
+        yield return Capture("skill-bought-too-expensive");
+        yield return Tap("BuyGold");
+        yield return Settle(0.5f);
+        yield return Capture("skill-maxed");
+
+        // The fighter's own super sits in the first slot; three videos raise it a level.
+        yield return TapObject(Shown("SuperSlot0")?.GetComponentInChildren<Button>());
+        yield return Until(() => Ads.VideoBanner.IsReadyRewarded(), 30f, "a loaded video");
+        yield return TapObject(Shown("SuperSlot0")?.GetComponentInChildren<Button>());
+        yield return Settle(0.5f);
+        yield return Tap("BuyVideo");
+        yield return Until(() => GameServices.Ads is { IsShowing: false }, 40f, "the skill video's end");
+        yield return Until(() => Shown("BuyVideo") != null, 40f, "the next video");
+        yield return Settle(0.8f);
+        yield return Capture("skill-videos-counting");
+
+        // A fresh fighter has learnt no super of the list; the tour gives it one to drag.
+        if (Player.currentFighter?.SkillSets.Find(s => s.skill is Combat.SuperSkill super && !Player.currentFighter.SuperSkillSlots.Contains(super)) is { } learnt)
+        {
+            learnt.level = 1;
+            MenuController.Instance?.UpdateInfo();
+            yield return Settle(0.3f);
+        }
+
+        // A card of the list dragged onto the occupied first slot.
+        var card = Shown("SuperList")?.GetComponentInChildren<Economy.ItemSkillUI>();
+        var slot = Shown("SuperSlot0")?.GetComponent<RectTransform>();
+        if (card == null || slot == null)
+        {
+            Fail("no super card or slot to drag between");
+        }
+        else
+        {
+            var from = card.GetComponent<RectTransform>()!.ScreenRect.Center;
+            var to = slot.ScreenRect.Center;
+            _input.Enqueue(() => InputFeed.Press(Finger, from));
+            for (var i = 1; i <= 12; i++)
+            {
+                var at = System.Numerics.Vector2.Lerp(from, to, i / 12f * 0.8f);
+                _input.Enqueue(() => InputFeed.Move(Finger, at));
+            }
+
+            while (_input.Count > 0)
+            {
+                yield return null;
+            }
+
+            yield return Settle(0.2f);
+            yield return Capture("super-drag");
+            _input.Enqueue(() => InputFeed.Move(Finger, to));
+            _input.Enqueue(() => InputFeed.Release(Finger, to));
+            while (_input.Count > 0)
+            {
+                yield return null;
+            }
+
+            yield return Settle(0.5f);
+            yield return Capture("super-dropped");
+        }
+
+        yield return Tap("Stats");
+        yield return Settle(0.5f);
+        yield return Capture("statistics");
+        yield return Tap("Done");
+        yield return Tap("Close");
+        yield return Settle(0.3f);
+
+        yield return Tap("Fighters");
+        yield return Settle(0.8f);
+        yield return Capture("fighter-shop");
+        yield return Tap("Close");
+        yield return Settle(0.3f);
+
+        // Five videos lend the first fighter the player does not own.
+        var steps = 0;
+        while (Shown("LendFighter") == null && steps < PlayerMenu.menuFighters.Count)
+        {
+            yield return Tap("Next");
+            yield return Settle(0.3f);
+            steps++;
+        }
+
+        for (var i = 0; i < Economy.RewardedFighters.maxVideos; i++)
+        {
+            yield return Until(() => Ads.VideoBanner.IsReadyRewarded() && Shown("LendFighter")?.GetComponent<Button>() is { Interactable: true }, 40f, "the lending button");
+            if (i == 2)
+            {
+                yield return Capture("lending-videos");
+            }
+
+            yield return Tap("LendFighter");
+            yield return Until(() => GameServices.Ads is { IsShowing: false }, 40f, "a lending video's end");
+            yield return Settle(0.3f);
+        }
+
+        yield return Settle(1f);
+        yield return Capture("fighter-lent");
+        for (var i = 0; i < steps; i++)
+        {
+            yield return Tap("Previous");
+            yield return Settle(0.2f);
+        }
+    }
+
+    private IEnumerator TapObject(Button? button)
+    {
+        if (button == null)
+        {
+            Fail($"no shown button to tap on {Scene}");
+            yield break;
+        }
+
+        var at = button.GetComponent<RectTransform>()!.ScreenRect.Center;
+        _input.Enqueue(() => InputFeed.Press(Finger, at));
+        _input.Enqueue(() => InputFeed.Release(Finger, at));
+        while (_input.Count > 0)
+        {
+            yield return null;
+        }
+
+        yield return null;
     }
 
     /// <summary>The fight's result once its widget shows: true for a win, false for a defeat, null before.</summary>

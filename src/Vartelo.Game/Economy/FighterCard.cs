@@ -5,13 +5,16 @@ using Vartelo.Profile;
 
 namespace Vartelo.Economy;
 
-/// <summary>Buys one fighter for its price in gold or silver.</summary>
+/// <summary>Buys one fighter for its price in gold or silver; a shop card removes itself once the fighter is the player's.</summary>
 public sealed class FighterCard : Component
 {
     public Fighter? fighter;
     public Image? persImage;
+    public GameObject? goldImage;
+    public GameObject? silverImage;
     public Text? priceText;
     public Text? nameText;
+    public bool selfDestroy = true;
     public UiEvent onInsufficientGold = new();
 
     /// <summary>
@@ -76,10 +79,17 @@ public sealed class FighterCard : Component
 
     protected override void Start() => Refresh();
 
+    /// <summary>The card's start: a self-removing card of an available fighter goes, any other shows the fighter and its price.</summary>
     public void Refresh()
     {
         if (fighter == null)
         {
+            return;
+        }
+
+        if (fighter.isAvailableToPlayer && selfDestroy)
+        {
+            Destroy(GameObject);
             return;
         }
 
@@ -97,6 +107,10 @@ public sealed class FighterCard : Component
         {
             priceText.Value = fighter.GetPrice().ToString("0", CultureInfo.InvariantCulture);
         }
+
+        goldImage?.SetActive(!fighter.isSilver);
+        silverImage?.SetActive(fighter.isSilver);
+        AdjustExp(fighter);
     }
 
     private void Refuse(bool gold)

@@ -64,6 +64,7 @@ public static class MenuScene
         screens.energy = MenuModals.Energy(root, screens);
         screens.buyFighter = MenuModals.BuyFighter(root, screens, sets.PortraitCamera, sets.Portrait);
         screens.quit = MenuModals.Quit(root, screens);
+        ShopView.Build(root, home, screens);
         screens.toasts = Widgets.Box(root, "Toasts", TextAnchor.UpperCenter, new Vector2(900f, 100f), new Vector2(0f, -120f));
         MenuAdsView.Build(root, home.TopBar, screens);
 

@@ -56,6 +56,11 @@ public sealed class AdFlowTests : GameTestBase
 
         // The gold video: its window, the video, the "done" window; the gold arrives with the video's end.
         Assert.True(Host.RunUntil(() => VideoBanner.IsReadyRewarded(), 600));
+
+        // A fresh profile is offered the daily bonus as soon as a video is ready; declined here.
+        Assert.True(Host.RunUntil(() => Shown("DailyBonusWindow") != null, 120), "the daily bonus was not offered");
+        Taps.Tap(Host, "Decline");
+        Host.RunFrames(2);
         var gold = Gold.currentValue;
         Taps.Tap(Host, "VideoGold");
         Host.RunFrames(2);

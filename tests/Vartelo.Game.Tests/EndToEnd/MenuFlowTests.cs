@@ -84,11 +84,112 @@ public sealed class MenuFlowTests : GameTestBase
         Assert.Equal(again.Percentage, again.fillIcon!.FillAmount, 3);
     }
 
+    [Fact]
+    public void Silver_won_in_fights_buys_a_punch_level_that_hits_harder_next_fight_and_a_bought_fighter_fights_and_all_survives_a_restart()
+    {
+        Host.LoadSceneNow(StartupScene.Name);
+        Assert.True(Host.RunUntilWall(() => Scene == MenuScene.Name, MenuWallSeconds), "the menu was not reached");
+        Host.RunFrames(40);
+        Taps.Tap(Host, "StartCareer");
+        Host.RunFrames(3);
+        var before = Hits("Punch_0");
+        PlayCard(Assert.Single(Cards()), before);
+        var fighter = Player.currentFighter!;
+        var jab = fighter.SkillSets.Find(s => s.skill.name == "Punch_0")!;
+        Assert.Equal(1, jab.level);
+
+        // The skill shop opens on the punches; the silver earned buys their next level.
+        Taps.Tap(Host, "Skills");
+        Host.RunFrames(5);
+        var silver = Silver.currentValue;
+        var price = jab.nexSilverPrice;
+        Assert.True(silver >= price, $"the fight paid too little silver: {silver} for {price}");
+        Taps.Tap(Host, "BuySilver");
+        Host.RunFrames(2);
+        Assert.Equal((2, silver - price), (jab.level, Silver.currentValue));
+        Taps.Tap(Host, "Close");
+        Host.RunFrames(3);
+
+        var after = Hits("Punch_0");
+        Taps.Tap(Host, "ToMap");
+        Host.RunFrames(3);
+        PlayCard(Cards().First(c => c.Mission!.stages.Count > 1), after);
+        var skill = (Vartelo.Combat.AttackSkill)jab.skill;
+        Assert.NotEmpty(before.Losses);
+        Assert.NotEmpty(after.Losses);
+        Assert.All(before.Losses, l => Assert.Equal(skill.GetDamage(1) + before.Power, l, 3));
+        Assert.All(after.Losses, l => Assert.Equal(skill.GetDamage(2) + after.Power, l, 3));
+
+        // The cheapest fighter of the shop, bought with gold, then chosen in the carousel and taken to a fight.
+        Gold.currentValue = 1000;
+        Silver.currentValue = 100000;
+        Taps.Tap(Host, "Fighters");
+        Host.RunFrames(5);
+        var card = Component.FindObjectsOfType<FighterCard>().First(c => c.selfDestroy && !c.IsDestroyed && c.GameObject.ActiveInHierarchy);
+        var bought = card.fighter!;
+        Taps.Tap(Host, card.Transform.FindDeep("Buy")!.GameObject.GetComponent<Button>()!);
+        Host.RunFrames(2);
+        Assert.True(bought.isAvailableToPlayer);
+        Assert.True(card.IsDestroyed);
+        Taps.Tap(Host, "Close");
+        Host.RunFrames(3);
+        for (var i = 0; i < PlayerMenu.menuFighters.Count && Player.currentFighter!.Fighter != bought; i++)
+        {
+            Taps.Tap(Host, "Next");
+            Host.RunFrames(12);
+        }
+
+        Assert.Equal(bought, Player.currentFighter!.Fighter);
+        var withNewcomer = Hits("Punch_0");
+        Taps.Tap(Host, "ToMap");
+        Host.RunFrames(3);
+        PlayCard(Cards().First(), withNewcomer, mustWin: false);
+        Assert.Equal(bought, withNewcomer.Fighter);
+
+        // A restart reads everything back from the store.
+        RestartRegistries();
+        var roster = Player.GetFightersInfo();
+        Assert.Equal(2, roster.Find(r => r.Fighter.name == fighter.Fighter.name)!.SkillSets.Find(s => s.skill.name == "Punch_0")!.level);
+        Assert.True(FighterList.Find(bought.name)!.isAvailableToPlayer);
+    }
+
+    /// <summary>What the player's hits with one skill took off the opponent in a fight, unblocked and not finishing it.</summary>
+    private sealed class HitLog
+    {
+        public string Skill = string.Empty;
+        public List<float> Losses = new();
+        public float Power;
+        public Fighter? Fighter;
+        public Vartelo.Combat.Character? Watched;
+    }
+
+    private static HitLog Hits(string skill) => new() { Skill = skill };
+
+    private static void Watch(HitLog log)
+    {
+        var me = Vartelo.Controls.Controller.Instance?.ch;
+        if (me?.enemie is not { } opponent || log.Watched == opponent)
+        {
+            return;
+        }
+
+        log.Watched = opponent;
+        log.Power = me.power;
+        log.Fighter = Player.currentFighter?.Fighter;
+        opponent.onTakeDamage += hit =>
+        {
+            if (hit.name == log.Skill && opponent.lastHit is { Blocked: false } record && record.Attacker == me && opponent.alive && !Vartelo.Analytics.Cheats.IsCheatsActive)
+            {
+                log.Losses.Add(record.Damage);
+            }
+        };
+    }
+
     private static string? Scene => SceneManager.ActiveScene?.Name;
 
     /// <summary>Opens a card's panel, presses play, goes through the versus screen and the fight, and continues back to the menu.</summary>
     /// <returns>The steps of the guided fight, if the fight was one, in the order the bot completed them.</returns>
-    private List<string> PlayCard(MapCityCard card)
+    private List<string> PlayCard(MapCityCard card, HitLog? hits = null, bool mustWin = true)
     {
         Taps.Tap(Host, card.GetComponent<Button>()!);
         Host.RunFrames(30);
@@ -117,10 +218,20 @@ public sealed class MenuFlowTests : GameTestBase
                 steps.Add(step);
             }
 
+            if (hits != null)
+            {
+                Watch(hits);
+            }
+
             return (game ??= Component.FindObjectOfType<GameOver>()) is { } g && (g.WinUI is { ActiveInHierarchy: true } || g.EndUI is { ActiveInHierarchy: true });
         }
 
         Assert.True(Host.RunUntil(Result, 60 * 240), "the fight reached no result");
+        if (!mustWin && !game!.WinUI!.ActiveInHierarchy)
+        {
+            return [];
+        }
+
         Assert.True(game!.WinUI!.ActiveInHierarchy, "the autoplay bot lost the fight");
 
         // The continue button wakes once the stars have been counted out, and pops in.

@@ -125,7 +125,7 @@ internal static class MenuModals
         var bought = Widgets.Label(b, "Bought", "The fighter is yours!", "Боец теперь твой!", new() { Size = TypeScale.Heading, At = TextAnchor.UpperCenter, Box = new Vector2(800f, 80f), Offset = new Vector2(0f, -180f), Color = Palette.Good, Bold = true });
         next.GameObject.AddComponent<RelatedGameobjects>(r => r.objects = [bought.GameObject]);
         bought.GameObject.SetActive(false);
-        var card = root.AddComponent<FighterCard>();
+        var card = root.AddComponent<FighterCard>(c => c.selfDestroy = false);
         card.onInsufficientGold.AddListener(() => screens.Toast("Not enough money for this fighter", "Не хватает денег на этого бойца"));
         var window = root.AddComponent<BuyFighterWindow>(w =>
         {

@@ -1,0 +1,141 @@
+using System.Numerics;
+using Vartelo.Ads;
+using Vartelo.Economy;
+using Vartelo.Engine;
+using Vartelo.Engine.UI;
+using Vartelo.Scenes.Kit;
+using Vartelo.Ui;
+
+namespace Vartelo.Scenes.Menu;
+
+/// <summary>
+/// The shops and bonuses of the menu: their buttons beside the fighter on the home screen, the skill and
+/// fighter shops, the statistics, the daily and energy bonus windows and the lending of the shown fighter.
+/// </summary>
+internal static class ShopView
+{
+    public const int DailyReward = 10;
+    public const int EnergyReward = 25;
+
+    private static readonly Vector2 PillSize = new(210f, 76f);
+
+    public static ShopWindows Build(Transform canvas, HomeView view, MenuScreens screens)
+    {
+        var shops = canvas.GameObject.AddComponent<ShopWindows>();
+        shops.skillShop = SkillShopView.Build(canvas, screens, shops);
+        shops.fighterShop = FighterShopView.Build(canvas, screens, shops);
+        shops.stats = StatsView.Build(canvas, shops, view.NameBoard);
+        var daily = DailyWindow(canvas);
+        var energy = EnergyWindow(canvas);
+
+        var h = view.Root.Transform;
+        Widgets.Button(h, "Skills", "Skills", "Приёмы", new() { Kind = ButtonKind.Primary, At = TextAnchor.UpperCenter, Size = PillSize, Offset = new Vector2(-235f, -190f), OnClick = () => shops.ShowSkillShop(true), Icon = IconKind.Fist, FontSize = TypeScale.Body });
+        Widgets.Button(h, "Fighters", "Fighters", "Бойцы", new() { Kind = ButtonKind.Gold, At = TextAnchor.UpperCenter, Size = PillSize, Offset = new Vector2(235f, -190f), OnClick = () => shops.ShowFighterShop(true), Icon = IconKind.Helmet, FontSize = TypeScale.Body });
+
+        var bonus = Widgets.Plate(h, "DailyBonus", ButtonKind.Secondary, TextAnchor.UpperCenter, PillSize, new Vector2(-235f, -282f));
+        Widgets.Icon(bonus.Transform, "Icon", Icons.Get(IconKind.GoldCoin), TextAnchor.MiddleLeft, new Vector2(46f), new Vector2(14f, 0f));
+        Widgets.Label(bonus.Transform, "Caption", "Daily bonus", "Бонус дня", new() { Size = TypeScale.Caption, At = TextAnchor.UpperLeft, Box = new Vector2(140f, 30f), Offset = new Vector2(66f, -6f), Color = Palette.TextDim, Align = TextAnchor.MiddleLeft });
+        var timer = Widgets.Value(bonus.Transform, "Timer", new() { Size = TypeScale.Body, At = TextAnchor.LowerLeft, Box = new Vector2(140f, 38f), Offset = new Vector2(66f, 4f), Color = Palette.Gold, Bold = true, Align = TextAnchor.MiddleLeft });
+        timer.GameObject.AddComponent<DailyBonusTimer>(d => d.text = timer);
+        bonus.OnClick.AddListener(() =>
+        {
+            if (!daily.IsDue())
+            {
+                screens.Toast("The next daily bonus comes in " + ShopFormat.HoursMinutesSeconds(daily.GetTimer()), "Следующий бонус через " + ShopFormat.HoursMinutesSeconds(daily.GetTimer()));
+            }
+            else if (!VideoBanner.IsReadyRewarded())
+            {
+                screens.Toast("No video right now: try again soon", "Видео пока нет: загляни чуть позже");
+            }
+            else
+            {
+                daily.ShowWindow();
+            }
+        });
+
+        void OfferEnergy()
+        {
+            energy.ShowWindow();
+            if (energy.bonusWindow is { ActiveSelf: false })
+            {
+                screens.Toast("No video right now: try again soon", "Видео пока нет: загляни чуть позже");
+            }
+        }
+
+        Widgets.Button(h, "FreeEnergy", "Free energy", "Энергия", new() { Kind = ButtonKind.Secondary, At = TextAnchor.UpperCenter, Size = PillSize, Offset = new Vector2(235f, -282f), OnClick = OfferEnergy, Icon = IconKind.Bolt, FontSize = TypeScale.Small });
+
+        Lending(h);
+        return shops;
+    }
+
+    /// <summary>Five videos lend the shown fighter for four hours; while lent, the time left shows instead.</summary>
+    private static void Lending(Transform home)
+    {
+        var lend = Widgets.Plate(home, "LendFighter", ButtonKind.Primary, TextAnchor.UpperCenter, PillSize, new Vector2(-235f, -374f));
+        Widgets.Icon(lend.Transform, "Icon", Icons.Get(IconKind.Play), TextAnchor.MiddleLeft, new Vector2(44f), new Vector2(14f, 0f));
+        Widgets.Label(lend.Transform, "Caption", "Try for 4 h", "На 4 часа", new() { Size = TypeScale.Caption, At = TextAnchor.UpperLeft, Box = new Vector2(140f, 30f), Offset = new Vector2(64f, -6f), Color = Palette.Text, Align = TextAnchor.MiddleLeft });
+        var videos = Widgets.Value(lend.Transform, "Videos", new() { Size = TypeScale.Body, At = TextAnchor.LowerLeft, Box = new Vector2(140f, 38f), Offset = new Vector2(64f, 4f), Color = Palette.Text, Bold = true, Align = TextAnchor.MiddleLeft });
+        // While lent, the time left stands where the button was.
+        var pill = Widgets.Panel(home, "LentFor", TextAnchor.UpperCenter, PillSize, new Vector2(-235f, -374f), Palette.PanelLow, Metrics.RadiusSmall, shadow: false);
+        pill.RaycastTarget = false;
+        var available = Widgets.Value(home, "LentForText", new() { Size = TypeScale.Small, At = TextAnchor.UpperCenter, Box = PillSize - new Vector2(16f, 8f), Offset = new Vector2(-235f, -378f), Color = Palette.Good, Bold = true });
+        available.GameObject.AddComponent<ShowWithText>(w => w.companion = pill.GameObject);
+        var rewarded = home.GameObject.AddComponent<RewardedFighters>(r =>
+        {
+            r.button = lend;
+            r.videosCounter = videos;
+            r.availableCounter = available;
+        });
+        lend.OnClick.AddListener(rewarded.OnClick);
+    }
+
+    private static DailyBonus DailyWindow(Transform canvas)
+    {
+        DailyBonus? bonus = null;
+        var (root, body) = Widgets.Modal(canvas, "DailyBonusWindow", "DAILY BONUS", "БОНУС ДНЯ", new Vector2(900f, 620f), () => bonus?.Close());
+        var b = body.Transform;
+        var reward = RewardRow(b, IconKind.GoldCoin, Palette.Gold);
+        Widgets.Label(b, "Text", "Watch a short video and the gold is yours. The bonus comes back every 18 hours.", "Посмотри короткое видео, и золото твоё. Бонус возвращается каждые 18 часов.", new() { Size = TypeScale.Body, At = TextAnchor.UpperCenter, Box = new Vector2(800f, 100f), Offset = new Vector2(0f, -160f), Color = Palette.TextDim });
+        var decline = Widgets.Button(b, "Decline", "No, thanks", "Не сейчас", new() { Kind = ButtonKind.Secondary, At = TextAnchor.LowerLeft, Size = new Vector2(380f, 96f), Offset = new Vector2(10f, 0f) });
+        var watch = Widgets.Button(b, "Watch", "Watch", "Смотреть", new() { Kind = ButtonKind.Gold, At = TextAnchor.LowerRight, Size = new Vector2(380f, 96f), Offset = new Vector2(-10f, 0f), Icon = IconKind.Play });
+        bonus = canvas.GameObject.AddComponent<DailyBonus>(d =>
+        {
+            d.bonusWindow = root;
+            d.rewardText = reward;
+            d.reward = DailyReward;
+        });
+        decline.OnClick.AddListener(bonus.Close);
+        watch.OnClick.AddListener(bonus.ShowBanner);
+        root.SetActive(false);
+        return bonus;
+    }
+
+    private static EnergyBonus EnergyWindow(Transform canvas)
+    {
+        EnergyBonus? bonus = null;
+        var (root, body) = Widgets.Modal(canvas, "EnergyBonusWindow", "FREE ENERGY", "БЕСПЛАТНАЯ ЭНЕРГИЯ", new Vector2(900f, 620f), () => bonus?.Close());
+        var b = body.Transform;
+        var reward = RewardRow(b, IconKind.Bolt, Palette.Energy);
+        Widgets.Label(b, "Text", "Watch a short video to fill up your energy.", "Посмотри короткое видео и пополни энергию.", new() { Size = TypeScale.Body, At = TextAnchor.UpperCenter, Box = new Vector2(800f, 100f), Offset = new Vector2(0f, -160f), Color = Palette.TextDim });
+        var decline = Widgets.Button(b, "Decline", "No, thanks", "Не сейчас", new() { Kind = ButtonKind.Secondary, At = TextAnchor.LowerLeft, Size = new Vector2(380f, 96f), Offset = new Vector2(10f, 0f) });
+        var watch = Widgets.Button(b, "Watch", "Watch", "Смотреть", new() { Kind = ButtonKind.Primary, At = TextAnchor.LowerRight, Size = new Vector2(380f, 96f), Offset = new Vector2(-10f, 0f), Icon = IconKind.Play });
+        bonus = canvas.GameObject.AddComponent<EnergyBonus>(e =>
+        {
+            e.bonusWindow = root;
+            e.rewardText = reward;
+            e.reward = EnergyReward;
+        });
+        decline.OnClick.AddListener(bonus.Close);
+        watch.OnClick.AddListener(bonus.ShowBanner);
+        root.SetActive(false);
+        return bonus;
+    }
+
+    /// <summary>"+" and the reward beside its big icon; returns the reward's text.</summary>
+    private static Text RewardRow(Transform body, IconKind icon, Color colour)
+    {
+        Widgets.Icon(body, "RewardIcon", Icons.Get(icon, 128), TextAnchor.UpperCenter, new Vector2(120f), new Vector2(-110f, -10f));
+        Widgets.Label(body, "Plus", "+", "+", new() { Size = TypeScale.Title, At = TextAnchor.UpperCenter, Box = new Vector2(60f, 120f), Offset = new Vector2(0f, -10f), Color = colour, Bold = true });
+        return Widgets.Value(body, "Reward", new() { Size = TypeScale.Display, At = TextAnchor.UpperCenter, Box = new Vector2(200f, 120f), Offset = new Vector2(110f, -10f), Color = colour, Bold = true, Align = TextAnchor.MiddleLeft });
+    }
+}

@@ -10,13 +10,16 @@ namespace Vartelo.Fight.Replays;
 /// <summary>The strip along the bottom of a replay being watched: how far it has played, and how to stop.</summary>
 public sealed class ReplayTimeline : Component
 {
+    // Above the banner the fight shows along the bottom edge, so the strip stays readable.
+    private const float BannerClearance = 110f;
+
     public Image? fill;
     public Text? caption;
 
     public static ReplayTimeline Create()
     {
         var canvas = Widgets.Canvas("Replay Timeline", 30);
-        var strip = Widgets.Panel(canvas.Transform, "Strip", TextAnchor.LowerCenter, new Vector2(1100f, 84f), new Vector2(0f, 18f), Palette.PanelLow);
+        var strip = Widgets.Panel(canvas.Transform, "Strip", TextAnchor.LowerCenter, new Vector2(1100f, 84f), new Vector2(0f, BannerClearance), Palette.PanelLow);
         strip.RaycastTarget = false;
         var bar = Widgets.Bar(strip.Transform, "Progress", Palette.Accent, TextAnchor.LowerCenter, new Vector2(1060f, 18f), new Vector2(0f, 12f));
         var text = Widgets.Value(strip.Transform, "Caption", new TextOptions { Size = 26f, At = TextAnchor.UpperCenter, Box = new Vector2(1060f, 40f), Offset = new Vector2(0f, -8f), Bold = true });

@@ -84,6 +84,13 @@ public sealed class GameHost
     public IGameClock Clock => _clock;
 
     /// <summary>
+    /// Frames advance a stepped clock (headless runs, tests) rather than follow the wall: work the game waits for
+    /// on another thread must then be waited for, or a fast loop would run ahead of it by a machine-dependent
+    /// number of frames. A window's loop keeps drawing while it waits.
+    /// </summary>
+    public bool WaitsForBackgroundWork => _clock.Stepped;
+
+    /// <summary>
     /// Everything the clocks hold: a replay restores the state its fight started in, so every time the game
     /// compares sums to the same bits as it did then, whatever ran before.
     /// </summary>

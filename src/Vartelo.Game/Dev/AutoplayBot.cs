@@ -220,7 +220,8 @@ public sealed class AutoplayBot : Component
     /// <summary>The gesture the tutorial's current step asks for.</summary>
     private IEnumerator? Follow(Tutorial.Tutorial guide)
     {
-        Pause(0.3f, 0.8f);
+        // A person reads the line and finds the control first.
+        Pause(0.8f, 1.4f);
         var step = guide.current;
         if (step is Tutorial.BlockSkillTutorial)
         {

@@ -7,8 +7,8 @@ namespace Vartelo.Dev;
 /// <summary>
 /// Beside an autoplay run in a window: a picture of the first of each kind of moment of the fight (a landed
 /// punch, a blocked hit, a landed kick, a super attack, the takedown's ground phase, the result when the
-/// run goes on past it), written next to the run's screenshot file as "name-moment.png", so a look at a few
-/// files shows the whole fight.
+/// run goes on past it, and in a guided fight each step's instruction and the final message), written next
+/// to the run's screenshot file as "name-moment.png", so a look at a few files shows the whole fight.
 /// </summary>
 public sealed class AutoplayPhotos : Component
 {
@@ -21,12 +21,18 @@ public sealed class AutoplayPhotos : Component
     /// <summary>Game seconds after the knock-out at which the result is photographed.</summary>
     public const float ResultDelay = 1.5f;
 
+    /// <summary>Game seconds after a guided fight's line appears at which it is photographed, its hints moving.</summary>
+    public const float TutorialDelay = 0.6f;
+
     public string basePath = string.Empty;
     public Character? me;
     public FatallityCombo? contest;
     public RoundManager? rounds;
+    public Tutorial.Tutorial? tutorial;
 
     private readonly HashSet<string> _taken = new();
+    private string _line = string.Empty;
+    private int _lines;
 
     /// <summary>The file a moment goes to.</summary>
     public static string PathFor(string basePath, string moment)
@@ -76,6 +82,19 @@ public sealed class AutoplayPhotos : Component
             rounds.Win -= OnResult;
             rounds.Lose -= OnResult;
         }
+    }
+
+    protected override void Update()
+    {
+        // Each new line of the guided fight (the seven steps, then the final message) is one moment.
+        var line = tutorial is { IsDestroyed: false, label: { } label } ? label.Value : string.Empty;
+        if (line != _line && line.Length > 0)
+        {
+            var moment = $"tutorial-{++_lines}";
+            Invoke(() => Take(moment), TutorialDelay);
+        }
+
+        _line = line;
     }
 
     private void OnResult() => Invoke(() => Take("result"), ResultDelay);

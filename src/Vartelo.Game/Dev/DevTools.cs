@@ -53,6 +53,7 @@ public static class DevTools
                 p.me = fight.Player;
                 p.contest = fight.Contest;
                 p.rounds = fight.Rounds;
+                p.tutorial = fight.Tutorial;
             });
         }
     }

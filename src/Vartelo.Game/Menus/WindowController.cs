@@ -85,13 +85,12 @@ public sealed class WindowController : Component
     /// <summary>Raised after the shown name changed (the home screen's hint follows it).</summary>
     public event Action? NameChanged;
 
-    /// <summary>The stored name; a player who has not signed one yet reads as "Fighter".</summary>
+    /// <summary>The stored name, empty until the player signs one (the home screen shows its hint instead).</summary>
     private void ShowName()
     {
         if (NameBoard != null)
         {
-            var stored = PlayerName.Stored;
-            NameBoard.Value = stored.Length > 0 ? stored : Localized.Pick("Боец", "Fighter");
+            NameBoard.Value = PlayerName.Stored;
         }
 
         NameChanged?.Invoke();

@@ -24,6 +24,12 @@ public static class MenuScene
     public static IEnumerator<float> Prepare()
     {
         var home = MenuPictures.Begin();
+        if (GameHost.HasCurrent && GameHost.Current.WaitsForBackgroundWork)
+        {
+            // A seeded headless run reaches the menu at the same frame on a busy machine as on an idle one.
+            home.Wait();
+        }
+
         var waited = 0;
         while (!home.IsCompleted)
         {

@@ -3,11 +3,26 @@ using Vartelo.Engine;
 using Vartelo.Engine.UI;
 using Vartelo.Game.Tests.Support;
 using Vartelo.Menus;
+using Vartelo.Scenes;
 
 namespace Vartelo.Game.Tests.Menus;
 
 public sealed class LoadingTests : GameTestBase
 {
+    [Fact]
+    public void A_stepped_run_reaches_the_menu_after_as_many_frames_as_the_loading_screen_takes_however_fast_the_frames_go()
+    {
+        Screen.SetSize(1920, 1080);
+        GameScenes.RegisterAll();
+        Host.LoadSceneNow(StartupScene.Name);
+        Assert.True(Host.RunUntil(() => SceneManager.ActiveScene?.Name == LoadingScene.Name, 300));
+        var loading = Time.FrameCount;
+
+        // Frames here go far faster than the menu's pictures paint; the loop waits for them instead of running on.
+        Assert.True(Host.RunUntil(() => SceneManager.ActiveScene?.Name == MenuScene.Name, 60 * 30), "the menu was not reached within 30 s of frames");
+        Assert.InRange(Time.FrameCount - loading, 1, 60 * 5);
+    }
+
     [Theory]
     [InlineData(0.125f, "12\n %")]
     [InlineData(0.375f, "38\n %")]

@@ -20,7 +20,7 @@ public sealed class PlayerNameTests : GameTestBase
             w.NameBoard = board;
         });
         Host.RunFrame();
-        Assert.Equal("Fighter", board.Value);
+        Assert.Equal(string.Empty, board.Value);
 
         typed.Value = "  Rook ";
         windows.WriteName();

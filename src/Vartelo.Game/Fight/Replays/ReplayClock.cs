@@ -21,6 +21,8 @@ public sealed class ReplayClock(IGameClock fallbackClock) : IGameClock
         _now = start;
     }
 
+    public bool Stepped => fallbackClock.Stepped;
+
     public double BeginFrame()
     {
         var fallback = fallbackClock.BeginFrame();

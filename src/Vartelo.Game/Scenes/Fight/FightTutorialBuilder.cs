@@ -34,9 +34,9 @@ public static class FightTutorialBuilder
         hints.GameObject.SetActive(false);
         var label = WidgetsFight.Label(hints.Transform, "Instruction", string.Empty, new() { Size = 64f, At = TextAnchor.UpperCenter, Box = new Vector2(1500f, 90f), Offset = new Vector2(0f, -230f), Color = HintColor });
 
-        var pointAtPunch = PointAt(punch.GameObject, 250f);
-        var pointAtKick = PointAt(kick.GameObject, 230f);
-        var pointAtPad = PointAt(pad.GameObject, 430f);
+        var pointAtPunch = PointAt(root.Transform, punch.GameObject, 250f);
+        var pointAtKick = PointAt(root.Transform, kick.GameObject, 230f);
+        var pointAtPad = PointAt(root.Transform, pad.GameObject, 430f);
         var superButtons = supers.Select(s => s.GameObject).ToList();
         var tutorial = root.GameObject.AddComponent<Tutorial.Tutorial>(t =>
         {
@@ -59,10 +59,22 @@ public static class FightTutorialBuilder
         return new Parts(tutorial, hints.GameObject);
     }
 
-    /// <summary>An arrow bobbing above a control and a ring pulsing round it, both children of the control so they move with it.</summary>
-    private static (GameObject Arrow, GameObject Ring) PointAt(GameObject control, float size)
+    /// <summary>
+    /// An arrow bobbing above a control, on a box of the tutorial's own laid over the control, so it goes with the
+    /// tutorial at the end (the step shows it again with the final message); and a ring pulsing round the
+    /// control, a highlight that only its step ever shows.
+    /// </summary>
+    private static (GameObject Arrow, GameObject Ring) PointAt(Transform root, GameObject control, float size)
     {
-        var arrow = Widgets.Icon(control.Transform, "Hint Arrow", Icons.Get(IconKind.ChevronRight, 128), TextAnchor.UpperCenter, new Vector2(ArrowSize), new Vector2(0f, ArrowSize), HintColor);
+        var over = control.GetComponent<RectTransform>()!;
+        var place = RectTransform.Create(control.Name + " Hint", root, rt =>
+        {
+            rt.SetAnchors(over.AnchorMin, over.AnchorMax);
+            rt.Pivot = over.Pivot;
+            rt.SizeDelta = over.SizeDelta;
+            rt.AnchoredPosition = over.AnchoredPosition;
+        });
+        var arrow = Widgets.Icon(place.Transform, "Hint Arrow", Icons.Get(IconKind.ChevronRight, 128), TextAnchor.UpperCenter, new Vector2(ArrowSize), new Vector2(0f, ArrowSize), HintColor);
         arrow.Transform.LocalEulerAngles = new Vector3(0f, 0f, -90f);
         var rest = arrow.RectTransform.AnchoredPosition;
         arrow.GameObject.AddComponent<TweenPosition>(t =>

@@ -36,9 +36,8 @@ internal static class CareerView
             Marker(mapImage.Transform, city, place);
         }
 
-        var hint = Widgets.Panel(mapImage.Transform, "Hint", TextAnchor.UpperLeft, new Vector2(620f, 72f), new Vector2(24f, -24f), Palette.PanelLow, 36f);
-        Widgets.Label(hint.Transform, "Text", "Tap a mission card to see its fights", "Нажми на карточку миссии, чтобы увидеть бои", new() { Size = TypeScale.Small, At = TextAnchor.MiddleCenter, Box = new Vector2(590f, 60f), Color = Palette.TextDim });
-        hint.GameObject.AddComponent<OneTimeActivator>(o => o.KeyPrefs = "hint.careerMap");
+        var tip = MenuHints.Panel(mapImage.Transform, "map", "Tap a mission card to see its fights", "Нажми на карточку миссии, чтобы увидеть бои", TextAnchor.UpperLeft, new Vector2(24f, -24f));
+        MenuHints.Manager(root.GameObject, [tip]);
 
         mapImage.GameObject.AddComponent<MapGenerator>(g => g.cardTemplate = MissionCard);
         var missionPanel = MissionPanelView.Build(t, screens, versus, out play);

@@ -67,12 +67,13 @@ internal sealed class HomeView
             w.NameBoard = view.NameBoard;
         });
 
-        // The hint to sign a name goes once there is one; the name then sits in the middle of the chip.
+        // Until a name is signed the board is empty and the hint to sign one takes the middle of the chip;
+        // a signed name takes it and the hint goes.
         void FollowName()
         {
             var signed = PlayerName.IsSet;
             view.NameHint.SetActive(!signed);
-            view.NameBoard.RectTransform.Place(TextAnchor.MiddleLeft, new Vector2(360f, 40f), new Vector2(92f, signed ? 0f : 14f));
+            view.NameBoard.GameObject.SetActive(signed);
         }
 
         view.Windows.NameChanged += FollowName;
@@ -87,6 +88,12 @@ internal sealed class HomeView
             Slide(moves, new Vector3(160f, 0f, 0f)),
         };
         root.GameObject.AddComponent<ActivateAnim>(a => a.items = [.. slides]);
+
+        var pickTip = MenuHints.Panel(root.Transform, "home", "Pick your fighter with the arrows, then start your career",
+            "Выбери бойца стрелками и начни карьеру", TextAnchor.LowerCenter, new Vector2(0f, 250f));
+        var careerTip = MenuHints.Panel(root.Transform, MenuHints.CareerId, "First fight won: new missions wait on the map, each city harder than the last",
+            "Первый бой выигран: на карте ждут новые миссии, и каждый город сложнее прежнего", TextAnchor.LowerCenter, new Vector2(0f, 400f));
+        MenuHints.Manager(root.GameObject, [pickTip], careerTip);
         return view;
     }
 
@@ -99,8 +106,8 @@ internal sealed class HomeView
         view.TopBar = bar.Transform;
         var chip = Widgets.Panel(bar.Transform, "PlayerChip", TextAnchor.MiddleLeft, new Vector2(460f, 84f), new Vector2(24f, 0f), Palette.PanelLow, 42f);
         view.Avatar = Widgets.Icon(chip.Transform, "Avatar", Icons.Get(IconKind.Star), TextAnchor.MiddleLeft, new Vector2(76f), new Vector2(4f, 0f));
-        view.NameBoard = Widgets.Value(chip.Transform, "NameBoard", new() { Size = TypeScale.Body, At = TextAnchor.MiddleLeft, Box = new Vector2(360f, 40f), Offset = new Vector2(92f, 14f), Color = Palette.Text, Bold = true, Align = TextAnchor.MiddleLeft });
-        view.NameHint = Widgets.Label(chip.Transform, "Caption", "Tap the gear to sign your name", "Имя меняется в настройках", new() { Size = TypeScale.Caption, At = TextAnchor.MiddleLeft, Box = new Vector2(360f, 30f), Offset = new Vector2(92f, -20f), Color = Palette.TextMuted, Align = TextAnchor.MiddleLeft }).GameObject;
+        view.NameBoard = Widgets.Value(chip.Transform, "NameBoard", new() { Size = TypeScale.Body, At = TextAnchor.MiddleLeft, Box = new Vector2(360f, 40f), Offset = new Vector2(92f, 0f), Color = Palette.Text, Bold = true, Align = TextAnchor.MiddleLeft });
+        view.NameHint = Widgets.Label(chip.Transform, "Caption", "Tap the gear to sign your name", "Имя меняется в настройках", new() { Size = TypeScale.Caption, At = TextAnchor.MiddleLeft, Box = new Vector2(360f, 30f), Offset = new Vector2(92f, 0f), Color = Palette.TextMuted, Align = TextAnchor.MiddleLeft }).GameObject;
         ResourceCounters(bar.Transform, screens, -224f);
         Widgets.IconButton(bar.Transform, "Settings", IconKind.Gear, TextAnchor.MiddleRight, 80f, new Vector2(-124f, 0f), () => screens.ShowSettings(true));
         Widgets.IconButton(bar.Transform, "Quit", IconKind.Power, TextAnchor.MiddleRight, 80f, new Vector2(-24f, 0f), () => screens.ShowQuit(true));

@@ -13,6 +13,7 @@ using Vartelo.Services.Ads;
 using Vartelo.Services.Analytics;
 using Vartelo.Services.Backend;
 using Vartelo.Services.Configuration;
+using Vartelo.Services.Games;
 using Vartelo.Services.Http;
 using Vartelo.Services.RemoteConfig;
 
@@ -101,6 +102,8 @@ public sealed class GameApp : IDisposable
             Platform.SetQualityLevel(quality);
         }
 
+        Menus.DisplaySettings.ApplyStored(windowSizeGiven: _options.Width != null || _options.Height != null);
+
         GameRandom.Seed(_options.Seed ?? Environment.TickCount);
         if (replay == null)
         {
@@ -184,7 +187,7 @@ public sealed class GameApp : IDisposable
         return host.ExitCode;
     }
 
-    /// <summary>Back-end, remote settings and analytics, configured from settings.json and VARTELO_* variables.</summary>
+    /// <summary>Back-end, remote settings, analytics and the games service, configured from settings.json and VARTELO_* variables.</summary>
     private void InstallServices()
     {
         _settings = Settings.Load(Platform.ProfileFolder);
@@ -200,6 +203,7 @@ public sealed class GameApp : IDisposable
         var chatOff = TelegramAPI.Configure(
             _settings.GetString(SettingKeys.TelegramBotToken, ""), _settings.GetString(SettingKeys.TelegramChatId, ""), _settings.GetString(SettingKeys.TelegramApiBase, ""));
         Log.Info(chatOff == null ? "Developer chat on: errors go to the configured chat" : $"Developer chat off: {chatOff}");
+        GameServices.InstallGames(new HttpGamesService(_backend, new PrefsSecretStore()), _settings.GetString(Leaderboard.AndroidIdSetting, Leaderboard.DefaultAndroidId));
         _remoteSettings.Refresh();
     }
 
@@ -241,10 +245,14 @@ public sealed class GameApp : IDisposable
         }
 
         Platform.ScreenshotHandler = window.RequestScreenshot;
+        var size = _options.Width == null && _options.Height == null ? DisplayMode.WindowSize : null;
         var result = window.Run(host, WindowOptions.From(_options) with
         {
             Msaa = _settings.GetBool(AntiAliasingSetting, Platform.QualityLevel >= 1),
             MsaaUnlessSoftware = firstStart && multisamplingUnset,
+            VSync = DisplayMode.VSync,
+            Width = size?.Width ?? _options.Width ?? 1280,
+            Height = size?.Height ?? _options.Height ?? 720,
         });
         Platform.ScreenshotHandler = null;
         if (!result.Opened)
@@ -273,6 +281,7 @@ public sealed class GameApp : IDisposable
         _closed = true;
         Host?.RequestQuit();
         GameServices.Install(null, null, null);
+        GameServices.InstallGames(null, null);
         _analytics?.Dispose();
         _http?.Dispose();
         _remoteSettings?.Dispose();

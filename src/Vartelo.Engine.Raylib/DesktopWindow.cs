@@ -21,6 +21,7 @@ public sealed class DesktopWindow
     private readonly List<IOverlayDrawer> _overlays = new();
     private readonly List<string> _pendingCaptures = new();
     private bool _open;
+    private int _displayVersion = -1;
 
     /// <summary>GPU copies of engine textures, shared with the overlay drawers.</summary>
     public TextureCache Textures { get; } = new();
@@ -124,6 +125,7 @@ public sealed class DesktopWindow
 
                 var frameStart = Stopwatch.GetTimestamp();
                 var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+                ApplyDisplayMode();
                 SyncScreen();
                 input.Poll(RL.GetScreenHeight());
 
@@ -134,11 +136,23 @@ public sealed class DesktopWindow
                 frames++;
                 var last = host.QuitRequested || frames >= (options.Frames ?? int.MaxValue);
                 RL.BeginDrawing();
+                if (last && options.DumpFramePath != null)
+                {
+                    renderer.Dump = new FrameDump { Width = RL.GetScreenWidth(), Height = RL.GetScreenHeight(), Multisampled = Samples > 1 };
+                }
+
                 DrawFrame(renderer);
 
                 // Writing files is no part of the frame's cost: leave it out of the figures.
                 var captureStart = Stopwatch.GetTimestamp();
                 WritePendingCaptures();
+                if (renderer.Dump is { } dump && options.DumpFramePath is { } dumpPath)
+                {
+                    renderer.Dump = null;
+                    dump.Write(dumpPath);
+                    Log.Info($"frame dump: {dump.Cameras.Sum(c => c.Draws.Count)} draws of {dump.Meshes.Count} meshes written to {dumpPath}");
+                }
+
                 if (last && options.ScreenshotPath != null)
                 {
                     captureTried = true;
@@ -240,11 +254,46 @@ public sealed class DesktopWindow
         return true;
     }
 
+    /// <summary>Vertical sync, the frame-rate cap and a window size asked for by the settings, once per change.</summary>
+    private void ApplyDisplayMode()
+    {
+        if (_displayVersion == DisplayMode.Version)
+        {
+            return;
+        }
+
+        _displayVersion = DisplayMode.Version;
+        if (DisplayMode.VSync)
+        {
+            RL.SetWindowState(ConfigFlags.VSyncHint);
+        }
+        else
+        {
+            RL.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+
+        ApplyFrameRate(Platform.TargetFrameRate);
+        if (DisplayMode.WindowSize is { } size && !Screen.FullScreen)
+        {
+            // A size larger than the monitor would put the title bar out of reach.
+            var monitor = RL.GetCurrentMonitor();
+            var width = Math.Min(size.Width, Math.Max(320, RL.GetMonitorWidth(monitor)));
+            var height = Math.Min(size.Height, Math.Max(240, RL.GetMonitorHeight(monitor)));
+            if (width != RL.GetScreenWidth() || height != RL.GetScreenHeight())
+            {
+                RL.SetWindowSize(width, height);
+            }
+        }
+    }
+
+    /// <summary>The lower of the game's own frame rate (the developer chat's) and the player's cap; 0 for none.</summary>
     private void ApplyFrameRate(int rate)
     {
         if (_open)
         {
-            RL.SetTargetFPS(rate > 0 ? rate : 0);
+            var cap = DisplayMode.FrameRateCap;
+            rate = rate > 0 && cap > 0 ? Math.Min(rate, cap) : Math.Max(Math.Max(rate, cap), 0);
+            RL.SetTargetFPS(rate);
         }
     }
 
@@ -278,6 +327,8 @@ public sealed class DesktopWindow
     }
 
     /// <summary>Keeps the engine's screen size and fullscreen flag in step with the window (F11 toggles).</summary>
+    private static bool _hadFocus;
+
     private static void SyncScreen()
     {
         if (DesktopInput.FullscreenToggled())
@@ -292,6 +343,15 @@ public sealed class DesktopWindow
         }
 
         Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
+
+        // Reported once the window has had focus: a virtual display without a window manager never
+        // gives it, and a game that starts there must not count as left.
+        var focused = RL.IsWindowFocused() && !RL.IsWindowMinimized();
+        _hadFocus |= focused;
+        if (_hadFocus)
+        {
+            Screen.SetFocus(focused);
+        }
     }
 
     private void RaiseClosing()

@@ -19,6 +19,9 @@ public sealed record WindowOptions
     /// <summary>Write the last frame to this PNG file before the window closes.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Write the 3D world of the last frame, as drawn, to this file (for a raw replay).</summary>
+    public string? DumpFramePath { get; init; }
+
     /// <summary>Print frame-time statistics when the run ends.</summary>
     public bool Bench { get; init; }
 
@@ -49,6 +52,7 @@ public sealed record WindowOptions
         Height = launch.Height ?? 720,
         Frames = launch.Frames,
         ScreenshotPath = launch.Screenshot,
+        DumpFramePath = launch.DumpFrame,
         Bench = launch.Bench,
     };
 }

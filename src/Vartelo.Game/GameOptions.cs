@@ -8,6 +8,8 @@ public static class GameOptions
     /// <summary>A bot plays the player's side of every fight through the on-screen controls.</summary>
     public static bool Autoplay;
 
+    /// <summary>What the autoplay bot plays with: the on-screen controls, the keys or a gamepad.</summary>
+    public static InputDevice AutoplayInput;
     /// <summary>How well the autoplay bot plays; null for its own default.</summary>
     public static Dev.BotSkill? BotSkill;
 
@@ -26,6 +28,7 @@ public static class GameOptions
     public static void Use(LaunchOptions options)
     {
         Autoplay = options.Autoplay;
+        AutoplayInput = options.AutoplayInput;
         ExitOnResult = options.ExitOnResult;
         PhotoPath = options.Headless ? null : options.Screenshot;
         TourFolder = options.Headless ? null : options.Tour;
@@ -40,6 +43,7 @@ public static class GameOptions
     public static void ResetForTests()
     {
         Autoplay = false;
+        AutoplayInput = InputDevice.Pointer;
         BotSkill = null;
         ExitOnResult = false;
         PhotoPath = null;

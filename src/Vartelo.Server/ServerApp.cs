@@ -49,6 +49,7 @@ public static class ServerApp
         services.AddSingleton<AccountStore>();
         services.AddSingleton<PlayerDataStore>();
         services.AddSingleton<LeaderboardStore>();
+        services.AddSingleton<AchievementStore>();
         services.AddSingleton<AnalyticsStore>();
         services.AddSingleton<DeviceAuthenticator>();
         services.AddSingleton<IGameEventHandler, SavePlayerHandler>();
@@ -97,6 +98,7 @@ public static class ServerApp
         app.MapGet("/api/health", () => Results.Ok(new { status = "ok" }));
         AccountEndpoints.Map(app);
         LeaderboardEndpoints.Map(app);
+        PlayerEndpoints.Map(app);
         ContentEndpoints.Map(app);
         return app;
     }

@@ -8,13 +8,16 @@ public sealed class LaunchOptionsTests
     [Fact]
     public void EveryOptionIsRead()
     {
-        var o = Parse("--headless --frames 600 --scene MenuScene --autoplay --seed -5 --data-dir /tmp/p --lang RU --dev --editor --screenshot shot.png --bench --exit-on-result --width 1280 --height=720");
+        var o = Parse("--headless --frames 600 --scene MenuScene --autoplay --seed -5 --data-dir /tmp/p --lang RU --dev --editor --screenshot shot.png --bench --exit-on-result --width 1280 --height=720 --quality Low --dump-frame frame.json");
 
         Assert.True(o.IsValid, string.Join("; ", o.Errors));
         Assert.True(o.Headless && o.Autoplay && o.Development && o.Editor && o.Bench && o.ExitOnResult);
         Assert.Equal((600, "MenuScene", -5, "ru", 1280, 720), (o.Frames, o.Scene, o.Seed, o.Language, o.Width, o.Height));
         Assert.Equal(Path.GetFullPath("/tmp/p"), o.DataDir);
         Assert.Equal(Path.GetFullPath("shot.png"), o.Screenshot);
+        Assert.Equal(InputDevice.Gamepad, Parse("--autoplay --input GamePad").AutoplayInput);
+        Assert.Equal(InputDevice.Keyboard, Parse("--input=keyboard --autoplay").AutoplayInput);
+        Assert.Equal((0, Path.GetFullPath("frame.json")), (o.Quality, o.DumpFrame));
     }
 
     [Fact]
@@ -37,6 +40,9 @@ public sealed class LaunchOptionsTests
     [InlineData("--width 0", "--width must be a whole number from 1 to 16384")]
     [InlineData("--height 99999", "--height must be a whole number from 1 to 16384")]
     [InlineData("--lang de", "--lang must be en or ru (got \"de\")")]
+    [InlineData("--autoplay --input joystick", "--input must be pointer, keyboard or gamepad (got \"joystick\")")]
+    [InlineData("--input keyboard", "--input chooses how the autoplay bot plays; it needs --autoplay")]
+    [InlineData("--quality ultra", "--quality must be low or high (got \"ultra\")")]
     [InlineData("--scene --headless", "--scene needs a value")]
     [InlineData("--scene=", "--scene needs a value")]
     [InlineData("--headless=yes", "--headless takes no value")]

@@ -15,6 +15,8 @@ public sealed class ContentTestsOnPostgres : ContentTests, IOnPostgres;
 
 public sealed class LeaderboardTestsOnPostgres : LeaderboardTests, IOnPostgres;
 
+public sealed class GamesServiceTestsOnPostgres : GamesServiceTests, IOnPostgres;
+
 public sealed class LeaderboardScaleTestsOnPostgres(ITestOutputHelper output) : LeaderboardScaleTests(output), IOnPostgres;
 
 public sealed class LimitsTestsOnPostgres : LimitsTests, IOnPostgres;

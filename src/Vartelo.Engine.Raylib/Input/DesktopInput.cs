@@ -16,6 +16,8 @@ internal sealed class DesktopInput
     private readonly KeyTracker _keys = new(KeyMap.All.Select(k => k.Key).ToArray());
     private readonly bool[] _pressed = new bool[KeyMap.All.Count];
     private readonly TouchTracker _touches = new();
+    private readonly GamepadPoller _pads = new();
+    private readonly RaylibGamepadState _padState = new();
     private readonly (int, Vector2)[] _touchBuffer = new (int, Vector2)[10];
     private readonly bool _touchEnabled;
     private bool _mouseDown;
@@ -66,6 +68,8 @@ internal sealed class DesktopInput
         {
             InputFeed.Scroll(wheel);
         }
+
+        _pads.Poll(_padState);
 
         if (_touchEnabled)
         {

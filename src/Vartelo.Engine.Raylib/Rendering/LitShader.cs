@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Vartelo.Engine;
 using RL = Raylib_cs.Raylib;
@@ -138,6 +139,7 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
+    private readonly Dictionary<int, string> _names = new();
     private readonly int _uvScale;
     private readonly int _lightDirection;
     private readonly int _lightColor;
@@ -160,27 +162,34 @@ internal sealed class LitShader : IDisposable
     {
         var fragment = diffuseOnly ? FragmentSource.Replace("#version 330\n", "#version 330\n#define DIFFUSE_ONLY\n", StringComparison.Ordinal) : FragmentSource;
         Shader = RL.LoadShaderFromMemory(VertexSource, fragment);
+        Sources = (VertexSource, fragment);
         if (!RL.IsShaderValid(Shader))
         {
             throw new InvalidOperationException("the lit shader did not compile; see the GL messages above");
         }
 
-        _uvScale = RL.GetShaderLocation(Shader, "uvScale");
-        _lightDirection = RL.GetShaderLocation(Shader, "lightDirection");
-        _lightColor = RL.GetShaderLocation(Shader, "lightColor");
-        _ambientSky = RL.GetShaderLocation(Shader, "ambientSky");
-        _ambientGround = RL.GetShaderLocation(Shader, "ambientGround");
-        _viewPosition = RL.GetShaderLocation(Shader, "viewPosition");
-        _fogEnabled = RL.GetShaderLocation(Shader, "fogEnabled");
-        _fogColor = RL.GetShaderLocation(Shader, "fogColor");
-        _fogRange = RL.GetShaderLocation(Shader, "fogRange");
-        _glossiness = RL.GetShaderLocation(Shader, "glossiness");
-        _overlayAmount = RL.GetShaderLocation(Shader, "overlayAmount");
-        _overlayColor = RL.GetShaderLocation(Shader, "overlayColor");
-        _unlit = RL.GetShaderLocation(Shader, "unlit");
+        _uvScale = Location("uvScale");
+        _lightDirection = Location("lightDirection");
+        _lightColor = Location("lightColor");
+        _ambientSky = Location("ambientSky");
+        _ambientGround = Location("ambientGround");
+        _viewPosition = Location("viewPosition");
+        _fogEnabled = Location("fogEnabled");
+        _fogColor = Location("fogColor");
+        _fogRange = Location("fogRange");
+        _glossiness = Location("glossiness");
+        _overlayAmount = Location("overlayAmount");
+        _overlayColor = Location("overlayColor");
+        _unlit = Location("unlit");
     }
 
     public Shader Shader { get; }
+
+    /// <summary>The vertex and fragment sources of this variant, for a frame dump.</summary>
+    public (string Vertex, string Fragment) Sources { get; }
+
+    /// <summary>While set, every uniform value uploaded is kept here by name too (a frame dump).</summary>
+    public Dictionary<string, FrameDump.Uniform>? Recorded { get; set; }
 
     /// <summary>Light, ambient, fog and eye of one camera's pass.</summary>
     public void SetScene(Vector3 viewPosition, Light? light)
@@ -221,12 +230,24 @@ internal sealed class LitShader : IDisposable
 
     private static Vector3 Rgb(Vartelo.Engine.Color c) => new(c.Rf, c.Gf, c.Bf);
 
+    private int Location(string name)
+    {
+        var location = RL.GetShaderLocation(Shader, name);
+        _names[location] = name;
+        return location;
+    }
+
     private void Set<T>(int location, T value, ShaderUniformDataType type)
         where T : unmanaged
     {
         if (location >= 0)
         {
             RL.SetShaderValue(Shader, location, value, type);
+            if (Recorded != null)
+            {
+                float[] values = value is int i ? [i] : MemoryMarshal.Cast<T, float>(new ReadOnlySpan<T>(in value)).ToArray();
+                Recorded[_names[location]] = new FrameDump.Uniform(type.ToString(), values);
+            }
         }
     }
 }

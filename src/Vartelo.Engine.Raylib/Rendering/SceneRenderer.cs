@@ -36,6 +36,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // The surface whose values are on the shader now, so a run of draws with one material uploads them once.
     private EngineMaterial? _lastSurface;
+    private FrameDump.CameraPass? _pass;
 
     public SceneRenderer(TextureCache textures)
     {
@@ -47,6 +48,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _material = RL.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
     }
+
+    /// <summary>When set, the next <see cref="Draw"/> writes down what it draws here (particles aside).</summary>
+    public FrameDump? Dump { get; set; }
 
     /// <summary>Meshes, shadows, decals and particles drawn in the last frame (all cameras).</summary>
     public int DrawCalls { get; private set; }
@@ -75,6 +79,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 DrawCamera(camera);
             }
         }
+
+        _pass = null;
+        _shader.Recorded = null;
     }
 
     public void Dispose()
@@ -89,6 +96,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawCamera(Camera camera)
     {
+        if (Dump != null && camera.TargetTexture == null)
+        {
+            var v = camera.ViewMatrix;
+            var p = camera.ProjectionMatrix;
+            var c = camera.ClearColor;
+            _pass = new FrameDump.CameraPass
+            {
+                View = Numbers(v),
+                Projection = Numbers(p),
+                Clear = camera.ClearMode == CameraClearMode.Color ? [c.R, c.G, c.B, c.A] : null,
+            };
+            Dump.Cameras.Add(_pass);
+            Dump.VertexShader = _shader.Sources.Vertex;
+            Dump.FragmentShader = _shader.Sources.Fragment;
+            _shader.Recorded = new();
+        }
+
         switch (camera.ClearMode)
         {
             case CameraClearMode.Color:
@@ -114,6 +138,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
 
         _shader.SetScene(camera.Transform.Position, RenderWorld.MainLight);
+        if (_pass != null && _shader.Recorded != null)
+        {
+            _pass.Scene = new(_shader.Recorded);
+            _shader.Recorded.Clear();
+        }
+
         DrawOpaque(camera);
         DrawFloorQuads(camera);
         DrawTransparent(camera);
@@ -231,6 +261,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         // Raylib's Matrix holds the column-vector matrix row by row: the transpose of ours.
         RL.DrawMesh(_meshes.At(renderer.Shape, level), _material, Matrix4x4.Transpose(world));
+        Record(renderer.Shape, level, world, material.Color, blend: material.Transparent);
         DrawCalls++;
     }
 
@@ -323,6 +354,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _lastSurface = null;
         SetMap(_textures.Get(quad.Texture ?? fallback), quad.Color);
         RL.DrawMesh(_meshes.FloorQuad, _material, Matrix4x4.Transpose(quad.Matrix));
+        Record(null, 0, quad.Matrix, quad.Color, blend: true);
         DrawCalls++;
     }
 
@@ -371,6 +403,36 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
+
+    private void Record(PrimitiveShape? shape, int level, in Matrix4x4 world, EngineColor color, bool blend)
+    {
+        if (_pass == null || Dump == null)
+        {
+            return;
+        }
+
+        var key = shape is { } s ? $"{s}/{level}" : "FloorQuad";
+        if (!Dump.Meshes.ContainsKey(key))
+        {
+            var data = shape is { } round
+                ? (GpuMeshes.IsRound(round) ? PrimitiveMeshData.Build(round, PrimitiveMeshData.DetailSegments[level]) : PrimitiveMeshData.Build(round))
+                : PrimitiveMeshData.FloorQuad();
+            Dump.Meshes[key] = FrameDump.MeshData.Of(data);
+        }
+
+        _pass.Draws.Add(new FrameDump.Draw
+        {
+            Mesh = key,
+            Transform = Numbers(Matrix4x4.Transpose(world)),
+            Color = [color.R, color.G, color.B, color.A],
+            Blend = blend,
+            DepthWrite = !blend,
+            Surface = new(_shader.Recorded ?? new()),
+        });
+    }
+
+    private static float[] Numbers(Matrix4x4 m) =>
+        [m.M11, m.M12, m.M13, m.M14, m.M21, m.M22, m.M23, m.M24, m.M31, m.M32, m.M33, m.M34, m.M41, m.M42, m.M43, m.M44];
 
     private static void Corner(Vector3 p, float u, float v)
     {

@@ -82,6 +82,9 @@ public sealed class AudioSource : Component
 
     public bool PlayOnAwake { get; set; } = true;
 
+    /// <summary>Which of the player's volume levels applies (<see cref="AudioMixer"/>).</summary>
+    public AudioChannel Channel { get; set; }
+
     /// <summary>The main clip or a one-shot is playing (a paused clip is not).</summary>
     public bool IsPlaying => (_playing && !_paused) || _oneShots.Count > 0;
 
@@ -185,13 +188,21 @@ public sealed class AudioSource : Component
 
     protected internal override void OnEnable()
     {
+        AudioMixer.Join(this);
         if (PlayOnAwake && _clip != null)
         {
             Play();
         }
     }
 
-    protected internal override void OnDisable() => Stop();
+    protected internal override void OnDisable()
+    {
+        AudioMixer.Leave(this);
+        Stop();
+    }
+
+    /// <summary>Sends the volume again after the channel's level changed.</summary>
+    internal void Refresh() => PushSettings();
 
     protected internal override void Update() => Advance(Vartelo.Engine.Time.UnscaledDeltaTime);
 
@@ -242,7 +253,7 @@ public sealed class AudioSource : Component
         }
     }
 
-    private AudioVoiceSettings Settings(float scale) => new(_mute ? 0f : _volume * scale, _pitch, _loop, _paused);
+    private AudioVoiceSettings Settings(float scale) => new(_mute ? 0f : _volume * scale * AudioMixer.Level(Channel), _pitch, _loop, _paused);
 
     private void PushSettings()
     {

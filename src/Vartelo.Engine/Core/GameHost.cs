@@ -78,6 +78,9 @@ public sealed class GameHost
         MainThread.ResetForTests();
         InputFeed.ResetForTests();
         Screen.ResetForTests();
+        DisplayMode.ResetForTests();
+        AudioMixer.ResetForTests();
+        UI.FocusNavigator.KeysHeld = false;
         return Start(new SteppedClock(step));
     }
 

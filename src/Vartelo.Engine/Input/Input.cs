@@ -50,7 +50,7 @@ public sealed class Pointer
 /// What the player does with pointers and keys this frame. The backend (or a test, or the autoplay bot)
 /// feeds it through <see cref="InputFeed"/> before a frame; per-frame flags clear at its end.
 /// </summary>
-public static class Input
+public static partial class Input
 {
     private static readonly List<Pointer> PointerList = new();
     private static readonly HashSet<Key> Held = new();
@@ -152,6 +152,9 @@ public static class Input
 
     internal static void AddText(string text) => Typed.Append(text);
 
+    /// <summary>Keys held down now.</summary>
+    internal static IEnumerable<Key> HeldKeys => Held;
+
     /// <summary>End of frame: pointers lifted last frame go away, per-frame flags clear.</summary>
     internal static void EndFrame()
     {
@@ -179,10 +182,20 @@ public static class Input
         UpThisFrame.Clear();
         Typed.Clear();
         ScrollDelta = 0;
+        Gamepad.EndFrame();
     }
 
     public static void ResetForTests()
     {
+        Forget();
+        KeyFocus = null;
+    }
+
+    /// <summary>No pointer, key or pad, as at start; who owns the keyboard stays.</summary>
+    internal static void Forget()
+    {
+        Gamepad.Reset();
+        LastDevice = InputDevice.Pointer;
         PointerList.Clear();
         Held.Clear();
         DownThisFrame.Clear();
@@ -190,7 +203,6 @@ public static class Input
         Typed.Clear();
         ScrollDelta = 0;
         LastMousePosition = Vector2.Zero;
-        KeyFocus = null;
     }
 }
 
@@ -198,7 +210,7 @@ public static class Input
 /// The way input gets in: the window backend each frame, tests, and the autoplay bot, which plays
 /// through exactly the pointers a person would use. Calls between frames take effect in the next frame.
 /// </summary>
-public static class InputFeed
+public static partial class InputFeed
 {
     private static IDisposable? _hook;
     private static GameHost? _hookedHost;
@@ -254,18 +266,74 @@ public static class InputFeed
             case InputEventKind.Press: PressPointer(e.Id, e.Position); break;
             case InputEventKind.Release: ReleasePointer(e.Id, e.Position); break;
             case InputEventKind.Lift: LiftPointer(e.Id); break;
-            case InputEventKind.KeyDown: Input.PressKey(e.Key); break;
+            case InputEventKind.KeyDown:
+                Input.Used(InputDevice.Keyboard);
+                Input.PressKey(e.Key);
+                break;
             case InputEventKind.KeyUp: Input.ReleaseKey(e.Key); break;
             case InputEventKind.Text: Input.AddText(e.Text ?? ""); break;
             case InputEventKind.Scroll: Input.ScrollDelta += e.Amount; break;
+            case InputEventKind.PadConnect: ConnectPad(e.Text ?? ""); break;
+            case InputEventKind.PadDisconnect: Gamepad.Disconnect(); break;
+            case InputEventKind.PadDown: PressPadButton((PadButton)e.Id); break;
+            case InputEventKind.PadUp: Gamepad.Release((PadButton)e.Id); break;
+            case InputEventKind.PadAxis: MovePadAxis((PadAxis)e.Id, e.Amount); break;
         }
     }
 
     /// <summary>
-    /// Ends the current input frame now: the pointers keep their place but nothing counts as moved, pressed
-    /// or released. A replay starts from this settled state, as its fight did.
+    /// What is held at this moment (the mouse's place, pointers and keys down, the pad and its buttons and
+    /// sticks), as the calls that would bring a fresh input state to it: a replay starts its fight from them.
     /// </summary>
-    public static void Settle() => Input.EndFrame();
+    public static List<InputEvent> Snapshot()
+    {
+        var held = new List<InputEvent> { new(InputEventKind.Move, 0, Input.MousePosition) };
+        foreach (var p in Input.Pointers)
+        {
+            if (p.IsDown)
+            {
+                held.Add(new InputEvent(InputEventKind.Press, p.Id, p.Position));
+            }
+        }
+
+        foreach (var key in Input.HeldKeys)
+        {
+            held.Add(new InputEvent(InputEventKind.KeyDown, Key: key));
+        }
+
+        if (Gamepad.Connected)
+        {
+            held.Add(new InputEvent(InputEventKind.PadConnect, Text: Gamepad.Name));
+            foreach (var button in Gamepad.HeldButtons)
+            {
+                held.Add(new InputEvent(InputEventKind.PadDown, (int)button));
+            }
+
+            foreach (var axis in Enum.GetValues<PadAxis>())
+            {
+                held.Add(new InputEvent(InputEventKind.PadAxis, (int)axis, Amount: Gamepad.GetAxis(axis)));
+            }
+        }
+
+        return held;
+    }
+
+    /// <summary>
+    /// Forgets all input and takes the state <paramref name="held"/> (from <see cref="Snapshot"/>) describes,
+    /// settled: nothing counts as pressed or released this frame. The device used last is
+    /// <paramref name="lastDevice"/>, as it was then.
+    /// </summary>
+    public static void Restore(IEnumerable<InputEvent> held, InputDevice lastDevice)
+    {
+        Input.Forget();
+        foreach (var e in held)
+        {
+            Apply(e);
+        }
+
+        Input.EndFrame();
+        Input.Used(lastDevice);
+    }
 
     private static void Feed(in InputEvent e)
     {
@@ -282,6 +350,11 @@ public static class InputFeed
     private static void MovePointer(int id, Vector2 position)
     {
         var p = Input.Touch(id);
+        if (id == 0)
+        {
+            Input.MouseMoved(Vector2.Distance(position, p.Position));
+        }
+
         p.Delta += position - p.Position;
         p.Position = position;
     }
@@ -295,6 +368,7 @@ public static class InputFeed
             return;
         }
 
+        Input.Used(InputDevice.Pointer);
         p.IsDown = true;
         p.PressedThisFrame = true;
         p.PressPosition = position;
@@ -346,9 +420,18 @@ public enum InputEventKind : byte
     KeyUp,
     Text,
     Scroll,
+    PadConnect,
+    PadDisconnect,
+    PadDown,
+    PadUp,
+    PadAxis,
 }
 
-/// <summary>One call of <see cref="InputFeed"/>: the pointer and place, the key, the text or the wheel amount it carried.</summary>
+/// <summary>
+/// One call of <see cref="InputFeed"/>: the pointer and place, the key, the text or the wheel amount it
+/// carried. A pad's calls put the button or axis in <see cref="Id"/>, a stick's lean in
+/// <see cref="Amount"/> and the pad's name in <see cref="Text"/>.
+/// </summary>
 public readonly record struct InputEvent(InputEventKind Kind, int Id = 0, Vector2 Position = default, Key Key = Key.None, string? Text = null, float Amount = 0f);
 
 /// <summary>Size of the drawing surface in pixels; the backend keeps it current.</summary>
@@ -359,6 +442,23 @@ public static class Screen
     public static int Height { get; private set; } = 720;
 
     public static bool FullScreen { get; set; }
+
+    /// <summary>Whether the window has the keyboard and is not minimised (true where the backend cannot tell).</summary>
+    public static bool HasFocus { get; private set; } = true;
+
+    /// <summary>Raised when the window gains or loses focus, or is minimised or restored.</summary>
+    public static event Action<bool>? FocusChanged;
+
+    public static void SetFocus(bool focused)
+    {
+        if (focused == HasFocus)
+        {
+            return;
+        }
+
+        HasFocus = focused;
+        FocusChanged?.Invoke(focused);
+    }
 
     /// <summary>Raised when the size changes (window resized or fullscreen toggled).</summary>
     public static event Action? Resized;
@@ -383,5 +483,7 @@ public static class Screen
         Height = 720;
         FullScreen = false;
         Resized = null;
+        HasFocus = true;
+        FocusChanged = null;
     }
 }

@@ -16,7 +16,7 @@ public sealed class LaunchOptions
         ["--headless", "--autoplay", "--dev", "--editor", "--bench", "--exit-on-result"];
 
     private static readonly string[] Valued =
-        ["--frames", "--scene", "--seed", "--data-dir", "--lang", "--screenshot", "--width", "--height", "--tour", "--quality", "--replay"];
+        ["--frames", "--scene", "--seed", "--data-dir", "--lang", "--screenshot", "--width", "--height", "--tour", "--quality", "--input", "--dump-frame", "--replay"];
 
     public bool Headless { get; private set; }
 
@@ -45,6 +45,9 @@ public sealed class LaunchOptions
 
     public bool Bench { get; private set; }
 
+    /// <summary>File for the 3D world of the last frame as drawn (a window only), as a full path.</summary>
+    public string? DumpFrame { get; private set; }
+
     /// <summary>Folder for a scripted tour's screenshots of every screen, as a full path.</summary>
     public string? Tour { get; private set; }
 
@@ -52,6 +55,9 @@ public sealed class LaunchOptions
 
     /// <summary>A recorded fight to watch instead of playing, as a full path.</summary>
     public string? Replay { get; private set; }
+
+    /// <summary>The device the autoplay bot plays with (--input pointer|keyboard|gamepad); pointer by default.</summary>
+    public InputDevice AutoplayInput { get; private set; } = InputDevice.Pointer;
 
     public int? Width { get; private set; }
 
@@ -104,6 +110,11 @@ public sealed class LaunchOptions
             }
         }
 
+        if (options.AutoplayInput != InputDevice.Pointer && !options.Autoplay)
+        {
+            options.Errors.Add("--input chooses how the autoplay bot plays; it needs --autoplay");
+        }
+
         return options;
     }
 
@@ -139,6 +150,17 @@ public sealed class LaunchOptions
             case "--screenshot": Screenshot = FullPath(name, value) ?? Screenshot; break;
             case "--tour": Tour = FullPath(name, value) ?? Tour; break;
             case "--replay": Replay = FullPath(name, value) ?? Replay; break;
+            case "--input":
+                switch (value.ToLowerInvariant())
+                {
+                    case "pointer" or "mouse" or "touch": AutoplayInput = InputDevice.Pointer; break;
+                    case "keyboard": AutoplayInput = InputDevice.Keyboard; break;
+                    case "gamepad": AutoplayInput = InputDevice.Gamepad; break;
+                    default: Errors.Add($"--input must be pointer, keyboard or gamepad (got \"{value}\")"); break;
+                }
+
+                break;
+            case "--dump-frame": DumpFrame = FullPath(name, value) ?? DumpFrame; break;
             case "--quality":
                 if (value.ToLowerInvariant() is "low" or "high")
                 {

@@ -49,4 +49,38 @@ public sealed class CanvasGroup : Component
 
         return true;
     }
+
+    /// <summary>
+    /// Whether a pointer could press the object now: it is shown, and every group above it lets pointers
+    /// through and allows interaction. Keys and pads that stand in for a press ask this first.
+    /// </summary>
+    public static bool AllowsPress(GameObject obj)
+    {
+        if (obj.IsDestroyed || !obj.ActiveInHierarchy || !AllowsInteraction(obj))
+        {
+            return false;
+        }
+
+        for (var t = obj.Transform; t != null; t = t.Parent)
+        {
+            var components = t.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is CanvasGroup { IsActiveAndEnabled: true, IsDestroyed: false } g)
+                {
+                    if (!g.BlocksRaycasts)
+                    {
+                        return false;
+                    }
+
+                    if (g.IgnoreParentGroups)
+                    {
+                        return true;
+                    }
+                }
+            }
+        }
+
+        return true;
+    }
 }

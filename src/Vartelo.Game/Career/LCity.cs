@@ -8,6 +8,15 @@ public sealed class LCity : Asset
     public Mission.City city;
     public ChampionInfo[] champions = [];
 
+    /// <summary>A generated career mission of this city, made as a quick fight and then given the city.</summary>
+    public Mission GetMission()
+    {
+        var mission = FastMission.GenerateFastMission();
+        mission.isFastMission = false;
+        mission.city = city;
+        return mission;
+    }
+
     public sealed class ChampionInfo
     {
         public string playerId = string.Empty;

@@ -4,6 +4,7 @@ using Vartelo.Profile;
 using Vartelo.Services.Ads;
 using Vartelo.Services.Analytics;
 using Vartelo.Services.Backend;
+using Vartelo.Services.Games;
 using Vartelo.Services.Http;
 using Vartelo.Services.RemoteConfig;
 
@@ -37,5 +38,12 @@ public static class GameServices
         Http = null;
         Ads = null;
         ConfigUrl = null;
+    }
+
+    /// <summary>The games service (leaderboard, achievements) and the board the points go to.</summary>
+    public static void InstallGames(IGamesService? games, string? leaderboardId)
+    {
+        Leaderboard.service = games;
+        Leaderboard.leaderboardAndroid = string.IsNullOrWhiteSpace(leaderboardId) ? Leaderboard.DefaultAndroidId : leaderboardId;
     }
 }

@@ -32,6 +32,12 @@ public sealed class BlockHandler : Component, IPointerDownHandler, IPointerUpHan
     // The finger that rests on the pad; with a mouse it is the mouse.
     private int _pointerId;
 
+    /// <summary>A block key or pad button is held: the same as a finger resting still on the pad.</summary>
+    public bool heldByKey;
+
+    /// <summary>The pad shows pressed while a finger rests on it or its key is held.</summary>
+    public bool IsPressed => isDragging || heldByKey;
+
     public void OnPointerDown(PointerEventData eventData)
     {
         _pointerId = eventData.PointerId;
@@ -55,6 +61,11 @@ public sealed class BlockHandler : Component, IPointerDownHandler, IPointerUpHan
 
         if (!isDragging)
         {
+            if (heldByKey)
+            {
+                onDrag.Invoke();
+            }
+
             return;
         }
 

@@ -29,6 +29,9 @@ public partial class SwipeDetector : Component, IPointerDownHandler, IPointerUpH
     /// <summary>The scene's fight tutorial, looked up when the detector starts.</summary>
     public Tutorial.Tutorial? tutorial;
 
+    /// <summary>Whether a key swipes by itself in editor builds (the game's key bindings leave it to this then).</summary>
+    public static bool IsEditorShortcut(Key key) => Platform.IsEditor && key is Key.Down or Key.Left or Key.Right;
+
     public enum SwipeDirection
     {
         up = 0,
@@ -73,7 +76,13 @@ public partial class SwipeDetector : Component, IPointerDownHandler, IPointerUpH
             return;
         }
 
-        dir = DirectionOf(swipe);
+        Dispatch(DirectionOf(swipe));
+    }
+
+    /// <summary>A swipe whose direction is already known (a key or a pad's direction): judged like a finger's.</summary>
+    public void Dispatch(SwipeDirection direction)
+    {
+        dir = direction;
         if (tutorial is { IsDestroyed: false } tutor && !tutor.AllowsSwipe(dir))
         {
             return;

@@ -46,6 +46,18 @@ public sealed class UISuperAttackButton : Component
         Refresh();
     }
 
+    /// <summary>Whether a finger could press the button now: it is set up, slid in and takes presses.</summary>
+    public bool TakesPress => inited && isVisible && GetComponent<Button>() is { } button && CanvasGroup.AllowsPress(GameObject) && button.IsInteractable();
+
+    /// <summary>A key or pad button for this slot: it clicks the button as a finger would, so only while the button takes presses.</summary>
+    public void PressFromKey()
+    {
+        if (TakesPress)
+        {
+            GetComponent<Button>()!.OnClick.Invoke();
+        }
+    }
+
     public void Refresh()
     {
         var f = Fighter;

@@ -12,7 +12,9 @@ namespace Vartelo.Dev;
 /// Plays the player's side of a fight the way a person does: it looks at the two fighters and touches the
 /// screen. Every action is a pointer pressed, moved and released through the input feed at the on-screen
 /// controls (taps on the punch, kick and super buttons, a finger held on the block pad, swipes on the swipe
-/// surface, taps during the ground contest), fed at the start of a frame as a touch screen would.
+/// surface, taps during the ground contest), fed at the start of a frame as a touch screen would. Set to
+/// play with the keyboard or a gamepad, it makes the same decisions and presses the bound keys or pad
+/// buttons instead (the pad through a pad of its own, read like a real one).
 /// Decisions draw from a sequence seeded from the fight's seed, so a seed replays the same fight.
 /// </summary>
 public sealed class AutoplayBot : Component
@@ -54,9 +56,20 @@ public sealed class AutoplayBot : Component
     /// <summary>Taps per second of real time during the ground contest.</summary>
     public float mashRate = 7f;
 
+    /// <summary>What the bot plays with: the screen, the keys or a gamepad.</summary>
+    public InputDevice device = InputDevice.Pointer;
+
     // The bot's own choices draw from a sequence of their own, seeded from the fight's: a replay of the
     // fight without the bot sees the same numbers from the game's sequence as the recording did.
     private readonly RandomStream _random = new(GameRandom.CurrentSeed ^ 0x5EED);
+
+    private readonly VirtualGamepad _pad = new("autoplay pad");
+    private readonly GamepadPoller _padReader = new();
+    private readonly HashSet<FightAction> _held = new();
+
+    // With keys: the swipe a finger is halfway through. A gesture cut short lifts the finger, which still
+    // swipes; the key does it then.
+    private FightAction? _pending;
 
     private IDisposable? _system;
     private IEnumerator? _gesture;
@@ -73,6 +86,7 @@ public sealed class AutoplayBot : Component
     protected override void OnEnable()
     {
         _system = GameHost.Current.AddSystem(FramePhase.FrameStart, Tick);
+        _pad.Plugged = true;
     }
 
     protected override void OnDisable()
@@ -84,6 +98,13 @@ public sealed class AutoplayBot : Component
             InputFeed.Lift(Finger);
             _down = false;
         }
+
+        LiftKeys();
+        if (device == InputDevice.Gamepad)
+        {
+            _pad.Plugged = false;
+            _padReader.Poll(_pad);
+        }
     }
 
     private static Vector2 CentreOf(Component? c) => c?.GetComponent<RectTransform>()?.ScreenRect.Center ?? Vector2.Zero;
@@ -91,6 +112,17 @@ public sealed class AutoplayBot : Component
     private void Count(string action) => Actions[action] = Actions.GetValueOrDefault(action) + 1;
 
     private void Tick()
+    {
+        Step();
+
+        // The pad is read after the bot moved its buttons, as a platform reads a pad at the frame's start.
+        if (device == InputDevice.Gamepad)
+        {
+            _padReader.Poll(_pad);
+        }
+    }
+
+    private void Step()
     {
         if (IsDestroyed || me == null)
         {
@@ -104,6 +136,13 @@ public sealed class AutoplayBot : Component
             if (_down)
             {
                 Release(Input.GetPointer(Finger)?.Position ?? Vector2.Zero);
+            }
+
+            var cut = _pending;
+            LiftKeys();
+            if (cut is { } action)
+            {
+                Flick(action);
             }
 
             _gesture = null;
@@ -123,6 +162,8 @@ public sealed class AutoplayBot : Component
             return;
         }
 
+        // A pad button flicked in the last gesture's final frame comes up now (a pad is read once a frame).
+        LiftKeys();
         _gesture = Decide();
         if (_gesture != null && !_gesture.MoveNext())
         {
@@ -148,7 +189,7 @@ public sealed class AutoplayBot : Component
         {
             Count("super");
             _answeringPrompt = true;
-            return Swipe(DirectionOf(prompt.currentSwipeDirection) * SwipeLength, promptSurface);
+            return Swipe(prompt.currentSwipeDirection, promptSurface);
         }
 
         if (countdown is { Finished: false } || takedown is { IsRunning: true } || Time.GameTime < _nextDecision)
@@ -189,7 +230,7 @@ public sealed class AutoplayBot : Component
         if (super != null && _random.Chance(0.9f))
         {
             Count("super");
-            return Tap(CentreOf(super), 1);
+            return Tap(CentreOf(super), 1, FightAction.Super1 + supers.IndexOf(super));
         }
 
         var now = Time.GameTime;
@@ -198,13 +239,13 @@ public sealed class AutoplayBot : Component
         {
             _lastTakedown = now;
             Count("takedown");
-            return Swipe(new Vector2(0f, -SwipeLength));
+            return Swipe(SwipeDetector.SwipeDirection.down);
         }
 
         if (_random.Chance(0.1f))
         {
             Count("strong");
-            return Swipe(new Vector2(0f, SwipeLength));
+            return Swipe(SwipeDetector.SwipeDirection.up);
         }
 
         var button = _random.Chance(0.55f) ? punch : kick;
@@ -214,7 +255,7 @@ public sealed class AutoplayBot : Component
         }
 
         Count(button == punch ? "punch" : "kick");
-        return Tap(CentreOf(button), _random.Range(1, 4));
+        return Tap(CentreOf(button), _random.Range(1, 4), button == punch ? FightAction.Punch : FightAction.Kick);
     }
 
     /// <summary>The gesture the tutorial's current step asks for.</summary>
@@ -225,8 +266,8 @@ public sealed class AutoplayBot : Component
         var step = guide.current;
         if (step is Tutorial.BlockSkillTutorial)
         {
-            return step == guide.swipeLeft ? Swipe(new Vector2(-SwipeLength, 0f))
-                : step == guide.swipeRight ? Swipe(new Vector2(SwipeLength, 0f))
+            return step == guide.swipeLeft ? Swipe(SwipeDetector.SwipeDirection.left)
+                : step == guide.swipeRight ? Swipe(SwipeDetector.SwipeDirection.right)
                 : Block(_random.Range(0.45f, 0.9f));
         }
 
@@ -234,16 +275,16 @@ public sealed class AutoplayBot : Component
         {
             case Tutorial.Punch or Tutorial.DoublePunch:
                 Count("punch");
-                return Tap(CentreOf(punch), step is Tutorial.DoublePunch ? 2 : 1);
+                return Tap(CentreOf(punch), step is Tutorial.DoublePunch ? 2 : 1, FightAction.Punch);
             case Tutorial.Kick or Tutorial.DoubleKick:
                 Count("kick");
-                return Tap(CentreOf(kick), step is Tutorial.DoubleKick ? 2 : 1);
+                return Tap(CentreOf(kick), step is Tutorial.DoubleKick ? 2 : 1, FightAction.Kick);
             case Tutorial.SuperSkillTutorial when supers.Find(s => s is { IsDestroyed: false, isVisible: true, inited: true }) is { } super:
                 Count("super");
-                return Tap(CentreOf(super), 1);
+                return Tap(CentreOf(super), 1, FightAction.Super1 + supers.IndexOf(super));
             case Tutorial.TakeDownTutorial:
                 Count("takedown");
-                return Swipe(new Vector2(0f, -SwipeLength));
+                return Swipe(SwipeDetector.SwipeDirection.down);
             default:
                 return null;
         }
@@ -253,13 +294,13 @@ public sealed class AutoplayBot : Component
 
     private void Pause(float min, float max) => _nextDecision = Time.GameTime + hesitation + _random.Range(min, max);
 
-    private IEnumerator Tap(Vector2 at, int taps)
+    private IEnumerator Tap(Vector2 at, int taps, FightAction action)
     {
         for (var i = 0; i < taps; i++)
         {
-            Press(at);
+            Down(action, at);
             yield return null;
-            Release(at);
+            Up(action, at);
             for (var gap = _random.Range(4, 8); gap > 0; gap--)
             {
                 yield return null;
@@ -271,22 +312,28 @@ public sealed class AutoplayBot : Component
     {
         Count("block");
         var at = CentreOf(blockPad);
-        Press(at);
+        Down(FightAction.Block, at);
         var until = Time.GameTime + seconds;
         while (Time.GameTime < until && me is { alive: true })
         {
-            // A resting finger trembles a little, well under the pad's slide threshold.
-            InputFeed.Move(Finger, at + (_random.InsideUnitCircle * 2f));
+            // A resting finger trembles a little, well under the pad's slide threshold; the draw is made
+            // with keys too, so a seed plays the same fight on every device.
+            var tremble = _random.InsideUnitCircle * 2f;
+            if (device == InputDevice.Pointer)
+            {
+                InputFeed.Move(Finger, at + tremble);
+            }
+
             yield return null;
         }
 
-        Release(at);
+        Up(FightAction.Block, at);
     }
 
     private IEnumerator Evade()
     {
         Count("evade");
-        return Swipe(new Vector2(_random.Chance(0.5f) ? SwipeLength : -SwipeLength, 0f));
+        return Swipe(_random.Chance(0.5f) ? SwipeDetector.SwipeDirection.right : SwipeDetector.SwipeDirection.left);
     }
 
     private static Vector2 DirectionOf(SwipeDetector.SwipeDirection dir) => dir switch
@@ -297,8 +344,22 @@ public sealed class AutoplayBot : Component
         _ => Vector2.UnitX,
     };
 
-    private IEnumerator Swipe(Vector2 movement, RectTransform? on = null)
+    private IEnumerator Swipe(SwipeDetector.SwipeDirection dir, RectTransform? on = null)
     {
+        if (device != InputDevice.Pointer)
+        {
+            // The swipe acts in the frame a finger's would lift: a quick tap of the key there.
+            var action = ActionOf(dir);
+            yield return null;
+            _pending = action;
+            yield return null;
+            _pending = null;
+            Flick(action);
+            _nextDecision = MathF.Max(_nextDecision, Time.GameTime + Controller.swipeDelay);
+            yield break;
+        }
+
+        var movement = DirectionOf(dir) * SwipeLength;
         // Start a little above the centre of the surface, clear of the buttons and the pad.
         var rect = (on ?? swipeSurface)?.ScreenRect ?? new UiRect(0f, 0f, Screen.Width, Screen.Height);
         var from = rect.Center + new Vector2(0f, rect.Height * 0.12f);
@@ -317,15 +378,82 @@ public sealed class AutoplayBot : Component
         while (contest is { IsRunning: true })
         {
             Count("contest tap");
-            Press(at);
+            Down(FightAction.GroundTap, at);
             yield return null;
-            Release(at);
+            Up(FightAction.GroundTap, at);
             var wait = Time.RealtimeSinceStartup + (1f / mashRate * _random.Range(0.7f, 1.3f));
             while (Time.RealtimeSinceStartup < wait && contest is { IsRunning: true })
             {
                 yield return null;
             }
         }
+    }
+
+    private static FightAction ActionOf(SwipeDetector.SwipeDirection dir) => dir switch
+    {
+        SwipeDetector.SwipeDirection.up => FightAction.StrongPunch,
+        SwipeDetector.SwipeDirection.down => FightAction.Takedown,
+        SwipeDetector.SwipeDirection.left => FightAction.EvadeLeft,
+        _ => FightAction.EvadeRight,
+    };
+
+    /// <summary>
+    /// A key tapped within one frame; a pad button (read once a frame) stays down until the next frame.
+    /// </summary>
+    private void Flick(FightAction action)
+    {
+        Down(action);
+        if (device == InputDevice.Keyboard)
+        {
+            Up(action);
+        }
+    }
+
+    /// <summary>Lets go of every key and pad button the bot holds.</summary>
+    private void LiftKeys()
+    {
+        _pending = null;
+        foreach (var action in _held.ToArray())
+        {
+            Up(action);
+        }
+    }
+
+    /// <summary>Puts a finger down at a control, or presses the key or pad button bound to its action.</summary>
+    private void Down(FightAction action, Vector2 at = default)
+    {
+        switch (device)
+        {
+            case InputDevice.Pointer:
+                Press(at);
+                return;
+            case InputDevice.Keyboard:
+                InputFeed.KeyDown(InputBindings.KeyOf(action));
+                break;
+            default:
+                _pad.Set(InputBindings.PadOf(action), true);
+                break;
+        }
+
+        _held.Add(action);
+    }
+
+    private void Up(FightAction action, Vector2 at = default)
+    {
+        switch (device)
+        {
+            case InputDevice.Pointer:
+                Release(at);
+                return;
+            case InputDevice.Keyboard:
+                InputFeed.KeyUp(InputBindings.KeyOf(action));
+                break;
+            default:
+                _pad.Set(InputBindings.PadOf(action), false);
+                break;
+        }
+
+        _held.Remove(action);
     }
 
     private void Press(Vector2 at)

@@ -33,6 +33,8 @@ public sealed class AutoplayPhotos : Component
     private readonly HashSet<string> _taken = new();
     private string _line = string.Empty;
     private int _lines;
+    private DazedCue? _dazed;
+    private int _dazedSince;
 
     /// <summary>The file a moment goes to.</summary>
     public static string PathFor(string basePath, string moment)
@@ -98,6 +100,19 @@ public sealed class AutoplayPhotos : Component
     }
 
     private void OnResult() => Invoke(() => Take("result"), ResultDelay);
+
+    /// <summary>The first moment the opponent stands dazed, its cues a frame in.</summary>
+    protected override void LateUpdate()
+    {
+        if (!_taken.Contains("dazed") && (_dazed ??= FindObjectOfType<DazedCue>()) is { dazed: true } && _dazedSince++ > 1)
+        {
+            Take("dazed");
+        }
+        else if (_dazed is { dazed: false })
+        {
+            _dazedSince = 0;
+        }
+    }
 
     private void OnFoeHit(BaseSkill skill)
     {

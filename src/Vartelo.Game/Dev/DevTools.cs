@@ -32,6 +32,7 @@ public static class DevTools
         new GameObject("Autoplay").AddComponent<AutoplayBot>(b =>
         {
             b.me = fight.Player;
+            b.device = GameOptions.AutoplayInput;
             b.swipeSurface = fight.SwipeSurface;
             b.punch = fight.Punch;
             b.kick = fight.Kick;

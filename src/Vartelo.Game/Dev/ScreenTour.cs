@@ -86,6 +86,18 @@ public sealed class ScreenTour : Component
         yield return Capture("daily-bonus");
         yield return Tap("Decline");
         yield return Settle(1.6f);
+
+        // The first visit asks for the player's name.
+        yield return Capture("name-prompt");
+        if (Shown("NameField")?.GetComponent<InputField>() is { } nameField)
+        {
+            nameField.Text = Localized.Pick("Мира", "Mira");
+        }
+
+        yield return Settle(0.3f);
+        yield return Capture("name-prompt-typed");
+        yield return Tap("NameOk");
+        yield return Settle(0.8f);
         yield return Capture("menu-home");
         yield return Tap("Move0");
         yield return Settle(0.45f);
@@ -98,12 +110,44 @@ public sealed class ScreenTour : Component
         yield return Tap("Settings");
         yield return Settle(0.6f);
         yield return Capture("settings");
+        yield return Tap("DisplayAndSound");
+        yield return Settle(0.5f);
+        yield return Capture("settings-display");
+        yield return Tap("Done");
+        yield return Tap("Controls");
+        yield return Settle(0.4f);
+        yield return Tap("KickKey");
+        yield return Settle(0.3f);
+        yield return Capture("settings-controls-rebinding");
+        yield return Key(Engine.Key.Z);
+        yield return Settle(0.3f);
+        yield return Capture("settings-controls-swapped");
+        yield return Tap("RestoreDefaults");
+        yield return Tap("Done");
         yield return Tap("Done");
 
+        // The keyboard's way round the menu: the first arrow shows the focus, the next moves it.
+        yield return Key(Engine.Key.Down);
+        yield return Key(Engine.Key.Right);
+        yield return Settle(0.3f);
+        yield return Capture("menu-focus");
+
         yield return Tap("Plus");
+        yield return Until(() => Shown("EnergyShop") != null, 30f, "the energy window");
         yield return Settle(0.6f);
         yield return Capture("energy");
+
+        // A pack the purse can pay asks first; the tour cancels.
+        yield return Tap("Buy");
+        yield return Settle(0.4f);
+        yield return Capture("spend-question");
+        yield return Tap("Cancel");
         yield return Tap("Close");
+
+        yield return Tap("Quit");
+        yield return Settle(0.4f);
+        yield return Capture("quit-question");
+        yield return Tap("Stay");
 
         yield return Tap("News");
         yield return Settle(0.6f);
@@ -114,6 +158,15 @@ public sealed class ScreenTour : Component
         yield return Settle(0.6f);
         yield return Capture("tournaments");
         yield return Tap("Close");
+
+        yield return Social(string.Empty);
+
+        // The quick fight's versus screen (its button is on the career card, which a first visit does not show).
+        Scenes.Menu.MenuScreens.Instance?.OpenQuickFight();
+        yield return Settle(1.2f);
+        yield return Capture("quick-fight");
+        yield return Tap("Back");
+        yield return Settle(0.3f);
 
         // The training ring: a few blows on the dummy, its guard on, then back to the menu.
         yield return Tap("Training");
@@ -153,7 +206,16 @@ public sealed class ScreenTour : Component
             yield return Settle(0.2f);
         }
 
-        yield return Tap(Shown("StartCareer") != null ? "StartCareer" : "ToMap");
+        // On a first visit the welcome card's button leads straight into a quick fight; the map opens as the career card's does.
+        if (Shown("ToMap") != null)
+        {
+            yield return Tap("ToMap");
+        }
+        else
+        {
+            Scenes.Menu.MenuScreens.Instance?.OpenMap();
+        }
+
         yield return Settle(1f);
         yield return Capture("city-map");
         yield return Tap("MissionCard");
@@ -216,6 +278,25 @@ public sealed class ScreenTour : Component
         yield return Until(() => Scene == "MenuScene", 90f, "the menu after the fight");
         yield return Settle(2f);
         yield return Capture("menu-after-fight");
+        yield return Social("-after-fight");
+    }
+
+    /// <summary>The leaderboard and the achievements, or the notice that the server cannot be reached.</summary>
+    private IEnumerator Social(string suffix)
+    {
+        foreach (var (button, screen) in new[] { ("LeaderboardButton", "Leaderboard"), ("AchievementButton", "Achievements") })
+        {
+            yield return Tap(button);
+            yield return Settle(1.5f);
+            var shown = Shown(screen) != null;
+            yield return Capture(screen.ToLowerInvariant() + (shown ? string.Empty : "-unavailable") + suffix);
+            if (shown)
+            {
+                yield return Tap("Close");
+            }
+
+            yield return Settle(1.8f);
+        }
     }
 
     /// <summary>
@@ -375,15 +456,7 @@ public sealed class ScreenTour : Component
             yield break;
         }
 
-        var at = button.GetComponent<RectTransform>()!.ScreenRect.Center;
-        _input.Enqueue(() => InputFeed.Press(Finger, at));
-        _input.Enqueue(() => InputFeed.Release(Finger, at));
-        while (_input.Count > 0)
-        {
-            yield return null;
-        }
-
-        yield return null;
+        yield return TapAt(button.GetComponent<RectTransform>()!.ScreenRect.Center);
     }
 
     /// <summary>The fight's result once its widget shows: true for a win, false for a defeat, null before.</summary>
@@ -472,9 +545,27 @@ public sealed class ScreenTour : Component
             yield break;
         }
 
-        var at = button.GetComponent<RectTransform>()!.ScreenRect.Center;
+        yield return TapAt(button.GetComponent<RectTransform>()!.ScreenRect.Center);
+    }
+
+    /// <summary>A finger pressed and lifted at a screen point: every tap of the tour.</summary>
+    private IEnumerator TapAt(System.Numerics.Vector2 at)
+    {
         _input.Enqueue(() => InputFeed.Press(Finger, at));
         _input.Enqueue(() => InputFeed.Release(Finger, at));
+        while (_input.Count > 0)
+        {
+            yield return null;
+        }
+
+        yield return null;
+    }
+
+    /// <summary>A key pressed and let go over two frames.</summary>
+    private IEnumerator Key(Key key)
+    {
+        _input.Enqueue(() => InputFeed.KeyDown(key));
+        _input.Enqueue(() => InputFeed.KeyUp(key));
         while (_input.Count > 0)
         {
             yield return null;
@@ -493,15 +584,7 @@ public sealed class ScreenTour : Component
             yield break;
         }
 
-        var at = target.ScreenRect.Center;
-        _input.Enqueue(() => InputFeed.Press(Finger, at));
-        _input.Enqueue(() => InputFeed.Release(Finger, at));
-        while (_input.Count > 0)
-        {
-            yield return null;
-        }
-
-        yield return null;
+        yield return TapAt(target.ScreenRect.Center);
     }
 
     private IEnumerator Until(Func<bool> condition, float seconds, string what)

@@ -1,7 +1,7 @@
 using System.Collections;
-using System.Globalization;
 using Vartelo.Engine;
 using Vartelo.Engine.UI;
+using Vartelo.Ui;
 
 namespace Vartelo.Economy;
 
@@ -15,6 +15,7 @@ public abstract class CurrencyVizualizer : Component
     public TweenScale? tweener;
 
     private SkillController? _shop;
+    private Coroutine? _counting;
 
     protected abstract bool IsGold { get; }
 
@@ -26,7 +27,13 @@ public abstract class CurrencyVizualizer : Component
 
     protected override void OnEnable()
     {
-        Refresh();
+        // Shown again after a reward came in elsewhere, the balance counts up to it and the counter pulses.
+        if (value != null && CountUp.Show(value, GetType().Name, Balance) is { } count)
+        {
+            _counting = StartCoroutine(count);
+            Pulse();
+        }
+
         Subscribe(Refresh);
         if (tweener != null)
         {
@@ -49,9 +56,11 @@ public abstract class CurrencyVizualizer : Component
 
     private void Refresh()
     {
+        StopCoroutine(_counting);
+        _counting = null;
         if (value != null)
         {
-            value.Value = Balance.ToString("0", CultureInfo.InvariantCulture);
+            CountUp.Write(value, GetType().Name, Balance);
         }
     }
 

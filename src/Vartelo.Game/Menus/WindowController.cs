@@ -78,7 +78,11 @@ public sealed class WindowController : Component
     /// </summary>
     public void WriteName()
     {
-        PlayerName.Set(NamePlayer?.Value);
+        if (PlayerName.Set(NamePlayer?.Value))
+        {
+            Leaderboard.SetName(PlayerName.Current);
+        }
+
         ShowName();
     }
 
@@ -86,7 +90,7 @@ public sealed class WindowController : Component
     public event Action? NameChanged;
 
     /// <summary>The stored name, empty until the player signs one (the home screen shows its hint instead).</summary>
-    private void ShowName()
+    public void ShowName()
     {
         if (NameBoard != null)
         {

@@ -67,11 +67,20 @@ public static class MenuScene
         screens.versus = versus;
         screens.missionPanel = panel;
         screens.settings = MenuModals.Settings(root, screens, home.Windows);
+        screens.display = SettingsPages.Display(root, screens);
+        screens.controls = SettingsPages.Controls(root, screens);
         screens.energy = MenuModals.Energy(root, screens);
         screens.buyFighter = MenuModals.BuyFighter(root, screens, sets.PortraitCamera, sets.Portrait);
+        screens.quickFight = QuickFightView.Build(root, screens, out var quickFight);
+        screens.quickFightScreen = quickFight;
+        screens.leaderboard = LeaderboardView.Build(root, screens);
+        screens.achievements = AchievementsView.Build(root, screens);
+        NamePromptView.Build(root, canvas.GameObject, home.NameBoard, home.Windows);
         screens.quit = MenuModals.Quit(root, screens);
         ShopView.Build(root, home, screens);
-        screens.toasts = Widgets.Box(root, "Toasts", TextAnchor.UpperCenter, new Vector2(900f, 100f), new Vector2(0f, -120f));
+        screens.confirm = MenuModals.Confirm(root);
+        // Low on the screen, over the ad bar: near the top a notice covered the title and close button of the window it spoke for.
+        screens.toasts = Widgets.Box(root, "Toasts", TextAnchor.LowerCenter, new Vector2(900f, 100f), new Vector2(0f, 160f));
         MenuAdsView.Build(root, home.TopBar, screens);
 
         var redirect = canvas.GameObject.AddComponent<AfterGameRedirector>();
@@ -87,7 +96,10 @@ public static class MenuScene
         start.TutorialStartGame.AddListener(screens.OpenMap);
 
         canvas.GameObject.AddComponent<BackKey>();
+        new GameObject("Focus").AddComponent<FocusNavigator>();
         canvas.GameObject.AddComponent<MenuReadyLog>();
+        canvas.GameObject.AddComponent<LoadPlayerStats>();
+        new GameObject("LeaderboardService").AddComponent<Leaderboard>();
         var fade = Widgets.Fill(root, "FadeIn").GameObject.AddComponent<Image>(i =>
         {
             i.Color = Color.Black;

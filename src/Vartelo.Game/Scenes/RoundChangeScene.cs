@@ -5,6 +5,7 @@ using Vartelo.Engine.UI;
 using Vartelo.Fight;
 using Vartelo.Scenes.Fight;
 using Vartelo.Scenes.Kit;
+using Vartelo.Ui;
 
 namespace Vartelo.Scenes;
 
@@ -76,6 +77,11 @@ public static class RoundChangeScene
             cutscene.AnalyticsWork();
             cutscene.LoadGame();
         });
+
+        // The screen darkens over everything, and SKIP goes with it: there is nothing left to skip, and a
+        // black screen with a lone caption on it looked like a frame gone wrong.
+        fader.Transform.SetAsLastSibling();
+        fader.GameObject.AddComponent<RelatedGameobjects>(r => r.unrelated = [skip.GameObject]);
     }
 
     /// <summary>A fighter's figure standing idle in the ring (no combat state in the cutscene).</summary>

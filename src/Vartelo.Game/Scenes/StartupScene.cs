@@ -45,6 +45,7 @@ public static class StartupScene
             f.blackScreen = fade;
         });
 
+        new GameObject("Focus").AddComponent<FocusNavigator>();
         var auth = canvas.GameObject.AddComponent<Authorization>(a => a.authWindow = window);
         retry.OnClick.AddListener(auth.UseDeviceID);
         local.OnClick.AddListener(auth.UseLocal);

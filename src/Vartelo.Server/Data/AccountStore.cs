@@ -55,4 +55,9 @@ internal sealed class AccountStore(Database database)
         Sql.Scalar(connection, null,
             "SELECT player_id FROM sessions WHERE token_hash = $hash AND expires_unix_ms > $now;",
             ("$hash", tokenHash), ("$now", Sql.ToUnixMs(now))) as string);
+
+    /// <summary>Sets the name other players read for this player.</summary>
+    public Task RenameAsync(string playerId, string displayName) =>
+        database.WriteAsync((connection, transaction) => Sql.Execute(connection, transaction,
+            "UPDATE players SET display_name = $name WHERE id = $id;", ("$name", displayName), ("$id", playerId)));
 }

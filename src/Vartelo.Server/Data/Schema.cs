@@ -95,6 +95,19 @@ internal static class Schema
             DROP INDEX scores_by_rank;
             CREATE INDEX scores_by_rank ON scores(board, score DESC, updated_unix_ms, player_id);
             """),
+        new(6, "achievements, and the size of each board", """
+            CREATE TABLE achievements (
+                player_id TEXT NOT NULL REFERENCES players(id) ON DELETE CASCADE,
+                achievement TEXT NOT NULL,
+                unlocked_unix_ms INTEGER NOT NULL,
+                PRIMARY KEY (player_id, achievement)
+            );
+            CREATE TABLE boards (
+                board TEXT PRIMARY KEY,
+                players INTEGER NOT NULL
+            );
+            INSERT INTO boards (board, players) SELECT board, COUNT(*) FROM scores GROUP BY board;
+            """),
     ];
 }
 

@@ -13,6 +13,9 @@ internal static class LeaderboardEndpoints
     public const int DefaultTop = 10;
     public const int MaxTop = 100;
 
+    /// <summary>Pages reach this far down a board; deeper positions would make each read walk further.</summary>
+    public const int MaxFrom = 1_000_000;
+
     public static void Map(IEndpointRouteBuilder app)
     {
         app.MapPost(BackendRoutes.LeaderboardScores, ReportAsync).AddEndpointFilter<PlayerSessionFilter>().RequireRateLimiting(RateLimits.Player);
@@ -43,26 +46,29 @@ internal static class LeaderboardEndpoints
         return Replies.Json(new ScoreReply(false, new JsonObject(), best, rank));
     }
 
-    private static IResult Read(string board, string? top, HttpContext http, LeaderboardStore store)
+    private static IResult Read(string board, string? top, string? from, HttpContext http, LeaderboardStore store)
     {
         if (!BackendRoutes.IsLeaderboardId(board))
         {
             return BadBoard();
         }
 
-        var count = DefaultTop;
-        if (top != null)
+        if (!Whole(top, DefaultTop, out var count) || !Whole(from, 0, out var start))
         {
-            if (!int.TryParse(top, NumberStyles.None, CultureInfo.InvariantCulture, out count))
-            {
-                return Replies.Error(StatusCodes.Status400BadRequest, BackendErrors.Request, $"top is a whole number from 1 to {MaxTop}");
-            }
-
-            count = Math.Clamp(count, 1, MaxTop);
+            return Replies.Error(StatusCodes.Status400BadRequest, BackendErrors.Request, $"top is a whole number from 1 to {MaxTop}, from one from 0");
         }
 
-        var (entries, own) = store.Read(board, PlayerSessionFilter.PlayerId(http), count);
-        return Replies.Json(new LeaderboardReply(false, new JsonObject(), entries, own));
+        count = Math.Clamp(count, 1, MaxTop);
+        start = Math.Clamp(start, 0, MaxFrom);
+        var (entries, own, total) = store.Read(board, PlayerSessionFilter.PlayerId(http), start, count);
+        return Replies.Json(new LeaderboardReply(false, new JsonObject(), entries, own) { From = start, Total = total });
+    }
+
+    /// <summary>A query value that is absent (the default) or a whole number.</summary>
+    private static bool Whole(string? text, int absent, out int value)
+    {
+        value = absent;
+        return text == null || int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value);
     }
 
     private static IResult BadBoard() =>

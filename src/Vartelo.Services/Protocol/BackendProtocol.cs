@@ -34,6 +34,20 @@ internal static class BackendRoutes
     public static bool IsLeaderboardId(string? board) =>
         board is { Length: > 0 and <= 64 } && board.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '.' or '-');
 
+    /// <summary>PUT the signed-in player's display name (the name other players read on the boards).</summary>
+    public const string PlayerName = "/api/players/me/name";
+
+    /// <summary>GET the signed-in player's unlocked achievements.</summary>
+    public const string Achievements = "/api/achievements";
+
+    /// <summary>POST to unlock one achievement for the signed-in player.</summary>
+    public const string Achievement = "/api/achievements/{achievement}";
+
+    public static string AchievementPath(string achievement) => "/api/achievements/" + Uri.EscapeDataString(achievement);
+
+    /// <summary>An achievement id has the form of a board id.</summary>
+    public static bool IsAchievementId(string? achievement) => IsLeaderboardId(achievement);
+
     public static string LeaderboardPath(string board) => "/api/leaderboards/" + Uri.EscapeDataString(board);
 
     public static string LeaderboardScoresPath(string board) => LeaderboardPath(board) + "/scores";
@@ -100,7 +114,22 @@ internal sealed record ScoreReply(bool HasErrors, JsonObject? Errors, long Best,
 /// <summary>One row of a board; <c>UserId</c> is present on the asking player's own rows only.</summary>
 internal sealed record LeaderboardEntryDto(long Rank, string? UserId, string DisplayName, long Score);
 
-internal sealed record LeaderboardReply(bool HasErrors, JsonObject? Errors, List<LeaderboardEntryDto>? Entries, LeaderboardEntryDto? Player);
+internal sealed record DisplayNameRequest(string? DisplayName);
+
+internal sealed record DisplayNameReply(bool HasErrors, JsonObject? Errors, string? DisplayName);
+
+internal sealed record AchievementDto(string Id, DateTimeOffset UnlockedUtc);
+
+/// <summary>The player's unlocked achievements; <c>Unlocked</c> tells whether this request was the first unlock.</summary>
+internal sealed record AchievementsReply(bool HasErrors, JsonObject? Errors, List<AchievementDto>? Achievements, bool Unlocked = false);
+
+/// <summary>One page of a board (<c>Entries</c> from rank position <c>From</c>), the asker's own row, and how many rows the board has.</summary>
+internal sealed record LeaderboardReply(bool HasErrors, JsonObject? Errors, List<LeaderboardEntryDto>? Entries, LeaderboardEntryDto? Player)
+{
+    public int From { get; init; }
+
+    public long Total { get; init; }
+}
 
 /// <summary>Names of the errors members, so client and server report the same kinds of failure.</summary>
 internal static class BackendErrors

@@ -54,6 +54,9 @@ public sealed class AdFlowTests : GameTestBase
         Assert.True(_ads.IsBannerOnScreen, "the menu shows no banner");
         Assert.Equal(1, _analytics.Count(AnalyticsEvents.CloudConfig));
 
+        // The first visit's name prompt is put off.
+        Taps.Tap(Host, "Later");
+
         // The gold video: its window, the video, the "done" window; the gold arrives with the video's end.
         Assert.True(Host.RunUntil(() => VideoBanner.IsReadyRewarded(), 600));
 
@@ -82,8 +85,9 @@ public sealed class AdFlowTests : GameTestBase
         Taps.Tap(Host, "Ok");
         Assert.Null(Shown("VideoDoneWindow"));
 
-        // A won career fight; the victory offers its doubling video.
-        Taps.Tap(Host, "StartCareer");
+        // A won career fight; the victory offers its doubling video. (A first visit's welcome button leads
+        // into a quick fight, so the map opens the way the career card's button opens it.)
+        Vartelo.Scenes.Menu.MenuScreens.Instance!.OpenMap();
         Host.RunFrames(90);
         Assert.True(_ads.IsBannerOnScreen, "the map shows no banner");
         var card = Component.FindObjectsOfType<Vartelo.Career.MapCityCard>().Single(c => !c.IsDestroyed);

@@ -12,8 +12,8 @@ using Vartelo.Scenes.Fight;
 namespace Vartelo.Game.Tests.EndToEnd;
 
 /// <summary>
-/// A fresh profile from the first scene through career fights and back, pressing the buttons a player
-/// presses: the map, the mission panel, play, the versus screen, the round cutscene, the fight (played by
+/// A fresh profile from the first scene through its first fight and career fights and back, pressing the
+/// buttons a player presses: the name prompt, the first-run shortcut into a quick fight, the map, the mission panel, play, the versus screen, the round cutscene, the fight (played by
 /// the autoplay bot through the screen controls), the victory widget's continue, the loading screen, the menu.
 /// </summary>
 public sealed class MenuFlowTests : GameTestBase
@@ -30,6 +30,10 @@ public sealed class MenuFlowTests : GameTestBase
         GameScenes.RegisterAll();
         GameOptions.Autoplay = true;
         GameRandom.Seed(WinningSeed);
+
+        // The refill must not tick during a fight of many wall seconds and blur the energy counts.
+        var now = DateTime.Now;
+        Energy.clock = () => now;
     }
 
     [Fact]
@@ -44,31 +48,47 @@ public sealed class MenuFlowTests : GameTestBase
         Assert.Null(Shown("CareerCard"));
         Assert.Single(LogLines, l => l.Message.StartsWith(MenuReadyLog.Prefix, StringComparison.Ordinal));
 
-        // First visit: the welcome card's button opens the map with the one tutorial mission.
+        // First visit: the name prompt shows over the menu, and the welcome card's button leads straight
+        // into a quick fight, which is the guided first fight.
+        Assert.NotNull(Shown("NameWindow"));
+        Taps.Tap(Host, "Later");
+        Assert.Null(Shown("NameWindow"));
         Taps.Tap(Host, "StartCareer");
         Host.RunFrames(3);
+        var quick = Player.currentMission!;
+        Assert.True(quick.isFastMission);
+        Assert.Equal(100 - FastMission.energyConsumption, Energy.currentValue);
+        Assert.True(Host.RunUntil(() => Scene == RoundChangeScene.Name, 120), "the first fight did not load");
+        Assert.Equal(["Punch", "Kick", "BlockSkillTutorial", "BlockSkillTutorial", "BlockSkillTutorial", "SuperSkillTutorial", "TakeDownTutorial"], FightAndReturn());
+        Assert.False(Vartelo.Tutorial.Tutorial.isFirstFight);
+        Assert.Null(Shown("NameWindow"));
+        var (_, goldBefore, silverBefore, _) = Counters();
+
+        // Later visits show the career entry; with the guided fight done the career is open: the three
+        // easiest missions, and no more guidance.
+        Assert.Null(Shown("NewGame"));
+        Taps.Tap(Host, "ToMap");
+        Host.RunFrames(3);
         Assert.NotNull(Shown("CareerMap"));
-        var card = Assert.Single(Cards());
-        Assert.True(card.tutorMarker!.ActiveSelf);
+        Assert.Equal(MissionList.maxMissions, Cards().Count);
+        Assert.DoesNotContain(Cards(), c => c.tutorMarker!.ActiveSelf);
+        var card = Cards().Single(c => c.Mission == MissionList.GetPreDefined()[0]);
         var first = card.Mission!;
         var stage = first.stages[0];
         var fighter = Player.currentFighter!;
         var expBefore = fighter.exp;
-        Assert.Equal(["Punch", "Kick", "BlockSkillTutorial", "BlockSkillTutorial", "BlockSkillTutorial", "SuperSkillTutorial", "TakeDownTutorial"], PlayCard(card));
-        Assert.False(Vartelo.Tutorial.Tutorial.isFirstFight);
+        var energyBefore = Energy.currentValue;
+        Assert.Empty(PlayCard(card));
 
         Assert.True(first.isCompleted);
         Assert.Equal(expBefore + stage.rewardExp, fighter.exp);
         Assert.True(Points.currentValue > 0, "the won fight added no points");
-        Assert.Equal((Points.currentValue.ToString(), (10 + stage.rewardGold).ToString(), (300 + stage.rewardSilver).ToString(), $"{100 - first.energyConsumption}/100"), Counters());
+        Assert.Equal((Points.currentValue.ToString(), (int.Parse(goldBefore) + stage.rewardGold).ToString(), (int.Parse(silverBefore) + stage.rewardSilver).ToString(), $"{energyBefore - first.energyConsumption}/100"), Counters());
 
-        // Later visits show the career entry; a mission of several stages shows its progress after a win.
-        Assert.Null(Shown("NewGame"));
-        // With the first mission won the career opens up: the three easiest missions left, and no more guidance.
+        // A mission of several stages shows its progress after a win.
         Taps.Tap(Host, "ToMap");
         Host.RunFrames(3);
-        Assert.Equal(MissionList.maxMissions, Cards().Count);
-        Assert.DoesNotContain(Cards(), c => c.Mission == first || c.tutorMarker!.ActiveSelf);
+        Assert.DoesNotContain(Cards(), c => c.Mission == first);
         var second = Cards().First(c => c.Mission!.stages.Count > 1);
         Assert.Equal(0f, second.Percentage);
         var pointsBefore = Points.currentValue;
@@ -90,7 +110,10 @@ public sealed class MenuFlowTests : GameTestBase
         Host.LoadSceneNow(StartupScene.Name);
         Assert.True(Host.RunUntilWall(() => Scene == MenuScene.Name, MenuWallSeconds), "the menu was not reached");
         Host.RunFrames(40);
-        Taps.Tap(Host, "StartCareer");
+        // The first visit's name prompt waits for later, and the map is opened straight (the welcome card's
+        // button would lead into the first quick fight instead).
+        Taps.Tap(Host, "Later");
+        Vartelo.Scenes.Menu.MenuScreens.Instance!.OpenMap();
         Host.RunFrames(3);
         var before = Hits("Punch_0");
         PlayCard(Assert.Single(Cards()), before);
@@ -204,7 +227,13 @@ public sealed class MenuFlowTests : GameTestBase
         Assert.Equal(energyBefore - card.Mission!.energyConsumption, Energy.currentValue);
 
         Assert.True(Host.RunUntil(() => Scene == RoundChangeScene.Name, 120), "the round cutscene did not load");
+        return FightAndReturn(hits, mustWin);
+    }
 
+    /// <summary>From the round cutscene through the fight the bot wins, and the victory's continue back to the menu.</summary>
+    /// <returns>The steps of the guided fight, if the fight was one, in the order the bot completed them.</returns>
+    private List<string> FightAndReturn(HitLog? hits = null, bool mustWin = true)
+    {
         // The menu's frames before this depend on how fast its pictures painted; the bot's fight replays from the seed.
         GameRandom.Seed(WinningSeed);
         Assert.True(Host.RunUntil(() => Scene == FightScene.Name, 60 * 10), "the fight did not load");

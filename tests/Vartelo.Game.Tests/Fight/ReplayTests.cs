@@ -25,17 +25,18 @@ public sealed class ReplayTests(ITestOutputHelper output) : GameTestBase
         return printed.ToString().Trim();
     }
 
-    /// <summary>Plays a fight with the bot in a fresh game state, recorded into <paramref name="folder"/>.</summary>
-    private string Record(int seed, string folder)
+    /// <summary>Plays a fight with the bot on <paramref name="device"/> in a fresh game state, recorded into <paramref name="folder"/>.</summary>
+    private string Record(int seed, InputDevice device, string folder)
     {
         ResetGameState();
         var host = GameHost.Start(new SteppedClock());
         FightReplays.Folder = folder;
         GameRandom.Seed(seed);
         GameOptions.Autoplay = true;
+        GameOptions.AutoplayInput = device;
         var line = PlayToResult(host);
         Assert.NotNull(FightReplays.LastPath);
-        output.WriteLine($"seed {seed}: {line}, {FightReplays.Last!.Frames} frames, {FightReplays.Last.Inputs.Count} inputs, {new FileInfo(FightReplays.LastPath!).Length} bytes");
+        output.WriteLine($"seed {seed} with {device}: {line}, {FightReplays.Last!.Frames} frames, {FightReplays.Last.Inputs.Count} inputs, {new FileInfo(FightReplays.LastPath!).Length} bytes");
         return line;
     }
 
@@ -57,7 +58,9 @@ public sealed class ReplayTests(ITestOutputHelper output) : GameTestBase
         var folder = NewTempFolder();
         for (var seed = 1; seed <= 20; seed++)
         {
-            var recorded = Record(seed, folder);
+            // The screen, the keys and a pad in turn: each reaches the fight by its own path.
+            var device = (InputDevice)(seed % 3);
+            var recorded = Record(seed, device, folder);
             var (line, exit) = Watch(FightReplays.LastPath!);
 
             // A run that differed in result, fight time or score to the last bit ends with another code.

@@ -71,6 +71,63 @@ public sealed class ResultTests : GameTestBase
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_result_shows_the_experience_and_announces_a_level_that_it_reached(bool playerWins)
+    {
+        var rig = new OutcomeRig(Host);
+        var stage = Player.currentMissionStage;
+        var fighter = Player.currentFighter!;
+        var level = fighter.level;
+        var paid = playerWins ? stage.rewardExp : GameOver.ConsolationExp(stage.rewardExp);
+
+        // Just short of the next level, so this fight's experience reaches it.
+        fighter.exp = FighterLevelInfo.levelingTable[level] - 1;
+        KnockOut(rig, playerWins);
+        rig.Controls.Wait(2.1f);
+
+        var (shown, note) = playerWins ? (rig.GameOver.winExp!, rig.GameOver.winLevelUp!) : (rig.GameOver.loseExp!, rig.GameOver.loseLevelUp!);
+        Assert.Equal("+" + paid, shown.Value);
+        Assert.True(paid > 0);
+        Assert.Equal((level, level + 1), rig.GameOver.levels);
+        Assert.True(note.GameObject.ActiveInHierarchy);
+        Assert.StartsWith($"LEVEL {level + 1}!", note.Value);
+        Assert.Contains($"skills can now be raised to level {level + 1}", note.Value);
+    }
+
+    [Fact]
+    public void Leaving_the_window_pauses_the_fight_once_a_prompt_allows_it_and_never_after_the_result()
+    {
+        var rig = new OutcomeRig(Host);
+        GameOver.canPause = false;
+        Vartelo.Engine.Screen.SetFocus(false);
+        Host.RunFrames(3);
+        Assert.False(rig.GameOver.paused);
+        GameOver.canPause = true;
+        Host.RunFrame();
+        Assert.True(rig.GameOver.paused);
+        Assert.Equal(0f, Time.TimeScale);
+
+        // Coming back leaves the pause panel open for the player to resume.
+        Vartelo.Engine.Screen.SetFocus(true);
+        Host.RunFrame();
+        Assert.True(rig.GameOver.paused);
+        rig.GameOver.Resume();
+
+        KnockOut(rig, playerWins: true);
+        Vartelo.Engine.Screen.SetFocus(false);
+        Host.RunFrames(3);
+        Assert.False(rig.GameOver.paused);
+    }
+
+    [Fact]
+    public void No_level_up_is_announced_when_the_level_stays()
+    {
+        Assert.Null(GameOver.LevelUpText((3, 3)));
+        Assert.Equal("LEVEL 5! Health +120, power +4, stamina +4; skills can now be raised to level 5", GameOver.LevelUpText((3, 5)));
+    }
+
+    [Theory]
     [InlineData(15, 2)]
     [InlineData(30, 3)]
     [InlineData(10, 1)]

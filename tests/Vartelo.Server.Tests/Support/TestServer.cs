@@ -42,11 +42,12 @@ internal sealed class TestServer : IAsyncDisposable
 
     public BackendOptions Backend => new(Address, TimeSpan.FromSeconds(10));
 
-    public static async Task<TestServer> StartAsync(string dataFolder, long maxBodyBytes = ServerOptions.DefaultMaxBodyBytes, ManualClock? clock = null, ServerLimits? limits = null)
+    /// <param name="urls">Where to listen; a free loopback port by default (give an earlier server's address to start it again there).</param>
+    public static async Task<TestServer> StartAsync(string dataFolder, long maxBodyBytes = ServerOptions.DefaultMaxBodyBytes, ManualClock? clock = null, ServerLimits? limits = null, string urls = "http://127.0.0.1:0")
     {
         var options = new ServerOptions
         {
-            Urls = "http://127.0.0.1:0",
+            Urls = urls,
             DataFolder = dataFolder,
             Database = Postgres == null ? DatabaseKind.Sqlite : DatabaseKind.Postgres,
             DatabaseConnectionString = Postgres,

@@ -67,6 +67,17 @@ public sealed class FCamera : Component
     /// <summary>The point between the two follower points; the referee walks towards its x.</summary>
     public Vector3 target => _target;
 
+    /// <summary>
+    /// After a knock-out: both follower points on the winner's upper body, so the camera frames the one
+    /// standing, head and raised arms included, instead of looking down at the point beside the fallen one.
+    /// </summary>
+    public void FrameWinner(bool player)
+    {
+        var winner = new FCameraTarget { player = player, followerTarget = UITargetFollower.Target.head, correction = new Vector3(0f, -0.35f, 0f) };
+        follower1 = winner;
+        follower2 = winner;
+    }
+
     public void OnShake(BaseSkill skill)
     {
         if (shake)

@@ -6,9 +6,10 @@ using Vartelo.Engine.UI;
 namespace Vartelo.Fight;
 
 /// <summary>
-/// Numbers that jump out of a fighter's head when a blow lands: the hit points it took, bigger and warmer
-/// for a super attack, grey for a blocked blow. A small pool of texts pinned to the head markers is reused,
-/// and the numbers' texts are made once, so a blow allocates nothing.
+/// Numbers that jump out of a fighter's head when a blow lands: the hit points it took, warm for the
+/// damage the player deals and red for the damage the player takes, bigger and orange for a super attack,
+/// grey under "BLOCKED" or "EVADED" when the guard or a slip took the blow. A small pool of texts pinned to
+/// the head markers is reused, and the numbers' texts are made once, so a blow allocates nothing.
 /// </summary>
 public sealed class HitPopups : Component
 {
@@ -21,13 +22,23 @@ public sealed class HitPopups : Component
     public Character? playerFighter;
     public Character? enemieFighter;
 
-    public Color normal = new(255, 244, 214);
+    /// <summary>Damage the player deals.</summary>
+    public Color dealt = new(255, 244, 214);
+
+    /// <summary>Damage the player takes.</summary>
+    public Color taken = new(255, 92, 92);
+
     public Color super = new(255, 170, 60);
     public Color blocked = new(190, 196, 214);
+
+    /// <summary>The word over a guarded blow: the guard's, or a slip's.</summary>
+    public Color guardWord = new(120, 220, 160);
+    public Color evadeWord = new(190, 160, 255);
 
     private static readonly string[] Numbers = new string[1000];
 
     private readonly Dictionary<UITargetFollower, (Text Text, float Born, float X)> _live = new();
+    private readonly Dictionary<Text, Text> _words = new();
     private int _nextPlayer;
     private int _nextEnemie;
 
@@ -46,6 +57,17 @@ public sealed class HitPopups : Component
         }
     }
 
+    /// <summary>What stood against a blow: the guard ("BLOCKED"), a slip ("EVADED"), or nothing.</summary>
+    public static string? GuardWord(BaseSkill? guard) => guard switch
+    {
+        BlockSkill b when IsEvade(b) => Localized.Pick("УКЛОН", "EVADED"),
+        BlockSkill => Localized.Pick("БЛОК", "BLOCKED"),
+        _ => null,
+    };
+
+    /// <summary>Slips are guards with a move of their own; the standing guard has none.</summary>
+    public static bool IsEvade(BlockSkill skill) => !string.IsNullOrEmpty(skill.animationTrigger);
+
     /// <summary>"-N" for a whole number of hit points, made once per number.</summary>
     public static string Label(int amount)
     {
@@ -61,6 +83,10 @@ public sealed class HitPopups : Component
             {
                 _live[f] = (text, -10f, 0f);
                 text.GameObject.SetActive(false);
+                if (text.Transform.ChildCount > 0 && text.Transform.GetChild(0).GameObject.GetComponent<Text>() is { } word)
+                {
+                    _words[text] = word;
+                }
             }
         }
 
@@ -111,6 +137,10 @@ public sealed class HitPopups : Component
             var pop = t < 0.15f ? 1.35f - (t / 0.15f * 0.35f) : 1f;
             text.Transform.LocalScale = new Vector3(pop, pop, 1f);
             text.Alpha = t < 0.6f ? 1f : 1f - ((t - 0.6f) / 0.4f);
+            if (_words.TryGetValue(text, out var word))
+            {
+                word.Alpha = text.Alpha;
+            }
         }
     }
 
@@ -125,8 +155,8 @@ public sealed class HitPopups : Component
             return;
         }
 
-        var taken = hit.Damage;
-        if (pool.Count == 0 || taken <= 0f)
+        var lost = hit.Damage;
+        if (pool.Count == 0 || lost <= 0f)
         {
             return;
         }
@@ -139,9 +169,20 @@ public sealed class HitPopups : Component
         }
 
         var text = entry.Text;
-        text.Value = Label((int)MathF.Round(taken));
-        text.Color = hit.Blocked ? blocked : skill is SuperSkill ? super : normal;
+        text.Value = Label((int)MathF.Round(lost));
+        var guard = hit.Blocked ? fighter.currentSkill as BlockSkill : null;
+        text.Color = hit.Blocked ? blocked : skill is SuperSkill ? super : fighter == playerFighter ? taken : dealt;
         text.FontSize = skill is SuperSkill ? 72f : 54f;
+        if (_words.TryGetValue(text, out var word))
+        {
+            var said = GuardWord(guard);
+            word.GameObject.SetActive(said != null);
+            if (said != null)
+            {
+                word.Value = said;
+                word.Color = IsEvade(guard!) ? evadeWord : guardWord;
+            }
+        }
 
         // Spread side by side so quick blows do not stack on one spot.
         _live[holder] = (text, Time.UnscaledTime, ((next % 3) - 1) * 46f);

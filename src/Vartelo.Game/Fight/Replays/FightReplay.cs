@@ -73,7 +73,11 @@ public sealed class FightReplay
 
     public ClockState Clock { get; set; }
 
-    public Vector2 Mouse { get; set; }
+    /// <summary>What was held at the fight's start (the mouse's place, keys, the pad), as input calls.</summary>
+    public List<InputEvent> StartInput { get; set; } = new();
+
+    /// <summary>The device used last at the fight's start: the controls show its glyphs.</summary>
+    public InputDevice LastDevice { get; set; }
 
     /// <summary>The clock's real time at the start of each fight frame.</summary>
     public List<double> FrameTimes { get; set; } = new();
@@ -205,8 +209,13 @@ public sealed class FightReplay
         w.Write(c.FixedTime);
         w.Write(c.FrameCount);
         w.Write(c.TimeScale);
-        w.Write(Mouse.X);
-        w.Write(Mouse.Y);
+        w.Write7BitEncodedInt(StartInput.Count);
+        foreach (var e in StartInput)
+        {
+            WriteEvent(w, e);
+        }
+
+        w.Write((byte)LastDevice);
         w.Write7BitEncodedInt(FrameTimes.Count);
         foreach (var t in FrameTimes)
         {
@@ -220,13 +229,7 @@ public sealed class FightReplay
             // Frames as gaps from the previous input: small numbers, a byte each mostly.
             w.Write7BitEncodedInt(frame - last);
             last = frame;
-            w.Write((byte)e.Kind);
-            w.Write7BitEncodedInt(e.Id);
-            w.Write(e.Position.X);
-            w.Write(e.Position.Y);
-            w.Write7BitEncodedInt((int)e.Key);
-            w.Write(e.Text ?? "");
-            w.Write(e.Amount);
+            WriteEvent(w, e);
         }
 
         w.Write(Result);
@@ -261,7 +264,18 @@ public sealed class FightReplay
         }
 
         Clock = new ClockState(r.ReadDouble(), r.ReadDouble(), r.ReadDouble(), r.ReadDouble(), r.ReadSingle(), r.ReadInt32(), r.ReadSingle());
-        Mouse = new Vector2(r.ReadSingle(), r.ReadSingle());
+        var held = Count(r);
+        StartInput = new List<InputEvent>(held);
+        for (var i = 0; i < held; i++)
+        {
+            StartInput.Add(ReadEvent(r));
+        }
+
+        LastDevice = (InputDevice)r.ReadByte();
+        if (!Enum.IsDefined(LastDevice))
+        {
+            throw new FormatException($"unknown input device {(int)LastDevice}");
+        }
         var frames = Count(r);
         FrameTimes = new List<double>(frames);
         for (var i = 0; i < frames; i++)
@@ -275,19 +289,35 @@ public sealed class FightReplay
         for (var i = 0; i < inputs; i++)
         {
             frame += r.Read7BitEncodedInt();
-            var kind = (InputEventKind)r.ReadByte();
-            if (!Enum.IsDefined(kind))
-            {
-                throw new FormatException($"unknown input kind {(int)kind}");
-            }
-
-            var e = new InputEvent(kind, r.Read7BitEncodedInt(), new Vector2(r.ReadSingle(), r.ReadSingle()), (Key)r.Read7BitEncodedInt(), r.ReadString(), r.ReadSingle());
-            Inputs.Add(new ReplayInput(frame, e with { Text = kind == InputEventKind.Text ? e.Text : null }));
+            Inputs.Add(new ReplayInput(frame, ReadEvent(r)));
         }
 
         Result = r.ReadString();
         FightSeconds = r.ReadSingle();
         Score = r.ReadInt32();
+    }
+
+    private static void WriteEvent(BinaryWriter w, InputEvent e)
+    {
+        w.Write((byte)e.Kind);
+        w.Write7BitEncodedInt(e.Id);
+        w.Write(e.Position.X);
+        w.Write(e.Position.Y);
+        w.Write7BitEncodedInt((int)e.Key);
+        w.Write(e.Text ?? "");
+        w.Write(e.Amount);
+    }
+
+    private static InputEvent ReadEvent(BinaryReader r)
+    {
+        var kind = (InputEventKind)r.ReadByte();
+        if (!Enum.IsDefined(kind))
+        {
+            throw new FormatException($"unknown input kind {(int)kind}");
+        }
+
+        var e = new InputEvent(kind, r.Read7BitEncodedInt(), new Vector2(r.ReadSingle(), r.ReadSingle()), (Key)r.Read7BitEncodedInt(), r.ReadString(), r.ReadSingle());
+        return e with { Text = kind is InputEventKind.Text or InputEventKind.PadConnect ? e.Text : null };
     }
 
     private static int Count(BinaryReader r)

@@ -74,7 +74,7 @@ public static class FightReplays
 
     /// <summary>
     /// Makes the next fight a playback of <paramref name="replay"/>: a throw-away profile in memory holding
-    /// the recorded save, the recorded fighters, language, screen, clocks and pointer. Nothing it pays or
+    /// the recorded save, the recorded fighters, language, screen, clocks and held input. Nothing it pays or
     /// counts reaches the player's own profile.
     /// </summary>
     public static void Watch(FightReplay replay)
@@ -104,8 +104,7 @@ public static class FightReplays
         Screen.SetSize(replay.ScreenWidth, replay.ScreenHeight);
         GameHost.Current.RestoreClock(replay.Clock);
         InputFeed.Override = null;
-        InputFeed.Apply(new InputEvent(InputEventKind.Move, 0, replay.Mouse));
-        InputFeed.Settle();
+        InputFeed.Restore(replay.StartInput, replay.LastDevice);
     }
 
     /// <summary>
@@ -179,7 +178,8 @@ public static class FightReplays
             Save = GSPrefsSaver.Keys.Select(k => new KeyValuePair<string, string>(k, GSPrefsSaver.GetString(k, ""))).ToList(),
             ScoreTotals = [PointsGameHandler.totalTime, PointsGameHandler.totalDamageDone, PointsGameHandler.totalSuperDamageDone],
             Clock = host.CaptureClock(),
-            Mouse = Input.MousePosition,
+            StartInput = InputFeed.Snapshot(),
+            LastDevice = Input.LastDevice,
         };
     }
 
@@ -219,7 +219,16 @@ public static class FightReplays
 
     // A call between frames (the window's, before a frame) takes effect in the next one; a call inside
     // a frame (the bot's, at its start) in this one. Playback applies both at the very start of the frame.
-    private static void Record(InputEvent e) => _recording?.Inputs.Add(new ReplayInput(_inFrame ? _frame : _frame + 1, e));
+    private static void Record(InputEvent e)
+    {
+        // A pad reports its sticks every frame; a resting stick that did not move changes nothing.
+        if (e.Kind == InputEventKind.PadAxis && MathF.Abs(e.Amount) < Gamepad.StickPress && Gamepad.GetAxis((PadAxis)e.Id) == e.Amount)
+        {
+            return;
+        }
+
+        _recording?.Inputs.Add(new ReplayInput(_inFrame ? _frame : _frame + 1, e));
+    }
 
     private static void PlayFrame()
     {

@@ -53,6 +53,16 @@ public partial class GameOver
     /// <summary>The experience a defeat paid, shown on the defeat widget (may be absent).</summary>
     public Text? loseExp;
 
+    /// <summary>The experience a victory paid, shown on the victory widget (may be absent).</summary>
+    public Text? winExp;
+
+    /// <summary>The level-up notes of the two widgets, shown only when the fight's experience raised the level.</summary>
+    public Text? winLevelUp;
+    public Text? loseLevelUp;
+
+    /// <summary>The fighter's level before and after this fight's experience.</summary>
+    public (int Before, int After) levels { get; private set; }
+
     /// <summary>Game seconds between the result and its widget.</summary>
     public float Interval = 2f;
 
@@ -171,8 +181,21 @@ public partial class GameOver
 
     protected override void Update()
     {
-        // Desktop: Escape opens the pause panel and closes it again.
-        if (Input.GetKeyDown(Key.Escape) && !resultKnown)
+        // A pad pulled out mid-fight pauses, as its player has just lost the controls.
+        if (Gamepad.DisconnectedThisFrame && !resultKnown && !paused)
+        {
+            Pause();
+        }
+
+        // A desktop window left for another (or minimised) pauses the fight; it stays paused until the
+        // player resumes. A timed prompt that refuses the pause gets it as soon as it ends.
+        if (!Screen.HasFocus && !paused && !resultKnown && canPause)
+        {
+            Pause();
+        }
+
+        // Desktop: Escape (or a pad's Start) opens the pause panel and closes it again.
+        if ((Input.GetKeyDown(Key.Escape) || Gamepad.GetButtonDown(PadButton.Start)) && !resultKnown)
         {
             if (paused)
             {
@@ -218,14 +241,23 @@ public partial class GameOver
         var gold = stage?.rewardGold ?? 0;
         Silver.currentValue += silver;
         Gold.currentValue += gold;
-        AddExp(stage?.rewardExp ?? 0);
+        var exp = stage?.rewardExp ?? 0;
+        levels = AddExp(exp);
 
         Points.currentValue += PointsGameHandler.GetPoints();
+        if (Player.currentMission is { isFastMission: true })
+        {
+            FastMission.RecordWin();
+        }
+
         Player.Save();
         GSPrefsSaver.SaveNow();
+        Achievements.Check();
 
         SetText(winSilver, silver.ToString("N0", Platform.CurrentCulture));
         SetText(winGold, gold.ToString("N0", Platform.CurrentCulture));
+        SetText(winExp, "+" + exp.ToString("N0", Platform.CurrentCulture));
+        ShowLevelUp(winLevelUp, levels);
         HidePanels();
         fall = false;
         Invoke(ShowMenu, Interval);
@@ -242,10 +274,11 @@ public partial class GameOver
         HidePanels();
         fall = true;
         var exp = ConsolationExp(CurrentStage()?.rewardExp ?? 0);
-        AddExp(exp);
+        levels = AddExp(exp);
         Player.Save();
         GSPrefsSaver.SaveNow();
         SetText(loseExp, "+" + exp.ToString("N0", Platform.CurrentCulture));
+        ShowLevelUp(loseLevelUp, levels);
         Invoke(ShowMenu, Interval);
     }
 
@@ -303,16 +336,54 @@ public partial class GameOver
         }
     }
 
-    private static void AddExp(int exp)
+    /// <summary>Pays experience to the current fighter; its level before and after (0, 0 without a fighter).</summary>
+    private static (int Before, int After) AddExp(int exp)
     {
         if (Player.currentFighter is { } fighter)
         {
+            var before = fighter.level;
             fighter.exp += exp;
+            return (before, fighter.level);
         }
-        else if (exp != 0)
+
+        if (exp != 0)
         {
             Log.Warning("GameOver: no current fighter; " + exp + " experience is not paid");
         }
+
+        return (0, 0);
+    }
+
+    /// <summary>
+    /// "LEVEL 4!" and what the level brings: the stats it adds and that skills may now be raised to it
+    /// (a skill never goes above its fighter's level). Hidden when the level stayed.
+    /// </summary>
+    public static string? LevelUpText((int Before, int After) levels)
+    {
+        var (before, after) = levels;
+        if (after <= before)
+        {
+            return null;
+        }
+
+        var steps = after - before;
+        var culture = Platform.CurrentCulture;
+        string N(int v) => v.ToString("N0", culture);
+        return Localized.Pick(
+            $"НОВЫЙ УРОВЕНЬ {N(after)}! Здоровье +{N(60 * steps)}, сила +{N(2 * steps)}, выносливость +{N(2 * steps)}; навыки улучшаются до {N(after)} уровня",
+            $"LEVEL {N(after)}! Health +{N(60 * steps)}, power +{N(2 * steps)}, stamina +{N(2 * steps)}; skills can now be raised to level {N(after)}");
+    }
+
+    private static void ShowLevelUp(Text? note, (int Before, int After) levels)
+    {
+        if (note == null)
+        {
+            return;
+        }
+
+        var text = LevelUpText(levels);
+        note.Value = text ?? string.Empty;
+        SetActive(note.Transform.Parent?.GameObject, text != null);
     }
 
     private static void SetActive(GameObject? go, bool on)

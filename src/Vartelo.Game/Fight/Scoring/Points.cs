@@ -21,7 +21,13 @@ public static class Points
     public static int currentValue
     {
         get => Counter.Value;
-        set => Counter.Value = value;
+        set
+        {
+            Counter.Value = value;
+
+            // After the labels heard of it: the games service gets every new total.
+            Leaderboard.ReportScores(value);
+        }
     }
 
     static Points() => StaticState.Join(typeof(Points), ResetForTests);

@@ -158,6 +158,7 @@ public sealed class PointsGameHandler : Component
         var x = HitValue(attack, opponent);
         if (skill is SuperSkill)
         {
+            Achievements.Unlock(Achievements.FirstSuper);
             totalSuperDamageDone += SuperFactor * x;
         }
         else

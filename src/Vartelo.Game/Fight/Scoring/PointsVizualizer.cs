@@ -1,5 +1,6 @@
 using Vartelo.Engine;
 using Vartelo.Engine.UI;
+using Vartelo.Ui;
 
 namespace Vartelo.Fight;
 
@@ -9,10 +10,18 @@ public sealed class PointsVizualizer : Component
     /// <summary>The label; the text on this object when not set.</summary>
     public Text? value;
 
+    private Coroutine? _counting;
+
     protected override void OnEnable()
     {
         value ??= GetComponent<Text>();
-        Refresh();
+
+        // Back in the menu after a won fight, the total counts up to the points it added.
+        if (value != null && CountUp.Show(value, nameof(Points), Points.currentValue) is { } count)
+        {
+            _counting = StartCoroutine(count);
+        }
+
         Points.onValueChanged += Refresh;
     }
 
@@ -20,9 +29,11 @@ public sealed class PointsVizualizer : Component
 
     private void Refresh()
     {
+        StopCoroutine(_counting);
+        _counting = null;
         if (value != null)
         {
-            value.Value = Points.currentValue.ToString("0", Platform.CurrentCulture);
+            CountUp.Write(value, nameof(Points), Points.currentValue);
         }
     }
 }

@@ -6,8 +6,9 @@ namespace Vartelo.Fight;
 
 /// <summary>
 /// The tapping contest's interface: three frames (left, centre, right), each a whole-screen tap area
-/// with a dial on its side. On the dial a gold ring marks the success point and a red disc grows with
-/// the meter: a disc past the ring means the player is winning the exchange.
+/// with a dial on its side. On the dial a gold ring marks the success point and a disc grows with the
+/// meter, red while short of the ring and green past it, when the player is winning the exchange; "TAP!"
+/// stands in its middle and a line under it says how the struggle stands.
 /// </summary>
 public static class FatallityComboPanels
 {
@@ -58,8 +59,49 @@ public static class FatallityComboPanels
         Round("Backdrop", dial.Transform, UiSprites.Disc(256), Backdrop, DialSize * 1.1f);
         var meter = Round("Meter", dial.Transform, UiSprites.Disc(256), Fill, DialSize);
         var target = Round("Target", dial.Transform, UiSprites.Ring(256, 0.06f), Mark, DialSize);
+
+        // The dial says what to do and, under it, how the struggle stands.
+        var tap = Caption("Tap", dial.Transform, Localized.Pick("ЖМИ!", "TAP!"), 110f, new Vector2(0f, 0f));
+        tap.GameObject.AddComponent<TweenScale>(t =>
+        {
+            t.From = new System.Numerics.Vector3(0.9f);
+            t.To = new System.Numerics.Vector3(1.12f);
+            t.Style = TweenStyle.PingPong;
+            t.Method = EaseMethod.EaseInOut;
+            t.Duration = 0.22f;
+            t.IgnoreTimeScale = true;
+        });
+        var status = Caption("Status", dial.Transform, string.Empty, 44f, new Vector2(0f, -(DialSize * 0.5f) - 60f));
+        frame.GameObject.AddComponent<ContestStatus>(c =>
+        {
+            c.combo = combo;
+            c.status = status;
+            c.meter = meter.GameObject.GetComponent<Image>();
+        });
         frame.GameObject.SetActive(false);
         return (frame.GameObject, target, meter);
+    }
+
+    private static Text Caption(string name, Transform parent, string value, float size, Vector2 offset)
+    {
+        var box = RectTransform.Create(name, parent);
+        box.Place(TextAnchor.MiddleCenter, new Vector2(DialSize * 1.6f, size * 1.4f), offset);
+        var text = box.GameObject.AddComponent<Text>(t =>
+        {
+            t.Value = value;
+            t.FontSize = size;
+            t.Bold = true;
+            t.Alignment = TextAnchor.MiddleCenter;
+            t.HorizontalOverflow = HorizontalWrapMode.Overflow;
+            t.Color = Color.White;
+            t.RaycastTarget = false;
+        });
+        box.GameObject.AddComponent<Outline>(o =>
+        {
+            o.EffectColor = new Color(10, 10, 18, 230);
+            o.EffectDistance = new Vector2(3f, 3f);
+        });
+        return text;
     }
 
     private static Transform Round(string name, Transform parent, Texture2D sprite, Color color, float size)

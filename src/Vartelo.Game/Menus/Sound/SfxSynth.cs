@@ -4,7 +4,8 @@ namespace Vartelo.Menus;
 
 /// <summary>
 /// Short effects made from tones and noise: punches (a low thump under a leather slap), the heavy
-/// knock-out blow, and the interface click.
+/// knock-out blow, the moves that tell themselves apart by ear (an evade's whoosh, the strong punch's
+/// swing, the takedown's slam on the canvas), and the interface click.
 /// </summary>
 public static class SfxSynth
 {
@@ -62,6 +63,73 @@ public static class SfxSynth
         var mixed = AudioSynth.Mix(thump, AudioSynth.Gain(crack, 1.2f), AudioSynth.Gain(rumble, 2f));
         Dsp.SoftClip(mixed, 1.6f);
         return AudioSynth.Normalize(Dsp.Room(mixed, 0.3f, Rate), 0.95f);
+    }
+
+    public const float WhooshSeconds = 0.32f;
+
+    public const float SwingSeconds = 0.42f;
+
+    public const float SlamSeconds = 0.8f;
+
+    /// <summary>An evade: air rushing past, a band of noise sweeping up and away.</summary>
+    public static float[] Whoosh()
+    {
+        var air = AudioSynth.Noise(WhooshSeconds, 3131, 1f, Rate);
+        var frames = air.Length;
+        var band = Biquad.BandPass(700f, 1.6f, Rate);
+        for (var i = 0; i < frames; i++)
+        {
+            if (i % 256 == 0)
+            {
+                band.SetBandPass(700f + (2200f * i / frames), 1.6f, Rate);
+            }
+
+            air[i] = band.Process(air[i]);
+        }
+
+        Envelope(air, 0.35f);
+        return AudioSynth.Normalize(air, 0.7f);
+    }
+
+    /// <summary>The strong punch's wind-up: a heavy low swing that ends in a grunt of effort.</summary>
+    public static float[] Swing()
+    {
+        var air = AudioSynth.Noise(SwingSeconds, 5151, 1f, Rate);
+        var low = Biquad.LowPass(520f, 0.9f, Rate);
+        low.Run(air);
+        Envelope(air, 0.6f);
+        var grunt = AudioSynth.Tone(Waveform.Sawtooth, 140f, SwingSeconds, 1f, 95f, Rate);
+        var soft = Biquad.LowPass(600f, 0.7f, Rate);
+        soft.Run(grunt);
+        Envelope(grunt, 0.7f);
+        return AudioSynth.Normalize(AudioSynth.Mix(AudioSynth.Gain(air, 1.4f), AudioSynth.Gain(grunt, 0.35f)), 0.8f);
+    }
+
+    /// <summary>The takedown: a body thrown onto the canvas, a deep boom with the slap of the mat.</summary>
+    public static float[] Slam()
+    {
+        var boom = AudioSynth.Tone(Waveform.Sine, 80f, SlamSeconds, 1f, 34f, Rate);
+        Dsp.ExpDecay(boom, 0.22f, Rate);
+        Dsp.FadeIn(boom, 0.003f, Rate);
+        var mat = AudioSynth.Noise(SlamSeconds, 6161, 1f, Rate);
+        var band = Biquad.BandPass(900f, 0.7f, Rate);
+        band.Run(mat);
+        Dsp.ExpDecay(mat, 0.05f, Rate);
+        var mixed = AudioSynth.Mix(boom, AudioSynth.Gain(mat, 1.3f));
+        Dsp.SoftClip(mixed, 1.5f);
+        return AudioSynth.Normalize(Dsp.Room(mixed, 0.35f, Rate), 0.95f);
+    }
+
+    /// <summary>Rises to full at <paramref name="peak"/> of the length and falls away after it.</summary>
+    private static void Envelope(float[] samples, float peak)
+    {
+        var n = samples.Length;
+        for (var i = 0; i < n; i++)
+        {
+            var t = i / (float)n;
+            var k = t < peak ? t / peak : 1f - ((t - peak) / (1f - peak));
+            samples[i] *= k * k;
+        }
     }
 
     /// <summary>A soft, short tick for buttons.</summary>

@@ -21,6 +21,9 @@ public static class SoundBank
     [
         Seconds("click", SfxSynth.Click, SfxSynth.ClickSeconds, SfxSynth.Rate),
         Seconds("knockout", SfxSynth.KnockOut, SfxSynth.KnockOutSeconds, SfxSynth.Rate),
+        Seconds("whoosh", SfxSynth.Whoosh, SfxSynth.WhooshSeconds, SfxSynth.Rate),
+        Seconds("swing", SfxSynth.Swing, SfxSynth.SwingSeconds, SfxSynth.Rate),
+        Seconds("slam", SfxSynth.Slam, SfxSynth.SlamSeconds, SfxSynth.Rate),
         .. Enumerable.Range(0, PunchVariants).Select(static i =>
             Seconds($"punch {i}", () => SfxSynth.Punch(i + 1, PunchWeight(i)), SfxSynth.PunchSeconds(PunchWeight(i)), SfxSynth.Rate)),
         Seconds("crowd calm", () => CrowdSynth.Crowd(CrowdMood.Calm, CrowdSeconds, 101), CrowdSeconds, CrowdSynth.Rate),
@@ -44,6 +47,15 @@ public static class SoundBank
     public static IReadOnlyList<AudioClip> Punches => [.. Enumerable.Range(0, PunchVariants).Select(static i => Clip($"punch {i}")), KnockOut];
 
     public static AudioClip KnockOut => Clip("knockout");
+
+    /// <summary>An evade.</summary>
+    public static AudioClip Whoosh => Clip("whoosh");
+
+    /// <summary>The strong punch's and strong kick's swing.</summary>
+    public static AudioClip Swing => Clip("swing");
+
+    /// <summary>A takedown landing.</summary>
+    public static AudioClip Slam => Clip("slam");
 
     public static AudioClip CrowdCalm => Clip("crowd calm");
 

@@ -5,7 +5,7 @@ using Vartelo.Scenes.Kit;
 
 namespace Vartelo.Scenes.Fight;
 
-/// <summary>The fight screen's gauges: each fighter's corner with bars, name, level and round markers, the round's caption and the hit numbers.</summary>
+/// <summary>The fight screen's gauges: each fighter's corner with bars, name, level and round markers, the round's caption, the hit numbers and the dazed cues.</summary>
 public static class FightHudBuilder
 {
     public sealed record Hud(WidgetsHud.Corner PlayerCorner, WidgetsHud.Corner EnemyCorner, HitPopups Popups);
@@ -27,6 +27,12 @@ public static class FightHudBuilder
             p.enemie = WidgetsHud.PopupPool(popupLayer.Transform, self: false, 4);
             p.playerFighter = player;
             p.enemieFighter = enemy;
+        });
+        popupLayer.GameObject.AddComponent<DazedCue>(d =>
+        {
+            d.player = player;
+            d.enemie = enemy;
+            d.cues = WidgetsHud.DazedCues(popupLayer.Transform);
         });
         return new Hud(playerCorner, enemyCorner, popups);
     }

@@ -157,17 +157,20 @@ public static class FightOutcomeBuilder
         Widgets.Label(card.Transform, "Score Label", "SCORE", "ОЧКИ ЗА БОЙ", new() { Size = TypeScale.Large, At = TextAnchor.UpperLeft, Box = new Vector2(300f, 70f), Offset = new Vector2(56f, -400f), Color = Palette.Text, Bold = true, Align = TextAnchor.MiddleLeft });
         var total = Widgets.Value(card.Transform, "Score", new() { Size = TypeScale.Title, At = TextAnchor.UpperLeft, Box = new Vector2(260f, 70f), Offset = new Vector2(356f, -400f), Color = Palette.Gold, Bold = true, Align = TextAnchor.MiddleRight });
 
-        var reward = Widgets.Panel(card.Transform, "Reward", TextAnchor.UpperRight, new Vector2(360f, 300f), new Vector2(-48f, -40f), Palette.PanelLow, Metrics.RadiusSmall, shadow: false);
+        var reward = Widgets.Panel(card.Transform, "Reward", TextAnchor.UpperRight, new Vector2(360f, 310f), new Vector2(-48f, -36f), Palette.PanelLow, Metrics.RadiusSmall, shadow: false);
         reward.GameObject.AddComponent<Outline>(o =>
         {
             o.EffectColor = Palette.Stroke;
             o.EffectDistance = new Vector2(1.5f, 1.5f);
         });
-        var trophy = Widgets.Value(reward.Transform, "Trophy", new() { Size = TypeScale.Body, At = TextAnchor.UpperCenter, Box = new Vector2(320f, 50f), Offset = new Vector2(0f, -18f), Color = Palette.TextDim, Bold = true });
-        var silver = RewardLine(reward.Transform, "Silver", IconKind.SilverCoin, new Vector2(0f, -92f));
-        var gold = RewardLine(reward.Transform, "Gold", IconKind.GoldCoin, new Vector2(0f, -184f));
+        var trophy = Widgets.Value(reward.Transform, "Trophy", new() { Size = TypeScale.Body, At = TextAnchor.UpperCenter, Box = new Vector2(320f, 50f), Offset = new Vector2(0f, -12f), Color = Palette.TextDim, Bold = true });
+        var silver = RewardLine(reward.Transform, "Silver", IconKind.SilverCoin, new Vector2(0f, -62f));
+        var gold = RewardLine(reward.Transform, "Gold", IconKind.GoldCoin, new Vector2(0f, -142f));
+        var exp = RewardLine(reward.Transform, "Experience", IconKind.Star, new Vector2(0f, -222f));
+        exp.Color = Palette.Progress;
         Widgets.Label(card.Transform, "Total Label", "TOTAL POINTS", "ВСЕГО ОЧКОВ", new() { Size = TypeScale.Small, At = TextAnchor.UpperRight, Box = new Vector2(360f, 36f), Offset = new Vector2(-48f, -362f), Color = Palette.TextDim, Bold = true });
         var totalPoints = Widgets.Value(card.Transform, "Total Points", new() { Size = TypeScale.Heading, At = TextAnchor.UpperRight, Box = new Vector2(360f, 60f), Offset = new Vector2(-48f, -398f), Color = Palette.Text, Bold = true });
+        var levelUp = LevelUpNote(root.Transform, new Vector2(0f, -500f));
 
         // The continue button and the doubling offer side by side; the row centres whichever stays.
         var row = Widgets.Box(card.Transform, "Buttons", TextAnchor.LowerCenter, new Vector2(1000f, 104f), new Vector2(0f, -52f));
@@ -190,6 +193,8 @@ public static class FightOutcomeBuilder
         game.trophy = trophy;
         game.winSilver = silver;
         game.winGold = gold;
+        game.winExp = exp;
+        game.winLevelUp = levelUp;
         var winStars = root.GameObject.AddComponent<WinStars>(w =>
         {
             w.statsLength = StatsLength;
@@ -228,8 +233,19 @@ public static class FightOutcomeBuilder
         var next = Widgets.Button(card.Transform, "Next", "CONTINUE", "ДАЛЕЕ", new() { Kind = ButtonKind.Primary, At = TextAnchor.LowerCenter, Size = size, Offset = new Vector2(200f, -52f), OnClick = game.ResumeButton, Icon = IconKind.Play });
         game.fail = fail;
         game.loseExp = exp;
+        game.loseLevelUp = LevelUpNote(root.Transform, new Vector2(0f, -380f));
         root.GameObject.SetActive(false);
         return new DefeatParts(root.GameObject, retry, next);
+    }
+
+    /// <summary>The gold ribbon that announces a new level and what it brings; hidden until a fight raises the level.</summary>
+    private static Text LevelUpNote(Transform parent, Vector2 offset)
+    {
+        var ribbon = Widgets.Panel(parent, "Level Up", TextAnchor.MiddleCenter, new Vector2(1500f, 76f), offset, Palette.Gold, 38f);
+        Widgets.Icon(ribbon.Transform, "Star", Icons.Get(IconKind.Star), TextAnchor.MiddleLeft, new Vector2(56f), new Vector2(18f, 0f));
+        var text = Widgets.FillValue(ribbon.Transform, "Text", TypeScale.Body, new UiPadding(84f, 24f, 4f, 4f), Palette.TextOnGold, bold: true);
+        ribbon.GameObject.SetActive(false);
+        return text;
     }
 
     /// <summary>A framed panel of the result screens.</summary>

@@ -211,6 +211,21 @@ public static class FightPresentation
     }
 
     /// <summary>The crowd's calm and agitated noise and the sounds of the blows; the crowd follows the health bar <paramref name="watched"/>.</summary>
+    /// <summary>The evades', strong blows' and takedown's own sounds, for both fighters.</summary>
+    public static MoveSounds MoveSounds(Character player, Character enemy)
+    {
+        var go = new GameObject("Move Sounds");
+        var source = go.AddComponent<AudioSource>(s => s.PlayOnAwake = false);
+        return go.AddComponent<MoveSounds>(m =>
+        {
+            m.fighters = [player, enemy];
+            m.source = source;
+            m.whoosh = SoundBank.Whoosh;
+            m.swing = SoundBank.Swing;
+            m.slam = SoundBank.Slam;
+        });
+    }
+
     public static GamePlaySounds Sounds(Character player, HPBar watched)
     {
         SoundBank.Warm();

@@ -118,15 +118,24 @@ public static class FightScene
 
         var contest = FatallityComboPanels.Create(top.Transform);
         var takedown = FightRoundsBuilder.Takedown(player, enemy, contest, controls.Swiper);
+        takedown.onTakeDown += FightPresentation.MoveSounds(player, enemy).TakedownLanded;
         var rounds = FightRoundsBuilder.Rounds(player, enemy);
         var victory = FightOutcomeBuilder.KnockOutCaption(top.Transform, "Victory", Localized.Pick("ПОБЕДА", "VICTORY"), player, controls.Root.GameObject);
         var defeat = FightOutcomeBuilder.KnockOutCaption(top.Transform, "Defeat", Localized.Pick("НОКАУТ", "KNOCKED OUT"), enemy, controls.Root.GameObject);
-        rounds.Win += () => victory.SetActive(true);
-        rounds.Lose += () => defeat.SetActive(true);
+        rounds.Win += () =>
+        {
+            victory.SetActive(true);
+            show.Camera.FrameWinner(player: true);
+        };
+        rounds.Lose += () =>
+        {
+            defeat.SetActive(true);
+            show.Camera.FrameWinner(player: false);
+        };
 
         // The rebinding prompt stays off: it takes 60 energy at the next move, so supers would hardly ever be reached.
         var prompts = FightPromptsBuilder.Build(rebindingPrompt: false);
-        FightOutcomeBuilder.Build(rounds, new[] { controls.Root.GameObject, hud.GameObject }, new[] { victory, defeat });
+        var outcome = FightOutcomeBuilder.Build(rounds, new[] { controls.Root.GameObject, hud.GameObject }, new[] { victory, defeat });
         FightRoundsBuilder.Scoring(rounds);
 
         // A new profile's first fight is guided; the tutorial removes itself at start from every later fight.
@@ -163,6 +172,7 @@ public static class FightScene
             Tutorial = tutorial.Tutorial,
             Prompts = prompts,
         };
+        KeyPadBuilder.Build(Current, outcome);
         FightReplays.Join(Current);
         Built?.Invoke(Current);
     }

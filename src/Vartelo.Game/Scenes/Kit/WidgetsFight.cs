@@ -135,11 +135,14 @@ public static class WidgetsFight
         return button;
     }
 
-    /// <summary>The block pad: a tall translucent panel on the left side of the screen.</summary>
+    /// <summary>
+    /// The block pad: a tall translucent panel on the left side of the screen that lights up while held,
+    /// its caption on a dark pill so it reads over the light canvas of the ring.
+    /// </summary>
     public static BlockHandler BlockPad(Transform parent, BaseSkill? block)
     {
         var pad = Widgets.Box(parent, "Block Pad", TextAnchor.LowerLeft, new Vector2(430f, 560f), new Vector2(40f, 60f));
-        pad.GameObject.AddComponent<Image>(i =>
+        var face = pad.GameObject.AddComponent<Image>(i =>
         {
             i.Color = new Color(255, 255, 255, 26);
             i.CornerRadius = 40f;
@@ -150,9 +153,10 @@ public static class WidgetsFight
             o.EffectDistance = new Vector2(2f, 2f);
         });
         var group = pad.GameObject.AddComponent<CanvasGroup>(g => g.Alpha = 0.95f);
+        Image? shield = null;
         if (block != null)
         {
-            Widgets.Box(pad.Transform, "Shield", TextAnchor.MiddleCenter, new Vector2(190f), new Vector2(0f, 40f)).GameObject.AddComponent<Image>(i =>
+            shield = Widgets.Box(pad.Transform, "Shield", TextAnchor.MiddleCenter, new Vector2(190f), new Vector2(0f, 40f)).GameObject.AddComponent<Image>(i =>
             {
                 i.Sprite = block.icon;
                 i.PreserveAspect = true;
@@ -161,8 +165,17 @@ public static class WidgetsFight
             });
         }
 
-        Label(pad.Transform, "Caption", Localized.Pick("БЛОК", "BLOCK"), new() { Size = 40f, At = TextAnchor.LowerCenter, Box = new Vector2(380f, 60f), Offset = new Vector2(0f, 70f), Color = new Color(255, 255, 255, 170) });
-        return pad.GameObject.AddComponent<BlockHandler>(h => h.canGroup = group);
+        var pill = Widgets.Panel(pad.Transform, "Caption Pill", TextAnchor.LowerCenter, new Vector2(220f, 66f), new Vector2(0f, 66f), new Color(10, 12, 24, 180), 33f, shadow: false);
+        pill.RaycastTarget = false;
+        Label(pill.Transform, "Caption", Localized.Pick("БЛОК", "BLOCK"), new() { Size = 40f, At = TextAnchor.MiddleCenter, Box = new Vector2(210f, 60f), Color = Color.White });
+        var handler = pad.GameObject.AddComponent<BlockHandler>(h => h.canGroup = group);
+        pad.GameObject.AddComponent<BlockPadLook>(l =>
+        {
+            l.handler = handler;
+            l.pad = face;
+            l.shield = shield;
+        });
+        return handler;
     }
 
     /// <summary>A big caption in the middle of the screen (count-down figures, results, rounds).</summary>

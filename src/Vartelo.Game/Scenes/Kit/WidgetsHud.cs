@@ -21,6 +21,9 @@ public static class WidgetsHud
     public const float EnergyHeight = 20f;
     public const float Portrait = 136f;
 
+    /// <summary>Half the width kept free between the corners: half the pause button and a little air.</summary>
+    public const float CentreGap = 54f;
+
     private static readonly Lazy<Texture2D> Gloss = new(() => Paint(256, 32, "hud bar gloss", (p, px) =>
     {
         // The short side spans -1..1, so across the bar y runs -1..1 and x -8..8.
@@ -44,6 +47,14 @@ public static class WidgetsHud
         var side = isPlayer ? "Player" : "Enemy";
         var accent = isPlayer ? Palette.Health : Palette.Power;
         var root = Widgets.Box(parent, $"{side} Corner", at, new Vector2(BarWidth + Portrait + 80f, 210f), new Vector2(24f * sx, -20f));
+
+        // Narrow windows shrink the corners rather than run the bars into the pause button between them.
+        root.GameObject.AddComponent<FitBesideCentre>(f =>
+        {
+            f.width = 10f + Portrait + 36f + BarWidth;
+            f.edge = 24f;
+            f.centreGap = CentreGap;
+        });
 
         // The portrait in a ring of the side's colour, with the level badge at its foot.
         var frame = Widgets.Box(root.Transform, "Portrait", at, new Vector2(Portrait), new Vector2(10f * sx, -10f));
@@ -136,10 +147,59 @@ public static class WidgetsHud
                 o.EffectColor = new Color(20, 6, 8, 220);
                 o.EffectDistance = new Vector2(3f, 3f);
             });
+
+            // "BLOCKED" or "EVADED" over the number when a guard or a slip took the blow.
+            var word = Widgets.Value(text.Transform, "Word", new() { Size = 34f, At = TextAnchor.UpperCenter, Box = new Vector2(320f, 44f), Offset = new Vector2(0f, 40f), Color = Palette.Text, Bold = true });
+            word.BestFit = false;
+            word.HorizontalOverflow = HorizontalWrapMode.Overflow;
+            word.GameObject.AddComponent<Outline>(o =>
+            {
+                o.EffectColor = new Color(10, 10, 18, 230);
+                o.EffectDistance = new Vector2(2f, 2f);
+            });
+            word.GameObject.SetActive(false);
             pool.Add(follower);
         }
 
         return pool;
+    }
+
+    /// <summary>
+    /// The two cues of a dazed opponent: "DAZED!" with a downward arrow over its head, and a chip under its
+    /// corner that says what to do.
+    /// </summary>
+    public static List<GameObject> DazedCues(Transform parent)
+    {
+        var head = Widgets.Box(parent, "Dazed Over Head", TextAnchor.LowerLeft, new Vector2(10f));
+        head.GameObject.AddComponent<UITargetFollower>(f =>
+        {
+            f.self = false;
+            f.target = UITargetFollower.Target.head;
+        });
+        var word = Widgets.Label(head.Transform, "Word", "DAZED!", "ОГЛУШЁН!", new() { Size = 46f, At = TextAnchor.MiddleCenter, Box = new Vector2(360f, 60f), Offset = new Vector2(0f, 150f), Color = Palette.Gold, Bold = true });
+        word.BestFit = false;
+        word.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        word.GameObject.AddComponent<Outline>(o =>
+        {
+            o.EffectColor = new Color(10, 10, 18, 230);
+            o.EffectDistance = new Vector2(3f, 3f);
+        });
+        var arrowBox = Widgets.Box(head.Transform, "Arrow", TextAnchor.MiddleCenter, new Vector2(90f), new Vector2(0f, 90f));
+        arrowBox.Transform.LocalRotation = SwipeArrows.Turn(Controls.SwipeDetector.SwipeDirection.down);
+        Widgets.Icon(arrowBox.Transform, "Picture", ResultArt.SwipeArrow, TextAnchor.MiddleCenter, new Vector2(90f), default, Palette.Gold);
+        head.GameObject.AddComponent<TweenScale>(t =>
+        {
+            t.From = new Vector3(0.92f);
+            t.To = new Vector3(1.1f);
+            t.Style = TweenStyle.PingPong;
+            t.Method = EaseMethod.EaseInOut;
+            t.Duration = 0.25f;
+            t.IgnoreTimeScale = true;
+        });
+
+        var chip = Widgets.Panel(parent, "Dazed Hint", TextAnchor.UpperRight, new Vector2(560f, 64f), new Vector2(-40f, -236f), Palette.Gold, 32f);
+        Widgets.Label(chip.Transform, "Caption", "DAZED — SWIPE DOWN!", "ОГЛУШЁН — СВАЙП ВНИЗ!", new() { Size = TypeScale.Body, At = TextAnchor.MiddleCenter, Box = new Vector2(540f, 56f), Color = Palette.TextOnGold, Bold = true });
+        return [head.GameObject, chip.GameObject];
     }
 
     /// <summary>A bar on a dark rounded track, its fill a glossy gradient growing from the screen's edge; optionally a pale trail behind it.</summary>

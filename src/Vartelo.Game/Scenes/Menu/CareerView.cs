@@ -93,12 +93,15 @@ internal static class CareerView
         var name = Widgets.Value(c, "Name", new() { Size = TypeScale.Small, At = TextAnchor.UpperLeft, Box = new Vector2(230f, 64f), Offset = new Vector2(124f, -10f), Color = Palette.Text, Bold = true, Align = TextAnchor.UpperLeft });
         var percent = Widgets.Value(c, "Percent", new() { Size = TypeScale.Body, At = TextAnchor.LowerLeft, Box = new Vector2(230f, 40f), Offset = new Vector2(124f, 10f), Color = Palette.Gold, Bold = true, Align = TextAnchor.MiddleLeft });
 
-        var pointer = Widgets.Panel(c, "TutorMarker", TextAnchor.UpperCenter, new Vector2(240f, 52f), new Vector2(0f, 60f), Palette.Gold, 26f);
+        // Under the card, clear of the map's other labels: beneath the city's own name for a card over its
+        // city, beneath the card for one hanging under it (above, it covered a neighbouring city's name).
+        var drop = below ? 60f : 108f;
+        var pointer = Widgets.Panel(c, "TutorMarker", TextAnchor.LowerCenter, new Vector2(240f, 52f), new Vector2(0f, -drop), Palette.Gold, 26f);
         Widgets.Label(pointer.Transform, "Text", "Start here!", "Начни здесь!", new() { Size = TypeScale.Small, At = TextAnchor.MiddleCenter, Box = new Vector2(220f, 46f), Color = Palette.TextOnGold, Bold = true });
         pointer.GameObject.AddComponent<TweenPosition>(tw =>
         {
-            tw.From = new Vector3(0f, 60f, 0f);
-            tw.To = new Vector3(0f, 76f, 0f);
+            tw.From = new Vector3(0f, -drop, 0f);
+            tw.To = new Vector3(0f, 14f - drop, 0f);
             tw.Duration = 0.6f;
             tw.Style = TweenStyle.PingPong;
             tw.Method = EaseMethod.EaseInOut;

@@ -18,7 +18,7 @@ internal sealed class EnergyRefillText : Component
 
         if (Economy.Energy.currentValue >= Economy.Energy.maxValue)
         {
-            text.Value = Localized.Pick("Энергия заполнена", "Energy is full");
+            text.Value = Localized.Pick("Энергия заполнена: пакеты добавят сверх 100", "Energy is full: packs add on top of 100");
             return;
         }
 

@@ -39,9 +39,10 @@ internal sealed class HomeView
         var previous = Widgets.IconButton(arrows.Transform, "Previous", IconKind.ChevronLeft, TextAnchor.MiddleLeft, 96f, new Vector2(-10f, 60f));
         var next = Widgets.IconButton(arrows.Transform, "Next", IconKind.ChevronRight, TextAnchor.MiddleRight, 96f, new Vector2(10f, 60f));
 
-        var career = CareerCard(root.Transform, screens, out var careerPlay);
+        var career = CareerCard(root.Transform, screens, out var careerPlay, out var quickPlay);
         var welcome = WelcomeCard(root.Transform, screens, out var welcomePlay);
         var moves = MovesCard(root.Transform);
+        var social = SocialButtons(root.Transform);
 
         view.Carousel = root.GameObject.AddComponent<PlayerMenu>(p =>
         {
@@ -57,27 +58,28 @@ internal sealed class HomeView
             m.LockProfile = locked;
             m.BuyFighter = buy;
             m.SelectFighter = selected;
-            m.ProfileSection = [careerPlay, welcomePlay];
+            m.ProfileSection = [careerPlay, quickPlay, welcomePlay];
             m.Duration = 0.6f;
         });
-        view.Windows = root.GameObject.AddComponent<WindowController>(w =>
+        // On an object of its own made after the cards: objects wake in the order they were made, and the
+        // first-run button must read the first-visit marker before the windows write it.
+        view.Windows = new GameObject("Windows", root.Transform).AddComponent<WindowController>(w =>
         {
             w.NewGame = welcome;
             w.Career = [career];
             w.NameBoard = view.NameBoard;
         });
 
-        // Until a name is signed the board is empty and the hint to sign one takes the middle of the chip;
-        // a signed name takes it and the hint goes.
-        void FollowName()
+        // The chip's second line: the leaderboard place once the board tells it, else the hint to sign a
+        // name until there is one; with neither the name sits in the middle of the chip.
+        var lines = view.NameBoard.Transform.Parent!.GameObject.AddComponent<ChipLines>(c =>
         {
-            var signed = PlayerName.IsSet;
-            view.NameHint.SetActive(!signed);
-            view.NameBoard.GameObject.SetActive(signed);
-        }
-
-        view.Windows.NameChanged += FollowName;
-        FollowName();
+            c.name = view.NameBoard;
+            c.hint = view.NameHint;
+            c.rating = view.Rating;
+        });
+        view.Windows.NameChanged += lines.Follow;
+        lines.Follow();
 
         // Cards slide in from the sides each time the home screen shows.
         var slides = new List<UITweener>
@@ -86,6 +88,7 @@ internal sealed class HomeView
             Slide(career.GetComponent<RectTransform>()!, new Vector3(160f, 0f, 0f)),
             Slide(welcome.GetComponent<RectTransform>()!, new Vector3(160f, 0f, 0f)),
             Slide(moves, new Vector3(160f, 0f, 0f)),
+            Slide(social, new Vector3(-160f, 0f, 0f)),
         };
         root.GameObject.AddComponent<ActivateAnim>(a => a.items = [.. slides]);
 
@@ -99,6 +102,7 @@ internal sealed class HomeView
 
     private Image Avatar = null!;
     private GameObject NameHint = null!;
+    private Text Rating = null!;
 
     private static void BuildTopBar(Transform root, MenuScreens screens, HomeView view)
     {
@@ -106,8 +110,16 @@ internal sealed class HomeView
         view.TopBar = bar.Transform;
         var chip = Widgets.Panel(bar.Transform, "PlayerChip", TextAnchor.MiddleLeft, new Vector2(460f, 84f), new Vector2(24f, 0f), Palette.PanelLow, 42f);
         view.Avatar = Widgets.Icon(chip.Transform, "Avatar", Icons.Get(IconKind.Star), TextAnchor.MiddleLeft, new Vector2(76f), new Vector2(4f, 0f));
-        view.NameBoard = Widgets.Value(chip.Transform, "NameBoard", new() { Size = TypeScale.Body, At = TextAnchor.MiddleLeft, Box = new Vector2(360f, 40f), Offset = new Vector2(92f, 0f), Color = Palette.Text, Bold = true, Align = TextAnchor.MiddleLeft });
-        view.NameHint = Widgets.Label(chip.Transform, "Caption", "Tap the gear to sign your name", "Имя меняется в настройках", new() { Size = TypeScale.Caption, At = TextAnchor.MiddleLeft, Box = new Vector2(360f, 30f), Offset = new Vector2(92f, 0f), Color = Palette.TextMuted, Align = TextAnchor.MiddleLeft }).GameObject;
+        view.NameBoard = Widgets.Value(chip.Transform, "NameBoard", new() { Size = TypeScale.Body, At = TextAnchor.MiddleLeft, Box = new Vector2(360f, 40f), Offset = new Vector2(92f, 14f), Color = Palette.Text, Bold = true, Align = TextAnchor.MiddleLeft });
+        view.NameHint = Widgets.Label(chip.Transform, "Caption", "Tap the gear to sign your name", "Имя меняется в настройках", new() { Size = TypeScale.Caption, At = TextAnchor.MiddleLeft, Box = new Vector2(360f, 30f), Offset = new Vector2(92f, -20f), Color = Palette.TextMuted, Align = TextAnchor.MiddleLeft }).GameObject;
+        view.Rating = Widgets.Value(chip.Transform, "Rating", new() { Size = TypeScale.Caption, At = TextAnchor.MiddleLeft, Box = new Vector2(360f, 30f), Offset = new Vector2(92f, -20f), Color = Palette.Gold, Bold = true, Align = TextAnchor.MiddleLeft });
+        view.Rating.Value = string.Empty;
+        chip.GameObject.AddComponent<SocialStat>(s =>
+        {
+            s.AvatarPlayer = view.Avatar;
+            s.Rating = view.Rating;
+            s.DefaultIcn = Icons.Get(IconKind.Helmet);
+        });
         ResourceCounters(bar.Transform, screens, -224f);
         Widgets.IconButton(bar.Transform, "Settings", IconKind.Gear, TextAnchor.MiddleRight, 80f, new Vector2(-124f, 0f), () => screens.ShowSettings(true));
         Widgets.IconButton(bar.Transform, "Quit", IconKind.Power, TextAnchor.MiddleRight, 80f, new Vector2(-24f, 0f), () => screens.ShowQuit(true));
@@ -187,14 +199,33 @@ internal sealed class HomeView
         return card.RectTransform;
     }
 
-    private static GameObject CareerCard(Transform root, MenuScreens screens, out GameObject play)
+    /// <summary>The leaderboard and achievements buttons under the profile card, a row above the news and tournaments.</summary>
+    private static RectTransform SocialButtons(Transform root)
+    {
+        const float height = 64f;
+        var row = Widgets.Box(root, "Social", TextAnchor.LowerLeft, new Vector2(560f, height), new Vector2(40f, 48f + 84f + 8f));
+        row.GameObject.AddComponent<HorizontalLayoutGroup>(g =>
+        {
+            g.Spacing = Metrics.Gap;
+            g.ChildForceExpandWidth = true;
+            g.ChildForceExpandHeight = true;
+        });
+        var board = Widgets.Button(row.Transform, "LeaderboardButton", "Leaderboard", "Рейтинг", new() { Kind = ButtonKind.Secondary, At = TextAnchor.MiddleLeft, Size = new Vector2(272f, height), FontSize = TypeScale.Body, Icon = IconKind.Trophy });
+        board.GameObject.AddComponent<LeaderboardButton>();
+        var achievements = Widgets.Button(row.Transform, "AchievementButton", "Achievements", "Достижения", new() { Kind = ButtonKind.Secondary, At = TextAnchor.MiddleLeft, Size = new Vector2(272f, height), FontSize = TypeScale.Body, Icon = IconKind.Star });
+        achievements.GameObject.AddComponent<AchievementButton>();
+        return row;
+    }
+
+    private static GameObject CareerCard(Transform root, MenuScreens screens, out GameObject play, out GameObject quick)
     {
         var card = Widgets.Panel(root, "CareerCard", TextAnchor.UpperRight, new Vector2(520f, 480f), new Vector2(-40f, -140f));
         var t = card.Transform;
         Widgets.Label(t, "Heading", "CAREER", "КАРЬЕРА", new() { Size = TypeScale.Heading, At = TextAnchor.UpperLeft, Box = new Vector2(460f, 60f), Offset = new Vector2(Metrics.Pad, -28f), Color = Palette.Text, Bold = true, Align = TextAnchor.MiddleLeft });
         Widgets.Rule(t, "Rule", TextAnchor.UpperLeft, 90f, new Vector2(Metrics.Pad, -94f));
-        var summary = Widgets.Value(t, "Summary", new() { Size = TypeScale.Body, At = TextAnchor.UpperLeft, Box = new Vector2(460f, 150f), Offset = new Vector2(Metrics.Pad, -116f), Color = Palette.TextDim, Align = TextAnchor.UpperLeft });
+        var summary = Widgets.Value(t, "Summary", new() { Size = TypeScale.Body, At = TextAnchor.UpperLeft, Box = new Vector2(460f, 100f), Offset = new Vector2(Metrics.Pad, -116f), Color = Palette.TextDim, Align = TextAnchor.UpperLeft });
         summary.GameObject.AddComponent<CareerSummary>(s => s.text = summary);
+        quick = Widgets.Button(t, "QuickFight", "Quick fight", "Быстрый бой", new() { Kind = ButtonKind.Secondary, At = TextAnchor.LowerCenter, Size = new Vector2(464f, 84f), Offset = new Vector2(0f, Metrics.Pad + Metrics.ButtonHeight + 14f), OnClick = screens.OpenQuickFight, Icon = IconKind.Fist }).GameObject;
         play = Widgets.Button(t, "ToMap", "To the map", "На карту", new() { Kind = ButtonKind.Primary, At = TextAnchor.LowerCenter, Size = new Vector2(464f, Metrics.ButtonHeight), Offset = new Vector2(0f, Metrics.Pad), OnClick = screens.OpenMap, Icon = IconKind.Pin }).GameObject;
         LockedHint(t, play);
         return card.GameObject;
@@ -208,6 +239,7 @@ internal sealed class HomeView
         Widgets.Rule(t, "Rule", TextAnchor.UpperLeft, 90f, new Vector2(Metrics.Pad, -94f), Palette.Gold);
         Widgets.Label(t, "Text", "Fight your way through eleven cities, from the Pacific harbours to the grand final in Ufa.", "Пробейся через одиннадцать городов: от тихоокеанских гаваней до финала в Уфе.", new() { Size = TypeScale.Body, At = TextAnchor.UpperLeft, Box = new Vector2(464f, 170f), Offset = new Vector2(Metrics.Pad, -116f), Color = Palette.TextDim, Align = TextAnchor.UpperLeft });
         play = Widgets.Button(t, "StartCareer", "Start career", "Начать карьеру", new() { Kind = ButtonKind.Primary, At = TextAnchor.LowerCenter, Size = new Vector2(464f, Metrics.ButtonHeight), Offset = new Vector2(0f, Metrics.Pad), OnClick = screens.OpenMap, Icon = IconKind.Play }).GameObject;
+        play.AddComponent<FirstStart>();
         LockedHint(t, play);
         return card.GameObject;
     }

@@ -17,24 +17,8 @@ internal static class MenuModals
         var (root, body) = Widgets.Modal(canvas, "Settings", "SETTINGS", "НАСТРОЙКИ", new Vector2(1100f, 860f), () => screens.ShowSettings(false));
         var b = body.Transform;
         Widgets.Label(b, "NameCaption", "Your name", "Ваше имя", new() { Size = TypeScale.Small, At = TextAnchor.UpperLeft, Box = new Vector2(600f, 36f), Offset = new Vector2(20f, -4f), Color = Palette.TextDim, Align = TextAnchor.MiddleLeft });
-        var field = Widgets.Panel(b, "NameField", TextAnchor.UpperLeft, new Vector2(1000f, 84f), new Vector2(20f, -46f), Palette.PanelLow, Metrics.RadiusSmall, shadow: false);
-        var text = Widgets.FillValue(field.Transform, "Text", TypeScale.Large, new UiPadding(24f, 24f, 8f, 8f), Palette.Text, align: TextAnchor.MiddleLeft);
-        text.BestFit = false;
-        var placeholder = Widgets.FillValue(field.Transform, "Placeholder", TypeScale.Large, new UiPadding(24f, 24f, 8f, 8f), Palette.TextMuted, align: TextAnchor.MiddleLeft);
-        placeholder.GameObject.AddComponent<Localizator>(l =>
-        {
-            l.English = "Tap to type your name";
-            l.Russian = "Нажмите, чтобы ввести имя";
-        });
-        placeholder.Value = Localized.Pick("Нажмите, чтобы ввести имя", "Tap to type your name");
-        var input = field.GameObject.AddComponent<InputField>(f =>
-        {
-            f.TextComponent = text;
-            f.Placeholder = placeholder;
-            f.CharacterLimit = 20;
-            f.ContentType = InputField.InputContentType.Name;
-            f.CaretColor = Palette.Text;
-        });
+        var input = NamePromptView.NameInput(b, TextAnchor.UpperLeft, new Vector2(1000f, 84f), new Vector2(20f, -46f), "Tap to type your name", "Нажмите, чтобы ввести имя");
+        var text = input.TextComponent!;
         windows.NamePlayer = text;
         input.OnEndEdit.AddListener(_ => windows.WriteName());
         root.AddComponent<NameFieldFill>(n => n.field = input);
@@ -52,7 +36,10 @@ internal static class MenuModals
 
         Widgets.Label(b, "Language", "The game speaks your system's language: English or Russian.", "Игра говорит на языке системы: русском или английском.", new() { Size = TypeScale.Small, At = TextAnchor.UpperLeft, Box = new Vector2(1000f, 60f), Offset = new Vector2(20f, -396f), Color = Palette.TextMuted, Align = TextAnchor.MiddleLeft });
         WidgetsSound.SettingsToggles(b, TextAnchor.UpperCenter, new Vector2(0f, -470f));
-        Widgets.Button(b, "Done", "Done", "Готово", new() { Kind = ButtonKind.Primary, At = TextAnchor.LowerCenter, Size = new Vector2(420f, 90f), Offset = new Vector2(0f, 0f), OnClick = () => screens.ShowSettings(false) });
+        // The lower left corner holds the hidden cheat spots: the buttons keep to the right of them.
+        Widgets.Button(b, "Done", "Done", "Готово", new() { Kind = ButtonKind.Primary, At = TextAnchor.LowerLeft, Size = new Vector2(240f, 90f), Offset = new Vector2(280f, 0f), OnClick = () => screens.ShowSettings(false) });
+        Widgets.Button(b, "DisplayAndSound", "Display & sound", "Экран и звук", new() { Kind = ButtonKind.Secondary, At = TextAnchor.LowerLeft, Size = new Vector2(250f, 90f), Offset = new Vector2(540f, 0f), OnClick = () => screens.ShowDisplay(true), FontSize = TypeScale.Body });
+        Widgets.Button(b, "Controls", "Controls", "Управление", new() { Kind = ButtonKind.Secondary, At = TextAnchor.LowerRight, Size = new Vector2(234f, 90f), OnClick = () => screens.ShowControls(true), FontSize = TypeScale.Body });
         CheatButtons(b);
         root.SetActive(false);
         return root;
@@ -99,7 +86,17 @@ internal static class MenuModals
                 e.priceText = price;
                 e.increaseText = increase;
             });
-            buy.OnClick.AddListener(pack.Buy);
+            buy.OnClick.AddListener(() =>
+            {
+                // A purse that cannot pay gets the shortfall notice at once; one that can is asked first.
+                if (Gold.currentValue <= pack.remotePrice)
+                {
+                    pack.Buy();
+                    return;
+                }
+
+                screens.ConfirmSpend(EnergyPackQuestion(pack.remotePrice, pack.remoteIncrease), pack.Buy);
+            });
             pack.onInsufficientGold.AddListener(() => screens.Toast("Not enough gold", "Не хватает золота"));
         }
 
@@ -139,9 +136,60 @@ internal static class MenuModals
             w.BuyBtn = buy.GameObject;
             w.NextBtn = next.GameObject;
         });
-        buy.OnClick.AddListener(window.TryBuy);
+        buy.OnClick.AddListener(() =>
+        {
+            if (Profile.Player.currentFighter?.Fighter is not { } fighter || !CanPay(fighter))
+            {
+                window.TryBuy();
+                return;
+            }
+
+            screens.ConfirmSpend(FighterQuestion(fighter), window.TryBuy);
+        });
         root.SetActive(false);
         return root;
+    }
+
+    /// <summary>The question before a purchase: a message, Buy and Cancel.</summary>
+    public static SpendConfirm Confirm(Transform canvas)
+    {
+        SpendConfirm? confirm = null;
+        var (root, body) = Widgets.Modal(canvas, "SpendConfirm", "ARE YOU SURE?", "ТОЧНО?", new Vector2(1000f, 520f), () => confirm?.No());
+        var b = body.Transform;
+        var message = Widgets.Value(b, "Message", new() { Size = TypeScale.Large, At = TextAnchor.UpperCenter, Box = new Vector2(900f, 190f), Offset = new Vector2(0f, -4f), Color = Palette.Text, Bold = true });
+        confirm = root.AddComponent<SpendConfirm>(c => c.message = message);
+        Widgets.Button(b, "Cancel", "Cancel", "Отмена", new() { Kind = ButtonKind.Secondary, At = TextAnchor.LowerLeft, Size = new Vector2(400f, 96f), Offset = new Vector2(20f, 0f), OnClick = confirm.No });
+        Widgets.Button(b, "ConfirmBuy", "Buy", "Купить", new() { Kind = ButtonKind.Gold, At = TextAnchor.LowerRight, Size = new Vector2(400f, 96f), Offset = new Vector2(-20f, 0f), OnClick = confirm.Yes });
+        root.SetActive(false);
+        return confirm;
+    }
+
+    /// <summary>"Spend 5 gold on +20 energy?", and, on a full meter, that the pack adds on top of it.</summary>
+    public static string EnergyPackQuestion(int price, int increase)
+    {
+        var culture = Engine.Platform.CurrentCulture;
+        var question = Localized.Pick(
+            $"Потратить {price.ToString("N0", culture)} золота на +{increase.ToString("N0", culture)} энергии?",
+            $"Spend {price.ToString("N0", culture)} gold on +{increase.ToString("N0", culture)} energy?");
+        var now = Economy.Energy.currentValue;
+        if (now < Economy.Energy.maxValue)
+        {
+            return question;
+        }
+
+        var after = (now + increase).ToString("N0", culture) + "/" + Economy.Energy.maxValue.ToString("N0", culture);
+        return question + "\n" + Localized.Pick($"Энергия уже полная: пакет добавит сверх, до {after}.", $"Your energy is full: the pack adds on top, to {after}.");
+    }
+
+    private static bool CanPay(Profile.Fighter fighter) =>
+        fighter.GetPrice() < (fighter.isSilver ? Silver.currentValue : Gold.currentValue);
+
+    private static string FighterQuestion(Profile.Fighter fighter)
+    {
+        var price = fighter.GetPrice().ToString("N0", Engine.Platform.CurrentCulture);
+        return fighter.isSilver
+            ? Localized.Pick($"Купить {fighter.figherNameLocal} за {price} серебра?", $"Buy {fighter.figherNameLocal} for {price} silver?")
+            : Localized.Pick($"Купить {fighter.figherNameLocal} за {price} золота?", $"Buy {fighter.figherNameLocal} for {price} gold?");
     }
 
     /// <summary>Asks whether to leave the game: Quit ends it, Stay (or back) closes the question.</summary>

@@ -2,6 +2,8 @@ using System.Numerics;
 using Vartelo.Career;
 using Vartelo.Engine;
 using Vartelo.Engine.UI;
+using Vartelo.Fight;
+using Vartelo.Profile;
 using Vartelo.Scenes.Kit;
 using Vartelo.Ui;
 
@@ -14,10 +16,17 @@ public sealed class MenuScreens : Component
     public GameObject? map;
     public GameObject? versus;
     public GameObject? settings;
+    public GameObject? display;
+    public GameObject? controls;
     public GameObject? energy;
     public GameObject? buyFighter;
     public GameObject? missionPanel;
+    public GameObject? quickFight;
+    public FastMissionUI? quickFightScreen;
+    public GameObject? leaderboard;
+    public GameObject? achievements;
     public GameObject? quit;
+    internal SpendConfirm? confirm;
     public RectTransform? toasts;
 
     public static MenuScreens? Instance;
@@ -26,7 +35,37 @@ public sealed class MenuScreens : Component
 
     public static void ResetForTests() => Instance = null;
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake()
+    {
+        Instance = this;
+        Leaderboard.LeaderboardScreenRequested += OpenLeaderboard;
+        Leaderboard.AchievementsScreenRequested += OpenAchievements;
+        Leaderboard.Unavailable += TellUnavailable;
+    }
+
+    /// <summary>Unlocks what a profile earned before achievements existed, or while they could not be checked.</summary>
+    protected override void Start() => Achievements.Check();
+
+    protected override void OnDestroy()
+    {
+        Leaderboard.LeaderboardScreenRequested -= OpenLeaderboard;
+        Leaderboard.AchievementsScreenRequested -= OpenAchievements;
+        Leaderboard.Unavailable -= TellUnavailable;
+    }
+
+    /// <summary>Prepares a quick fight and shows its versus screen; the fight does not count for the career.</summary>
+    public void OpenQuickFight()
+    {
+        ModeGame.CareerMode = false;
+        quickFightScreen?.Activate();
+        quickFight?.SetActive(true);
+    }
+
+    public void CloseQuickFight() => quickFight?.SetActive(false);
+
+    public void ShowLeaderboard(bool shown) => leaderboard?.SetActive(shown);
+
+    public void ShowAchievements(bool shown) => achievements?.SetActive(shown);
 
     public void OpenMap()
     {
@@ -48,11 +87,29 @@ public sealed class MenuScreens : Component
 
     public void ShowSettings(bool shown) => settings?.SetActive(shown);
 
+    /// <summary>The window and sound page, over the settings.</summary>
+    public void ShowDisplay(bool shown) => display?.SetActive(shown);
+
+    /// <summary>The controls page with its rebinding, over the settings.</summary>
+    public void ShowControls(bool shown) => controls?.SetActive(shown);
+
     public void ShowEnergy(bool shown) => energy?.SetActive(shown);
 
     public void ShowBuyFighter(bool shown) => buyFighter?.SetActive(shown);
 
     public void ShowQuit(bool shown) => quit?.SetActive(shown);
+
+    /// <summary>Asks before a purchase; <paramref name="buy"/> runs when the player confirms (at once when there is no question window).</summary>
+    public void ConfirmSpend(string question, Action buy)
+    {
+        if (confirm == null)
+        {
+            buy();
+            return;
+        }
+
+        confirm.Ask(question, buy);
+    }
 
     /// <summary>A short message at the top of the screen that removes itself.</summary>
     public void Toast(string english, string russian)
@@ -79,4 +136,10 @@ public sealed class MenuScreens : Component
         });
         tween.ResetToBeginning();
     }
+
+    private void OpenLeaderboard() => ShowLeaderboard(true);
+
+    private void OpenAchievements() => ShowAchievements(true);
+
+    private void TellUnavailable() => Toast("The leaderboard is unavailable right now", "Рейтинг сейчас недоступен");
 }

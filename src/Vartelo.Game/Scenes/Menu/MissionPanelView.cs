@@ -69,7 +69,18 @@ internal static class MissionPanelView
         var enemyPortrait = Widgets.Icon(next.Transform, "Portrait", Icons.Get(IconKind.Star), TextAnchor.UpperCenter, new Vector2(220f, 275f), new Vector2(0f, -44f));
         var enemyName = Widgets.Value(next.Transform, "Name", new() { Size = TypeScale.Large, At = TextAnchor.UpperCenter, Box = new Vector2(380f, 50f), Offset = new Vector2(0f, -326f), Color = Palette.Text, Bold = true });
         var enemyLevel = Widgets.Value(next.Transform, "Level", new() { Size = TypeScale.Small, At = TextAnchor.UpperCenter, Box = new Vector2(380f, 36f), Offset = new Vector2(0f, -374f), Color = Palette.Gold, Bold = true });
-        Widgets.Label(next.Transform, "Hint", "The opponents grow stronger as you advance.", "Соперники становятся сильнее с каждой победой.", new() { Size = TypeScale.Caption, At = TextAnchor.LowerCenter, Box = new Vector2(380f, 90f), Offset = new Vector2(0f, 20f), Color = Palette.TextMuted });
+
+        // What winning this fight pays, before the player presses play.
+        var rewards = Widgets.Panel(next.Transform, "Rewards", TextAnchor.LowerCenter, new Vector2(390f, 118f), new Vector2(0f, 14f), Palette.PanelLow, Metrics.RadiusSmall, shadow: false);
+        Widgets.Label(rewards.Transform, "Caption", "A WIN PAYS", "ЗА ПОБЕДУ", new() { Size = TypeScale.Caption, At = TextAnchor.UpperCenter, Box = new Vector2(370f, 30f), Offset = new Vector2(0f, -8f), Color = Palette.TextDim, Bold = true });
+        next.GameObject.AddComponent<StageRewards>(r =>
+        {
+            r.silver = RewardValue(rewards.Transform, IconKind.SilverCoin, 12f);
+            r.gold = RewardValue(rewards.Transform, IconKind.GoldCoin, 136f);
+            r.exp = RewardValue(rewards.Transform, IconKind.Star, 260f);
+            r.exp.Color = Palette.Progress;
+            r.row = rewards.GameObject;
+        });
 
         // The stack of remaining opponents, right.
         Widgets.Label(p, "StackCaption", "OPPONENTS LEFT", "ОСТАЛОСЬ СОПЕРНИКОВ", new() { Size = TypeScale.Caption, At = TextAnchor.UpperLeft, Box = new Vector2(420f, 30f), Offset = new Vector2(1160f, -200f), Color = Palette.TextDim, Bold = true, Align = TextAnchor.MiddleLeft });
@@ -149,6 +160,12 @@ internal static class MissionPanelView
         ring.FillOrigin = FillOrigin.Top;
         select.PercentIm = ring;
         select.Percent = Widgets.Value(p, "Percent", new() { Size = TypeScale.Body, At = TextAnchor.UpperRight, Box = new Vector2(100f, 50f), Offset = new Vector2(-135f, -70f), Color = Palette.Text, Bold = true });
+    }
+
+    private static Text RewardValue(Transform box, IconKind icon, float x)
+    {
+        Widgets.Icon(box, icon + "Icon", Icons.Get(icon), TextAnchor.LowerLeft, new Vector2(44f), new Vector2(x, 16f));
+        return Widgets.Value(box, icon + "Value", new() { Size = TypeScale.Body, At = TextAnchor.LowerLeft, Box = new Vector2(70f, 44f), Offset = new Vector2(x + 48f, 16f), Color = Palette.Text, Bold = true, Align = TextAnchor.MiddleLeft });
     }
 
     /// <summary>One line of the player's stats: its icon, then its value.</summary>

@@ -65,6 +65,7 @@ internal static class ShopView
         Widgets.Button(h, "FreeEnergy", "Free energy", "Энергия", new() { Kind = ButtonKind.Secondary, At = TextAnchor.UpperCenter, Size = PillSize, Offset = new Vector2(235f, -282f), OnClick = OfferEnergy, Icon = IconKind.Bolt, FontSize = TypeScale.Small });
 
         Lending(h);
+        LockedNotice(h);
         return shops;
     }
 
@@ -87,6 +88,33 @@ internal static class ShopView
             r.availableCounter = available;
         });
         lend.OnClick.AddListener(rewarded.OnClick);
+    }
+
+    /// <summary>A tap on the profile's lock says how to get the fighter.</summary>
+    private static void LockedNotice(Transform home)
+    {
+        if (home.FindDeep("Locked") is not { } pill)
+        {
+            return;
+        }
+
+        var notice = Widgets.Panel(home, "LockedNotice", TextAnchor.UpperLeft, new Vector2(560f, 120f), new Vector2(40f, -905f), Palette.AccentDeep, Metrics.RadiusSmall);
+        notice.RaycastTarget = false;
+        Widgets.Label(notice.Transform, "Text", "Buy this fighter in the shop, or try it for 4 hours with videos", "Купи этого бойца в магазине или возьми на 4 часа за видео", new() { Size = TypeScale.Small, At = TextAnchor.MiddleCenter, Box = new Vector2(520f, 100f), Color = Palette.Text, Bold = true });
+        notice.GameObject.AddComponent<TweenAlpha>(t =>
+        {
+            t.From = 0f;
+            t.To = 1f;
+            t.Duration = 0.25f;
+        });
+        notice.GameObject.SetActive(false);
+        var button = pill.GameObject.AddComponent<Button>();
+        var locked = pill.GameObject.AddComponent<Locked>(l =>
+        {
+            l.LockedBtn = button;
+            l.Notification = notice.GameObject;
+        });
+        button.OnClick.AddListener(locked.OpenLock);
     }
 
     private static DailyBonus DailyWindow(Transform canvas)

@@ -216,7 +216,7 @@ internal static class SkillShopView
         var videoUnAvailable = Widgets.Panel(bb, "VideoUnavailable", TextAnchor.UpperCenter, new Vector2(664f, 100f), new Vector2(0f, -232f), Palette.PanelLow, Metrics.RadiusSmall, shadow: false);
         Widgets.Label(videoUnAvailable.Transform, "Text", "No video right now: try again soon", "Видео пока нет: загляни чуть позже", new() { Size = TypeScale.Small, At = TextAnchor.MiddleCenter, Box = new Vector2(620f, 80f), Color = Palette.TextMuted });
 
-        var maxed = Widgets.FillPanel(bb, "Maxed", default, Palette.Panel, Metrics.RadiusSmall);
+        var maxed = Widgets.FillPanel(bb, "Maxed", default, Palette.PanelHi, Metrics.RadiusSmall);
         Widgets.Icon(maxed.Transform, "Lock", Icons.Get(IconKind.Lock, 128), TextAnchor.UpperCenter, new Vector2(110f), new Vector2(0f, -40f), Palette.Gold);
         var maxedText = Widgets.Label(maxed.Transform, "Text", "Reach level {0} to upgrade this skill", "Достигни уровня {0}, чтобы улучшить приём", new() { Size = TypeScale.Large, At = TextAnchor.LowerCenter, Box = new Vector2(620f, 160f), Offset = new Vector2(0f, 40f), Color = Palette.Text, Bold = true });
         maxedText.BestFit = true;

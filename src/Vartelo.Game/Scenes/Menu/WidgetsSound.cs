@@ -25,6 +25,7 @@ public static class WidgetsSound
         {
             s.PlayOnAwake = false;
             s.Loop = true;
+            s.Channel = AudioChannel.Music;
             s.Volume = Prefs.GetInt(MusicController.VolumeKey, 1) > 0 ? 1f : 0f;
         });
         var click = go.AddComponent<AudioSource>(s =>

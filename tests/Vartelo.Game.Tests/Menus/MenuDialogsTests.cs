@@ -6,10 +6,10 @@ using Vartelo.Scenes;
 
 namespace Vartelo.Game.Tests.Menus;
 
-/// <summary>Escape in the real menu: the top dialog first, then a screen back, and on the home screen the question whether to quit.</summary>
-public sealed class BackChainTests : GameTestBase
+/// <summary>The real menu's dialogs: the Escape chain, the quit question, the question before a purchase.</summary>
+public sealed class MenuDialogsTests : GameTestBase
 {
-    public BackChainTests()
+    public MenuDialogsTests()
     {
         Screen.SetSize(1920, 1080);
         GameScenes.RegisterAll();
@@ -21,6 +21,11 @@ public sealed class BackChainTests : GameTestBase
         Host.LoadSceneNow(MenuScene.Name);
         Assert.True(Host.RunUntilWall(() => Shown("Home") != null, 120), "the menu was not reached");
         Host.RunFrames(10);
+
+        // The first visit's name prompt is the top dialog.
+        Assert.NotNull(Shown("NameWindow"));
+        Escape();
+        Assert.Null(Shown("NameWindow"));
 
         // A text field that is being typed in takes the first Escape for itself.
         Taps.Tap(Host, "Settings");
@@ -34,8 +39,10 @@ public sealed class BackChainTests : GameTestBase
         Assert.False(Open("Settings"));
         Assert.NotNull(Shown("Home"));
 
-        // Home → map → mission panel, and back out again.
-        Taps.Tap(Host, "StartCareer");
+        // Home → map → mission panel, and back out again (a first visit's welcome button leads into a
+        // fight, so the map opens the way the career card's button opens it).
+        Scenes.Menu.MenuScreens.Instance!.OpenMap();
+        Host.RunFrame();
         Assert.NotNull(Shown("CareerMap"));
         var card = Component.FindObjectsOfType<MapCityCard>().First(c => !c.IsDestroyed);
         Taps.Tap(Host, card.GetComponent<Button>()!);
@@ -60,6 +67,45 @@ public sealed class BackChainTests : GameTestBase
         Assert.NotNull(Shown("QuitQuestion"));
         Taps.Tap(Host, "QuitGame");
         Assert.True(Host.QuitRequested);
+    }
+
+    [Fact]
+    public void Spending_gold_asks_first_and_a_purse_that_cannot_pay_hears_so_at_once()
+    {
+        Host.LoadSceneNow(MenuScene.Name);
+        Assert.True(Host.RunUntilWall(() => Shown("Home") != null, 120), "the menu was not reached");
+        Host.RunFrames(10);
+        if (Shown("NameWindow") != null)
+        {
+            Taps.Tap(Host, "Later");
+        }
+
+        Vartelo.Economy.Gold.currentValue = 50;
+        Taps.Tap(Host, "Plus");
+        var pack = Shown("energy_small")!.GetComponent<Vartelo.Economy.EnergyPack>()!;
+        var buy = pack.Transform.FindDeep("Buy")!.GameObject.GetComponent<Button>()!;
+
+        Taps.Tap(Host, buy);
+        Assert.True(Open("SpendConfirm"));
+        var question = Shown("SpendConfirm")!.Transform.FindDeep("Message")!.GameObject.GetComponent<Text>()!.Value;
+        Assert.Equal($"Spend {pack.remotePrice} gold on +{pack.remoteIncrease} energy?\nYour energy is full: the pack adds on top, to {100 + pack.remoteIncrease}/100.", question);
+        Assert.Equal(50, Vartelo.Economy.Gold.currentValue);
+
+        // Cancelled by back, nothing is spent; confirmed, the pack is bought.
+        Escape();
+        Assert.False(Open("SpendConfirm"));
+        Assert.True(Open("EnergyShop"));
+        Assert.Equal(50, Vartelo.Economy.Gold.currentValue);
+        Taps.Tap(Host, buy);
+        Taps.Tap(Host, "ConfirmBuy");
+        Assert.False(Open("SpendConfirm"));
+        Assert.Equal(50 - pack.remotePrice, Vartelo.Economy.Gold.currentValue);
+        Assert.Equal(100 + pack.remoteIncrease, Vartelo.Economy.Energy.currentValue);
+
+        Vartelo.Economy.Gold.currentValue = pack.remotePrice;
+        Taps.Tap(Host, buy);
+        Assert.False(Open("SpendConfirm"));
+        Assert.NotNull(Shown("Toast"));
     }
 
     private void TapAt(System.Numerics.Vector2 at)

@@ -1,0 +1,199 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Text.Json;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Vartelo.FrameReplay;
+
+/// <summary>
+/// Replays a fight frame dumped by the game (--dump-frame FILE) with nothing but Raylib: the same meshes,
+/// shader, uniforms, draws and multisampling, drawn again and again, and prints the frame rate. Set beside
+/// the game's own figure for that frame, the difference is what the engine adds.
+/// Usage: Vartelo.FrameReplay FILE [--frames N]
+/// </summary>
+public static unsafe class Program
+{
+    public static int Main(string[] args)
+    {
+        if (args.Length == 0 || !File.Exists(args[0]))
+        {
+            Console.Error.WriteLine("usage: Vartelo.FrameReplay FILE [--frames N] (FILE from the game's --dump-frame)");
+            return 2;
+        }
+
+        var frames = args.Length > 2 && args[1] == "--frames" && int.TryParse(args[2], out var n) && n > 0 ? n : 300;
+        var dump = JsonSerializer.Deserialize<Dump>(File.ReadAllText(args[0]))!;
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(dump.Multisampled ? ConfigFlags.Msaa4xHint : 0);
+        RL.InitWindow(dump.Width, dump.Height, "frame replay");
+        if (!RL.IsWindowReady())
+        {
+            Console.Error.WriteLine("no window could be opened");
+            return 1;
+        }
+
+        var shader = RL.LoadShaderFromMemory(dump.VertexShader, dump.FragmentShader);
+        var material = RL.LoadMaterialDefault();
+        material.Shader = shader;
+        var meshes = dump.Meshes.ToDictionary(static m => m.Key, static m => Upload(m.Value));
+        var locations = new Dictionary<string, int>();
+        int Location(string name) => locations.TryGetValue(name, out var l) ? l : locations[name] = RL.GetShaderLocation(shader, name);
+
+        var draws = dump.Cameras.Sum(static c => c.Draws.Count);
+        var triangles = dump.Cameras.Sum(c => c.Draws.Sum(d => meshes[d.Mesh].TriangleCount));
+        var times = new List<double>(frames);
+        for (var frame = 0; frame < frames + 10 && !RL.WindowShouldClose(); frame++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            RL.BeginDrawing();
+            RL.ClearBackground(Color.Black);
+            foreach (var pass in dump.Cameras)
+            {
+                DrawPass(pass, meshes, material, shader, Location);
+            }
+
+            RL.EndDrawing();
+            if (frame >= 10)
+            {
+                times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            }
+        }
+
+        times.Sort();
+        var fps = times.Count * 1000.0 / times.Sum();
+        Console.WriteLine($"replay: {times.Count} frames, {draws} draws, {triangles} triangles, multisampling {(dump.Multisampled ? "4x" : "off")}, median {times[times.Count / 2]:0.00} ms, {fps:0.0} fps");
+        foreach (var mesh in meshes.Values)
+        {
+            RL.UnloadMesh(mesh);
+        }
+
+        material.Shader = default;
+        RL.UnloadShader(shader);
+        RL.CloseWindow();
+        return 0;
+    }
+
+    private static void DrawPass(Pass pass, Dictionary<string, Mesh> meshes, Material material, Shader shader, Func<string, int> location)
+    {
+        if (pass.Clear is { Length: 4 } c)
+        {
+            RL.ClearBackground(new Color(c[0], c[1], c[2], c[3]));
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        fixed (float* p = pass.Projection)
+        {
+            Rlgl.MultMatrixf(p);
+        }
+
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        fixed (float* v = pass.View)
+        {
+            Rlgl.MultMatrixf(v);
+        }
+
+        Rlgl.EnableDepthTest();
+        SetAll(shader, pass.Scene, location);
+        var blending = true;
+        foreach (var draw in pass.Draws)
+        {
+            if (draw.Blend != blending)
+            {
+                Rlgl.DrawRenderBatchActive();
+                if (draw.Blend)
+                {
+                    Rlgl.EnableColorBlend();
+                }
+                else
+                {
+                    Rlgl.DisableColorBlend();
+                }
+
+                blending = draw.Blend;
+            }
+
+            if (draw.DepthWrite)
+            {
+                Rlgl.EnableDepthMask();
+            }
+            else
+            {
+                Rlgl.DisableDepthMask();
+            }
+
+            SetAll(shader, draw.Surface, location);
+            material.Maps[(int)MaterialMapIndex.Albedo].Texture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(draw.Color[0], draw.Color[1], draw.Color[2], draw.Color[3]);
+            var t = draw.Transform;
+            RL.DrawMesh(meshes[draw.Mesh], material, new Matrix4x4(t[0], t[1], t[2], t[3], t[4], t[5], t[6], t[7], t[8], t[9], t[10], t[11], t[12], t[13], t[14], t[15]));
+        }
+
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableDepthMask();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+    }
+
+    private static void SetAll(Shader shader, Dictionary<string, Uniform> uniforms, Func<string, int> location)
+    {
+        foreach (var (name, u) in uniforms)
+        {
+            var at = location(name);
+            if (at < 0)
+            {
+                continue;
+            }
+
+            var type = Enum.Parse<ShaderUniformDataType>(u.Type);
+            if (type == ShaderUniformDataType.Int)
+            {
+                RL.SetShaderValue(shader, at, (int)u.Values[0], type);
+                continue;
+            }
+
+            fixed (float* values = u.Values)
+            {
+                RL.SetShaderValue(shader, at, values, type);
+            }
+        }
+    }
+
+    private static Mesh Upload(MeshData data)
+    {
+        var count = data.Positions.Length / 3;
+        var mesh = new Mesh
+        {
+            VertexCount = count,
+            TriangleCount = data.Indices.Length / 3,
+            Vertices = (float*)RL.MemAlloc((uint)(data.Positions.Length * sizeof(float))),
+            Normals = (float*)RL.MemAlloc((uint)(data.Normals.Length * sizeof(float))),
+            TexCoords = (float*)RL.MemAlloc((uint)(data.TexCoords.Length * sizeof(float))),
+            Indices = (ushort*)RL.MemAlloc((uint)(data.Indices.Length * sizeof(ushort))),
+        };
+        data.Positions.CopyTo(new Span<float>(mesh.Vertices, data.Positions.Length));
+        data.Normals.CopyTo(new Span<float>(mesh.Normals, data.Normals.Length));
+        data.TexCoords.CopyTo(new Span<float>(mesh.TexCoords, data.TexCoords.Length));
+        data.Indices.CopyTo(new Span<ushort>(mesh.Indices, data.Indices.Length));
+        RL.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    private sealed record Dump(int Width, int Height, bool Multisampled, string VertexShader, string FragmentShader, Dictionary<string, MeshData> Meshes, List<Pass> Cameras);
+
+    private sealed record MeshData(float[] Positions, float[] Normals, float[] TexCoords, ushort[] Indices);
+
+    private sealed record Pass(float[] View, float[] Projection, byte[]? Clear, Dictionary<string, Uniform> Scene, List<DrawItem> Draws);
+
+    private sealed record DrawItem(string Mesh, float[] Transform, byte[] Color, bool Blend, bool DepthWrite, Dictionary<string, Uniform> Surface);
+
+    private sealed record Uniform(string Type, float[] Values);
+}

@@ -137,8 +137,10 @@ public sealed class ScreenTour : Component
         yield return Settle(0.6f);
         yield return Capture("energy");
 
-        // A pack the purse can pay asks first; the tour cancels.
-        yield return Tap("Buy");
+        // A pack the purse can pay asks first; the tour cancels. The cheapest pack is the one a purse
+        // the earlier steps spent from can still pay.
+        var pack = FindObjectsOfType<Economy.EnergyPack>().Where(p => p.GameObject.ActiveInHierarchy).MinBy(p => p.remotePrice);
+        yield return TapObject(pack?.Transform.Find("Buy")?.GameObject.GetComponent<Button>());
         yield return Settle(0.4f);
         yield return Capture("spend-question");
         yield return Tap("Cancel");

@@ -36,6 +36,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             return _active;
         }
 
+        AlsaNoise.QuietWithoutCard();
         RL.InitAudioDevice();
         if (!RL.IsAudioDeviceReady())
         {

@@ -92,9 +92,9 @@ public static class Poses
 
     /// <summary>Evade to the right: swayed back and out to the right, upright, the lead foot left where it stood.</summary>
     public static readonly Pose SwayRight = Guard.With(p => p
-        .Shift(-0.14f, -0.1f, -0.13f)
-        .Leg(Side.R, 6, 30, 10, 50).FlatFoot(Side.R, -4)
-        .Leg(Side.L, -36, 26, 0, 22).FlatFoot(Side.L, 6)
+        .Shift(-0.24f, -0.08f, -0.13f)
+        .Leg(Side.R, 6, 30, 4, 50).FlatFoot(Side.R, -4)
+        .Leg(Side.L, -36, 26, 8, 22).FlatFoot(Side.L, 6)
         .Trunk(-44, -20, -16, -10, 26)
         .Look(-10, 46, 12)
         .Arm(Side.L, -56, -12, 16, 112, 10)
@@ -125,10 +125,10 @@ public static class Poses
         .Shift(0, -0.09f, -0.12f)
         .Leg(Side.R, 12, 30, 6, 44).FlatFoot(Side.R, -4)
         .Leg(Side.L, -30, 26, 6, 12).FlatFoot(Side.L)
-        .Trunk(-62, -14, -24, -8, 8)
-        .Look(0, 56)
-        .Arm(Side.R, -196, 0, 30, 112, -10)
-        .Arm(Side.L, -82, -6, 12, 30, 0));
+        .Trunk(-52, -6, -14, -4, 6)
+        .Look(0, 52)
+        .Arm(Side.R, -170, 0, 16, 64, -10)
+        .Arm(Side.L, -70, -6, 12, 46, 0));
 
     /// <summary>The top of the arc: the fist high over the head, the hips already turning through.</summary>
     public static readonly Pose HaymakerArc = Guard.With(p => p

@@ -21,7 +21,12 @@ public static class DevTools
     {
         if (GameOptions.ExitOnResult)
         {
-            new GameObject("Result Exit").AddComponent<ResultExit>(r => r.roundManager = fight.Rounds);
+            new GameObject("Result Exit").AddComponent<ResultExit>(r =>
+            {
+                r.roundManager = fight.Rounds;
+                r.player = fight.Player;
+                r.opponent = fight.Enemy;
+            });
         }
 
         if (!GameOptions.Autoplay)

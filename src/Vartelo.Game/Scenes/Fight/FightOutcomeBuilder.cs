@@ -121,7 +121,7 @@ public static class FightOutcomeBuilder
         Widgets.Label(card.Transform, "Heading", "PAUSE", "ПАУЗА", new() { Size = TypeScale.Title, At = TextAnchor.UpperCenter, Box = new Vector2(560f, 80f), Offset = new Vector2(0f, -36f), Color = Palette.Text, Bold = true });
         Widgets.Rule(card.Transform, "Rule", TextAnchor.UpperCenter, 120f, new Vector2(0f, -124f));
         var size = new Vector2(480f, Metrics.ButtonHeight);
-        var buttons = Widgets.Column(card.Transform, "Buttons", TextAnchor.MiddleCenter, new Vector2(size.X, (3f * size.Y) + (2f * PauseButtonSpacing)), new Vector2(0f, -90f), PauseButtonSpacing).Transform;
+        var buttons = Widgets.Column(card.Transform, "Buttons", new() { At = TextAnchor.MiddleCenter, Size = new Vector2(size.X, (3f * size.Y) + (2f * PauseButtonSpacing)), Offset = new Vector2(0f, -90f), Spacing = PauseButtonSpacing }).Transform;
         var resume = Widgets.Button(buttons, "Resume", "RESUME", "ПРОДОЛЖИТЬ", new() { Kind = ButtonKind.Primary, At = TextAnchor.UpperCenter, Size = size, OnClick = game.ResumeButton, Icon = IconKind.Play });
         var restart = Widgets.Button(buttons, "Restart", "RESTART", "ЗАНОВО", new() { Kind = ButtonKind.Secondary, At = TextAnchor.UpperCenter, Size = size, OnClick = game.Restart });
         var menu = Widgets.Button(buttons, "Menu", "MAIN MENU", "В МЕНЮ", new() { Kind = ButtonKind.Ghost, At = TextAnchor.UpperCenter, Size = size, OnClick = game.Menu });
@@ -148,7 +148,7 @@ public static class FightOutcomeBuilder
         var card = Card(root.Transform, "Card", new Vector2(1080f, 560f), new Vector2(0f, -112f));
         var nick = Widgets.Value(card.Transform, "Name", new() { Size = TypeScale.Heading, At = TextAnchor.UpperLeft, Box = new Vector2(560f, 60f), Offset = new Vector2(56f, -36f), Color = Palette.Text, Bold = true, Align = TextAnchor.MiddleLeft });
         Widgets.Rule(card.Transform, "Rule", TextAnchor.UpperLeft, 90f, new Vector2(56f, -102f));
-        var rows = Widgets.Column(card.Transform, "Stats", TextAnchor.UpperLeft, new Vector2(560f, (4f * StatRowHeight) + (3f * StatRowSpacing)), new Vector2(56f, -128f), StatRowSpacing).Transform;
+        var rows = Widgets.Column(card.Transform, "Stats", new() { Size = new Vector2(560f, (4f * StatRowHeight) + (3f * StatRowSpacing)), Offset = new Vector2(56f, -128f), Spacing = StatRowSpacing }).Transform;
         var time = StatRow(rows, "Time", "FIGHT TIME, S", "ВРЕМЯ БОЯ, С");
         var hp = StatRow(rows, "Health", "HEALTH LEFT", "ОСТАЛОСЬ ЗДОРОВЬЯ");
         var damage = StatRow(rows, "Damage", "DAMAGE", "УРОН");
@@ -266,7 +266,7 @@ public static class FightOutcomeBuilder
     /// <summary>One line of the score: its name on the left, its counter on the right.</summary>
     private static Text StatRow(Transform rows, string name, string english, string russian)
     {
-        var row = Widgets.Row(rows, name + " Row", TextAnchor.UpperLeft, new Vector2(560f, StatRowHeight), Vector2.Zero, 0f).Transform;
+        var row = Widgets.Row(rows, name + " Row", new() { Size = new Vector2(560f, StatRowHeight) }).Transform;
         Widgets.Label(row, name + " Label", english, russian, new() { Size = TypeScale.Body, At = TextAnchor.UpperLeft, Box = new Vector2(360f, StatRowHeight), Color = Palette.TextDim, Align = TextAnchor.MiddleLeft });
         return Widgets.Value(row, name, new() { Size = TypeScale.Large, At = TextAnchor.UpperLeft, Box = new Vector2(200f, StatRowHeight), Color = Palette.Text, Bold = true, Align = TextAnchor.MiddleRight });
     }

@@ -47,7 +47,7 @@ internal static class MissionPanelView
         var youPortrait = Widgets.Icon(you.Transform, "Portrait", Icons.Get(IconKind.Star), TextAnchor.UpperCenter, new Vector2(220f, 275f), new Vector2(0f, -16f));
         var youName = Widgets.Value(you.Transform, "Name", new() { Size = TypeScale.Large, At = TextAnchor.UpperCenter, Box = new Vector2(380f, 50f), Offset = new Vector2(0f, -296f), Color = Palette.Text, Bold = true });
         var youLevel = Widgets.Value(you.Transform, "Level", new() { Size = TypeScale.Small, At = TextAnchor.UpperCenter, Box = new Vector2(380f, 36f), Offset = new Vector2(0f, -344f), Color = Palette.Gold, Bold = true });
-        var stats = Widgets.Column(you.Transform, "Stats", TextAnchor.UpperLeft, new Vector2(256f, 144f), new Vector2(110f, -396f), 12f);
+        var stats = Widgets.Column(you.Transform, "Stats", new() { Size = new Vector2(256f, 144f), Offset = new Vector2(110f, -396f), Spacing = 12f });
         var hp = StatRow(stats.Transform, IconKind.Heart);
         var stamina = StatRow(stats.Transform, IconKind.Wing);
         var power = StatRow(stats.Transform, IconKind.Fist);
@@ -171,7 +171,7 @@ internal static class MissionPanelView
     /// <summary>One line of the player's stats: its icon, then its value.</summary>
     private static Text StatRow(Transform stats, IconKind icon)
     {
-        var row = Widgets.Row(stats, icon + "Row", TextAnchor.UpperLeft, new Vector2(256f, 40f), Vector2.Zero, 16f);
+        var row = Widgets.Row(stats, icon + "Row", new() { Size = new Vector2(256f, 40f), Spacing = 16f });
         Widgets.Icon(row.Transform, icon + "Icon", Icons.Get(icon), TextAnchor.UpperLeft, new Vector2(40f));
         return Widgets.Value(row.Transform, icon + "Value", new() { Size = TypeScale.Body, At = TextAnchor.UpperLeft, Box = new Vector2(200f, 40f), Color = Palette.Text, Bold = true, Align = TextAnchor.MiddleLeft });
     }
@@ -189,7 +189,7 @@ internal static class MissionPanelView
         var name = Widgets.Value(t, "Name", new() { Size = TypeScale.Body, At = TextAnchor.UpperCenter, Box = new Vector2(280f, 44f), Offset = new Vector2(0f, -192f), Color = Palette.Text, Bold = true });
         var levelPill = Widgets.Panel(t, "LevelPill", TextAnchor.UpperRight, new Vector2(64f, 64f), new Vector2(-10f, -10f), Palette.Accent, 32f);
         var level = Widgets.FillValue(levelPill.Transform, "Level", TypeScale.Body, default, Palette.Text, bold: true);
-        var stats = Widgets.Column(t, "Stats", TextAnchor.UpperLeft, new Vector2(206f, 136f), new Vector2(84f, -246f), 8f);
+        var stats = Widgets.Column(t, "Stats", new() { Size = new Vector2(206f, 136f), Offset = new Vector2(84f, -246f), Spacing = 8f });
         var health = StatLine(stats.Transform, IconKind.Heart);
         var energy = StatLine(stats.Transform, IconKind.Wing);
         var power = StatLine(stats.Transform, IconKind.Fist);
@@ -209,7 +209,7 @@ internal static class MissionPanelView
     /// <summary>One line of an opponent's stats: its icon, then its value; both hide while the value is empty.</summary>
     private static Text StatLine(Transform stats, IconKind icon)
     {
-        var row = Widgets.Row(stats, icon + "Row", TextAnchor.UpperLeft, new Vector2(206f, 40f), Vector2.Zero, 10f, TextAnchor.MiddleLeft);
+        var row = Widgets.Row(stats, icon + "Row", new() { Size = new Vector2(206f, 40f), Spacing = 10f, Align = TextAnchor.MiddleLeft });
         var image = Widgets.Icon(row.Transform, icon + "Icon", Icons.Get(icon), TextAnchor.UpperLeft, new Vector2(36f));
         var value = Widgets.Value(row.Transform, icon + "Value", new() { Size = TypeScale.Small, At = TextAnchor.UpperLeft, Box = new Vector2(160f, 40f), Color = Palette.Text, Bold = true, Align = TextAnchor.MiddleLeft });
         value.GameObject.AddComponent<ShowWithText>(s => s.companion = image.GameObject);

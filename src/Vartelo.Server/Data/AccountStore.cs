@@ -5,13 +5,10 @@ internal sealed record Account(string PlayerId, byte[] SecretHash, string Displa
 /// <summary>Registered devices and their sessions. Only hashes of secrets and tokens are kept.</summary>
 internal sealed class AccountStore(Database database)
 {
-    public Account? FindByDevice(string deviceId) => database.Read(connection =>
-    {
-        using var command = Sql.Command(connection, null,
-            "SELECT id, secret_hash, display_name FROM players WHERE device_id = $device;", ("$device", deviceId));
-        using var reader = command.ExecuteReader();
-        return reader.Read() ? new Account(reader.GetString(0), (byte[])reader[1], reader.GetString(2)) : null;
-    });
+    public Account? FindByDevice(string deviceId) => database.Read(connection => Sql.Query(connection, null,
+        "SELECT id, secret_hash, display_name FROM players WHERE device_id = $device;",
+        reader => reader.Read() ? new Account(reader.GetString(0), (byte[])reader[1], reader.GetString(2)) : null,
+        ("$device", deviceId)));
 
     /// <summary>Registers a device; null when it got registered in the meantime (then it must prove its secret).</summary>
     public Task<Account?> RegisterAsync(string deviceId, byte[] secretHash, string displayName, DateTimeOffset now) =>

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Data.Common;
 using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
@@ -5,18 +6,24 @@ using Microsoft.Data.Sqlite;
 namespace Vartelo.Server.Data;
 
 /// <summary>
-/// The server's SQLite file. Reads run on their own pooled connections (WAL lets them run beside a
-/// write). Writes go through one writer that commits everything queued meanwhile in a single
-/// transaction, each write in its own savepoint: SQLite has one writer and a commit costs a disk sync,
-/// so under load one sync serves many saves, and a write that fails undoes only itself.
+/// The server's SQLite file. Reads run on connections of their own (WAL lets them run beside a write).
+/// Writes go through one writer that commits everything queued meanwhile in a single transaction, each
+/// write in its own savepoint: SQLite has one writer and a commit costs a disk sync, so under load one
+/// sync serves many saves, and a write that fails undoes only itself.
 /// A write's task completes after its commit, so an answer never promises data that is not on disk.
+/// The connections stay open with their statements compiled: opening a connection and compiling a
+/// statement cost more than the small reads and writes a request makes.
 /// </summary>
 internal sealed class SqliteDatabase : Database
 {
     private const int MaxWritesPerCommit = 256;
     private readonly string _connectionString;
     private readonly Channel<PendingWrite> _writes = Channel.CreateUnbounded<PendingWrite>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly ConcurrentStack<KeptConnection> _idleReaders = new();
+    private readonly int _maxIdleReaders = Math.Max(4, Environment.ProcessorCount * 2);
     private readonly Task _writer;
+    private KeptConnection? _writeConnection;
+    private volatile bool _disposed;
 
     public SqliteDatabase(string path)
     {
@@ -25,7 +32,9 @@ internal sealed class SqliteDatabase : Database
         {
             DataSource = path,
             Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = true,
+
+            // The connections this class keeps are its pool; a closed one lets go of the file at once.
+            Pooling = false,
             DefaultTimeout = 30,
         }.ToString();
         _writer = Task.Run(WriteLoopAsync);
@@ -37,12 +46,41 @@ internal sealed class SqliteDatabase : Database
 
     public override string Describe => Path;
 
-    public override DbConnection Open()
+    public override DbConnection Open() => OpenKept(keepsCommands: false);
+
+    public override T Read<T>(Func<DbConnection, T> work)
     {
-        var connection = new SqliteConnection(_connectionString);
-        connection.Open();
-        Sql.Execute(connection, null, "PRAGMA foreign_keys = ON; PRAGMA busy_timeout = 10000;");
-        return connection;
+        if (!_idleReaders.TryPop(out var connection))
+        {
+            connection = OpenKept(keepsCommands: true);
+        }
+
+        T result;
+        try
+        {
+            result = work(connection);
+        }
+        catch
+        {
+            // Whatever failed may have left the connection in a state the next read should not inherit.
+            connection.Dispose();
+            throw;
+        }
+
+        if (_disposed || _idleReaders.Count >= _maxIdleReaders)
+        {
+            connection.Dispose();
+        }
+        else
+        {
+            _idleReaders.Push(connection);
+            if (_disposed)
+            {
+                CloseIdleReaders();
+            }
+        }
+
+        return result;
     }
 
     public override Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, T> work)
@@ -56,48 +94,83 @@ internal sealed class SqliteDatabase : Database
         return write.Task;
     }
 
-    /// <summary>Commits what is queued and stops the writer.</summary>
+    /// <summary>Commits what is queued, stops the writer and closes every connection.</summary>
     public override void Dispose()
     {
+        _disposed = true;
         _writes.Writer.TryComplete();
         _writer.Wait();
+        CloseIdleReaders();
+    }
+
+    private void CloseIdleReaders()
+    {
+        while (_idleReaders.TryPop(out var connection))
+        {
+            connection.Dispose();
+        }
+    }
+
+    private KeptConnection OpenKept(bool keepsCommands)
+    {
+        var connection = new KeptConnection(_connectionString, keepsCommands);
+        try
+        {
+            connection.Open();
+            Sql.Execute(connection, null, "PRAGMA foreign_keys = ON; PRAGMA busy_timeout = 10000;");
+            return connection;
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
     }
 
     private async Task WriteLoopAsync()
     {
         var batch = new List<PendingWrite>(MaxWritesPerCommit);
-        while (await _writes.Reader.WaitToReadAsync().ConfigureAwait(false))
+        var done = new List<PendingWrite>(MaxWritesPerCommit);
+        try
         {
-            batch.Clear();
-            while (batch.Count < MaxWritesPerCommit && _writes.Reader.TryRead(out var write))
+            while (await _writes.Reader.WaitToReadAsync().ConfigureAwait(false))
             {
-                batch.Add(write);
-            }
+                batch.Clear();
+                while (batch.Count < MaxWritesPerCommit && _writes.Reader.TryRead(out var write))
+                {
+                    batch.Add(write);
+                }
 
-            Commit(batch);
+                Commit(batch, done);
+            }
+        }
+        finally
+        {
+            _writeConnection?.Dispose();
+            _writeConnection = null;
         }
     }
 
-    private void Commit(List<PendingWrite> batch)
+    private void Commit(List<PendingWrite> batch, List<PendingWrite> done)
     {
-        var done = new List<PendingWrite>(batch.Count);
+        done.Clear();
         try
         {
-            using var connection = (SqliteConnection)Open();
+            var connection = _writeConnection ??= OpenKept(keepsCommands: true);
             using var transaction = connection.BeginTransaction();
             foreach (var write in batch)
             {
-                transaction.Save("write");
+                Sql.Execute(connection, transaction, "SAVEPOINT write;");
                 try
                 {
                     write.Run(connection, transaction);
-                    transaction.Release("write");
+                    Sql.Execute(connection, transaction, "RELEASE write;");
                     done.Add(write);
                 }
                 catch (Exception e)
                 {
-                    transaction.Rollback("write");
-                    transaction.Release("write");
+                    Sql.Execute(connection, transaction, "ROLLBACK TO write;");
+                    Sql.Execute(connection, transaction, "RELEASE write;");
                     write.Fail(e);
                 }
             }
@@ -106,7 +179,10 @@ internal sealed class SqliteDatabase : Database
         }
         catch (Exception e)
         {
-            // The connection or the commit itself failed: none of the batch is on disk.
+            // The connection or the commit itself failed: none of the batch is on disk. The next batch
+            // starts on a fresh connection.
+            _writeConnection?.Dispose();
+            _writeConnection = null;
             foreach (var write in batch)
             {
                 write.Fail(e);
@@ -118,6 +194,41 @@ internal sealed class SqliteDatabase : Database
         foreach (var write in done)
         {
             write.Complete();
+        }
+    }
+
+    /// <summary>An open connection with the commands it compiled, each kept for its next use.</summary>
+    private sealed class KeptConnection(string connectionString, bool keepsCommands) : SqliteConnection(connectionString), IKeepsCommands
+    {
+        // Bounds the statements of one connection: texts made per request (a batch of n events) vary.
+        private const int MaxCommands = 64;
+        private readonly Dictionary<string, DbCommand> _commands = new(StringComparer.Ordinal);
+
+        public DbCommand? Take(string text) => _commands.Remove(text, out var command) ? command : null;
+
+        public bool Keep(DbCommand command)
+        {
+            if (!keepsCommands || _commands.Count >= MaxCommands || State != System.Data.ConnectionState.Open)
+            {
+                return false;
+            }
+
+            return _commands.TryAdd(command.CommandText, command);
+        }
+
+        protected override void Dispose(bool disposing)
+        {
+            if (disposing)
+            {
+                foreach (var command in _commands.Values)
+                {
+                    command.Dispose();
+                }
+
+                _commands.Clear();
+            }
+
+            base.Dispose(disposing);
         }
     }
 

@@ -37,7 +37,10 @@ internal abstract class Database : IDisposable
         return work(connection);
     }
 
-    /// <summary>Runs one write; its task completes once the write is committed.</summary>
+    /// <summary>
+    /// Runs one write; its task completes once the write is committed. The work may be run more than
+    /// once (each run but the last undone), so it acts only through the connection it is given.
+    /// </summary>
     public abstract Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, T> work);
 
     public abstract void Dispose();

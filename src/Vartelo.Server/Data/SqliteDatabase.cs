@@ -8,8 +8,8 @@ namespace Vartelo.Server.Data;
 /// <summary>
 /// The server's SQLite file. Reads run on connections of their own (WAL lets them run beside a write).
 /// Writes go through one writer that commits everything queued meanwhile in a single transaction, each
-/// write in its own savepoint: SQLite has one writer and a commit costs a disk sync, so under load one
-/// sync serves many saves, and a write that fails undoes only itself.
+/// write undone alone when it fails: SQLite has one writer and every commit has a fixed cost, so under
+/// load one commit serves many saves.
 /// A write's task completes after its commit, so an answer never promises data that is not on disk.
 /// The connections stay open with their statements compiled: opening a connection and compiling a
 /// statement cost more than the small reads and writes a request makes.
@@ -21,7 +21,11 @@ internal sealed class SqliteDatabase : Database
     private readonly Channel<PendingWrite> _writes = Channel.CreateUnbounded<PendingWrite>(new UnboundedChannelOptions { SingleReader = true });
     private readonly ConcurrentStack<KeptConnection> _idleReaders = new();
     private readonly int _maxIdleReaders = Math.Max(4, Environment.ProcessorCount * 2);
+    private static readonly TimeSpan CheckpointDelay = TimeSpan.FromMilliseconds(200);
     private readonly Task _writer;
+    private readonly SemaphoreSlim _checkpointWanted = new(0, 1);
+    private readonly CancellationTokenSource _stopping = new();
+    private readonly Task _checkpointer;
     private KeptConnection? _writeConnection;
     private volatile bool _disposed;
 
@@ -38,6 +42,7 @@ internal sealed class SqliteDatabase : Database
             DefaultTimeout = 30,
         }.ToString();
         _writer = Task.Run(WriteLoopAsync);
+        _checkpointer = Task.Run(CheckpointLoopAsync);
     }
 
     public string Path { get; }
@@ -97,9 +102,18 @@ internal sealed class SqliteDatabase : Database
     /// <summary>Commits what is queued, stops the writer and closes every connection.</summary>
     public override void Dispose()
     {
+        if (_disposed)
+        {
+            return;
+        }
+
         _disposed = true;
         _writes.Writer.TryComplete();
         _writer.Wait();
+        _stopping.Cancel();
+        _checkpointer.Wait();
+        _stopping.Dispose();
+        _checkpointWanted.Dispose();
         CloseIdleReaders();
     }
 
@@ -117,7 +131,14 @@ internal sealed class SqliteDatabase : Database
         try
         {
             connection.Open();
-            Sql.Execute(connection, null, "PRAGMA foreign_keys = ON; PRAGMA busy_timeout = 10000;");
+
+            // synchronous = NORMAL in WAL mode: a commit is written to the log before its save is answered,
+            // so it survives the server process dying at any moment (the operating system holds the
+            // written pages), and the file is never corrupted; only an operating system crash or a power
+            // cut can lose the commits since the last checkpoint, which syncs the log, a moment after
+            // them. FULL would sync the log at every commit: one disk flush on the path of every save.
+            // The writer checkpoints by itself only when the log has grown far (about 40 MB).
+            Sql.Execute(connection, null, "PRAGMA foreign_keys = ON; PRAGMA busy_timeout = 10000; PRAGMA synchronous = NORMAL; PRAGMA wal_autocheckpoint = 10000;");
             return connection;
         }
         catch
@@ -141,7 +162,10 @@ internal sealed class SqliteDatabase : Database
                     batch.Add(write);
                 }
 
-                Commit(batch, done);
+                if (Commit(batch, done))
+                {
+                    CheckpointSoon();
+                }
             }
         }
         finally
@@ -151,31 +175,17 @@ internal sealed class SqliteDatabase : Database
         }
     }
 
-    private void Commit(List<PendingWrite> batch, List<PendingWrite> done)
+    /// <returns>Whether the batch was committed.</returns>
+    private bool Commit(List<PendingWrite> batch, List<PendingWrite> done)
     {
         done.Clear();
         try
         {
             var connection = _writeConnection ??= OpenKept(keepsCommands: true);
-            using var transaction = connection.BeginTransaction();
-            foreach (var write in batch)
+            if (!RunTogether(connection, batch, done))
             {
-                Sql.Execute(connection, transaction, "SAVEPOINT write;");
-                try
-                {
-                    write.Run(connection, transaction);
-                    Sql.Execute(connection, transaction, "RELEASE write;");
-                    done.Add(write);
-                }
-                catch (Exception e)
-                {
-                    Sql.Execute(connection, transaction, "ROLLBACK TO write;");
-                    Sql.Execute(connection, transaction, "RELEASE write;");
-                    write.Fail(e);
-                }
+                RunEachInASavepoint(connection, batch, done);
             }
-
-            transaction.Commit();
         }
         catch (Exception e)
         {
@@ -188,12 +198,121 @@ internal sealed class SqliteDatabase : Database
                 write.Fail(e);
             }
 
-            return;
+            return false;
         }
 
         foreach (var write in done)
         {
             write.Complete();
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// The usual case, no write failing: the batch in one transaction, nothing around each write. False,
+    /// with everything undone, when a write of a batch of several fails: they are run again one by one.
+    /// </summary>
+    private static bool RunTogether(SqliteConnection connection, List<PendingWrite> batch, List<PendingWrite> done)
+    {
+        using var transaction = connection.BeginTransaction();
+        foreach (var write in batch)
+        {
+            try
+            {
+                write.Run(connection, transaction);
+            }
+            catch (Exception e)
+            {
+                transaction.Rollback();
+                if (batch.Count > 1)
+                {
+                    return false;
+                }
+
+                write.Fail(e);
+                return true;
+            }
+        }
+
+        transaction.Commit();
+        done.AddRange(batch);
+        return true;
+    }
+
+    /// <summary>Each write in a savepoint of its own, so a failing one undoes only itself.</summary>
+    private static void RunEachInASavepoint(SqliteConnection connection, List<PendingWrite> batch, List<PendingWrite> done)
+    {
+        using var transaction = connection.BeginTransaction();
+        foreach (var write in batch)
+        {
+            Sql.Execute(connection, transaction, "SAVEPOINT write;");
+            try
+            {
+                write.Run(connection, transaction);
+                Sql.Execute(connection, transaction, "RELEASE write;");
+                done.Add(write);
+            }
+            catch (Exception e)
+            {
+                Sql.Execute(connection, transaction, "ROLLBACK TO write;");
+                Sql.Execute(connection, transaction, "RELEASE write;");
+                write.Fail(e);
+            }
+        }
+
+        transaction.Commit();
+    }
+
+    private void CheckpointSoon()
+    {
+        if (_checkpointWanted.CurrentCount == 0)
+        {
+            try
+            {
+                _checkpointWanted.Release();
+            }
+            catch (SemaphoreFullException)
+            {
+                // Asked for already.
+            }
+        }
+    }
+
+    /// <summary>
+    /// Copies what the log holds into the file, beside the writer rather than in its way: a checkpoint
+    /// syncs the log and the file to the disk, and done by a commit it would hold up every save queued
+    /// behind it. Runs a moment after commits, so one checkpoint serves a burst of them.
+    /// </summary>
+    private async Task CheckpointLoopAsync()
+    {
+        KeptConnection? connection = null;
+        try
+        {
+            while (true)
+            {
+                await _checkpointWanted.WaitAsync(_stopping.Token).ConfigureAwait(false);
+                await Task.Delay(CheckpointDelay, _stopping.Token).ConfigureAwait(false);
+                try
+                {
+                    connection ??= OpenKept(keepsCommands: true);
+                    Sql.Execute(connection, null, "PRAGMA wal_checkpoint(PASSIVE);");
+                }
+                catch (SqliteException)
+                {
+                    // The next commit asks again; until then the log only grows, and the writer's own
+                    // checkpoint (see OpenKept) bounds it.
+                    connection?.Dispose();
+                    connection = null;
+                }
+            }
+        }
+        catch (OperationCanceledException)
+        {
+        }
+        finally
+        {
+            connection?.Dispose();
         }
     }
 

@@ -4,9 +4,11 @@ using Vartelo.Assets.Scripts.News;
 using Vartelo.Content;
 using Vartelo.Engine;
 using Vartelo.Engine.Raylib;
+using Vartelo.Fight.Replays;
 using Vartelo.Profile;
 using Vartelo.Scenes;
 using Vartelo.Scenes.Ads;
+using Vartelo.Scenes.Fight;
 using Vartelo.Services.Ads;
 using Vartelo.Services.Analytics;
 using Vartelo.Services.Backend;
@@ -29,6 +31,9 @@ public sealed class GameApp : IDisposable
 
     /// <summary>A --headless run whose profile folder cannot keep what it plays ends at once with this code.</summary>
     public const int UnusableProfileExitCode = 3;
+
+    /// <summary>Exit code of a replay that cannot be watched (damaged, cut short, of another version).</summary>
+    public const int ReplayRefusedExitCode = 5;
 
     private readonly LaunchOptions _options;
     private Settings _settings = Settings.Empty;
@@ -59,14 +64,37 @@ public sealed class GameApp : IDisposable
             ProfileBanner.Report(problem);
         }
 
-        Log.OpenFile(Platform.ProfileFolder);
+        var replays = Path.Combine(Platform.ProfileFolder, "replays");
+        // A replay being watched runs beside the player's own session: its log goes apart, and it opens
+        // no preferences file, no back-end and no analytics, so it can change nothing of the profile.
+        Log.OpenFile(_options.Replay != null ? replays : Platform.ProfileFolder);
         Log.Info($"Vartelo Fight starting; profile folder {Platform.ProfileFolder}, data folder {Platform.DataFolder}");
         if (problem != null)
         {
             Log.Error($"The profile folder {Platform.ProfileFolder} cannot be written ({problem}); progress will not be saved");
         }
 
-        ProfileBanner.Watch(Prefs.Open(Platform.ProfileFolder));
+        FightReplay? replay = null;
+        if (_options.Replay is { } replayFile)
+        {
+            Prefs.Use(new PrefsStore(null));
+            try
+            {
+                replay = FightReplay.Read(replayFile, FightReplays.Build);
+            }
+            catch (ReplayException e)
+            {
+                Log.Error(e.Message);
+                Console.Error.WriteLine(e.Message);
+                return ReplayRefusedExitCode;
+            }
+        }
+        else
+        {
+            ProfileBanner.Watch(Prefs.Open(Platform.ProfileFolder));
+            FightReplays.Folder = replays;
+        }
+
         Menus.SoundCache.Folder = Path.Combine(Platform.ProfileFolder, "cache");
         Menus.SettingsController.ApplyStoredQuality();
         if (_options.Quality is { } quality)
@@ -77,9 +105,18 @@ public sealed class GameApp : IDisposable
         Menus.DisplaySettings.ApplyStored(windowSizeGiven: _options.Width != null || _options.Height != null);
 
         GameRandom.Seed(_options.Seed ?? Environment.TickCount);
-        InstallServices();
+        if (replay == null)
+        {
+            InstallServices();
+        }
+        else
+        {
+            InstallReplayServices(HouseAds());
+        }
 
-        var host = GameHost.Start(_options.Headless ? new SteppedClock() : new SystemClock());
+        IGameClock clock = _options.Headless ? new SteppedClock() : new SystemClock();
+        var replayClock = replay == null ? null : new ReplayClock(clock);
+        var host = GameHost.Start(replayClock ?? clock);
         Host = host;
         BenchScenes.Register();
         GameScenes.RegisterAll();
@@ -95,6 +132,24 @@ public sealed class GameApp : IDisposable
         // (--tour DIR) starts before the first scene.
         Dev.DevTools.Install();
         Dev.ScreenTour.BeginIfAsked();
+
+        if (replay != null)
+        {
+            GameOptions.Autoplay = false;
+            try
+            {
+                FightReplays.Watch(replay);
+            }
+            catch (ReplayException e)
+            {
+                Log.Error(e.Message);
+                Console.Error.WriteLine(e.Message);
+                return ReplayRefusedExitCode;
+            }
+
+            replayClock!.Play(replay.FrameTimes, replay.Clock.Real);
+            first = FightScene.Name;
+        }
 
         host.LoadSceneNow(first);
         var code = _options.Headless ? RunHeadless(host) : RunWindow(host);
@@ -141,9 +196,7 @@ public sealed class GameApp : IDisposable
         _remoteSettings = new RemoteSettings(Platform.DataFolder, server);
         _analytics = AnalyticsService.FromSettings(Platform.ProfileFolder, _settings);
         _http = HttpService.FromSettings(_settings);
-        var ads = new DesktopAdPlayer(HouseAdInventory.Load(Platform.DataFolder), _options.Seed ?? Environment.TickCount, Platform.IsDevelopmentBuild || Platform.IsEditor);
-        ads.View = new HouseAdScreen(ads);
-        GameServices.Install(_backend, _remoteSettings, _analytics, _http, ads);
+        GameServices.Install(_backend, _remoteSettings, _analytics, _http, HouseAds());
         GameServices.ConfigUrl = ContentAddresses.For(_settings, SettingKeys.ConfigUrl, ConfigLoader.RemoteFileName, server);
         NewsManager.newsURL = ContentAddresses.For(_settings, SettingKeys.NewsUrl, NewsManager.FileName, server);
         TournamentManager.URL = ContentAddresses.For(_settings, SettingKeys.TournamentsUrl, TournamentManager.FileName, server);
@@ -153,6 +206,20 @@ public sealed class GameApp : IDisposable
         GameServices.InstallGames(new HttpGamesService(_backend, new PrefsSecretStore()), _settings.GetString(Leaderboard.AndroidIdSetting, Leaderboard.DefaultAndroidId));
         _remoteSettings.Refresh();
     }
+
+    private DesktopAdPlayer HouseAds()
+    {
+        var ads = new DesktopAdPlayer(HouseAdInventory.Load(Platform.DataFolder), _options.Seed ?? Environment.TickCount, Platform.IsDevelopmentBuild || Platform.IsEditor);
+        ads.View = new HouseAdScreen(ads);
+        return ads;
+    }
+
+    /// <summary>
+    /// A replay's services: the house ads, whose banner shapes the fight's screen as it did, and the
+    /// remote settings of the data folder; no back-end and no analytics, so nothing is sent or saved.
+    /// </summary>
+    private static void InstallReplayServices(DesktopAdPlayer ads) =>
+        GameServices.Install(null, new RemoteSettings(Platform.DataFolder, null), null, null, ads);
 
     private int RunWindow(GameHost host)
     {

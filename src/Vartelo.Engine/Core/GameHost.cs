@@ -1,5 +1,8 @@
 namespace Vartelo.Engine;
 
+/// <summary>The clocks of a host at one moment (see <see cref="GameHost.CaptureClock"/>).</summary>
+public readonly record struct ClockState(double Real, double Game, double Unscaled, double FixedAccumulator, float FixedTime, int FrameCount, float TimeScale);
+
 /// <summary>Points in a frame where engine systems (input, UI events, animation, tweens) run.</summary>
 public enum FramePhase
 {
@@ -88,7 +91,26 @@ public sealed class GameHost
     /// on another thread must then be waited for, or a fast loop would run ahead of it by a machine-dependent
     /// number of frames. A window's loop keeps drawing while it waits.
     /// </summary>
-    public bool WaitsForBackgroundWork => _clock is SteppedClock;
+    public bool WaitsForBackgroundWork => _clock.Stepped;
+
+    /// <summary>
+    /// Everything the clocks hold: a replay restores the state its fight started in, so every time the game
+    /// compares sums to the same bits as it did then, whatever ran before.
+    /// </summary>
+    public ClockState CaptureClock() =>
+        new(_lastReal, Time.TimeAsDouble, Time.UnscaledAsDouble, _fixedAccumulator, Time.FixedTime, Time.FrameCount, Time.TimeScale);
+
+    public void RestoreClock(ClockState state)
+    {
+        _lastReal = state.Real;
+        Time.RealtimeAsDouble = state.Real;
+        Time.TimeAsDouble = state.Game;
+        Time.UnscaledAsDouble = state.Unscaled;
+        _fixedAccumulator = state.FixedAccumulator;
+        Time.FixedTime = state.FixedTime;
+        Time.FrameCount = state.FrameCount;
+        Time.TimeScale = state.TimeScale;
+    }
 
     internal Lifecycle Lifecycle { get; }
 

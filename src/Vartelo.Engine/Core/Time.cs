@@ -33,6 +33,9 @@ public static class Time
 
     public static float UnscaledDeltaTime { get; internal set; }
 
+    /// <summary>Real seconds since the host started, at full precision: what a recording keeps of each frame.</summary>
+    public static double RealtimeExact => RealtimeAsDouble;
+
     /// <summary>Real seconds since the host started, from its clock.</summary>
     public static float RealtimeSinceStartup => (float)RealtimeAsDouble;
 
@@ -82,6 +85,9 @@ public interface IGameClock
 {
     /// <summary>Called once at the start of each frame; returns real seconds since the clock started.</summary>
     double BeginFrame();
+
+    /// <summary>True when frames advance the clock by steps rather than follow the wall.</summary>
+    bool Stepped => false;
 }
 
 /// <summary>The wall clock, for play in a window.</summary>
@@ -103,6 +109,8 @@ public sealed class SteppedClock : IGameClock
     public SteppedClock(double step = 1.0 / 60.0) => Step = step;
 
     public double Step { get; set; }
+
+    public bool Stepped => true;
 
     public double Now => _now;
 

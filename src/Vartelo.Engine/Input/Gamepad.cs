@@ -75,6 +75,9 @@ public static class Gamepad
 
     public static bool AnyButtonDown => DownThisFrame.Count > 0;
 
+    /// <summary>Buttons held down now.</summary>
+    internal static IEnumerable<PadButton> HeldButtons => Held;
+
     public static float GetAxis(PadAxis axis) => Axes[(int)axis];
 
     /// <summary>Takes a button's press of this frame away, so nothing after the caller acts on it.</summary>
@@ -197,16 +200,24 @@ public static partial class Input
 
 public static partial class InputFeed
 {
-    public static void PadConnected(string name)
+    public static void PadConnected(string name) => Feed(new InputEvent(InputEventKind.PadConnect, Text: name));
+
+    /// <summary>The pad went away: its held buttons are released this frame.</summary>
+    public static void PadDisconnected() => Feed(new InputEvent(InputEventKind.PadDisconnect));
+
+    public static void PadButtonDown(PadButton button) => Feed(new InputEvent(InputEventKind.PadDown, (int)button));
+
+    public static void PadButtonUp(PadButton button) => Feed(new InputEvent(InputEventKind.PadUp, (int)button));
+
+    public static void PadAxis(PadAxis axis, float value) => Feed(new InputEvent(InputEventKind.PadAxis, (int)axis, Amount: value));
+
+    private static void ConnectPad(string name)
     {
         Gamepad.Connect(name);
         Input.Used(InputDevice.Gamepad);
     }
 
-    /// <summary>The pad went away: its held buttons are released this frame.</summary>
-    public static void PadDisconnected() => Gamepad.Disconnect();
-
-    public static void PadButtonDown(PadButton button)
+    private static void PressPadButton(PadButton button)
     {
         if (Gamepad.Connected && Gamepad.Press(button))
         {
@@ -214,9 +225,7 @@ public static partial class InputFeed
         }
     }
 
-    public static void PadButtonUp(PadButton button) => Gamepad.Release(button);
-
-    public static void PadAxis(PadAxis axis, float value)
+    private static void MovePadAxis(PadAxis axis, float value)
     {
         if (!Gamepad.Connected)
         {

@@ -152,6 +152,9 @@ public static partial class Input
 
     internal static void AddText(string text) => Typed.Append(text);
 
+    /// <summary>Keys held down now.</summary>
+    internal static IEnumerable<Key> HeldKeys => Held;
+
     /// <summary>End of frame: pointers lifted last frame go away, per-frame flags clear.</summary>
     internal static void EndFrame()
     {
@@ -184,6 +187,13 @@ public static partial class Input
 
     public static void ResetForTests()
     {
+        Forget();
+        KeyFocus = null;
+    }
+
+    /// <summary>No pointer, key or pad, as at start; who owns the keyboard stays.</summary>
+    internal static void Forget()
+    {
         Gamepad.Reset();
         LastDevice = InputDevice.Pointer;
         PointerList.Clear();
@@ -193,7 +203,6 @@ public static partial class Input
         Typed.Clear();
         ScrollDelta = 0;
         LastMousePosition = Vector2.Zero;
-        KeyFocus = null;
     }
 }
 
@@ -219,8 +228,126 @@ public static partial class InputFeed
         _hook = host.AddSystem(FramePhase.EndOfFrame, Input.EndFrame, int.MaxValue);
     }
 
+    /// <summary>
+    /// Sees every call before it takes effect: a fight's recorder writes them down with their frame.
+    /// </summary>
+    public static Action<InputEvent>? Observer { get; set; }
+
+    /// <summary>
+    /// While set, every call is handed to it instead of taking effect: a replay being watched plays back its
+    /// own recorded input through <see cref="Apply"/> alone, and only looks at the calls for its own keys.
+    /// </summary>
+    public static Action<InputEvent>? Override { get; set; }
+
     /// <summary>Moves a pointer (id 0 is the mouse) to a screen position, y up.</summary>
-    public static void Move(int id, Vector2 position)
+    public static void Move(int id, Vector2 position) => Feed(new InputEvent(InputEventKind.Move, id, position));
+
+    public static void Press(int id, Vector2 position) => Feed(new InputEvent(InputEventKind.Press, id, position));
+
+    public static void Release(int id, Vector2 position) => Feed(new InputEvent(InputEventKind.Release, id, position));
+
+    /// <summary>A touch point the platform no longer reports (released where it was).</summary>
+    public static void Lift(int id) => Feed(new InputEvent(InputEventKind.Lift, id));
+
+    public static void KeyDown(Key key) => Feed(new InputEvent(InputEventKind.KeyDown, Key: key));
+
+    public static void KeyUp(Key key) => Feed(new InputEvent(InputEventKind.KeyUp, Key: key));
+
+    public static void Text(string text) => Feed(new InputEvent(InputEventKind.Text, Text: text));
+
+    public static void Scroll(float amount) => Feed(new InputEvent(InputEventKind.Scroll, Amount: amount));
+
+    /// <summary>Makes one call take effect, past the observer and the override: the replay's own feed.</summary>
+    public static void Apply(in InputEvent e)
+    {
+        switch (e.Kind)
+        {
+            case InputEventKind.Move: MovePointer(e.Id, e.Position); break;
+            case InputEventKind.Press: PressPointer(e.Id, e.Position); break;
+            case InputEventKind.Release: ReleasePointer(e.Id, e.Position); break;
+            case InputEventKind.Lift: LiftPointer(e.Id); break;
+            case InputEventKind.KeyDown:
+                Input.Used(InputDevice.Keyboard);
+                Input.PressKey(e.Key);
+                break;
+            case InputEventKind.KeyUp: Input.ReleaseKey(e.Key); break;
+            case InputEventKind.Text: Input.AddText(e.Text ?? ""); break;
+            case InputEventKind.Scroll: Input.ScrollDelta += e.Amount; break;
+            case InputEventKind.PadConnect: ConnectPad(e.Text ?? ""); break;
+            case InputEventKind.PadDisconnect: Gamepad.Disconnect(); break;
+            case InputEventKind.PadDown: PressPadButton((PadButton)e.Id); break;
+            case InputEventKind.PadUp: Gamepad.Release((PadButton)e.Id); break;
+            case InputEventKind.PadAxis: MovePadAxis((PadAxis)e.Id, e.Amount); break;
+        }
+    }
+
+    /// <summary>
+    /// What is held at this moment (the mouse's place, pointers and keys down, the pad and its buttons and
+    /// sticks), as the calls that would bring a fresh input state to it: a replay starts its fight from them.
+    /// </summary>
+    public static List<InputEvent> Snapshot()
+    {
+        var held = new List<InputEvent> { new(InputEventKind.Move, 0, Input.MousePosition) };
+        foreach (var p in Input.Pointers)
+        {
+            if (p.IsDown)
+            {
+                held.Add(new InputEvent(InputEventKind.Press, p.Id, p.Position));
+            }
+        }
+
+        foreach (var key in Input.HeldKeys)
+        {
+            held.Add(new InputEvent(InputEventKind.KeyDown, Key: key));
+        }
+
+        if (Gamepad.Connected)
+        {
+            held.Add(new InputEvent(InputEventKind.PadConnect, Text: Gamepad.Name));
+            foreach (var button in Gamepad.HeldButtons)
+            {
+                held.Add(new InputEvent(InputEventKind.PadDown, (int)button));
+            }
+
+            foreach (var axis in Enum.GetValues<PadAxis>())
+            {
+                held.Add(new InputEvent(InputEventKind.PadAxis, (int)axis, Amount: Gamepad.GetAxis(axis)));
+            }
+        }
+
+        return held;
+    }
+
+    /// <summary>
+    /// Forgets all input and takes the state <paramref name="held"/> (from <see cref="Snapshot"/>) describes,
+    /// settled: nothing counts as pressed or released this frame. The device used last is
+    /// <paramref name="lastDevice"/>, as it was then.
+    /// </summary>
+    public static void Restore(IEnumerable<InputEvent> held, InputDevice lastDevice)
+    {
+        Input.Forget();
+        foreach (var e in held)
+        {
+            Apply(e);
+        }
+
+        Input.EndFrame();
+        Input.Used(lastDevice);
+    }
+
+    private static void Feed(in InputEvent e)
+    {
+        if (Override is { } takeover)
+        {
+            takeover(e);
+            return;
+        }
+
+        Observer?.Invoke(e);
+        Apply(e);
+    }
+
+    private static void MovePointer(int id, Vector2 position)
     {
         var p = Input.Touch(id);
         if (id == 0)
@@ -232,9 +359,9 @@ public static partial class InputFeed
         p.Position = position;
     }
 
-    public static void Press(int id, Vector2 position)
+    private static void PressPointer(int id, Vector2 position)
     {
-        Move(id, position);
+        MovePointer(id, position);
         var p = Input.Touch(id);
         if (p.IsDown)
         {
@@ -248,9 +375,9 @@ public static partial class InputFeed
         p.Delta = Vector2.Zero;
     }
 
-    public static void Release(int id, Vector2 position)
+    private static void ReleasePointer(int id, Vector2 position)
     {
-        Move(id, position);
+        MovePointer(id, position);
         var p = Input.Touch(id);
         if (!p.IsDown)
         {
@@ -261,37 +388,51 @@ public static partial class InputFeed
         p.ReleasedThisFrame = true;
     }
 
-    /// <summary>A touch point the platform no longer reports (released where it was).</summary>
-    public static void Lift(int id)
+    private static void LiftPointer(int id)
     {
         var p = Input.GetPointer(id);
         if (p != null)
         {
-            Release(id, p.Position);
+            ReleasePointer(id, p.Position);
             p.Gone = true;
         }
     }
-
-    public static void KeyDown(Key key)
-    {
-        Input.Used(InputDevice.Keyboard);
-        Input.PressKey(key);
-    }
-
-    public static void KeyUp(Key key) => Input.ReleaseKey(key);
-
-    public static void Text(string text) => Input.AddText(text);
-
-    public static void Scroll(float amount) => Input.ScrollDelta += amount;
 
     public static void ResetForTests()
     {
         _hook?.Dispose();
         _hook = null;
         _hookedHost = null;
+        Observer = null;
+        Override = null;
         Input.ResetForTests();
     }
 }
+
+/// <summary>What one call of <see cref="InputFeed"/> asked for.</summary>
+public enum InputEventKind : byte
+{
+    Move,
+    Press,
+    Release,
+    Lift,
+    KeyDown,
+    KeyUp,
+    Text,
+    Scroll,
+    PadConnect,
+    PadDisconnect,
+    PadDown,
+    PadUp,
+    PadAxis,
+}
+
+/// <summary>
+/// One call of <see cref="InputFeed"/>: the pointer and place, the key, the text or the wheel amount it
+/// carried. A pad's calls put the button or axis in <see cref="Id"/>, a stick's lean in
+/// <see cref="Amount"/> and the pad's name in <see cref="Text"/>.
+/// </summary>
+public readonly record struct InputEvent(InputEventKind Kind, int Id = 0, Vector2 Position = default, Key Key = Key.None, string? Text = null, float Amount = 0f);
 
 /// <summary>Size of the drawing surface in pixels; the backend keeps it current.</summary>
 public static class Screen

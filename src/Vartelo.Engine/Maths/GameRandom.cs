@@ -10,7 +10,7 @@ namespace Vartelo.Engine;
 /// </summary>
 public static class GameRandom
 {
-    private static Xoshiro128 _state;
+    private static RandomStream _stream = new(0);
 
     static GameRandom()
     {
@@ -24,28 +24,20 @@ public static class GameRandom
     public static void Seed(int seed)
     {
         CurrentSeed = seed;
-        _state = Xoshiro128.FromSeed(seed);
+        _stream = new RandomStream(seed);
     }
 
     /// <summary>A whole number in [min, maxExclusive); min when the range is empty.</summary>
-    public static int Range(int min, int maxExclusive)
-    {
-        if (maxExclusive <= min)
-        {
-            return min;
-        }
-
-        return (int)(min + (long)_state.NextBelow((uint)((long)maxExclusive - min)));
-    }
+    public static int Range(int min, int maxExclusive) => _stream.Range(min, maxExclusive);
 
     /// <summary>A number in [min, maxInclusive] (either order of the bounds works).</summary>
-    public static float Range(float min, float maxInclusive) => min + ((maxInclusive - min) * Value);
+    public static float Range(float min, float maxInclusive) => _stream.Range(min, maxInclusive);
 
     /// <summary>Uniform in [0, 1], both ends included.</summary>
-    public static float Value => (_state.Next() >> 8) * (1f / 16777215f);
+    public static float Value => _stream.Value;
 
     /// <summary>True with probability p: never for p ≤ 0, always for p ≥ 1.</summary>
-    public static bool Chance(float p) => (_state.Next() >> 8) * (1f / 16777216f) < p;
+    public static bool Chance(float p) => _stream.Chance(p);
 
     /// <summary>A random element; an empty list is logged and gives the default.</summary>
     public static T? Pick<T>(IReadOnlyList<T> items)
@@ -70,7 +62,40 @@ public static class GameRandom
     }
 
     /// <summary>A point uniformly inside the unit circle.</summary>
-    public static Vector2 InsideUnitCircle
+    public static Vector2 InsideUnitCircle => _stream.InsideUnitCircle;
+
+    /// <summary>Test reset: a fixed seed, so tests never depend on the clock.</summary>
+    public static void ResetForTests() => Seed(0);
+}
+
+/// <summary>
+/// A random sequence of its own, with the draws of <see cref="GameRandom"/>: for a player stand-in (the
+/// autoplay bot) whose choices must not take numbers from the game's sequence, or a replay of its fight
+/// without the bot would see other numbers than the recording did.
+/// </summary>
+public sealed class RandomStream
+{
+    private Xoshiro128 _state;
+
+    public RandomStream(int seed) => _state = Xoshiro128.FromSeed(seed);
+
+    public int Range(int min, int maxExclusive)
+    {
+        if (maxExclusive <= min)
+        {
+            return min;
+        }
+
+        return (int)(min + (long)_state.NextBelow((uint)((long)maxExclusive - min)));
+    }
+
+    public float Range(float min, float maxInclusive) => min + ((maxInclusive - min) * Value);
+
+    public float Value => (_state.Next() >> 8) * (1f / 16777215f);
+
+    public bool Chance(float p) => (_state.Next() >> 8) * (1f / 16777216f) < p;
+
+    public Vector2 InsideUnitCircle
     {
         get
         {
@@ -84,9 +109,6 @@ public static class GameRandom
             }
         }
     }
-
-    /// <summary>Test reset: a fixed seed, so tests never depend on the clock.</summary>
-    public static void ResetForTests() => Seed(0);
 }
 
 /// <summary>xoshiro128** 1.0: small, fast, good statistical quality, identical everywhere.</summary>

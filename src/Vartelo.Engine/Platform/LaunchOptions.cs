@@ -16,7 +16,7 @@ public sealed class LaunchOptions
         ["--headless", "--autoplay", "--dev", "--editor", "--bench", "--exit-on-result"];
 
     private static readonly string[] Valued =
-        ["--frames", "--scene", "--seed", "--data-dir", "--lang", "--screenshot", "--width", "--height", "--tour", "--quality", "--input", "--dump-frame"];
+        ["--frames", "--scene", "--seed", "--data-dir", "--lang", "--screenshot", "--width", "--height", "--tour", "--quality", "--input", "--dump-frame", "--replay"];
 
     public bool Headless { get; private set; }
 
@@ -52,6 +52,9 @@ public sealed class LaunchOptions
     public string? Tour { get; private set; }
 
     public bool ExitOnResult { get; private set; }
+
+    /// <summary>A recorded fight to watch instead of playing, as a full path.</summary>
+    public string? Replay { get; private set; }
 
     /// <summary>The device the autoplay bot plays with (--input pointer|keyboard|gamepad); pointer by default.</summary>
     public InputDevice AutoplayInput { get; private set; } = InputDevice.Pointer;
@@ -146,6 +149,7 @@ public sealed class LaunchOptions
             case "--data-dir": DataDir = FullPath(name, value) ?? DataDir; break;
             case "--screenshot": Screenshot = FullPath(name, value) ?? Screenshot; break;
             case "--tour": Tour = FullPath(name, value) ?? Tour; break;
+            case "--replay": Replay = FullPath(name, value) ?? Replay; break;
             case "--input":
                 switch (value.ToLowerInvariant())
                 {

@@ -15,7 +15,7 @@ namespace Vartelo.Dev;
 /// surface, taps during the ground contest), fed at the start of a frame as a touch screen would. Set to
 /// play with the keyboard or a gamepad, it makes the same decisions and presses the bound keys or pad
 /// buttons instead (the pad through a pad of its own, read like a real one).
-/// Decisions draw from the game's seeded random source, so a seed replays the same fight.
+/// Decisions draw from a sequence seeded from the fight's seed, so a seed replays the same fight.
 /// </summary>
 public sealed class AutoplayBot : Component
 {
@@ -58,6 +58,10 @@ public sealed class AutoplayBot : Component
 
     /// <summary>What the bot plays with: the screen, the keys or a gamepad.</summary>
     public InputDevice device = InputDevice.Pointer;
+
+    // The bot's own choices draw from a sequence of their own, seeded from the fight's: a replay of the
+    // fight without the bot sees the same numbers from the game's sequence as the recording did.
+    private readonly RandomStream _random = new(GameRandom.CurrentSeed ^ 0x5EED);
 
     private readonly VirtualGamepad _pad = new("autoplay pad");
     private readonly GamepadPoller _padReader = new();
@@ -208,9 +212,9 @@ public sealed class AutoplayBot : Component
         if (incoming && Distance() < Character.distanceToAttack + 0.4f)
         {
             Pause(0.05f, 0.15f);
-            if (GameRandom.Chance(defendChance))
+            if (_random.Chance(defendChance))
             {
-                return GameRandom.Chance(0.75f) ? Block(GameRandom.Range(0.45f, 0.9f)) : Evade();
+                return _random.Chance(0.75f) ? Block(_random.Range(0.45f, 0.9f)) : Evade();
             }
 
             return null;
@@ -223,7 +227,7 @@ public sealed class AutoplayBot : Component
 
         Pause(0.12f, 0.45f);
         var super = supers.Find(s => s is { IsDestroyed: false, isVisible: true, inited: true });
-        if (super != null && GameRandom.Chance(0.9f))
+        if (super != null && _random.Chance(0.9f))
         {
             Count("super");
             return Tap(CentreOf(super), 1, FightAction.Super1 + supers.IndexOf(super));
@@ -231,27 +235,27 @@ public sealed class AutoplayBot : Component
 
         var now = Time.GameTime;
         // A takedown's contest empties the energy meter, so a bot close to a super keeps to blows.
-        if (now > _lastTakedown + takedownEvery && foe.currentSkill is not BlockSkill && me.energy < 0.6f * me.maxEnergy && GameRandom.Chance(0.18f))
+        if (now > _lastTakedown + takedownEvery && foe.currentSkill is not BlockSkill && me.energy < 0.6f * me.maxEnergy && _random.Chance(0.18f))
         {
             _lastTakedown = now;
             Count("takedown");
             return Swipe(SwipeDetector.SwipeDirection.down);
         }
 
-        if (GameRandom.Chance(0.1f))
+        if (_random.Chance(0.1f))
         {
             Count("strong");
             return Swipe(SwipeDetector.SwipeDirection.up);
         }
 
-        var button = GameRandom.Chance(0.55f) ? punch : kick;
+        var button = _random.Chance(0.55f) ? punch : kick;
         if (button == null)
         {
             return null;
         }
 
         Count(button == punch ? "punch" : "kick");
-        return Tap(CentreOf(button), GameRandom.Range(1, 4), button == punch ? FightAction.Punch : FightAction.Kick);
+        return Tap(CentreOf(button), _random.Range(1, 4), button == punch ? FightAction.Punch : FightAction.Kick);
     }
 
     /// <summary>The gesture the tutorial's current step asks for.</summary>
@@ -264,7 +268,7 @@ public sealed class AutoplayBot : Component
         {
             return step == guide.swipeLeft ? Swipe(SwipeDetector.SwipeDirection.left)
                 : step == guide.swipeRight ? Swipe(SwipeDetector.SwipeDirection.right)
-                : Block(GameRandom.Range(0.45f, 0.9f));
+                : Block(_random.Range(0.45f, 0.9f));
         }
 
         switch (step)
@@ -288,7 +292,7 @@ public sealed class AutoplayBot : Component
 
     private float Distance() => me == null || Foe == null ? float.MaxValue : Vector3.Distance(me.Transform.Position, Foe.Transform.Position);
 
-    private void Pause(float min, float max) => _nextDecision = Time.GameTime + hesitation + GameRandom.Range(min, max);
+    private void Pause(float min, float max) => _nextDecision = Time.GameTime + hesitation + _random.Range(min, max);
 
     private IEnumerator Tap(Vector2 at, int taps, FightAction action)
     {
@@ -297,7 +301,7 @@ public sealed class AutoplayBot : Component
             Down(action, at);
             yield return null;
             Up(action, at);
-            for (var gap = GameRandom.Range(4, 8); gap > 0; gap--)
+            for (var gap = _random.Range(4, 8); gap > 0; gap--)
             {
                 yield return null;
             }
@@ -314,7 +318,7 @@ public sealed class AutoplayBot : Component
         {
             // A resting finger trembles a little, well under the pad's slide threshold; the draw is made
             // with keys too, so a seed plays the same fight on every device.
-            var tremble = GameRandom.InsideUnitCircle * 2f;
+            var tremble = _random.InsideUnitCircle * 2f;
             if (device == InputDevice.Pointer)
             {
                 InputFeed.Move(Finger, at + tremble);
@@ -329,7 +333,7 @@ public sealed class AutoplayBot : Component
     private IEnumerator Evade()
     {
         Count("evade");
-        return Swipe(GameRandom.Chance(0.5f) ? SwipeDetector.SwipeDirection.right : SwipeDetector.SwipeDirection.left);
+        return Swipe(_random.Chance(0.5f) ? SwipeDetector.SwipeDirection.right : SwipeDetector.SwipeDirection.left);
     }
 
     private static Vector2 DirectionOf(SwipeDetector.SwipeDirection dir) => dir switch
@@ -377,7 +381,7 @@ public sealed class AutoplayBot : Component
             Down(FightAction.GroundTap, at);
             yield return null;
             Up(FightAction.GroundTap, at);
-            var wait = Time.RealtimeSinceStartup + (1f / mashRate * GameRandom.Range(0.7f, 1.3f));
+            var wait = Time.RealtimeSinceStartup + (1f / mashRate * _random.Range(0.7f, 1.3f));
             while (Time.RealtimeSinceStartup < wait && contest is { IsRunning: true })
             {
                 yield return null;

@@ -131,6 +131,18 @@ public static class GSPrefsSaver
 
     public static void Load(Action callback) => Load(false, callback);
 
+    /// <summary>Replaces the store with the given entries, as if they were loaded (a replay's throw-away profile).</summary>
+    public static void UseSnapshot(IEnumerable<KeyValuePair<string, string>> entries)
+    {
+        data = new OrderedDictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (key, value) in entries)
+        {
+            data[key] = value;
+        }
+
+        _loadedOnce = true;
+    }
+
     /// <summary>
     /// For a scene opened directly (development runs): reads the device copy when nothing was loaded yet,
     /// so the first save cannot write an empty store over a profile.

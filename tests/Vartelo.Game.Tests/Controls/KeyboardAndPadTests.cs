@@ -103,6 +103,9 @@ public sealed class KeyboardAndPadTests(ITestOutputHelper output) : GameTestBase
         Assert.False(parts.BlockPad.IsPressed);
 
         Host.RunUntil(() => parts.Player.currentSkill == null, 300);
+        // The strong punch costs energy, which the opponent's blows into the block may or may not have
+        // earned by now, as the fight's dice fell: the swipe key is what is tested here, so it is paid for.
+        parts.Player.energy = parts.Player.maxEnergy;
         InputFeed.KeyDown(Key.Up);
         InputFeed.KeyUp(Key.Up);
         Host.RunFrame();

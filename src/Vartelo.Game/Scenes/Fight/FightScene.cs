@@ -4,6 +4,7 @@ using Vartelo.Controls;
 using Vartelo.Engine;
 using Vartelo.Engine.UI;
 using Vartelo.Fight;
+using Vartelo.Fight.Replays;
 using Vartelo.Scenes.Kit;
 
 namespace Vartelo.Scenes.Fight;
@@ -90,6 +91,8 @@ public static class FightScene
     private static void Build(Scene scene)
     {
         FightSetup.ForDirectStart();
+        // The fight's randomness starts here from a seed of its own, which its replay keeps.
+        FightReplays.Begin();
         var arena = FightHallBuilder.Build(GameRandom.CurrentSeed);
         var fighters = FightFightersBuilder.Build(StartGap, DistractionDelay);
         var (player, enemy) = (fighters.Player, fighters.Enemy);
@@ -170,6 +173,7 @@ public static class FightScene
             Prompts = prompts,
         };
         KeyPadBuilder.Build(Current, outcome);
+        FightReplays.Join(Current);
         Built?.Invoke(Current);
     }
 }

@@ -80,14 +80,9 @@ public sealed class ScreenTour : Component
 
         yield return Until(() => Scene == "MenuScene", 60f, "the menu");
 
-        // A fresh profile is offered the daily bonus as soon as a video is ready; declining starts its countdown.
-        yield return Until(() => Shown("DailyBonusWindow") != null, 30f, "the daily bonus window");
-        yield return Settle(0.8f);
-        yield return Capture("daily-bonus");
-        yield return Tap("Decline");
-        yield return Settle(1.6f);
-
         // The first visit asks for the player's name.
+        yield return Until(() => Shown("NameWindow") != null, 30f, "the name prompt");
+        yield return Settle(0.8f);
         yield return Capture("name-prompt");
         if (Shown("NameField")?.GetComponent<InputField>() is { } nameField)
         {
@@ -97,7 +92,13 @@ public sealed class ScreenTour : Component
         yield return Settle(0.3f);
         yield return Capture("name-prompt-typed");
         yield return Tap("NameOk");
+
+        // Then a fresh profile is offered the daily bonus, as soon as a video is ready; declining starts its countdown.
+        yield return Until(() => Shown("DailyBonusWindow") != null, 30f, "the daily bonus window");
         yield return Settle(0.8f);
+        yield return Capture("daily-bonus");
+        yield return Tap("Decline");
+        yield return Settle(1.6f);
         yield return Capture("menu-home");
         yield return Tap("Move0");
         yield return Settle(0.45f);
@@ -137,8 +138,10 @@ public sealed class ScreenTour : Component
         yield return Settle(0.6f);
         yield return Capture("energy");
 
-        // A pack the purse can pay asks first; the tour cancels.
-        yield return Tap("Buy");
+        // A pack the purse can pay asks first; the tour cancels. The cheapest pack is the one a purse
+        // the earlier steps spent from can still pay.
+        var pack = FindObjectsOfType<Economy.EnergyPack>().Where(p => p.GameObject.ActiveInHierarchy).MinBy(p => p.remotePrice);
+        yield return TapObject(pack?.Transform.Find("Buy")?.GameObject.GetComponent<Button>());
         yield return Settle(0.4f);
         yield return Capture("spend-question");
         yield return Tap("Cancel");
@@ -345,6 +348,9 @@ public sealed class ScreenTour : Component
         yield return Tap("BuySilver");
         yield return Settle(0.5f);
         yield return Capture("skill-bought-too-expensive");
+        yield return Tap("BuySilver");
+        yield return Settle(0.4f);
+        yield return Capture("skill-too-expensive-notice");
         yield return Tap("BuyGold");
         yield return Settle(0.5f);
         yield return Capture("skill-maxed");

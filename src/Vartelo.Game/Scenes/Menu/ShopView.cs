@@ -19,13 +19,15 @@ internal static class ShopView
 
     private static readonly Vector2 PillSize = new(210f, 76f);
 
-    public static ShopWindows Build(Transform canvas, HomeView view, MenuScreens screens)
+    /// <param name="firstWindow">A window the menu may open on entry (the first visit's name prompt): the daily offer waits until it is closed, so two windows never stack.</param>
+    public static ShopWindows Build(Transform canvas, HomeView view, MenuScreens screens, GameObject? firstWindow = null)
     {
         var shops = canvas.GameObject.AddComponent<ShopWindows>();
         shops.skillShop = SkillShopView.Build(canvas, screens, shops);
         shops.fighterShop = FighterShopView.Build(canvas, screens, shops);
         shops.stats = StatsView.Build(canvas, shops, view.NameBoard);
         var daily = DailyWindow(canvas);
+        daily.holdWhile = () => firstWindow is { ActiveInHierarchy: true };
         var energy = EnergyWindow(canvas);
 
         var h = view.Root.Transform;

@@ -69,6 +69,7 @@ internal static class SkillShopView
         // The window opens on the first card, so it never stands empty; it is shown before the cards are.
         window.GameObject.AddComponent<OnShow>(s => s.action = () => first?.CheckSkill());
         window.GameObject.AddComponent<VideoOfferFollow>(f => f.window = window);
+        window.GameObject.AddComponent<PriceAffordance>(p => p.window = window);
         root.SetActive(false);
         return root;
     }

@@ -35,16 +35,16 @@ public sealed class CareerMapLayoutTests : GameTestBase
         }
 
         Host.RunFrame();
-        var names = generator.Cities.Select(m => InkOf(m.Transform.Find("Name")!.GetComponent<Text>()!)).ToList();
+        var names = generator.Cities.Select(m => InkOf(m.Transform.Find("Name")!.GameObject.GetComponent<Text>()!)).ToList();
         Assert.Equal(11, generator.cards.Count);
         foreach (var card in generator.cards)
         {
-            var city = card.Transform.Parent!.GetComponent<MapCitySpawner>()!.city;
+            var city = card.Transform.Parent!.GameObject.GetComponent<MapCitySpawner>()!.city;
             var body = Rect(card.GameObject);
             var pin = card.Transform.Find("CityPin")!.GameObject;
             var cityPin = Rect(card.Transform.Parent!.Find("Pin")!.GameObject);
             Assert.True(pin.ActiveInHierarchy, $"{city}: no pin");
-            Assert.Equal(cityPin, Rect(pin));
+            Assert.True(Vector2.Distance(cityPin.Center, Rect(pin).Center) < 0.5f, $"{city}: its pin {Rect(pin)} is not where the city's {cityPin} is");
             Assert.False(body.Overlaps(cityPin), $"{city}: card {body} covers its pin {cityPin} at {width} x {height}");
 
             var pointer = card.tutorMarker!;

@@ -60,14 +60,29 @@ internal static class CareerMapLayout
         var size = PointerSize + new Vector2(0f, PointerBob);
         var name = Label(CityMapPicture.CityName(city));
         var below = card.Y < 0f;
-        UiRect[] candidates =
-        [
-            new(-size.X * 0.5f, (below ? card.Y : name.Y) - Clear - size.Y, size.X, size.Y),
-            new(-size.X * 0.5f, below ? Pin.YMax + Clear : card.YMax + Clear, size.X, size.Y),
-            new(card.XMax + Clear, card.Center.Y - (size.Y * 0.5f), size.X, size.Y),
-            new(card.X - Clear - size.X, card.Center.Y - (size.Y * 0.5f), size.X, size.Y),
-        ];
-        return candidates.FirstOrDefault(r => Fits(city, r, card), candidates[0]);
+
+        // Nearest first: under the name (or under a hanging card), over the card (or the pin), then beside
+        // the card; each row tried centred and then slid along, as neighbours allow.
+        var under = (below ? card.Y : name.Y) - Clear - size.Y;
+        var over = below ? Pin.YMax + Clear : card.YMax + Clear;
+        var candidates = new List<UiRect>();
+        foreach (var y in new[] { under, over })
+        {
+            foreach (var slide in new[] { 0f, -1f, 1f, -2f, 2f })
+            {
+                candidates.Add(new UiRect((-size.X * 0.5f) + (slide * size.X * 0.4f), y, size.X, size.Y));
+            }
+        }
+
+        foreach (var x in new[] { card.XMax + Clear, card.X - Clear - size.X })
+        {
+            foreach (var y in new[] { card.Center.Y - (size.Y * 0.5f), card.YMax - size.Y, card.Y })
+            {
+                candidates.Add(new UiRect(x, y, size.X, size.Y));
+            }
+        }
+
+        return candidates.Find(r => Fits(city, r, card)) is { IsEmpty: false } spot ? spot : candidates[0];
     }
 
     /// <summary>On the map, off the card, and clear of every city's pin and name.</summary>

@@ -48,6 +48,8 @@ public sealed class Animator : Component
     private bool _bindPending = true;
     private int _generation;
     private float _speed = 1f;
+    private AnimatorCullingMode _cullingMode;
+    private bool _enabled;
     private HashSet<string>? _reportedStates;
     private HashSet<string>? _reportedEvents;
     private bool _reportedNoController;
@@ -102,7 +104,18 @@ public sealed class Animator : Component
 
     public AnimatorUpdateMode UpdateMode { get; set; }
 
-    public AnimatorCullingMode CullingMode { get; set; }
+    public AnimatorCullingMode CullingMode
+    {
+        get => _cullingMode;
+        set
+        {
+            _cullingMode = value;
+            if (_system != null && _enabled)
+            {
+                Join();
+            }
+        }
+    }
 
     /// <summary>World-space root motion of the last update (also when not applied).</summary>
     public Vector3 DeltaPosition { get; private set; }
@@ -439,10 +452,28 @@ public sealed class Animator : Component
     protected internal override void OnEnable()
     {
         _system = AnimatorSystem.For(GameObject.Host);
-        _system.Add(this);
+        _enabled = true;
+        Join();
     }
 
-    protected internal override void OnDisable() => _system?.Remove(this);
+    protected internal override void OnDisable()
+    {
+        _enabled = false;
+        _system?.Remove(this);
+    }
+
+    /// <summary>An animator that would not update at all (a crowd's, with nothing drawn) is left out of the frame's pass.</summary>
+    private void Join()
+    {
+        if (CullingMode == AnimatorCullingMode.CullCompletely && Platform.IsHeadless)
+        {
+            _system!.Remove(this);
+        }
+        else
+        {
+            _system!.Add(this);
+        }
+    }
 
     internal void TickFrame()
     {

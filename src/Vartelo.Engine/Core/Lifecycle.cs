@@ -10,6 +10,7 @@ namespace Vartelo.Engine;
 internal sealed class Lifecycle
 {
     private static readonly ConcurrentDictionary<Type, Overrides> OverrideCache = new();
+    private static readonly ConcurrentDictionary<Type, bool> VisualOnly = new();
 
     private readonly GameHost _host;
     private readonly List<Component> _update = new();
@@ -63,6 +64,10 @@ internal sealed class Lifecycle
     public void Register(Component c)
     {
         var o = OverridesOf(c.GetType());
+        if (Platform.IsHeadless && VisualOnly.GetOrAdd(c.GetType(), static t => t.IsDefined(typeof(VisualOnlyAttribute), false)))
+        {
+            o &= ~(Overrides.Update | Overrides.LateUpdate);
+        }
         if ((o & Overrides.Update) != 0)
         {
             _update.Add(c);

@@ -21,7 +21,12 @@ public static class DevTools
     {
         if (GameOptions.ExitOnResult)
         {
-            new GameObject("Result Exit").AddComponent<ResultExit>(r => r.roundManager = fight.Rounds);
+            new GameObject("Result Exit").AddComponent<ResultExit>(r =>
+            {
+                r.roundManager = fight.Rounds;
+                r.player = fight.Player;
+                r.opponent = fight.Enemy;
+            });
         }
 
         if (!GameOptions.Autoplay)
@@ -55,6 +60,7 @@ public static class DevTools
                 p.contest = fight.Contest;
                 p.rounds = fight.Rounds;
                 p.tutorial = fight.Tutorial;
+                p.takedown = fight.Takedown;
             });
         }
     }

@@ -1,20 +1,32 @@
 using System.Globalization;
+using Vartelo.Analytics;
+using Vartelo.Combat;
 using Vartelo.Engine;
 using Vartelo.Fight;
+using Vartelo.Profile;
 
 namespace Vartelo.Dev;
 
 /// <summary>
 /// For unattended runs: when the match is decided, prints one line "result: Win after S s" (S the fight's
-/// game seconds) and asks the game to quit.
+/// game seconds) and asks the game to quit. The log gets what the player's blows took off the opponent, so
+/// a run after a skill upgrade shows the new numbers without anyone watching the fight.
 /// </summary>
 public sealed class ResultExit : Component
 {
+    public const string BlowsPrefix = "blows: ";
+
     public RoundManager? roundManager;
+
+    /// <summary>The player's fighter and its opponent, whose hit-point losses from the player's blows are logged.</summary>
+    public Character? player;
+    public Character? opponent;
 
     /// <summary>Where the line goes; the console unless a test captures it.</summary>
     public TextWriter output = Console.Out;
 
+    private readonly SortedDictionary<string, SortedSet<float>> _losses = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _counts = new(StringComparer.Ordinal);
     private float _start;
 
     /// <summary>The line printed, once the result is known.</summary>
@@ -23,6 +35,11 @@ public sealed class ResultExit : Component
     protected override void Start()
     {
         _start = Time.GameTime;
+        if (opponent != null)
+        {
+            opponent.onTakeDamage += OnOpponentHit;
+        }
+
         if (roundManager == null)
         {
             Log.Error("ResultExit: no round manager in the scene; the run will not stop on a result");
@@ -35,11 +52,43 @@ public sealed class ResultExit : Component
 
     protected override void OnDestroy()
     {
+        if (opponent != null)
+        {
+            opponent.onTakeDamage -= OnOpponentHit;
+        }
+
         if (roundManager != null)
         {
             roundManager.Win -= OnWin;
             roundManager.Lose -= OnLose;
         }
+    }
+
+    /// <summary>
+    /// "blows: Fighter_Name power P; Skill L1/L2 xN; ..." — each skill's distinct hit-point losses of unblocked
+    /// blows that did not finish the opponent (a finishing blow takes only what was left).
+    /// </summary>
+    public string BlowsLine()
+    {
+        var parts = _losses.Select(p => string.Format(CultureInfo.InvariantCulture, "{0} {1} x{2}", p.Key, string.Join("/", p.Value.Select(v => v.ToString("0.0##", CultureInfo.InvariantCulture))), _counts[p.Key]));
+        var who = Player.currentFighter?.Fighter.name ?? "?";
+        return string.Format(CultureInfo.InvariantCulture, "{0}{1} power {2}", BlowsPrefix, who, player?.power ?? 0) + string.Concat(parts.Select(p => "; " + p));
+    }
+
+    private void OnOpponentHit(BaseSkill skill)
+    {
+        if (opponent?.lastHit is not { Blocked: false } hit || hit.Attacker != player || opponent.currentHP <= 0f || Cheats.IsCheatsActive)
+        {
+            return;
+        }
+
+        if (!_losses.TryGetValue(skill.name, out var losses))
+        {
+            _losses[skill.name] = losses = new SortedSet<float>();
+        }
+
+        losses.Add(MathF.Round(hit.Damage, 3));
+        _counts[skill.name] = _counts.GetValueOrDefault(skill.name) + 1;
     }
 
     private void OnWin() => Report("Win");
@@ -54,6 +103,11 @@ public sealed class ResultExit : Component
         }
 
         Line = string.Format(CultureInfo.InvariantCulture, "result: {0} after {1:0.0} s", result, Time.GameTime - _start);
+        if (player != null)
+        {
+            Log.Info(BlowsLine());
+        }
+
         output.WriteLine(Line);
         output.Flush();
         GameHost.Current.RequestQuit();

@@ -80,14 +80,9 @@ public sealed class ScreenTour : Component
 
         yield return Until(() => Scene == "MenuScene", 60f, "the menu");
 
-        // A fresh profile is offered the daily bonus as soon as a video is ready; declining starts its countdown.
-        yield return Until(() => Shown("DailyBonusWindow") != null, 30f, "the daily bonus window");
-        yield return Settle(0.8f);
-        yield return Capture("daily-bonus");
-        yield return Tap("Decline");
-        yield return Settle(1.6f);
-
         // The first visit asks for the player's name.
+        yield return Until(() => Shown("NameWindow") != null, 30f, "the name prompt");
+        yield return Settle(0.8f);
         yield return Capture("name-prompt");
         if (Shown("NameField")?.GetComponent<InputField>() is { } nameField)
         {
@@ -97,8 +92,26 @@ public sealed class ScreenTour : Component
         yield return Settle(0.3f);
         yield return Capture("name-prompt-typed");
         yield return Tap("NameOk");
+
+        // Then a fresh profile is offered the daily bonus, as soon as a video is ready; declining starts its countdown.
+        yield return Until(() => Shown("DailyBonusWindow") != null, 30f, "the daily bonus window");
         yield return Settle(0.8f);
+        yield return Capture("daily-bonus");
+        yield return Tap("Decline");
+        yield return Settle(1.6f);
         yield return Capture("menu-home");
+
+        // Left alone, the fighter select's camera moves in for close-ups, one after another.
+        if (Component.FindObjectOfType<WaitSelectPlayer>() is { } closeUps)
+        {
+            yield return Settle(closeUps.TimeWait + closeUps.ChangeCam + 1.6f);
+            yield return Capture("menu-close-up");
+            yield return Settle(closeUps.ChangeCam);
+            yield return Capture("menu-close-up-2");
+            yield return Settle(closeUps.ChangeCam);
+            yield return Capture("menu-close-up-3");
+        }
+
         yield return Tap("Move0");
         yield return Settle(0.45f);
         yield return Capture("menu-move-preview");
@@ -137,8 +150,10 @@ public sealed class ScreenTour : Component
         yield return Settle(0.6f);
         yield return Capture("energy");
 
-        // A pack the purse can pay asks first; the tour cancels.
-        yield return Tap("Buy");
+        // A pack the purse can pay asks first; the tour cancels. The cheapest pack is the one a purse
+        // the earlier steps spent from can still pay.
+        var pack = FindObjectsOfType<Economy.EnergyPack>().Where(p => p.GameObject.ActiveInHierarchy).MinBy(p => p.remotePrice);
+        yield return TapObject(pack?.Transform.Find("Buy")?.GameObject.GetComponent<Button>());
         yield return Settle(0.4f);
         yield return Capture("spend-question");
         yield return Tap("Cancel");
@@ -164,6 +179,9 @@ public sealed class ScreenTour : Component
         // The quick fight's versus screen (its button is on the career card, which a first visit does not show).
         Scenes.Menu.MenuScreens.Instance?.OpenQuickFight();
         yield return Settle(1.2f);
+        yield return Capture("quick-fight-search");
+        yield return Until(() => Shown("Search") == null, 10f, "the end of the opponent search");
+        yield return Settle(0.6f);
         yield return Capture("quick-fight");
         yield return Tap("Back");
         yield return Settle(0.3f);
@@ -345,6 +363,9 @@ public sealed class ScreenTour : Component
         yield return Tap("BuySilver");
         yield return Settle(0.5f);
         yield return Capture("skill-bought-too-expensive");
+        yield return Tap("BuySilver");
+        yield return Settle(0.4f);
+        yield return Capture("skill-too-expensive-notice");
         yield return Tap("BuyGold");
         yield return Settle(0.5f);
         yield return Capture("skill-maxed");

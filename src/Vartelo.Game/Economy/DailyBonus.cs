@@ -18,6 +18,9 @@ public sealed class DailyBonus : Component
 
     public readonly BonusClock clock = new(Key);
 
+    /// <summary>Scene wiring: while this holds (another window of the menu is open), the offer waits as it does for the sign-in notice.</summary>
+    public Func<bool>? holdWhile;
+
     private Coroutine? _offer;
 
     public bool IsOpen => bonusWindow is { ActiveSelf: true };
@@ -78,7 +81,7 @@ public sealed class DailyBonus : Component
             yield return new WaitForSeconds(0.5f);
         }
 
-        while (!WindowController.facebookShowd)
+        while (!WindowController.facebookShowd || holdWhile?.Invoke() == true)
         {
             yield return new WaitForSeconds(0.5f);
         }

@@ -75,9 +75,9 @@ public static class MenuScene
         screens.quickFightScreen = quickFight;
         screens.leaderboard = LeaderboardView.Build(root, screens);
         screens.achievements = AchievementsView.Build(root, screens);
-        NamePromptView.Build(root, canvas.GameObject, home.NameBoard, home.Windows);
+        var namePrompt = NamePromptView.Build(root, canvas.GameObject, home.NameBoard, home.Windows);
         screens.quit = MenuModals.Quit(root, screens);
-        ShopView.Build(root, home, screens);
+        ShopView.Build(root, home, screens, namePrompt.NameWindow);
         screens.confirm = MenuModals.Confirm(root);
         // Low on the screen, over the ad bar: near the top a notice covered the title and close button of the window it spoke for.
         screens.toasts = Widgets.Box(root, "Toasts", TextAnchor.LowerCenter, new Vector2(900f, 100f), new Vector2(0f, 160f));

@@ -50,6 +50,25 @@ public sealed class BonusTests : GameTestBase
         Assert.False(GSPrefsSaver.HasKey(DailyBonus.Key), "the time stays on the device, out of the profile");
     }
 
+    [Fact]
+    public void The_offer_waits_while_another_window_of_the_menu_is_open()
+    {
+        var other = new GameObject("NameWindow");
+        var go = new GameObject("Daily");
+        var window = new GameObject("Window", go.Transform);
+        window.SetActive(false);
+        var bonus = go.AddComponent<DailyBonus>(d =>
+        {
+            d.bonusWindow = window;
+            d.holdWhile = () => other.ActiveInHierarchy;
+        });
+        Host.RunFrames(120);
+        Assert.False(bonus.IsOpen);
+        other.SetActive(false);
+        Host.RunFrames(40);
+        Assert.True(bonus.IsOpen);
+    }
+
     [Theory]
     [InlineData(17 * 60 + 59, false)]
     [InlineData(18 * 60 + 1, true)]

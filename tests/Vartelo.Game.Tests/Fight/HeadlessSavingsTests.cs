@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Vartelo.Analytics;
+using Vartelo.Combat;
 using Vartelo.Dev;
 using Vartelo.Engine;
 using Vartelo.Fight;
@@ -16,7 +17,7 @@ namespace Vartelo.Game.Tests.Fight;
 /// </summary>
 public sealed class HeadlessSavingsTests(ITestOutputHelper output) : GameTestBase
 {
-    private sealed record Fight(string Result, List<string> Events, bool CrowdPosed);
+    private sealed record Fight(string Result, List<string> Events, List<string> States, bool CrowdPosed, bool FightersPosed);
 
     private Fight Play(int seed, bool headless)
     {
@@ -34,22 +35,57 @@ public sealed class HeadlessSavingsTests(ITestOutputHelper output) : GameTestBas
         var printed = new StringWriter();
         Component.FindObjectOfType<ResultExit>()!.output = printed;
 
-        // One spectator's bones: they turn only when its pose is built.
-        var bones = Descendants(Component.FindObjectsOfType<RandomAnimatorValues>()[0].Transform).ToList();
-        var rest = bones.ConvertAll(b => b.LocalRotation);
-        var posed = false;
+        // One spectator's bones and the fighters' bones: they turn only when a pose is built.
+        var crowd = new Bones(Component.FindObjectsOfType<RandomAnimatorValues>()[0].Transform);
+        var fighters = Component.FindObjectsOfType<Character>().ConvertAll(c => c.GetComponent<Animator>()!);
+        var fighterBones = fighters.ConvertAll(a => new Bones(a.Transform));
+
+        // Every change of a fighter's state, layer by layer, with the frame it happened on and how far in.
+        var states = new List<string>();
+        var last = new Dictionary<(int, int), string>();
+        var frame = 0;
         Assert.True(GameHost.Current.RunUntil(() =>
         {
-            posed |= bones.Where((b, i) => b.LocalRotation != rest[i]).Any();
+            crowd.Look();
+            fighterBones.ForEach(b => b.Look());
+            for (var f = 0; f < fighters.Count; f++)
+            {
+                for (var layer = 0; layer < fighters[f].LayerCount; layer++)
+                {
+                    var now = $"{fighters[f].GetCurrentAnimatorStateInfo(layer).Name} > {fighters[f].GetNextAnimatorStateInfo(layer).Name}";
+                    if (!last.TryGetValue((f, layer), out var was) || was != now)
+                    {
+                        last[(f, layer)] = now;
+                        states.Add($"frame {frame} fighter {f} layer {layer}: {now} at {fighters[f].GetCurrentAnimatorStateInfo(layer).NormalizedTime:R}");
+                    }
+                }
+            }
+
+            frame++;
             return GameHost.Current.QuitRequested;
         }, 60 * 300), "no result after 300 s of fight");
 
         var events = analytics.Events.ConvertAll(e => $"{e.Name} {JsonSerializer.Serialize(e.Parameters)}");
         output.WriteLine($"seed {seed}, headless {headless}: {printed.ToString().Trim()}; {string.Join("; ", events)}");
-        return new Fight(printed.ToString().Trim(), events, posed);
+        return new Fight(printed.ToString().Trim(), events, states, crowd.Moved, fighterBones.Exists(b => b.Moved));
     }
 
-    private static IEnumerable<Transform> Descendants(Transform t) => t.Children.SelectMany(c => Descendants(c).Prepend(c));
+    /// <summary>The bones under a figure, and whether any of them turned since they were first seen.</summary>
+    private sealed class Bones(Transform root)
+    {
+        private readonly List<Transform> _bones = Descendants(root).ToList();
+        private List<System.Numerics.Quaternion>? _first;
+
+        public bool Moved { get; private set; }
+
+        public void Look()
+        {
+            _first ??= _bones.ConvertAll(b => b.LocalRotation);
+            Moved |= _bones.Where((b, i) => b.LocalRotation != _first[i]).Any();
+        }
+
+        private static IEnumerable<Transform> Descendants(Transform t) => t.Children.SelectMany(c => Descendants(c).Prepend(c));
+    }
 
     [Theory]
     [InlineData(3)]
@@ -63,8 +99,12 @@ public sealed class HeadlessSavingsTests(ITestOutputHelper output) : GameTestBas
         Assert.Matches(@"^result: (Win|Lose) after \d+\.\d s$", full.Result);
         Assert.Equal(full.Result, headless.Result);
         Assert.Equal(full.Events, headless.Events);
+        Assert.Equal(full.States, headless.States);
+        Assert.True(full.States.Count > 20, $"only {full.States.Count} state changes seen");
         Assert.Contains(full.Events, e => e.StartsWith("timeRound ", StringComparison.Ordinal));
         Assert.True(full.CrowdPosed, "the crowd did not move in the full run");
         Assert.False(headless.CrowdPosed, "the crowd was posed in the headless run");
+        Assert.True(full.FightersPosed, "the fighters did not move in the full run");
+        Assert.False(headless.FightersPosed, "the fighters were posed in the headless run");
     }
 }

@@ -3,6 +3,7 @@ using Vartelo.Engine;
 namespace Vartelo.Fight;
 
 /// <summary>A painted row of the crowd bobs a little, more as the crowd gets excited.</summary>
+[VisualOnly]
 public sealed class CrowdRowBob : Component
 {
     public CrowdExcitement? crowd;

@@ -8,6 +8,7 @@ namespace Vartelo.Fight;
 /// A spectator's own way of moving: when created, each named animation float gets a random value in its
 /// range (so no two cheer alike), and each frame the spectator turns to watch the player's fighter.
 /// </summary>
+[VisualOnly]
 public sealed class RandomAnimatorValues : Component
 {
     public sealed class Value
@@ -34,8 +35,7 @@ public sealed class RandomAnimatorValues : Component
 
     protected override void Update()
     {
-        // Turning to watch is for the eye only.
-        if (Platform.IsHeadless || UITargetHead.Player is not { IsDestroyed: false } head)
+        if (UITargetHead.Player is not { IsDestroyed: false } head)
         {
             return;
         }

@@ -9,6 +9,7 @@ namespace Vartelo.Fight;
 /// The fight camera: looks at the point between the two fighters, sways gently about where it stood when
 /// the fight began, and shakes on every hit. Positions are local, so a rig above it may carry it along.
 /// </summary>
+[VisualOnly]
 public sealed class FCamera : Component
 {
     /// <summary>One of the two points framed: a fighter's head or body marker, moved by <see cref="correction"/>.</summary>

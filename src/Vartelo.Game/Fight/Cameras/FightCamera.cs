@@ -9,6 +9,7 @@ namespace Vartelo.Fight;
 /// fighter on the left of the screen, and backs off as they part so both stay in view. It follows the
 /// fighters' body markers, so a fighter taken to the ground stays in the picture.
 /// </summary>
+[VisualOnly]
 public sealed class FightCamera : Component
 {
     public Transform? player;

@@ -7,6 +7,7 @@ namespace Vartelo.Fight;
 /// Keeps an object (a camera) turned to a fighter's head or body; the opponent's marker stands in when the
 /// player's is missing, and the origin when neither exists.
 /// </summary>
+[VisualOnly]
 public sealed class LookAt : Component
 {
     public enum Side

@@ -11,6 +11,7 @@ namespace Vartelo.Fight;
 /// and a camera in front of its face pulls back with the referee beside it, before the result screens.
 /// The object follows the winner's head and heading, carrying <see cref="cam"/> with it.
 /// </summary>
+[VisualOnly]
 public sealed class WinCamera : Component
 {
     public const float KnockOutShot = 2.3f;

@@ -6,6 +6,7 @@ namespace Vartelo.Fight;
 /// Carries its object along with a fighter, each frame after the fighters moved: at the fighter with its
 /// heading, or, with <see cref="other"/>, at the point between the two, facing from the fighter to the other.
 /// </summary>
+[VisualOnly]
 public sealed class FollowFighter : Component
 {
     public Transform? target;

@@ -9,6 +9,7 @@ namespace Vartelo.Fight;
 /// by the main camera. Under an overlay canvas world positions are screen pixels, so the element takes the
 /// marker's screen point as its position.
 /// </summary>
+[VisualOnly]
 public sealed class UITargetFollower : Component
 {
     public enum Target

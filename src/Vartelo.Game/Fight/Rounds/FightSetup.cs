@@ -5,8 +5,9 @@ namespace Vartelo.Fight;
 
 /// <summary>
 /// What a fight needs chosen before its scene starts. The menu chooses it on the way to a fight; a fight
-/// scene opened directly (development runs) takes the roster's first fighter against the next stage of
-/// the current mission, as a new player would meet it.
+/// scene opened directly (development runs) takes the fighter the menu's carousel last chose (the first
+/// available one if that is not the player's) against the next stage of the current mission, as a new
+/// player would meet it.
 /// </summary>
 public static class FightSetup
 {
@@ -17,7 +18,10 @@ public static class FightSetup
         if (Player.currentFighter == null)
         {
             var roster = Player.GetFightersInfo();
-            Player.currentFighter = roster.Find(r => r.Fighter.isAvailableToPlayer) ?? roster.FirstOrDefault();
+            var chosen = GSPrefsSaver.GetInt(Menus.PlayerMenu.IndexKey, 0);
+            Player.currentFighter = chosen >= 0 && chosen < roster.Count && roster[chosen].Fighter.isAvailableToPlayer
+                ? roster[chosen]
+                : roster.Find(r => r.Fighter.isAvailableToPlayer) ?? roster.FirstOrDefault();
         }
 
         if (Player.currentEnemie != null)

@@ -59,7 +59,9 @@ public static class FightFightersBuilder
     private static Character Fighter(GameObject go, bool isPlayer)
     {
         var ch = go.AddComponent<Character>();
-        go.AddComponent<Animator>();
+        // The fight's rules follow a fighter's states, events and root motion, never its bones (markers,
+        // cameras and look-at only show them): a run with nothing drawn builds no poses.
+        go.AddComponent<Animator>(a => a.CullingMode = AnimatorCullingMode.CullUpdateTransforms);
         go.AddComponent<FighterModelSpawner>(s =>
         {
             s.isPlayer = isPlayer;

@@ -37,6 +37,26 @@ public class LifecycleTests
         Assert.Equal(new[] { "1.Update", "2.Update", "1.LateUpdate", "2.LateUpdate" }, _journal.Where(j => !j.EndsWith("FixedUpdate")));
     }
 
+    [Theory]
+    [InlineData(false, "Start Update LateUpdate Update LateUpdate")]
+    [InlineData(true, "Start")]
+    public void A_visual_only_component_skips_its_updates_only_with_nothing_drawn(bool headless, string expected)
+    {
+        Platform.IsHeadless = headless;
+        try
+        {
+            var journal = new List<string>();
+            new GameObject("shown").AddComponent<VisualProbe>(p => p.Journal = journal);
+            _host.RunFrame();
+            _host.RunFrame();
+            Assert.Equal(expected, string.Join(" ", journal.Where(j => j != "FixedUpdate")));
+        }
+        finally
+        {
+            Platform.IsHeadless = false;
+        }
+    }
+
     [Fact]
     public void ConfigureRunsBeforeAwake()
     {

@@ -40,6 +40,21 @@ internal sealed class Probe : Component
     protected internal override void OnDestroy() => Note("OnDestroy");
 }
 
+/// <summary>A component that only moves what is seen: with nothing drawn, its updates are not called.</summary>
+[VisualOnly]
+internal sealed class VisualProbe : Component
+{
+    public List<string> Journal { get; set; } = new();
+
+    protected internal override void Start() => Journal.Add("Start");
+
+    protected internal override void Update() => Journal.Add("Update");
+
+    protected internal override void LateUpdate() => Journal.Add("LateUpdate");
+
+    protected internal override void FixedUpdate() => Journal.Add("FixedUpdate");
+}
+
 /// <summary>Runs a sequence given as a lambda.</summary>
 internal sealed class Runner : Component
 {

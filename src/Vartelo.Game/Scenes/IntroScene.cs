@@ -170,8 +170,7 @@ public static class IntroScene
     /// </summary>
     private static Camera RoamingCamera(Transform aim)
     {
-        var round = new GameObject("Roaming Round").AddComponent<WaypointPath>();
-        round.points = [.. RoamingRound.Select((at, i) => new GameObject($"Point {i}", round.Transform) { Transform = { Position = at } }.Transform)];
+        var round = WaypointPath.Create("Roaming Round", RoamingRound);
         var dolly = new GameObject("Roaming Dolly");
         dolly.Transform.Position = RoamingRound[0];
         dolly.AddComponent<WaipointFollower>(w =>

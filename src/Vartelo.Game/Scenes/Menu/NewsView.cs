@@ -33,9 +33,10 @@ internal static class NewsView
             m.img = banners;
         });
 
-        Widgets.Button(home, "News", "News", "Новости", new() { Kind = ButtonKind.Secondary, At = TextAnchor.LowerLeft, Size = new Vector2(176f, 84f), Offset = new Vector2(40f, 48f), OnClick = newsManager.ShowWindow, FontSize = TypeScale.Small, Icon = IconKind.News });
-        Widgets.Button(home, "Tournaments", "Tournaments", "Турниры", new() { Kind = ButtonKind.Secondary, At = TextAnchor.LowerLeft, Size = new Vector2(206f, 84f), Offset = new Vector2(222f, 48f), OnClick = tournamentManager.ShowWindow, FontSize = TypeScale.Small, Icon = IconKind.Trophy });
-        Widgets.Button(home, "Training", "Training", "Тренировка", new() { Kind = ButtonKind.Secondary, At = TextAnchor.LowerLeft, Size = new Vector2(176f, 84f), Offset = new Vector2(434f, 48f), OnClick = Vartelo.Fight.TrainingRing.Begin, FontSize = TypeScale.Small, Icon = IconKind.Fist });
+        // One row under the leaderboard's: the two long captions ("Tournaments", "Тренировка") get the wider buttons, so they shrink rather than break.
+        Widgets.Button(home, "News", "News", "Новости", new() { Kind = ButtonKind.Secondary, At = TextAnchor.LowerLeft, Size = new Vector2(164f, 84f), Offset = new Vector2(40f, 48f), OnClick = newsManager.ShowWindow, FontSize = TypeScale.Small, Icon = IconKind.News });
+        Widgets.Button(home, "Tournaments", "Tournaments", "Турниры", new() { Kind = ButtonKind.Secondary, At = TextAnchor.LowerLeft, Size = new Vector2(204f, 84f), Offset = new Vector2(210f, 48f), OnClick = tournamentManager.ShowWindow, FontSize = TypeScale.Small, Icon = IconKind.Trophy });
+        Widgets.Button(home, "Training", "Training", "Тренировка", new() { Kind = ButtonKind.Secondary, At = TextAnchor.LowerLeft, Size = new Vector2(204f, 84f), Offset = new Vector2(420f, 48f), OnClick = Vartelo.Fight.TrainingRing.Begin, FontSize = TypeScale.Small, Icon = IconKind.Fist });
         Ticker(home, newsManager);
     }
 

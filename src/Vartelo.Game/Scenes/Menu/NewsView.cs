@@ -33,10 +33,11 @@ internal static class NewsView
             m.img = banners;
         });
 
-        // One row under the leaderboard's: the two long captions ("Tournaments", "Тренировка") get the wider buttons, so they shrink rather than break.
-        Widgets.Button(home, "News", "News", "Новости", new() { Kind = ButtonKind.Secondary, At = TextAnchor.LowerLeft, Size = new Vector2(164f, 84f), Offset = new Vector2(40f, 48f), OnClick = newsManager.ShowWindow, FontSize = TypeScale.Small, Icon = IconKind.News });
-        Widgets.Button(home, "Tournaments", "Tournaments", "Турниры", new() { Kind = ButtonKind.Secondary, At = TextAnchor.LowerLeft, Size = new Vector2(204f, 84f), Offset = new Vector2(210f, 48f), OnClick = tournamentManager.ShowWindow, FontSize = TypeScale.Small, Icon = IconKind.Trophy });
-        Widgets.Button(home, "Training", "Training", "Тренировка", new() { Kind = ButtonKind.Secondary, At = TextAnchor.LowerLeft, Size = new Vector2(204f, 84f), Offset = new Vector2(420f, 48f), OnClick = Vartelo.Fight.TrainingRing.Begin, FontSize = TypeScale.Small, Icon = IconKind.Fist });
+        // One row as wide as the leaderboard's above it; three captions and three icons did not fit it, and
+        // the long ones ("Tournaments", "Тренировка") shrank to a blur or broke mid-word: plain captions read.
+        Widgets.Button(home, "News", "News", "Новости", new() { Kind = ButtonKind.Secondary, At = TextAnchor.LowerLeft, Size = new Vector2(185f, 84f), Offset = new Vector2(40f, 48f), OnClick = newsManager.ShowWindow, FontSize = TypeScale.Small });
+        Widgets.Button(home, "Tournaments", "Tournaments", "Турниры", new() { Kind = ButtonKind.Secondary, At = TextAnchor.LowerLeft, Size = new Vector2(185f, 84f), Offset = new Vector2(231f, 48f), OnClick = tournamentManager.ShowWindow, FontSize = TypeScale.Small });
+        Widgets.Button(home, "Training", "Training", "Тренировка", new() { Kind = ButtonKind.Secondary, At = TextAnchor.LowerLeft, Size = new Vector2(185f, 84f), Offset = new Vector2(422f, 48f), OnClick = Vartelo.Fight.TrainingRing.Begin, FontSize = TypeScale.Small });
         Ticker(home, newsManager);
     }
 

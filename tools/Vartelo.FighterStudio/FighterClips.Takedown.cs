@@ -12,8 +12,10 @@ public static partial class FighterClips
     private static IEnumerable<ClipRecipe> Takedown()
     {
         var (len, hits) = Skill("Fatallity_0");
-        var levelChange = Guard.With(p => p.Shift(0, -0.16f, 0.05f).Trunk(-20, 24, -4, 6).Look(-14, 20).Leg(Side.L, -44, 26, 6, 70).FlatFoot(Side.L).Leg(Side.R, 20, 30, 6, 40).FlatFoot(Side.R, -20));
-        yield return new ClipRecipe("Parter_Lunge", 0.5f).Key(0, Guard).Key(0.15f, levelChange).Key(0.36f, Shoot).Key(0.5f, Shoot.With(p => p.Shift(0, -0.01f, 0.02f)))
+        // The lunge reads as a takedown, not a blow: the level drops, the fighter shoots in low with both arms
+        // flung wide, and they lock round the opponent's waist at the moment the takedown is decided.
+        var levelChange = LevelChange;
+        yield return new ClipRecipe("Parter_Lunge", 0.5f).Key(0, Guard).Key(0.12f, levelChange).Key(0.26f, ShootReach).Key(0.36f, Shoot).Key(0.5f, Shoot.With(p => p.Shift(0, 0.02f, 0.02f)))
             .Event(0.02f, "StepForward");
 
         // Stuffed: bounced back up, two steps back to the guard.
@@ -54,7 +56,7 @@ public static partial class FighterClips
         yield return new ClipRecipe("Parter_GetUp", 1f).Key(0, Mounted).Key(0.35f, oneKnee).Key(0.65f, rising).Key(1f, Guard).Event(0.95f, "StepForward");
 
         // The move as a whole, for previews outside the takedown sequence.
-        var solo = new ClipRecipe("Fatallity_0", len + 0.6f).Key(0, Guard).Key(0.14f, levelChange).Key(0.3f, Shoot).Key(0.45f, landed);
+        var solo = new ClipRecipe("Fatallity_0", len + 0.6f).Key(0, Guard).Key(0.12f, levelChange).Key(0.22f, ShootReach).Key(0.3f, Shoot).Key(0.45f, landed);
         for (var i = 0; i < hits.Length; i++)
         {
             solo.Key(hits[i] - 0.14f, Cock(sides[i])).Key(hits[i], Punch(sides[i])).Key(hits[i] + 0.12f, Pose.Mix(Punch(sides[i]), Mounted, 0.5f));

@@ -91,18 +91,20 @@ public static partial class FighterClips
         var hookLoad = Guard.With(p => p.Trunk(-44, 8, -14, 4).Look(6, 44).Arm(Side.L, -30, -30, 60, 100, 0));
         yield return Blows("Punch_2", "Punch_2", _ => (hookLoad, Hook(Side.L)), lead: 0.14f);
 
-        // The haymaker: a long coil with the rear hand drawn back, then a looping overhand.
-        var coil = OverhandLoad(Side.R).With(p => p.Shift(0, -0.04f, -0.06f).Add(B.Spine, -6));
-        var haymaker = Overhand(Side.R).With(p => p.Shift(0, -0.02f, 0.08f));
+        // The haymaker, told apart from every other punch at a glance: the weight rocks back, the rear fist is
+        // cocked high behind the head (seen over the shoulders from either side of the ring), then it is
+        // thrown in a big overhead arc down onto the opponent's head and the body follows through low.
+        // The keys move, the length and the hit moment stay the catalogue's.
         var (len, hits) = Skill("Punch_Strong");
-        yield return new ClipRecipe("Punch_Strong", len).Key(0, Guard).Key(0.3f, coil).Key(0.38f, coil.With(p => p.Shift(0, -0.01f, -0.02f)))
-            .Key(hits[0], haymaker).Key(hits[0] + 0.1f, Pose.Mix(haymaker, Guard, 0.3f)).Key(len, Guard).Hits(hits);
+        var hit = hits[0];
+        yield return new ClipRecipe("Punch_Strong", len).Key(0, Guard).Key(0.14f, HaymakerLoad).Key(0.3f, HaymakerWindUp).Key(0.38f, HaymakerWindUp.With(p => p.Shift(0, -0.01f, -0.02f).Add(B.Spine, -2)))
+            .Key(hit - 0.06f, HaymakerArc).Key(hit, Haymaker).Key(hit + 0.1f, HaymakerFollow).Key(hit + 0.24f, Pose.Mix(HaymakerFollow, Guard, 0.6f)).Key(len, Guard).Hits(hits);
 
         // A charged haymaker: the wind-up held (its length is one second, played at "Punch_Strong_Speed"), then the release.
-        var deep = coil.With(p => p.Shift(0, -0.02f, -0.03f).Add(B.Spine, -4).Add(B.RightUpperArm, 0, 0, 6));
-        yield return new ClipRecipe("Punch_Strong_Prep", 1f).Key(0, Guard).Key(0.45f, coil).Key(0.75f, deep).Key(1f, deep);
+        var deep = HaymakerWindUp.With(p => p.Shift(0, -0.02f, -0.03f).Add(B.Spine, -4).Add(B.RightUpperArm, -6));
+        yield return new ClipRecipe("Punch_Strong_Prep", 1f).Key(0, Guard).Key(0.25f, HaymakerLoad).Key(0.55f, HaymakerWindUp).Key(0.8f, deep).Key(1f, deep);
         yield return new ClipRecipe("Punch_Strong_Release", len).Key(0, deep).Key(0.3f, deep.With(p => p.Shift(0, 0, -0.02f)))
-            .Key(hits[0], haymaker).Key(hits[0] + 0.1f, Pose.Mix(haymaker, Guard, 0.3f)).Key(len, Guard).Hits(hits);
+            .Key(hit - 0.06f, HaymakerArc).Key(hit, Haymaker).Key(hit + 0.1f, HaymakerFollow).Key(hit + 0.24f, Pose.Mix(HaymakerFollow, Guard, 0.6f)).Key(len, Guard).Hits(hits);
     }
 
     private static IEnumerable<ClipRecipe> Kicks()
@@ -154,14 +156,14 @@ public static partial class FighterClips
         yield return new ClipRecipe("Taunt", len).Key(0, Guard).Key(0.25f, wide).Key(0.45f, beckon).Key(0.62f, wide).Key(0.8f, beckon)
             .Key(1.0f, chest).Key(1.12f, chest.With(p => p.Arm(Side.L, -50, -40, 10, 130).Arm(Side.R, -50, -40, 10, 130))).Key(1.22f, chest).Key(len, Guard);
 
-        // Slips: the head leaves the line of attack, knees bend, the guard stays up.
-        foreach (var side in new[] { "Left", "Right" })
+        // The two evades look nothing alike, so a glance tells which was done: to the right the fighter
+        // sways back and out, upright, the head leaving the line along the ring; to the left he ducks under,
+        // deep, and slips out to that side. The length stays the catalogue's.
+        foreach (var (side, slip) in new[] { ("Right", SwayRight), ("Left", DuckLeft) })
         {
-            var dir = side == "Left" ? 1 : -1;
             var (elen, _) = Skill("Evade_" + side);
-            var slip = Guard.With(p => p.Shift(0.16f * dir, -0.1f, -0.03f).Trunk(-28 + (10 * dir), 14, -6 + (6 * dir), 6, -26 * dir).Look(10, 30 - (8 * dir), 14 * dir)
-                .Leg(Side.L, -30, 26, 6 + (10 * dir), 50).FlatFoot(Side.L).Leg(Side.R, 20, 30, 6 - (10 * dir), 34).FlatFoot(Side.R, -10));
-            yield return new ClipRecipe("Evade_" + side, elen).Key(0, Guard).Key(elen * 0.3f, slip).Key(elen * 0.62f, slip).Key(elen, Guard);
+            yield return new ClipRecipe("Evade_" + side, elen).Key(0, Guard).Key(elen * 0.28f, slip).Key(elen * 0.6f, slip.With(p => p.Shift(0, -0.01f, 0)))
+                .Key(elen * 0.82f, Pose.Mix(slip, Guard, 0.7f)).Key(elen, Guard);
         }
 
         yield return new ClipRecipe("Block_Start", 0.12f).Key(0, Guard).Key(0.12f, HighBlock);

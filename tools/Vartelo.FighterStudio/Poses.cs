@@ -61,15 +61,98 @@ public static class Poses
         .Arm(Side.L, -70, -10, 12, 110)
         .Arm(Side.R, -20, -6, 14, 120);
 
-    /// <summary>Shooting for the legs: level changed, head up, arms reaching low.</summary>
+    /// <summary>The takedown's grab: launched in low, the lead knee near the canvas, the arms locked round the opponent's waist.</summary>
     public static readonly Pose Shoot = new Pose()
-        .Move(0, -0.32f, 0.3f)
-        .Trunk(-10, 40, 0, 10)
-        .Look(-35, 6)
-        .Leg(Side.L, -70, 10, 8, 95).FlatFoot(Side.L)
-        .Leg(Side.R, 20, 10, 6, 70).FlatFoot(Side.R, -40)
-        .Arm(Side.L, -95, -14, 8, 40)
-        .Arm(Side.R, -90, -14, 8, 45);
+        .Move(0, -0.34f, 0.36f)
+        .Trunk(-10, 42, 0, 10)
+        .Look(-34, 26)
+        .Leg(Side.L, -78, 10, 8, 104).FlatFoot(Side.L)
+        .Leg(Side.R, 22, 10, 6, 64).FlatFoot(Side.R, -40)
+        .Arm(Side.L, -84, -52, 22, 76)
+        .Arm(Side.R, -84, -52, 22, 76);
+
+    /// <summary>The lunge in flight before the grab: low and long, both arms flung wide open to wrap the opponent up.</summary>
+    public static readonly Pose ShootReach = Shoot.With(p => p
+        .Move(0, -0.3f, 0.3f)
+        .Look(-40, 4)
+        .Arm(Side.L, -78, 34, 64, 18)
+        .Arm(Side.R, -78, 34, 64, 18));
+
+    /// <summary>The level change that starts the lunge: knees deep, hands dropping to the opponent's waist.</summary>
+    public static readonly Pose LevelChange = Guard.With(p => p
+        .Shift(0, -0.22f, 0.04f)
+        .Trunk(-20, 30, -4, 8)
+        .Look(-20, 20)
+        .Leg(Side.L, -56, 26, 6, 90).FlatFoot(Side.L)
+        .Leg(Side.R, 18, 30, 6, 60).FlatFoot(Side.R, -24)
+        .Arm(Side.L, -62, -8, 24, 80)
+        .Arm(Side.R, -54, -8, 24, 90));
+
+    // ---- the evades ----
+
+    /// <summary>Evade to the right: swayed back and out to the right, upright, the lead foot left where it stood.</summary>
+    public static readonly Pose SwayRight = Guard.With(p => p
+        .Shift(-0.24f, -0.08f, -0.13f)
+        .Leg(Side.R, 6, 30, 4, 50).FlatFoot(Side.R, -4)
+        .Leg(Side.L, -36, 26, 8, 22).FlatFoot(Side.L, 6)
+        .Trunk(-44, -20, -16, -10, 26)
+        .Look(-10, 46, 12)
+        .Arm(Side.L, -56, -12, 16, 112, 10)
+        .Arm(Side.R, -36, -10, 14, 142, 10));
+
+    /// <summary>Evade to the left: ducked deep under the blow and slipped out to the left, eyes on the opponent.</summary>
+    public static readonly Pose DuckLeft = Guard.With(p => p
+        .Shift(0.16f, -0.26f, 0.06f)
+        .Leg(Side.L, -60, 26, 18, 96).FlatFoot(Side.L)
+        .Leg(Side.R, -2, 30, -6, 76).FlatFoot(Side.R, -24)
+        .Trunk(-12, 42, -2, 14, -24)
+        .Look(-30, 24, -12)
+        .Arm(Side.L, -48, -16, 10, 132, 10)
+        .Arm(Side.R, -42, -16, 10, 142, 10));
+
+    // ---- the haymaker ----
+
+    /// <summary>Rocking back: the weight on the rear foot, the rear fist lifting past the ear.</summary>
+    public static readonly Pose HaymakerLoad = Guard.With(p => p
+        .Shift(0, -0.05f, -0.07f)
+        .Trunk(-44, 0, -12, 0)
+        .Look(4, 40)
+        .Arm(Side.R, -120, 0, 50, 120, 0)
+        .Arm(Side.L, -62, -8, 14, 80, 10));
+
+    /// <summary>Wound up: turned away and leaning back, the rear fist cocked high behind the head, the lead hand out measuring.</summary>
+    public static readonly Pose HaymakerWindUp = Guard.With(p => p
+        .Shift(0, -0.09f, -0.12f)
+        .Leg(Side.R, 12, 30, 6, 44).FlatFoot(Side.R, -4)
+        .Leg(Side.L, -30, 26, 6, 12).FlatFoot(Side.L)
+        .Trunk(-52, -6, -14, -4, 6)
+        .Look(0, 52)
+        .Arm(Side.R, -170, 0, 16, 64, -10)
+        .Arm(Side.L, -70, -6, 12, 46, 0));
+
+    /// <summary>The top of the arc: the fist high over the head, the hips already turning through.</summary>
+    public static readonly Pose HaymakerArc = Guard.With(p => p
+        .Shift(0, -0.02f, 0.02f)
+        .Trunk(-16, 6, 0, 2)
+        .Look(-2, 20)
+        .Arm(Side.R, -176, -10, 22, 46, -10)
+        .Arm(Side.L, -48, -14, 10, 124, 10));
+
+    /// <summary>Contact: the fist comes down over the guard onto the head, the whole body behind it.</summary>
+    public static readonly Pose Haymaker = Overhand(Side.R).With(p => p
+        .Shift(0, -0.08f, 0.16f)
+        .Trunk(18, 26, 20, 10)
+        .Arm(Side.R, -124, -20, 22, 12, -14));
+
+    /// <summary>Follow-through: the fist carried on down and across, the body folded low over the lead leg.</summary>
+    public static readonly Pose HaymakerFollow = Guard.With(p => p
+        .Shift(0, -0.14f, 0.18f)
+        .Leg(Side.L, -44, 26, 6, 56).FlatFoot(Side.L)
+        .Leg(Side.R, 24, 30, 6, 30).FlatFoot(Side.R, -36)
+        .Trunk(26, 34, 24, 12)
+        .Look(-14, -24)
+        .Arm(Side.R, -70, -36, 10, 30, 0)
+        .Arm(Side.L, -40, -14, 10, 136, 10));
 
     // ---- strikes: the moment of contact ----
 

@@ -6,7 +6,7 @@ using Vartelo.Profile;
 
 // Authoring of the fighters' animation content and a look at it:
 //   clips            writes data/Animations (clips) and data/Animations/Controllers/Fighter.json
-//   sheet NAME FILE  renders a contact sheet of poses (needs a display: xvfb-run)
+//   sheet NAME FILE [COLUMNS]  renders a contact sheet of poses (needs a display: xvfb-run); fewer columns, bigger pictures
 //   lineup FILE      renders the whole roster side by side, to compare the builds
 var command = args.Length > 0 ? args[0] : "help";
 var data = DataFolder();
@@ -32,13 +32,21 @@ switch (command)
         var stateLengths = controller.layers[0].states.ToDictionary(s => s.name, s => s.clip?.Name is { } n && lengths.TryGetValue(n, out var l) ? l : 1f);
         var fighters = FighterList.GetAll();
         var (cells, player, enemy) = Sheets.Get(args[1], fighters);
-        SheetRenderer.Render(host, new SheetStage(player, enemy, controller, stateLengths), cells, args[2], columns: args[1].StartsWith("supers", StringComparison.Ordinal) ? 3 : 4);
+        var sheet = new SheetStage(player, enemy, controller, stateLengths);
+        if (args.Length >= 4 && int.TryParse(args[3], out var columns) && columns > 0)
+        {
+            SheetRenderer.Render(host, sheet, cells, args[2], columns, cellScale: Math.Min(1f, 2f / columns));
+        }
+        else
+        {
+            SheetRenderer.Render(host, sheet, cells, args[2], columns: args[1].StartsWith("supers", StringComparison.Ordinal) ? 3 : 4);
+        }
         return 0;
     case "lineup" when args.Length >= 2:
         Lineup.Render(GameHost.StartForTests(), FighterList.GetAll(), args[1]);
         return 0;
     default:
-        Console.WriteLine("usage: clips | lineup FILE | sheet NAME FILE   (names: " + string.Join(", ", Sheets.Names) + ")");
+        Console.WriteLine("usage: clips | lineup FILE | sheet NAME FILE [COLUMNS]   (names: " + string.Join(", ", Sheets.Names) + ")");
         return 1;
 }
 

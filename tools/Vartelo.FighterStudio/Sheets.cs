@@ -6,7 +6,7 @@ namespace Vartelo.FighterStudio;
 /// <summary>The contact sheets: which states at which seconds, and which two fighters.</summary>
 public static class Sheets
 {
-    public static readonly string[] Names = ["punches", "kicks", "defence", "reactions", "supers", "supers2", "takedown", "ends"];
+    public static readonly string[] Names = ["punches", "kicks", "defence", "reactions", "supers", "supers2", "takedown", "ends", "signatures", "haymaker", "evades", "lunge"];
 
     public static (List<SheetCell> Cells, Fighter Player, Fighter Enemy) Get(string name, IReadOnlyList<Fighter> fighters)
     {
@@ -20,6 +20,10 @@ public static class Sheets
             "supers2" => Supers(1),
             "takedown" => Takedown(),
             "ends" => Ends(),
+            "signatures" => Signatures(),
+            "haymaker" => Signatures().Where(c => c.Label.Contains("haymaker", StringComparison.Ordinal)).ToList(),
+            "evades" => Signatures().Where(c => c.Label.Contains("evade", StringComparison.Ordinal)).ToList(),
+            "lunge" => Signatures().Where(c => c.Label.Contains("lunge", StringComparison.Ordinal)).ToList(),
             _ => throw new ArgumentException("no sheet " + name),
         };
         var index = Array.IndexOf(Names, name);
@@ -126,6 +130,31 @@ public static class Sheets
         new("kicked off", "Parter_Escape", 0.8f, "Parter_Victim_Escape", 0.8f),
         new("getting up", "Parter_GetUp", 0.4f, "Parter_Victim_GetUp", 0.4f),
         new("finished", "Parter_Top", 0.4f, "Parter_Victim_Dead", 2f),
+    ];
+
+    /// <summary>
+    /// The moves a player must tell apart at a glance (the strong punch, each evade, the takedown's lunge),
+    /// done by the fighter on the left as the player sees his own back, then by the one on the right as the
+    /// player sees the opponent.
+    /// </summary>
+    private static List<SheetCell> Signatures() =>
+    [
+        new("haymaker load", "Punch_Strong", 0.14f),
+        new("haymaker wind-up", "Punch_Strong", 0.34f),
+        new("haymaker arc", "Punch_Strong", 0.45f),
+        Hit("haymaker hit", "Punch_Strong", 0, distance: 0.8f),
+        new("haymaker follow", "Punch_Strong", 0.6f, Distance: 0.8f),
+        new("evade right (swipe left)", "Evade_Right", 0.2f, "Punch_1", 0.2f),
+        new("evade left (swipe right)", "Evade_Left", 0.2f, "Punch_0", 0.22f),
+        new("lunge dip", "Parter_Lunge", 0.12f),
+        new("lunge reach", "Parter_Lunge", 0.26f, Distance: 0.85f),
+        new("lunge grab", "Parter_Lunge", 0.4f, Distance: 0.85f),
+        new("foe haymaker wind-up", "IdleBlend", 0, "Punch_Strong", 0.34f),
+        new("foe haymaker arc", "IdleBlend", 0, "Punch_Strong", 0.45f, 0.8f),
+        new("foe evade right", "Punch_1", 0.2f, "Evade_Right", 0.2f),
+        new("foe evade left", "Punch_0", 0.22f, "Evade_Left", 0.2f),
+        new("foe lunge reach", "IdleBlend", 0, "Parter_Lunge", 0.26f, 0.85f),
+        new("foe lunge grab", "IdleBlend", 0, "Parter_Lunge", 0.4f, 0.85f),
     ];
 
     private static List<SheetCell> Ends() =>

@@ -36,7 +36,12 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             return _active;
         }
 
+        // Without a device, Raylib's own warning would only repeat the line logged below; the window runs
+        // Raylib at the warning level, so that level comes back once the device is tried.
+        AlsaNoise.QuietWithoutCard();
+        RL.SetTraceLogLevel(TraceLogLevel.Error);
         RL.InitAudioDevice();
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!RL.IsAudioDeviceReady())
         {
             if (!_silenceLogged)

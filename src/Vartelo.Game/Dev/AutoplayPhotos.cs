@@ -9,6 +9,8 @@ namespace Vartelo.Dev;
 /// punch, a blocked hit, a landed kick, a super attack, the takedown's ground phase, the result when the
 /// run goes on past it, and in a guided fight each step's instruction and the final message), written next
 /// to the run's screenshot file as "name-moment.png", so a look at a few files shows the whole fight.
+/// The moves a player must tell apart (the strong punch, each evade, the takedown's lunge) are caught
+/// mid-move, the player's own and, as "foe-...", the opponent's.
 /// </summary>
 public sealed class AutoplayPhotos : Component
 {
@@ -24,11 +26,23 @@ public sealed class AutoplayPhotos : Component
     /// <summary>Game seconds after a guided fight's line appears at which it is photographed, its hints moving.</summary>
     public const float TutorialDelay = 0.6f;
 
+    /// <summary>Moments of a move caught mid-move: the name of the picture and the game seconds into the move.</summary>
+    public static readonly IReadOnlyDictionary<string, (string Moment, float At)[]> MoveMoments = new Dictionary<string, (string, float)[]>
+    {
+        ["Punch_Strong"] = [("strong-windup", 0.34f), ("strong-arc", 0.46f)],
+        ["Evade_Left"] = [("evade-left", 0.2f)],
+        ["Evade_Right"] = [("evade-right", 0.2f)],
+        [LungeMoves] = [("lunge-reach", 0.26f), ("lunge-grab", 0.4f)],
+    };
+
+    private const string LungeMoves = "lunge";
+
     public string basePath = string.Empty;
     public Character? me;
     public FatallityCombo? contest;
     public RoundManager? rounds;
     public Tutorial.Tutorial? tutorial;
+    public FatallityBehaviour? takedown;
 
     private readonly HashSet<string> _taken = new();
     private string _line = string.Empty;
@@ -53,9 +67,15 @@ public sealed class AutoplayPhotos : Component
         me.enemie.onTakeDamage += OnFoeHit;
         me.onTakeDamage += OnHit;
         me.onUseSkill += OnUse;
+        me.enemie.onUseSkill += OnFoeUse;
         if (contest != null)
         {
             contest.onBegin += OnContest;
+        }
+
+        if (takedown != null)
+        {
+            takedown.onBegin += OnLunge;
         }
 
         if (rounds != null)
@@ -72,11 +92,17 @@ public sealed class AutoplayPhotos : Component
             me.enemie.onTakeDamage -= OnFoeHit;
             me.onTakeDamage -= OnHit;
             me.onUseSkill -= OnUse;
+            me.enemie.onUseSkill -= OnFoeUse;
         }
 
         if (contest != null)
         {
             contest.onBegin -= OnContest;
+        }
+
+        if (takedown != null)
+        {
+            takedown.onBegin -= OnLunge;
         }
 
         if (rounds != null)
@@ -144,6 +170,28 @@ public sealed class AutoplayPhotos : Component
         if (skill is SuperSkill && !_taken.Contains("super"))
         {
             Invoke(() => Take("super"), SuperDelay);
+        }
+
+        TakeMidMove(skill.name, "");
+    }
+
+    private void OnFoeUse(BaseSkill skill) => TakeMidMove(skill.name, "foe-");
+
+    private void OnLunge() => TakeMidMove(LungeMoves, takedown?.sender == me ? "" : "foe-");
+
+    private void TakeMidMove(string move, string prefix)
+    {
+        if (!MoveMoments.TryGetValue(move, out var moments))
+        {
+            return;
+        }
+
+        foreach (var (moment, at) in moments)
+        {
+            if (!_taken.Contains(prefix + moment))
+            {
+                Invoke(() => Take(prefix + moment), at);
+            }
         }
     }
 

@@ -60,6 +60,7 @@ public static class DevTools
                 p.contest = fight.Contest;
                 p.rounds = fight.Rounds;
                 p.tutorial = fight.Tutorial;
+                p.takedown = fight.Takedown;
             });
         }
     }

@@ -193,6 +193,50 @@ public class ScrollAndLayoutTests
     }
 
     [Fact]
+    public void A_fitted_column_inside_a_column_is_placed_at_its_new_height_in_the_same_pass()
+    {
+        using var ui = new UiScene();
+        var outer = UiScene.Box("outer", ui.Root, new Vector2(0, 0), new Vector2(400, 600), TextAnchor.LowerLeft);
+        outer.GameObject.AddComponent<VerticalLayoutGroup>(g =>
+        {
+            g.Spacing = 20;
+            g.ChildControlWidth = false;
+            g.ChildControlHeight = false;
+        });
+        RectTransform Section(string name, int rows)
+        {
+            var section = RectTransform.Create(name, outer.Transform, r => r.SizeDelta = new Vector2(400, 10));
+            section.GameObject.AddComponent<VerticalLayoutGroup>(g =>
+            {
+                g.Spacing = 10;
+                g.ChildControlWidth = false;
+                g.ChildControlHeight = false;
+            });
+            section.GameObject.AddComponent<ContentSizeFitter>(f => f.VerticalFit = ContentSizeFitter.FitMode.PreferredSize);
+            for (var i = 0; i < rows; i++)
+            {
+                RectTransform.Create($"{name}{i}", section.Transform, r => r.SizeDelta = new Vector2(400, 50));
+            }
+
+            return section;
+        }
+
+        var first = Section("a", 3);
+        var second = Section("b", 2);
+        ui.Frame();
+
+        // One pass: the first section is 170 high, and the second starts 20 below it, not below its old 10.
+        Assert.Equal(170f, first.Rect.Height, 2);
+        RectTransformTests.AssertRect(new UiRect(0, 430, 400, 170), first.ScreenRect);
+        RectTransformTests.AssertRect(new UiRect(0, 300, 400, 110), second.ScreenRect);
+
+        // A row more in the first moves the second down at the next pass.
+        RectTransform.Create("a3", first.Transform, r => r.SizeDelta = new Vector2(400, 50));
+        ui.Frame();
+        RectTransformTests.AssertRect(new UiRect(0, 240, 400, 110), second.ScreenRect);
+    }
+
+    [Fact]
     public void A_grid_fills_rows_of_cells_and_reports_its_height()
     {
         using var ui = new UiScene();

@@ -142,6 +142,41 @@ public sealed class FighterModelTests : GameTestBase
         Assert.Equal("IdleBlend", attacker.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(0).Name);
     }
 
+    /// <summary>
+    /// The strong punch, the two evades and the takedown's lunge must read apart from the fight camera at a
+    /// glance: the rear fist cocked high over the head; one evade a deep duck to the left, the other an
+    /// upright sway back and to the right; the lunge low with the hands far out in front.
+    /// </summary>
+    [Fact]
+    public void The_moves_a_player_tells_apart_each_have_their_own_shape()
+    {
+        var go = new GameObject("Figure");
+        var animator = go.AddComponent<Animator>();
+        var model = FighterModelFactory.Spawn(FighterList.GetAll()[0], go.Transform, animator);
+        Host.RunFrames(3);
+        animator.Speed = 0f;
+        var lengths = AnimationAssets.LoadClips().ToDictionary(c => c.name, c => c.Length);
+
+        // Fighter space: +x its left, +y up, +z towards the opponent.
+        (Vector3 Head, Vector3 RightHand, Vector3 LeftHand) At(string state, float seconds)
+        {
+            animator.Play(state, 0, state == "IdleBlend" ? 0f : seconds / lengths[state]);
+            Host.RunFrame();
+            return (model.Head.Position, animator.GetBoneTransform(AvatarBone.RightHand)!.Position, animator.GetBoneTransform(AvatarBone.LeftHand)!.Position);
+        }
+
+        var guard = At("IdleBlend", 0f);
+        var windUp = At("Punch_Strong", 0.34f);
+        var duck = At("Evade_Left", 0.2f);
+        var sway = At("Evade_Right", 0.2f);
+        var grab = At("Parter_Lunge", 0.4f);
+
+        Assert.True(windUp.RightHand.Y > windUp.Head.Y + 0.12f, $"wind-up: fist {windUp.RightHand.Y:0.00}, head {windUp.Head.Y:0.00}");
+        Assert.True(duck.Head.Y < guard.Head.Y - 0.3f && duck.Head.X > guard.Head.X + 0.1f, $"duck left: head {duck.Head}, guard {guard.Head}");
+        Assert.True(sway.Head.Z < guard.Head.Z - 0.15f && sway.Head.X < guard.Head.X - 0.1f && sway.Head.Y > duck.Head.Y + 0.2f, $"sway right: head {sway.Head}, guard {guard.Head}");
+        Assert.True(grab.Head.Y < guard.Head.Y - 0.45f && Math.Min(grab.LeftHand.Z, grab.RightHand.Z) > guard.Head.Z + 0.5f, $"lunge: head {grab.Head}, hands {grab.LeftHand} {grab.RightHand}");
+    }
+
     /// <summary>Each follow-up starts while the move before it fades out; leaving that move's state must not end the new one.</summary>
     [Fact]
     public void A_chained_follow_up_lands_too()

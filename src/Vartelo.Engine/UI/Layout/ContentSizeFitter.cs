@@ -18,15 +18,42 @@ public sealed class ContentSizeFitter : Component
 
     internal void Fit(int axis)
     {
+        if (Wanted(axis) is { } size)
+        {
+            var rt = UiObject.EnsureRect(GameObject);
+            rt.SetSizeWithCurrentAnchors(axis == 0 ? RectTransform.Axis.Horizontal : RectTransform.Axis.Vertical, size);
+        }
+    }
+
+    /// <summary>
+    /// The size an object will be fitted to along an axis, or null when nothing fits it there. A group that
+    /// keeps its children's sizes asks this first, since the pass fits a child only after its parent's group
+    /// has placed it: a fitted stack inside a stack is then placed at its new size, not at last frame's.
+    /// </summary>
+    internal static float? FittedSize(RectTransform rt, int axis)
+    {
+        var components = rt.GameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is ContentSizeFitter { IsActiveAndEnabled: true } f && f.Wanted(axis) is { } size)
+            {
+                return size;
+            }
+        }
+
+        return null;
+    }
+
+    private float? Wanted(int axis)
+    {
         var mode = axis == 0 ? HorizontalFit : VerticalFit;
         if (mode == FitMode.Unconstrained)
         {
-            return;
+            return null;
         }
 
         var rt = UiObject.EnsureRect(GameObject);
-        var size = mode == FitMode.MinSize ? LayoutUtility.GetMinSize(rt, axis) : LayoutUtility.GetPreferredSize(rt, axis);
-        rt.SetSizeWithCurrentAnchors(axis == 0 ? RectTransform.Axis.Horizontal : RectTransform.Axis.Vertical, size);
+        return mode == FitMode.MinSize ? LayoutUtility.GetMinSize(rt, axis) : LayoutUtility.GetPreferredSize(rt, axis);
     }
 }
 

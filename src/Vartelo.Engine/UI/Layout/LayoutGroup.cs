@@ -160,8 +160,9 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
                 }
                 else
                 {
-                    var offset = (required - Get(child.Rect.Size, axis)) * alignment;
-                    SetChildAlongAxis(child, axis, start + offset, null);
+                    var own = ContentSizeFitter.FittedSize(child, axis);
+                    var offset = (required - (own ?? Get(child.Rect.Size, axis))) * alignment;
+                    SetChildAlongAxis(child, axis, start + offset, own);
                 }
             }
 
@@ -195,8 +196,9 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
             }
             else
             {
-                var offset = (childSize - Get(child.Rect.Size, axis)) * alignment;
-                SetChildAlongAxis(child, axis, pos + offset, null);
+                var own = ContentSizeFitter.FittedSize(child, axis);
+                var offset = (childSize - (own ?? Get(child.Rect.Size, axis))) * alignment;
+                SetChildAlongAxis(child, axis, pos + offset, own);
             }
 
             pos += childSize + Spacing;
@@ -209,7 +211,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         var expand = axis == 0 ? ChildForceExpandWidth : ChildForceExpandHeight;
         if (!control)
         {
-            var s = Get(child.Rect.Size, axis);
+            var s = ContentSizeFitter.FittedSize(child, axis) ?? Get(child.Rect.Size, axis);
             return (s, s, expand ? 1f : 0f);
         }
 

@@ -121,7 +121,7 @@ public static class FightOutcomeBuilder
         Widgets.Label(card.Transform, "Heading", "PAUSE", "ПАУЗА", new() { Size = TypeScale.Title, At = TextAnchor.UpperCenter, Box = new Vector2(560f, 80f), Offset = new Vector2(0f, -36f), Color = Palette.Text, Bold = true });
         Widgets.Rule(card.Transform, "Rule", TextAnchor.UpperCenter, 120f, new Vector2(0f, -124f));
         var size = new Vector2(480f, Metrics.ButtonHeight);
-        var buttons = Widgets.Column(card.Transform, "Buttons", TextAnchor.MiddleCenter, new Vector2(size.X, (3f * size.Y) + (2f * PauseButtonSpacing)), new Vector2(0f, -90f), PauseButtonSpacing).Transform;
+        var buttons = Widgets.Column(card.Transform, "Buttons", new() { At = TextAnchor.MiddleCenter, Size = new Vector2(size.X, (3f * size.Y) + (2f * PauseButtonSpacing)), Offset = new Vector2(0f, -90f), Spacing = PauseButtonSpacing }).Transform;
         var resume = Widgets.Button(buttons, "Resume", "RESUME", "ПРОДОЛЖИТЬ", new() { Kind = ButtonKind.Primary, At = TextAnchor.UpperCenter, Size = size, OnClick = game.ResumeButton, Icon = IconKind.Play });
         var restart = Widgets.Button(buttons, "Restart", "RESTART", "ЗАНОВО", new() { Kind = ButtonKind.Secondary, At = TextAnchor.UpperCenter, Size = size, OnClick = game.Restart });
         var menu = Widgets.Button(buttons, "Menu", "MAIN MENU", "В МЕНЮ", new() { Kind = ButtonKind.Ghost, At = TextAnchor.UpperCenter, Size = size, OnClick = game.Menu });
@@ -148,7 +148,7 @@ public static class FightOutcomeBuilder
         var card = Card(root.Transform, "Card", new Vector2(1080f, 560f), new Vector2(0f, -112f));
         var nick = Widgets.Value(card.Transform, "Name", new() { Size = TypeScale.Heading, At = TextAnchor.UpperLeft, Box = new Vector2(560f, 60f), Offset = new Vector2(56f, -36f), Color = Palette.Text, Bold = true, Align = TextAnchor.MiddleLeft });
         Widgets.Rule(card.Transform, "Rule", TextAnchor.UpperLeft, 90f, new Vector2(56f, -102f));
-        var rows = Widgets.Column(card.Transform, "Stats", TextAnchor.UpperLeft, new Vector2(560f, (4f * StatRowHeight) + (3f * StatRowSpacing)), new Vector2(56f, -128f), StatRowSpacing).Transform;
+        var rows = Widgets.Column(card.Transform, "Stats", new() { Size = new Vector2(560f, (4f * StatRowHeight) + (3f * StatRowSpacing)), Offset = new Vector2(56f, -128f), Spacing = StatRowSpacing }).Transform;
         var time = StatRow(rows, "Time", "FIGHT TIME, S", "ВРЕМЯ БОЯ, С");
         var hp = StatRow(rows, "Health", "HEALTH LEFT", "ОСТАЛОСЬ ЗДОРОВЬЯ");
         var damage = StatRow(rows, "Damage", "DAMAGE", "УРОН");
@@ -163,24 +163,18 @@ public static class FightOutcomeBuilder
             o.EffectColor = Palette.Stroke;
             o.EffectDistance = new Vector2(1.5f, 1.5f);
         });
-        var trophy = Widgets.Value(reward.Transform, "Trophy", new() { Size = TypeScale.Body, At = TextAnchor.UpperCenter, Box = new Vector2(320f, 50f), Offset = new Vector2(0f, -12f), Color = Palette.TextDim, Bold = true });
-        var silver = RewardLine(reward.Transform, "Silver", IconKind.SilverCoin, new Vector2(0f, -62f));
-        var gold = RewardLine(reward.Transform, "Gold", IconKind.GoldCoin, new Vector2(0f, -142f));
-        var exp = RewardLine(reward.Transform, "Experience", IconKind.Star, new Vector2(0f, -222f));
+        var lines = Widgets.Column(reward.Transform, "Lines", new() { Padding = new UiPadding(0f, 0f, 12f, 0f), Align = TextAnchor.UpperCenter }).Transform;
+        var trophy = Widgets.Value(lines, "Trophy", new() { Size = TypeScale.Body, At = TextAnchor.UpperCenter, Box = new Vector2(320f, 50f), Color = Palette.TextDim, Bold = true });
+        var silver = RewardLine(lines, "Silver", IconKind.SilverCoin);
+        var gold = RewardLine(lines, "Gold", IconKind.GoldCoin);
+        var exp = RewardLine(lines, "Experience", IconKind.Star);
         exp.Color = Palette.Progress;
         Widgets.Label(card.Transform, "Total Label", "TOTAL POINTS", "ВСЕГО ОЧКОВ", new() { Size = TypeScale.Small, At = TextAnchor.UpperRight, Box = new Vector2(360f, 36f), Offset = new Vector2(-48f, -362f), Color = Palette.TextDim, Bold = true });
         var totalPoints = Widgets.Value(card.Transform, "Total Points", new() { Size = TypeScale.Heading, At = TextAnchor.UpperRight, Box = new Vector2(360f, 60f), Offset = new Vector2(-48f, -398f), Color = Palette.Text, Bold = true });
         var levelUp = LevelUpNote(root.Transform, new Vector2(0f, -500f));
 
         // The continue button and the doubling offer side by side; the row centres whichever stays.
-        var row = Widgets.Box(card.Transform, "Buttons", TextAnchor.LowerCenter, new Vector2(1000f, 104f), new Vector2(0f, -52f));
-        row.GameObject.AddComponent<HorizontalLayoutGroup>(h =>
-        {
-            h.ChildAlignment = TextAnchor.MiddleCenter;
-            h.Spacing = 40f;
-            h.ChildControlWidth = false;
-            h.ChildControlHeight = false;
-        });
+        var row = Widgets.Row(card.Transform, "Buttons", new() { At = TextAnchor.LowerCenter, Size = new Vector2(1000f, 104f), Offset = new Vector2(0f, -52f), Spacing = 40f, Align = TextAnchor.MiddleCenter });
         var next = Widgets.Button(row.Transform, "Next", "CONTINUE", "ДАЛЕЕ", new() { Kind = ButtonKind.Primary, At = TextAnchor.MiddleCenter, Size = new Vector2(400f, 104f), OnClick = game.ResumeButton, Icon = IconKind.Play });
         var doubleButton = Widgets.Button(row.Transform, "Double", "×2 FOR A VIDEO", "×2 ЗА ВИДЕО", new() { Kind = ButtonKind.Gold, At = TextAnchor.MiddleCenter, Size = new Vector2(440f, 104f), Icon = IconKind.Play });
         var doubling = doubleButton.GameObject.AddComponent<VideoMissionReward>(v =>
@@ -229,8 +223,9 @@ public static class FightOutcomeBuilder
         Widgets.Label(pill.Transform, "Label", "EXPERIENCE", "ОПЫТ", new() { Size = TypeScale.Body, At = TextAnchor.MiddleLeft, Box = new Vector2(260f, 60f), Offset = new Vector2(96f, 0f), Color = Palette.TextDim, Bold = true, Align = TextAnchor.MiddleLeft });
         var exp = Widgets.Value(pill.Transform, "Value", new() { Size = TypeScale.Heading, At = TextAnchor.MiddleRight, Box = new Vector2(160f, 60f), Offset = new Vector2(-32f, 0f), Color = Palette.Progress, Bold = true, Align = TextAnchor.MiddleRight });
         var size = new Vector2(360f, 104f);
-        var retry = Widgets.Button(card.Transform, "Retry", "RETRY", "ЕЩЁ РАЗ", new() { Kind = ButtonKind.Secondary, At = TextAnchor.LowerCenter, Size = size, Offset = new Vector2(-200f, -52f), OnClick = game.Restart });
-        var next = Widgets.Button(card.Transform, "Next", "CONTINUE", "ДАЛЕЕ", new() { Kind = ButtonKind.Primary, At = TextAnchor.LowerCenter, Size = size, Offset = new Vector2(200f, -52f), OnClick = game.ResumeButton, Icon = IconKind.Play });
+        var buttons = Widgets.Row(card.Transform, "Buttons", new() { At = TextAnchor.LowerCenter, Size = new Vector2(0f, size.Y), Offset = new Vector2(0f, -52f), Spacing = 40f, Fit = true }).Transform;
+        var retry = Widgets.Button(buttons, "Retry", "RETRY", "ЕЩЁ РАЗ", new() { Kind = ButtonKind.Secondary, At = TextAnchor.UpperLeft, Size = size, OnClick = game.Restart });
+        var next = Widgets.Button(buttons, "Next", "CONTINUE", "ДАЛЕЕ", new() { Kind = ButtonKind.Primary, At = TextAnchor.UpperLeft, Size = size, OnClick = game.ResumeButton, Icon = IconKind.Play });
         game.fail = fail;
         game.loseExp = exp;
         game.loseLevelUp = LevelUpNote(root.Transform, new Vector2(0f, -380f));
@@ -266,14 +261,14 @@ public static class FightOutcomeBuilder
     /// <summary>One line of the score: its name on the left, its counter on the right.</summary>
     private static Text StatRow(Transform rows, string name, string english, string russian)
     {
-        var row = Widgets.Row(rows, name + " Row", TextAnchor.UpperLeft, new Vector2(560f, StatRowHeight), Vector2.Zero, 0f).Transform;
+        var row = Widgets.Row(rows, name + " Row", new() { Size = new Vector2(560f, StatRowHeight) }).Transform;
         Widgets.Label(row, name + " Label", english, russian, new() { Size = TypeScale.Body, At = TextAnchor.UpperLeft, Box = new Vector2(360f, StatRowHeight), Color = Palette.TextDim, Align = TextAnchor.MiddleLeft });
         return Widgets.Value(row, name, new() { Size = TypeScale.Large, At = TextAnchor.UpperLeft, Box = new Vector2(200f, StatRowHeight), Color = Palette.Text, Bold = true, Align = TextAnchor.MiddleRight });
     }
 
-    private static Text RewardLine(Transform box, string name, IconKind icon, Vector2 offset)
+    private static Text RewardLine(Transform lines, string name, IconKind icon)
     {
-        var line = Widgets.Box(box, name, TextAnchor.UpperCenter, new Vector2(300f, 80f), offset);
+        var line = Widgets.Box(lines, name, TextAnchor.UpperCenter, new Vector2(300f, 80f));
         Widgets.Icon(line.Transform, "Icon", Icons.Get(icon), TextAnchor.MiddleLeft, new Vector2(72f), new Vector2(8f, 0f));
         return Widgets.Value(line.Transform, "Value", new() { Size = TypeScale.Title, At = TextAnchor.MiddleRight, Box = new Vector2(200f, 72f), Offset = new Vector2(-8f, 0f), Color = Palette.Text, Bold = true, Align = TextAnchor.MiddleRight });
     }

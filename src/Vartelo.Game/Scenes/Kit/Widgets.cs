@@ -24,29 +24,47 @@ public static class Widgets
     }
 
     /// <summary>
-    /// A column: its children stacked from the top in the order they are added, each keeping its own size,
-    /// <paramref name="spacing"/> apart, so a list takes a new row without new offsets.
+    /// A column: its children stacked from the top in the order they are added, each keeping its own height,
+    /// so a list takes a new row (or a longer text) without new offsets.
     /// </summary>
-    public static RectTransform Column(Transform parent, string name, TextAnchor at, Vector2 size, Vector2 offset, float spacing, TextAnchor childAlignment = TextAnchor.UpperLeft) =>
-        Stack<VerticalLayoutGroup>(parent, name, at, size, offset, spacing, childAlignment);
+    public static RectTransform Column(Transform parent, string name, StackOptions options) =>
+        Stack<VerticalLayoutGroup>(parent, name, options);
 
-    /// <summary>A row: its children side by side from the left in the order they are added, each keeping its own size.</summary>
-    public static RectTransform Row(Transform parent, string name, TextAnchor at, Vector2 size, Vector2 offset, float spacing, TextAnchor childAlignment = TextAnchor.UpperLeft) =>
-        Stack<HorizontalLayoutGroup>(parent, name, at, size, offset, spacing, childAlignment);
+    /// <summary>A row: its children side by side from the left in the order they are added, each keeping its own width.</summary>
+    public static RectTransform Row(Transform parent, string name, StackOptions options) =>
+        Stack<HorizontalLayoutGroup>(parent, name, options);
 
-    private static RectTransform Stack<T>(Transform parent, string name, TextAnchor at, Vector2 size, Vector2 offset, float spacing, TextAnchor childAlignment)
+    private static RectTransform Stack<T>(Transform parent, string name, StackOptions options)
         where T : HorizontalOrVerticalLayoutGroup, new()
     {
-        var rt = Box(parent, name, at, size, offset);
+        var rt = options.Size is { } size ? Box(parent, name, options.At, size, options.Offset) : Fill(parent, name);
+        var vertical = typeof(T) == typeof(VerticalLayoutGroup);
         rt.GameObject.AddComponent<T>(g =>
         {
-            g.Spacing = spacing;
-            g.ChildAlignment = childAlignment;
-            g.ChildControlWidth = false;
-            g.ChildControlHeight = false;
+            g.Spacing = options.Spacing;
+            g.Padding = options.Padding;
+            g.ChildAlignment = options.Align;
+
+            // Children keep their length along the stack; across it they keep theirs too unless stretched.
+            g.ChildControlWidth = vertical && options.Stretch;
+            g.ChildControlHeight = !vertical && options.Stretch;
+            g.ChildForceExpandWidth = vertical && options.Stretch;
+            g.ChildForceExpandHeight = !vertical && options.Stretch;
         });
+        if (options.Fit)
+        {
+            rt.GameObject.AddComponent<ContentSizeFitter>(f =>
+            {
+                f.VerticalFit = vertical ? ContentSizeFitter.FitMode.PreferredSize : ContentSizeFitter.FitMode.Unconstrained;
+                f.HorizontalFit = vertical ? ContentSizeFitter.FitMode.Unconstrained : ContentSizeFitter.FitMode.PreferredSize;
+            });
+        }
+
         return rt;
     }
+
+    /// <summary>Extra room at one place of a stack, where a section ends and the next begins.</summary>
+    public static RectTransform Gap(Transform stack, float length) => Box(stack, "Gap", TextAnchor.UpperLeft, new Vector2(length));
 
     /// <summary>An empty rectangle filling its parent, inset by a padding.</summary>
     public static RectTransform Fill(Transform parent, string name, UiPadding inset = default)

@@ -120,18 +120,20 @@ internal sealed class HomeView
             s.Rating = view.Rating;
             s.DefaultIcn = Icons.Get(IconKind.Helmet);
         });
-        ResourceCounters(bar.Transform, screens, -224f);
-        Widgets.IconButton(bar.Transform, "Settings", IconKind.Gear, TextAnchor.MiddleRight, 80f, new Vector2(-124f, 0f), () => screens.ShowSettings(true));
-        Widgets.IconButton(bar.Transform, "Quit", IconKind.Power, TextAnchor.MiddleRight, 80f, new Vector2(-24f, 0f), () => screens.ShowQuit(true));
+        var icons = Widgets.Row(bar.Transform, "Icons", new() { At = TextAnchor.MiddleRight, Size = new Vector2(0f, 80f), Offset = new Vector2(-24f, 0f), Spacing = 20f, Fit = true });
+        Widgets.IconButton(icons.Transform, "Settings", IconKind.Gear, TextAnchor.MiddleLeft, 80f, default, () => screens.ShowSettings(true));
+        Widgets.IconButton(icons.Transform, "Quit", IconKind.Power, TextAnchor.MiddleLeft, 80f, default, () => screens.ShowQuit(true));
+        ResourceCounters(bar.Transform, screens, -24f - ((80f + 20f) * 2f));
     }
 
     /// <summary>Points, gold, silver and energy pills, right-aligned ending at <paramref name="right"/>.</summary>
     public static void ResourceCounters(Transform bar, MenuScreens screens, float right)
     {
-        var energy = Widgets.Counter(bar, "Energy", IconKind.Bolt, TextAnchor.MiddleRight, 250f, new Vector2(right, 0f), () => screens.ShowEnergy(true));
-        var silver = Widgets.Counter(bar, "Silver", IconKind.SilverCoin, TextAnchor.MiddleRight, 220f, new Vector2(right - 266f, 0f));
-        var gold = Widgets.Counter(bar, "Gold", IconKind.GoldCoin, TextAnchor.MiddleRight, 190f, new Vector2(right - 502f, 0f));
-        var points = Widgets.Counter(bar, "Points", IconKind.Trophy, TextAnchor.MiddleRight, 200f, new Vector2(right - 708f, 0f));
+        var row = Widgets.Row(bar, "Counters", new() { At = TextAnchor.MiddleRight, Size = new Vector2(0f, 64f), Offset = new Vector2(right, 0f), Spacing = Metrics.Gap, Fit = true }).Transform;
+        var points = Widgets.Counter(row, "Points", IconKind.Trophy, TextAnchor.MiddleLeft, 200f);
+        var gold = Widgets.Counter(row, "Gold", IconKind.GoldCoin, TextAnchor.MiddleLeft, 190f);
+        var silver = Widgets.Counter(row, "Silver", IconKind.SilverCoin, TextAnchor.MiddleLeft, 220f);
+        var energy = Widgets.Counter(row, "Energy", IconKind.Bolt, TextAnchor.MiddleLeft, 250f, default, () => screens.ShowEnergy(true));
         points.GameObject.AddComponent<PointsVizualizer>(v => v.value = points);
         energy.GameObject.AddComponent<EnergyVizualizer>(v =>
         {
@@ -184,12 +186,14 @@ internal sealed class HomeView
             ("Level progress", "Прогресс уровня", IconKind.Star, Palette.Progress),
         ];
         bars = new Image?[rows.Length];
+        var stats = Widgets.Column(t, "Stats", new() { Size = new Vector2(488f, 0f), Offset = new Vector2(Metrics.Pad, -188f), Spacing = 32f, Fit = true }).Transform;
         for (var i = 0; i < rows.Length; i++)
         {
-            var y = -190f - (i * 112f);
-            Widgets.Icon(t, rows[i].En + "Icon", Icons.Get(rows[i].Icon), TextAnchor.UpperLeft, new Vector2(52f), new Vector2(Metrics.Pad, y));
-            Widgets.Label(t, rows[i].En + "Label", rows[i].En, rows[i].Ru, new() { Size = TypeScale.Body, At = TextAnchor.UpperLeft, Box = new Vector2(420f, 44f), Offset = new Vector2(Metrics.Pad + 68f, y + 2f), Color = Palette.TextDim, Align = TextAnchor.MiddleLeft });
-            var fill = Widgets.Bar(t, rows[i].En + "Bar", rows[i].Colour, TextAnchor.UpperLeft, new Vector2(420f, 24f), new Vector2(Metrics.Pad + 68f, y - 54f));
+            // A row: the icon beside its caption, the bar under the caption.
+            var row = Widgets.Box(stats, rows[i].En + "Row", TextAnchor.UpperLeft, new Vector2(488f, 80f)).Transform;
+            Widgets.Icon(row, rows[i].En + "Icon", Icons.Get(rows[i].Icon), TextAnchor.UpperLeft, new Vector2(52f), new Vector2(0f, -2f));
+            Widgets.Label(row, rows[i].En + "Label", rows[i].En, rows[i].Ru, new() { Size = TypeScale.Body, At = TextAnchor.UpperRight, Box = new Vector2(420f, 44f), Color = Palette.TextDim, Align = TextAnchor.MiddleLeft });
+            var fill = Widgets.Bar(row, rows[i].En + "Bar", rows[i].Colour, TextAnchor.LowerRight, new Vector2(420f, 24f));
             fill.FillAmount = 0f;
             bars[i] = fill;
         }
@@ -263,11 +267,17 @@ internal sealed class HomeView
         Widgets.Label(t, "Heading", "MOVES", "ПРИЁМЫ", new() { Size = TypeScale.Large, At = TextAnchor.UpperLeft, Box = new Vector2(200f, 50f), Offset = new Vector2(Metrics.Pad, -20f), Color = Palette.Text, Bold = true, Align = TextAnchor.MiddleLeft });
         Widgets.Label(t, "Hint", "Tap one to see it", "Нажми, чтобы увидеть", new() { Size = TypeScale.Caption, At = TextAnchor.UpperRight, Box = new Vector2(260f, 50f), Offset = new Vector2(-Metrics.Pad, -20f), Color = Palette.TextMuted, Align = TextAnchor.MiddleRight });
         var slots = new MoveList.Slot[columns * 2];
+        var grid = Widgets.Box(t, "Moves", TextAnchor.UpperLeft, new Vector2((columns * cell) - 10f, 296f), new Vector2(Metrics.Pad, -84f));
+        grid.GameObject.AddComponent<GridLayoutGroup>(g =>
+        {
+            g.CellSize = new Vector2(cell - 10f, 144f);
+            g.Spacing = new Vector2(10f, 8f);
+            g.ConstraintMode = GridLayoutGroup.Constraint.FixedColumnCount;
+            g.ConstraintCount = columns;
+        });
         for (var i = 0; i < slots.Length; i++)
         {
-            var x = Metrics.Pad + ((i % columns) * cell);
-            var y = -84f - ((i / columns) * 152f);
-            var button = Widgets.Plate(t, "Move" + i, ButtonKind.Ghost, TextAnchor.UpperLeft, new Vector2(cell - 10f, 144f), new Vector2(x, y));
+            var button = Widgets.Plate(grid.Transform, "Move" + i, ButtonKind.Ghost, TextAnchor.UpperLeft, new Vector2(cell - 10f, 144f));
             var icon = Widgets.Icon(button.Transform, "Icon", Icons.Get(IconKind.Star), TextAnchor.UpperCenter, new Vector2(76f), new Vector2(0f, -8f));
             var caption = Widgets.Value(button.Transform, "Caption", new() { Size = TypeScale.Caption, At = TextAnchor.LowerCenter, Box = new Vector2(cell - 16f, 54f), Offset = new Vector2(0f, 4f), Color = Palette.TextDim, Bold = true });
             caption.LineSpacing = 0.9f;

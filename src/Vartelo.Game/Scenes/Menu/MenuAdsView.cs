@@ -60,14 +60,16 @@ internal static class MenuAdsView
         button.OnClick.AddListener(gold.ShowWindow);
 
         var o = offerBody.Transform;
-        Widgets.Icon(o, "Coin", Icons.Get(IconKind.GoldCoin, 128), TextAnchor.UpperCenter, new Vector2(120f), new Vector2(0f, 0f));
-        Widgets.Label(o, "Text", $"Watch a short video and get {VideoGold.videoReward} gold.", $"Посмотри короткое видео и получи {VideoGold.videoReward} золота.", new() { Size = TypeScale.Large, At = TextAnchor.UpperCenter, Box = new Vector2(860f, 90f), Offset = new Vector2(0f, -136f), Color = Palette.Text });
+        var offerMessage = Message(o);
+        Widgets.Icon(offerMessage, "Coin", Icons.Get(IconKind.GoldCoin, 128), TextAnchor.UpperCenter, new Vector2(120f));
+        Widgets.Label(offerMessage, "Text", $"Watch a short video and get {VideoGold.videoReward} gold.", $"Посмотри короткое видео и получи {VideoGold.videoReward} золота.", new() { Size = TypeScale.Large, At = TextAnchor.UpperCenter, Box = new Vector2(860f, 90f), Color = Palette.Text });
         Widgets.Button(o, "Watch", "Watch the video", "Смотреть видео", new() { Kind = ButtonKind.Gold, At = TextAnchor.LowerCenter, Size = new Vector2(520f, Metrics.ButtonHeight), Offset = new Vector2(0f, 6f), OnClick = gold.ShowRewardVideo, Icon = IconKind.Play });
         offer.SetActive(false);
 
         var d = doneBody.Transform;
-        Widgets.Icon(d, "Check", Icons.Get(IconKind.Check, 128), TextAnchor.UpperCenter, new Vector2(110f), new Vector2(0f, 0f), Palette.Good);
-        Widgets.Label(d, "Text", $"The {VideoGold.videoReward} gold are yours once the video has played to the end.", $"{VideoGold.videoReward} золота твои, когда видео досмотрено до конца.", new() { Size = TypeScale.Large, At = TextAnchor.UpperCenter, Box = new Vector2(860f, 100f), Offset = new Vector2(0f, -126f), Color = Palette.Text });
+        var doneMessage = Message(d);
+        Widgets.Icon(doneMessage, "Check", Icons.Get(IconKind.Check, 128), TextAnchor.UpperCenter, new Vector2(110f), default, Palette.Good);
+        Widgets.Label(doneMessage, "Text", $"The {VideoGold.videoReward} gold are yours once the video has played to the end.", $"{VideoGold.videoReward} золота твои, когда видео досмотрено до конца.", new() { Size = TypeScale.Large, At = TextAnchor.UpperCenter, Box = new Vector2(860f, 100f), Color = Palette.Text });
         Widgets.Button(d, "Ok", "OK", "Хорошо", new() { Kind = ButtonKind.Primary, At = TextAnchor.LowerCenter, Size = new Vector2(360f, 90f), Offset = new Vector2(0f, 6f), OnClick = () => done.SetActive(false) });
         done.SetActive(false);
         return gold;
@@ -79,9 +81,11 @@ internal static class MenuAdsView
         var canvas = Widgets.Canvas("OfferWindow", 500);
         var (_, body) = Widgets.Modal(canvas.Transform, "Offer", "TODAY'S OFFER", "ПРЕДЛОЖЕНИЕ ДНЯ", new Vector2(1040f, 640f), OfferController.Hide);
         var b = body.Transform;
-        Widgets.Icon(b, "Coin", Icons.Get(IconKind.GoldCoin, 128), TextAnchor.UpperCenter, new Vector2(120f), new Vector2(-70f, 0f));
-        Widgets.Icon(b, "Video", Icons.Get(IconKind.Play, 128), TextAnchor.UpperCenter, new Vector2(100f), new Vector2(70f, -10f), Palette.Gold);
-        Widgets.Label(b, "Text", $"Gold for the next upgrade: {VideoGold.videoReward} gold for one short video.", $"Золото на следующее улучшение: {VideoGold.videoReward} золота за одно короткое видео.", new() { Size = TypeScale.Large, At = TextAnchor.UpperCenter, Box = new Vector2(900f, 100f), Offset = new Vector2(0f, -136f), Color = Palette.Text });
+        var message = Message(b);
+        var pictures = Widgets.Box(message, "Pictures", TextAnchor.UpperCenter, new Vector2(260f, 120f)).Transform;
+        Widgets.Icon(pictures, "Coin", Icons.Get(IconKind.GoldCoin, 128), TextAnchor.MiddleCenter, new Vector2(120f), new Vector2(-70f, 0f));
+        Widgets.Icon(pictures, "Video", Icons.Get(IconKind.Play, 128), TextAnchor.MiddleCenter, new Vector2(100f), new Vector2(70f, 0f), Palette.Gold);
+        Widgets.Label(message, "Text", $"Gold for the next upgrade: {VideoGold.videoReward} gold for one short video.", $"Золото на следующее улучшение: {VideoGold.videoReward} золота за одно короткое видео.", new() { Size = TypeScale.Large, At = TextAnchor.UpperCenter, Box = new Vector2(900f, 100f), Color = Palette.Text });
         Widgets.Button(b, "Take", "Take the offer", "Забрать", new()
         {
             Kind = ButtonKind.Gold,
@@ -99,6 +103,10 @@ internal static class MenuAdsView
         // Registering hides the window and keeps it across scenes; the next menu's window replaces it.
         canvas.GameObject.AddComponent<OfferWindow>();
     }
+
+    /// <summary>A window's message: its picture above its text, centred, from the top of the window's body.</summary>
+    private static Transform Message(Transform body) =>
+        Widgets.Column(body, "Message", new() { Spacing = Metrics.Gap, Align = TextAnchor.UpperCenter }).Transform;
 
     private static void Screen(GameObject? screen, string id) => screen?.AddComponent<ItemConfigAds>(c => c.IdWindow = id);
 }

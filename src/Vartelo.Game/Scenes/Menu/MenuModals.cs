@@ -16,14 +16,20 @@ internal static class MenuModals
     {
         var (root, body) = Widgets.Modal(canvas, "Settings", "SETTINGS", "НАСТРОЙКИ", new Vector2(1100f, 860f), () => screens.ShowSettings(false));
         var b = body.Transform;
-        Widgets.Label(b, "NameCaption", "Your name", "Ваше имя", new() { Size = TypeScale.Small, At = TextAnchor.UpperLeft, Box = new Vector2(600f, 36f), Offset = new Vector2(20f, -4f), Color = Palette.TextDim, Align = TextAnchor.MiddleLeft });
-        var input = NamePromptView.NameInput(b, TextAnchor.UpperLeft, new Vector2(1000f, 84f), new Vector2(20f, -46f), "Tap to type your name", "Нажмите, чтобы ввести имя");
+
+        // Top down: the name, the cloud saves, the language note and the sound and graphics toggles.
+        var rows = Widgets.Column(b, "Rows", new() { Spacing = 14f, Padding = new UiPadding(20f, 24f, 4f, 0f), Stretch = true });
+        var nameField = Widgets.Column(rows.Transform, "Name", new() { Size = Vector2.Zero, Spacing = 6f, Stretch = true, Fit = true });
+        Widgets.Label(nameField.Transform, "NameCaption", "Your name", "Ваше имя", new() { Size = TypeScale.Small, At = TextAnchor.UpperLeft, Box = new Vector2(0f, 36f), Color = Palette.TextDim, Align = TextAnchor.MiddleLeft });
+        var input = NamePromptView.NameInput(nameField.Transform, TextAnchor.UpperLeft, new Vector2(0f, 84f), Vector2.Zero, "Tap to type your name", "Нажмите, чтобы ввести имя");
         var text = input.TextComponent!;
         windows.NamePlayer = text;
         input.OnEndEdit.AddListener(_ => windows.WriteName());
         root.AddComponent<NameFieldFill>(n => n.field = input);
 
-        var cloudRow = Widgets.Panel(b, "Cloud", TextAnchor.UpperLeft, new Vector2(1000f, 200f), new Vector2(20f, -170f), Palette.PanelHi, Metrics.RadiusSmall, shadow: false);
+        // The name field stands a little apart from the switches below it.
+        Widgets.Gap(rows.Transform, 12f);
+        var cloudRow = Widgets.Panel(rows.Transform, "Cloud", TextAnchor.UpperLeft, new Vector2(0f, 200f), default, Palette.PanelHi, Metrics.RadiusSmall, shadow: false);
         Widgets.Icon(cloudRow.Transform, "Icon", Icons.Get(IconKind.Cloud), TextAnchor.UpperLeft, new Vector2(64f), new Vector2(24f, -24f));
         Widgets.Label(cloudRow.Transform, "Caption", "Cloud saves", "Сохранение в облаке", new() { Size = TypeScale.Large, At = TextAnchor.UpperLeft, Box = new Vector2(660f, 50f), Offset = new Vector2(110f, -30f), Color = Palette.Text, Bold = true, Align = TextAnchor.MiddleLeft });
         var status = Widgets.Value(cloudRow.Transform, "Status", new() { Size = TypeScale.Small, At = TextAnchor.UpperLeft, Box = new Vector2(660f, 90f), Offset = new Vector2(110f, -90f), Color = Palette.TextDim, Align = TextAnchor.UpperLeft });
@@ -34,24 +40,27 @@ internal static class MenuModals
             c.status = status;
         });
 
-        Widgets.Label(b, "Language", "The game speaks your system's language: English or Russian.", "Игра говорит на языке системы: русском или английском.", new() { Size = TypeScale.Small, At = TextAnchor.UpperLeft, Box = new Vector2(1000f, 60f), Offset = new Vector2(20f, -396f), Color = Palette.TextMuted, Align = TextAnchor.MiddleLeft });
-        WidgetsSound.SettingsToggles(b, TextAnchor.UpperCenter, new Vector2(0f, -470f));
+        Widgets.Label(rows.Transform, "Language", "The game speaks your system's language: English or Russian.", "Игра говорит на языке системы: русском или английском.", new() { Size = TypeScale.Small, At = TextAnchor.UpperLeft, Box = new Vector2(0f, 72f), Color = Palette.TextMuted, Align = TextAnchor.MiddleLeft });
+        WidgetsSound.SettingsToggles(rows.Transform);
+
         // The lower left corner holds the hidden cheat spots: the buttons keep to the right of them.
-        Widgets.Button(b, "Done", "Done", "Готово", new() { Kind = ButtonKind.Primary, At = TextAnchor.LowerLeft, Size = new Vector2(240f, 90f), Offset = new Vector2(280f, 0f), OnClick = () => screens.ShowSettings(false) });
-        Widgets.Button(b, "DisplayAndSound", "Display & sound", "Экран и звук", new() { Kind = ButtonKind.Secondary, At = TextAnchor.LowerLeft, Size = new Vector2(250f, 90f), Offset = new Vector2(540f, 0f), OnClick = () => screens.ShowDisplay(true), FontSize = TypeScale.Body });
-        Widgets.Button(b, "Controls", "Controls", "Управление", new() { Kind = ButtonKind.Secondary, At = TextAnchor.LowerRight, Size = new Vector2(234f, 90f), OnClick = () => screens.ShowControls(true), FontSize = TypeScale.Body });
-        CheatButtons(b);
+        var buttons = Widgets.Row(b, "Buttons", new() { At = TextAnchor.LowerLeft, Size = new Vector2(0f, 90f), Spacing = 20f, Align = TextAnchor.LowerLeft, Fit = true }).Transform;
+        CheatButtons(body, buttons);
+        Widgets.Button(buttons, "Done", "Done", "Готово", new() { Kind = ButtonKind.Primary, At = TextAnchor.LowerLeft, Size = new Vector2(240f, 90f), OnClick = () => screens.ShowSettings(false) });
+        Widgets.Button(buttons, "DisplayAndSound", "Display & sound", "Экран и звук", new() { Kind = ButtonKind.Secondary, At = TextAnchor.LowerLeft, Size = new Vector2(250f, 90f), OnClick = () => screens.ShowDisplay(true), FontSize = TypeScale.Body });
+        Widgets.Button(buttons, "Controls", "Controls", "Управление", new() { Kind = ButtonKind.Secondary, At = TextAnchor.LowerLeft, Size = new Vector2(234f, 90f), OnClick = () => screens.ShowControls(true), FontSize = TypeScale.Body });
         root.SetActive(false);
         return root;
     }
 
     /// <summary>Three unmarked tap spots left of the Done button: tapped left to right, they unlock the cheat switch.</summary>
-    private static void CheatButtons(Transform body)
+    private static void CheatButtons(RectTransform body, Transform buttonRow)
     {
+        var spots = Widgets.Row(buttonRow, "Cheats", new() { Size = new Vector2(0f, 80f), Spacing = 10f, Fit = true }).Transform;
         var buttons = new Button?[3];
         for (var i = 0; i < buttons.Length; i++)
         {
-            var spot = Widgets.Panel(body, $"Cheat{i}", TextAnchor.LowerLeft, new Vector2(80f, 80f), new Vector2(i * 90f, 0f), Color.White.WithAlpha(0f), 12f, shadow: false);
+            var spot = Widgets.Panel(spots, $"Cheat{i}", TextAnchor.UpperLeft, new Vector2(80f, 80f), default, Color.White.WithAlpha(0f), 12f, shadow: false);
             // The spot is clear until the unlock paints the last one white.
             buttons[i] = spot.GameObject.AddComponent<Button>();
         }
@@ -63,15 +72,18 @@ internal static class MenuModals
     {
         var (root, body) = Widgets.Modal(canvas, "EnergyShop", "ENERGY", "ЭНЕРГИЯ", new Vector2(1300f, 660f), () => screens.ShowEnergy(false));
         var b = body.Transform;
-        var now = Widgets.Value(b, "Current", new() { Size = TypeScale.Large, At = TextAnchor.UpperCenter, Box = new Vector2(900f, 50f), Offset = new Vector2(0f, 0f), Color = Palette.Energy, Bold = true });
+        var stack = Widgets.Column(b, "Stack", new() { Spacing = 18f, Align = TextAnchor.UpperCenter });
+        var texts = Widgets.Column(stack.Transform, "Texts", new() { Size = new Vector2(900f, 0f), Spacing = 2f, Fit = true });
+        var now = Widgets.Value(texts.Transform, "Current", new() { Size = TypeScale.Large, At = TextAnchor.UpperCenter, Box = new Vector2(900f, 50f), Color = Palette.Energy, Bold = true });
         now.GameObject.AddComponent<EnergyVizualizer>(v => v.value = now);
-        var refill = Widgets.Value(b, "Refill", new() { Size = TypeScale.Small, At = TextAnchor.UpperCenter, Box = new Vector2(900f, 40f), Offset = new Vector2(0f, -52f), Color = Palette.TextDim });
+        var refill = Widgets.Value(texts.Transform, "Refill", new() { Size = TypeScale.Small, At = TextAnchor.UpperCenter, Box = new Vector2(900f, 40f), Color = Palette.TextDim });
         refill.GameObject.AddComponent<EnergyRefillText>(r => r.text = refill);
 
         (string Id, int Price, int Amount)[] packs = [("energy_small", 5, 20), ("energy_medium", 12, 50), ("energy_large", 20, 100)];
+        var cards = Widgets.Row(stack.Transform, "Packs", new() { Size = new Vector2(0f, 380f), Spacing = 40f, Fit = true }).Transform;
         for (var i = 0; i < packs.Length; i++)
         {
-            var card = Widgets.Panel(b, packs[i].Id, TextAnchor.UpperCenter, new Vector2(360f, 380f), new Vector2((i - 1) * 400f, -110f), Palette.PanelHi);
+            var card = Widgets.Panel(cards, packs[i].Id, TextAnchor.UpperLeft, new Vector2(360f, 380f), default, Palette.PanelHi);
             var c = card.Transform;
             Widgets.Icon(c, "Bolt", Icons.Get(IconKind.Bolt, 128), TextAnchor.UpperCenter, new Vector2(110f + (i * 20f)), new Vector2(0f, -24f));
             var increase = Widgets.Value(c, "Increase", new() { Size = TypeScale.Large, At = TextAnchor.UpperCenter, Box = new Vector2(320f, 56f), Offset = new Vector2(0f, -170f), Color = Palette.Text, Bold = true });

@@ -33,11 +33,12 @@ internal static class NewsView
             m.img = banners;
         });
 
-        // One row as wide as the leaderboard's above it; three captions and three icons did not fit it, and
-        // the long ones ("Tournaments", "Тренировка") shrank to a blur or broke mid-word: plain captions read.
-        Widgets.Button(home, "News", "News", "Новости", new() { Kind = ButtonKind.Secondary, At = TextAnchor.LowerLeft, Size = new Vector2(185f, 84f), Offset = new Vector2(40f, 48f), OnClick = newsManager.ShowWindow, FontSize = TypeScale.Small });
-        Widgets.Button(home, "Tournaments", "Tournaments", "Турниры", new() { Kind = ButtonKind.Secondary, At = TextAnchor.LowerLeft, Size = new Vector2(185f, 84f), Offset = new Vector2(231f, 48f), OnClick = tournamentManager.ShowWindow, FontSize = TypeScale.Small });
-        Widgets.Button(home, "Training", "Training", "Тренировка", new() { Kind = ButtonKind.Secondary, At = TextAnchor.LowerLeft, Size = new Vector2(185f, 84f), Offset = new Vector2(422f, 48f), OnClick = Vartelo.Fight.TrainingRing.Begin, FontSize = TypeScale.Small });
+        // As wide as the leaderboard's row above it; three captions and three icons did not fit it, and the
+        // long ones ("Tournaments", "Тренировка") shrank to a blur or broke mid-word: plain captions read.
+        var buttons = Widgets.Row(home, "NewsButtons", new() { At = TextAnchor.LowerLeft, Size = new Vector2(0f, 84f), Offset = new Vector2(40f, 48f), Spacing = 6f, Fit = true }).Transform;
+        Widgets.Button(buttons, "News", "News", "Новости", new() { Kind = ButtonKind.Secondary, At = TextAnchor.UpperLeft, Size = new Vector2(185f, 84f), OnClick = newsManager.ShowWindow, FontSize = TypeScale.Small });
+        Widgets.Button(buttons, "Tournaments", "Tournaments", "Турниры", new() { Kind = ButtonKind.Secondary, At = TextAnchor.UpperLeft, Size = new Vector2(185f, 84f), OnClick = tournamentManager.ShowWindow, FontSize = TypeScale.Small });
+        Widgets.Button(buttons, "Training", "Training", "Тренировка", new() { Kind = ButtonKind.Secondary, At = TextAnchor.UpperLeft, Size = new Vector2(185f, 84f), OnClick = Vartelo.Fight.TrainingRing.Begin, FontSize = TypeScale.Small });
         Ticker(home, newsManager);
     }
 
@@ -46,9 +47,10 @@ internal static class NewsView
         GameObject? window = null;
         (window, var body) = Widgets.Modal(canvas, "NewsWindow", "NEWS", "НОВОСТИ", new Vector2(1100f, 820f), () => window!.SetActive(false));
         slots = new Text?[HeadlineSlots];
+        var list = Widgets.Column(body.Transform, "Headlines", new() { Spacing = 16f, Align = TextAnchor.UpperCenter }).Transform;
         for (var i = 0; i < HeadlineSlots; i++)
         {
-            var row = Widgets.Plate(body.Transform, $"Headline{i}", ButtonKind.Ghost, TextAnchor.UpperCenter, new Vector2(1000f, 110f), new Vector2(0f, -(i * 126f)));
+            var row = Widgets.Plate(list, $"Headline{i}", ButtonKind.Ghost, TextAnchor.UpperCenter, new Vector2(1000f, 110f));
             var icon = Widgets.Icon(row.Transform, "Icon", Icons.Get(IconKind.News), TextAnchor.MiddleLeft, new Vector2(56f), new Vector2(24f, 0f), Palette.Accent);
             var text = Widgets.FillValue(row.Transform, "Title", TypeScale.Body, new UiPadding(100f, 24f, 8f, 8f), Palette.Text, align: TextAnchor.MiddleLeft);
             slots[i] = text;
@@ -70,9 +72,11 @@ internal static class NewsView
         GameObject? window = null;
         (window, var body) = Widgets.Modal(canvas, "TournamentsWindow", "TOURNAMENTS", "ТУРНИРЫ", new Vector2(1100f, 1040f), () => window!.SetActive(false));
         slots = new Image?[BannerSlots];
+        var list = Widgets.Column(body.Transform, "Banners", new() { Spacing = 10f, Align = TextAnchor.UpperCenter }).Transform;
         for (var i = 0; i < BannerSlots; i++)
         {
-            var frame = Widgets.Box(body.Transform, $"Banner{i}", TextAnchor.UpperCenter, new Vector2(870f, 290f), new Vector2(0f, -(i * 300f)));
+            // A banner that did not come drops out of the list, and those after it close up.
+            var frame = Widgets.Box(list, $"Banner{i}", TextAnchor.UpperCenter, new Vector2(870f, 290f));
             var image = frame.GameObject.AddComponent<Image>(im => im.PreserveAspect = true);
             frame.GameObject.AddComponent<Button>();
             slots[i] = image;

@@ -11,31 +11,38 @@ namespace Vartelo.Scenes.Menu;
 /// <summary>The settings' further pages: the window and sound, and the controls with their rebinding.</summary>
 internal static class SettingsPages
 {
-    private const float RowHeight = 84f;
+    private const float RowHeight = 70f;
+    private const float RowSpacing = 14f;
+    private const float SectionGap = 16f;
+    private const float ControlWidth = 420f;
+    private const float Inset = 20f;
+
+    /// <summary>From the right edge of the keyboard column to that of the gamepad column.</summary>
+    private const float ControlsGap = 280f;
 
     public static GameObject Display(Transform canvas, MenuScreens screens)
     {
         var (root, body) = Widgets.Modal(canvas, "DisplaySettings", "DISPLAY AND SOUND", "ЭКРАН И ЗВУК", new Vector2(1200f, 900f), () => screens.ShowDisplay(false));
         var panel = root.AddComponent<DisplaySettingsPanel>();
         var b = body.Transform;
-        var y = 0f;
+
+        // The window's choices, then its volume levels, a little further apart than the rows of each.
+        var sections = Widgets.Column(b, "Rows", new() { Spacing = RowSpacing + SectionGap, Stretch = true });
+        var choices = Widgets.Column(sections.Transform, "Choices", new() { Size = Vector2.Zero, Spacing = RowSpacing, Stretch = true, Fit = true });
         Text Choice(string name, string english, string russian, Action change)
         {
-            Caption(b, name, english, russian, y);
-            var button = Widgets.Plate(b, name, ButtonKind.Secondary, TextAnchor.UpperRight, new Vector2(420f, RowHeight - 14f), new Vector2(-20f, y), change, Metrics.RadiusSmall);
-            var value = Widgets.FillValue(button.Transform, "Value", TypeScale.Large, new UiPadding(16f, 16f, 6f, 6f), Palette.Text, bold: true);
-            y -= RowHeight;
-            return value;
+            var row = SettingRow(choices.Transform, name, english, russian);
+            var button = Widgets.Plate(row, name, ButtonKind.Secondary, TextAnchor.MiddleRight, new Vector2(ControlWidth, RowHeight), new Vector2(-Inset, 0f), change, Metrics.RadiusSmall);
+            return Widgets.FillValue(button.Transform, "Value", TypeScale.Large, new UiPadding(16f, 16f, 6f, 6f), Palette.Text, bold: true);
         }
 
         panel.fullScreen = Choice("FullScreen", "Full screen (F11)", "Полный экран (F11)", panel.ToggleFullScreen);
         panel.windowSize = Choice("WindowSize", "Window size", "Размер окна", panel.NextWindowSize);
         panel.vSync = Choice("VSync", "Vertical sync", "Вертикальная синхронизация", panel.ToggleVSync);
         panel.frameRateCap = Choice("FrameRateCap", "Frame-rate cap", "Ограничение кадров", panel.NextFrameRateCap);
-        y -= 16f;
-        (panel.musicLevel, panel.musicValue) = LevelRow(b, "MusicLevel", "Music volume", "Громкость музыки", y);
-        y -= RowHeight;
-        (panel.soundLevel, panel.soundValue) = LevelRow(b, "SoundLevel", "Sound volume", "Громкость звуков", y);
+        var levels = Widgets.Column(sections.Transform, "Levels", new() { Size = Vector2.Zero, Spacing = RowSpacing, Stretch = true, Fit = true });
+        (panel.musicLevel, panel.musicValue) = LevelRow(levels.Transform, "MusicLevel", "Music volume", "Громкость музыки");
+        (panel.soundLevel, panel.soundValue) = LevelRow(levels.Transform, "SoundLevel", "Sound volume", "Громкость звуков");
         Widgets.Button(b, "Done", "Done", "Готово", new() { Kind = ButtonKind.Primary, At = TextAnchor.LowerCenter, Size = new Vector2(420f, 90f), OnClick = () => screens.ShowDisplay(false) });
         root.SetActive(false);
         return root;
@@ -47,19 +54,21 @@ internal static class SettingsPages
         var panel = root.AddComponent<ControlsPanel>();
         var b = body.Transform;
         const float row = 58f;
-        Widgets.Label(b, "KeyHeading", "Keyboard", "Клавиатура", new() { Size = TypeScale.Small, At = TextAnchor.UpperRight, Box = new Vector2(260f, 34f), Offset = new Vector2(-300f, 0f), Color = Palette.TextDim, Bold = true });
-        Widgets.Label(b, "PadHeading", "Gamepad", "Геймпад", new() { Size = TypeScale.Small, At = TextAnchor.UpperRight, Box = new Vector2(260f, 34f), Offset = new Vector2(-20f, 0f), Color = Palette.TextDim, Bold = true });
-        var y = -40f;
+        var rows = Widgets.Column(b, "Rows", new() { Spacing = 6f, Padding = new UiPadding(Inset, Inset, 0f, 0f), Stretch = true });
+        var headings = Widgets.Box(rows.Transform, "Headings", TextAnchor.UpperLeft, new Vector2(0f, 34f));
+        Widgets.Label(headings.Transform, "KeyHeading", "Keyboard", "Клавиатура", new() { Size = TypeScale.Small, At = TextAnchor.UpperRight, Box = new Vector2(260f, 34f), Offset = new Vector2(-ControlsGap, 0f), Color = Palette.TextDim, Bold = true });
+        Widgets.Label(headings.Transform, "PadHeading", "Gamepad", "Геймпад", new() { Size = TypeScale.Small, At = TextAnchor.UpperRight, Box = new Vector2(260f, 34f), Color = Palette.TextDim, Bold = true });
         foreach (var action in InputBindings.Actions)
         {
-            Widgets.Value(b, $"{action}", new() { Size = TypeScale.Body, At = TextAnchor.UpperLeft, Box = new Vector2(560f, row - 6f), Offset = new Vector2(20f, y), Color = Palette.Text, Align = TextAnchor.MiddleLeft }).Value = GlyphNames.Of(action);
-            var key = Cell(b, $"{action}Key", new Vector2(-300f, y), row, () => panel.Listen(action, InputDevice.Keyboard));
-            var pad = Cell(b, $"{action}Pad", new Vector2(-20f, y), row, () => panel.Listen(action, InputDevice.Gamepad));
+            var line = Widgets.Box(rows.Transform, $"{action}Row", TextAnchor.UpperLeft, new Vector2(0f, row - 6f)).Transform;
+            Widgets.Value(line, $"{action}", new() { Size = TypeScale.Body, At = TextAnchor.UpperLeft, Box = new Vector2(560f, row - 6f), Color = Palette.Text, Align = TextAnchor.MiddleLeft }).Value = GlyphNames.Of(action);
+            var key = Cell(line, $"{action}Key", new Vector2(-ControlsGap, 0f), row, () => panel.Listen(action, InputDevice.Keyboard));
+            var pad = Cell(line, $"{action}Pad", Vector2.Zero, row, () => panel.Listen(action, InputDevice.Gamepad));
             panel.rows.Add((action, key, pad));
-            y -= row;
         }
 
-        Widgets.Value(b, "Pause", new() { Size = TypeScale.Small, At = TextAnchor.UpperLeft, Box = new Vector2(1200f, 40f), Offset = new Vector2(20f, y - 4f), Color = Palette.TextMuted, Align = TextAnchor.MiddleLeft }).Value =
+        // The line under the table, its box as high as a row so its text sits a little lower than the rows' spacing.
+        Widgets.Value(rows.Transform, "Pause", new() { Size = TypeScale.Small, At = TextAnchor.UpperLeft, Box = new Vector2(0f, 48f), Color = Palette.TextMuted, Align = TextAnchor.MiddleLeft }).Value =
             Localized.Pick("Пауза: Esc или Start. В меню: стрелки или крестовина, Enter или A, назад — Esc или B.", "Pause: Esc or Start. Menus: arrows or d-pad, Enter or A, back with Esc or B.");
         panel.note = Widgets.Value(b, "Note", new() { Size = TypeScale.Body, At = TextAnchor.LowerCenter, Box = new Vector2(1200f, 46f), Offset = new Vector2(0f, 100f), Color = Palette.Gold, Bold = true });
         Widgets.Button(b, "RestoreDefaults", "Restore defaults", "По умолчанию", new() { Kind = ButtonKind.Secondary, At = TextAnchor.LowerLeft, Size = new Vector2(420f, 84f), Offset = new Vector2(20f, 0f), OnClick = panel.RestoreDefaults });
@@ -68,8 +77,13 @@ internal static class SettingsPages
         return root;
     }
 
-    private static void Caption(Transform parent, string name, string english, string russian, float y) =>
-        Widgets.Label(parent, name + "Caption", english, russian, new() { Size = TypeScale.Large, At = TextAnchor.UpperLeft, Box = new Vector2(600f, RowHeight - 14f), Offset = new Vector2(20f, y), Color = Palette.Text, Align = TextAnchor.MiddleLeft });
+    /// <summary>A row of a settings page: its caption on the left; the caller puts the control on the right.</summary>
+    private static Transform SettingRow(Transform rows, string name, string english, string russian)
+    {
+        var row = Widgets.Box(rows, name + "Row", TextAnchor.UpperLeft, new Vector2(0f, RowHeight)).Transform;
+        Widgets.Label(row, name + "Caption", english, russian, new() { Size = TypeScale.Large, At = TextAnchor.MiddleLeft, Box = new Vector2(600f, RowHeight), Offset = new Vector2(Inset, 0f), Color = Palette.Text, Align = TextAnchor.MiddleLeft });
+        return row;
+    }
 
     private static Text Cell(Transform parent, string name, Vector2 offset, float row, Action listen)
     {
@@ -78,10 +92,10 @@ internal static class SettingsPages
     }
 
     /// <summary>A volume slider with its caption and percentage; the arrows move it while it has the focus.</summary>
-    private static (Slider, Text) LevelRow(Transform parent, string name, string english, string russian, float y)
+    private static (Slider, Text) LevelRow(Transform rows, string name, string english, string russian)
     {
-        Caption(parent, name, english, russian, y);
-        var track = Widgets.Panel(parent, name, TextAnchor.UpperRight, new Vector2(420f, 28f), new Vector2(-20f, y - 21f), Palette.PanelLow, 14f, shadow: false);
+        var row = SettingRow(rows, name, english, russian);
+        var track = Widgets.Panel(row, name, TextAnchor.MiddleRight, new Vector2(ControlWidth, 28f), new Vector2(-Inset, 0f), Palette.PanelLow, 14f, shadow: false);
         var fillArea = Widgets.Fill(track.Transform, "Fill Area");
         var fill = Widgets.FillPanel(fillArea.Transform, "Fill", default, Palette.Accent, 14f);
         fill.RaycastTarget = false;
@@ -100,7 +114,7 @@ internal static class SettingsPages
             s.Transition = SelectableTransition.None;
             s.SetValueWithoutNotify(1f);
         });
-        var value = Widgets.Value(parent, name + "Value", new() { Size = TypeScale.Body, At = TextAnchor.UpperRight, Box = new Vector2(110f, RowHeight - 14f), Offset = new Vector2(-460f, y), Color = Palette.TextDim, Align = TextAnchor.MiddleRight });
+        var value = Widgets.Value(row, name + "Value", new() { Size = TypeScale.Body, At = TextAnchor.MiddleRight, Box = new Vector2(110f, RowHeight), Offset = new Vector2(-(ControlWidth + Inset + Inset), 0f), Color = Palette.TextDim, Align = TextAnchor.MiddleRight });
         return (slider, value);
     }
 }

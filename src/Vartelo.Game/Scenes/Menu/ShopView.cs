@@ -30,11 +30,14 @@ internal static class ShopView
         daily.holdWhile = () => firstWindow is { ActiveInHierarchy: true };
         var energy = EnergyWindow(canvas);
 
+        // Two columns of pills, either side of the shown fighter.
         var h = view.Root.Transform;
-        Widgets.Button(h, "Skills", "Skills", "Приёмы", new() { Kind = ButtonKind.Primary, At = TextAnchor.UpperCenter, Size = PillSize, Offset = new Vector2(-235f, -190f), OnClick = () => shops.ShowSkillShop(true), Icon = IconKind.Fist, FontSize = TypeScale.Body });
-        Widgets.Button(h, "Fighters", "Fighters", "Бойцы", new() { Kind = ButtonKind.Gold, At = TextAnchor.UpperCenter, Size = PillSize, Offset = new Vector2(235f, -190f), OnClick = () => shops.ShowFighterShop(true), Icon = IconKind.Helmet, FontSize = TypeScale.Body });
+        var left = Widgets.Column(h, "LeftPills", PillColumn(-1f)).Transform;
+        var right = Widgets.Column(h, "RightPills", PillColumn(1f)).Transform;
+        Widgets.Button(left, "Skills", "Skills", "Приёмы", new() { Kind = ButtonKind.Primary, At = TextAnchor.UpperLeft, Size = PillSize, OnClick = () => shops.ShowSkillShop(true), Icon = IconKind.Fist, FontSize = TypeScale.Body });
+        Widgets.Button(right, "Fighters", "Fighters", "Бойцы", new() { Kind = ButtonKind.Gold, At = TextAnchor.UpperLeft, Size = PillSize, OnClick = () => shops.ShowFighterShop(true), Icon = IconKind.Helmet, FontSize = TypeScale.Body });
 
-        var bonus = Widgets.Plate(h, "DailyBonus", ButtonKind.Secondary, TextAnchor.UpperCenter, PillSize, new Vector2(-235f, -282f));
+        var bonus = Widgets.Plate(left, "DailyBonus", ButtonKind.Secondary, TextAnchor.UpperLeft, PillSize);
         Widgets.Icon(bonus.Transform, "Icon", Icons.Get(IconKind.GoldCoin), TextAnchor.MiddleLeft, new Vector2(46f), new Vector2(14f, 0f));
         Widgets.Label(bonus.Transform, "Caption", "Daily bonus", "Бонус дня", new() { Size = TypeScale.Caption, At = TextAnchor.UpperLeft, Box = new Vector2(140f, 30f), Offset = new Vector2(66f, -6f), Color = Palette.TextDim, Align = TextAnchor.MiddleLeft });
         var timer = Widgets.Value(bonus.Transform, "Timer", new() { Size = TypeScale.Body, At = TextAnchor.LowerLeft, Box = new Vector2(140f, 38f), Offset = new Vector2(66f, 4f), Color = Palette.Gold, Bold = true, Align = TextAnchor.MiddleLeft });
@@ -64,24 +67,25 @@ internal static class ShopView
             }
         }
 
-        Widgets.Button(h, "FreeEnergy", "Free energy", "Энергия", new() { Kind = ButtonKind.Secondary, At = TextAnchor.UpperCenter, Size = PillSize, Offset = new Vector2(235f, -282f), OnClick = OfferEnergy, Icon = IconKind.Bolt, FontSize = TypeScale.Small });
+        Widgets.Button(right, "FreeEnergy", "Free energy", "Энергия", new() { Kind = ButtonKind.Secondary, At = TextAnchor.UpperLeft, Size = PillSize, OnClick = OfferEnergy, Icon = IconKind.Bolt, FontSize = TypeScale.Small });
 
-        Lending(h);
+        Lending(h, left);
         LockedNotice(h);
         return shops;
     }
 
     /// <summary>Five videos lend the shown fighter for four hours; while lent, the time left shows instead.</summary>
-    private static void Lending(Transform home)
+    private static void Lending(Transform home, Transform pills)
     {
-        var lend = Widgets.Plate(home, "LendFighter", ButtonKind.Primary, TextAnchor.UpperCenter, PillSize, new Vector2(-235f, -374f));
+        var slot = Widgets.Box(pills, "Lending", TextAnchor.UpperLeft, PillSize).Transform;
+        var lend = Widgets.Plate(slot, "LendFighter", ButtonKind.Primary, TextAnchor.MiddleCenter, PillSize);
         Widgets.Icon(lend.Transform, "Icon", Icons.Get(IconKind.Play), TextAnchor.MiddleLeft, new Vector2(44f), new Vector2(14f, 0f));
         Widgets.Label(lend.Transform, "Caption", "Try for 4 h", "На 4 часа", new() { Size = TypeScale.Caption, At = TextAnchor.UpperLeft, Box = new Vector2(140f, 30f), Offset = new Vector2(64f, -6f), Color = Palette.Text, Align = TextAnchor.MiddleLeft });
         var videos = Widgets.Value(lend.Transform, "Videos", new() { Size = TypeScale.Body, At = TextAnchor.LowerLeft, Box = new Vector2(140f, 38f), Offset = new Vector2(64f, 4f), Color = Palette.Text, Bold = true, Align = TextAnchor.MiddleLeft });
         // While lent, the time left stands where the button was.
-        var pill = Widgets.Panel(home, "LentFor", TextAnchor.UpperCenter, PillSize, new Vector2(-235f, -374f), Palette.PanelLow, Metrics.RadiusSmall, shadow: false);
+        var pill = Widgets.Panel(slot, "LentFor", TextAnchor.MiddleCenter, PillSize, default, Palette.PanelLow, Metrics.RadiusSmall, shadow: false);
         pill.RaycastTarget = false;
-        var available = Widgets.Value(home, "LentForText", new() { Size = TypeScale.Small, At = TextAnchor.UpperCenter, Box = PillSize - new Vector2(16f, 8f), Offset = new Vector2(-235f, -378f), Color = Palette.Good, Bold = true });
+        var available = Widgets.Value(slot, "LentForText", new() { Size = TypeScale.Small, At = TextAnchor.MiddleCenter, Box = PillSize - new Vector2(16f, 8f), Color = Palette.Good, Bold = true });
         available.GameObject.AddComponent<ShowWithText>(w => w.companion = pill.GameObject);
         var rewarded = home.GameObject.AddComponent<RewardedFighters>(r =>
         {
@@ -91,6 +95,10 @@ internal static class ShopView
         });
         lend.OnClick.AddListener(rewarded.OnClick);
     }
+
+    /// <summary>A column of the home screen's pills, on one side (-1 left, 1 right) of the shown fighter.</summary>
+    private static StackOptions PillColumn(float side) =>
+        new() { At = TextAnchor.UpperCenter, Size = new Vector2(PillSize.X, 0f), Offset = new Vector2(side * 235f, -190f), Spacing = 16f, Fit = true };
 
     /// <summary>A tap on the profile's lock says how to get the fighter.</summary>
     private static void LockedNotice(Transform home)

@@ -28,18 +28,20 @@ internal static class SkillShopView
         Widgets.Label(b, "CommonCaption", "Tap a card to upgrade it", "Нажми на карточку, чтобы улучшить приём", new() { Size = TypeScale.Small, At = TextAnchor.UpperLeft, Box = new Vector2(1040f, 34f), Offset = new Vector2(0f, 40f), Color = Palette.TextDim, Align = TextAnchor.MiddleLeft });
         (string Name, bool Punches, bool Kicks)[] common = [("Punch_0", true, false), ("Kick_0", false, true), ("Block", false, false), ("Fatallity_0", false, false)];
         ItemSkillUI? first = null;
+        var commons = Widgets.Row(b, "CommonCards", CardRow(0f)).Transform;
         for (var i = 0; i < common.Length; i++)
         {
-            var frame = Widgets.Box(b, "Common" + i, TextAnchor.UpperLeft, CardSize, new Vector2(i * (CardSize.X + 20f), 0f));
+            var frame = Widgets.Box(commons, "Common" + i, TextAnchor.UpperLeft, CardSize);
             var card = Card(frame.Transform, null, SkillList.Find(common[i].Name), common[i].Punches, common[i].Kicks);
             card.GetComponent<RectTransform>()!.Stretch();
             first ??= card;
         }
 
         Widgets.Label(b, "SlotsCaption", "SUPER MOVES IN THE FIGHT: drag a card into a slot", "СУПЕРУДАРЫ В БОЮ: перетащи карточку в ячейку", new() { Size = TypeScale.Body, At = TextAnchor.UpperLeft, Box = new Vector2(1040f, 40f), Offset = new Vector2(0f, -245f), Color = Palette.Gold, Bold = true, Align = TextAnchor.MiddleLeft });
+        var slots = Widgets.Row(b, "SuperSlots", CardRow(-290f)).Transform;
         for (var i = 0; i < FighterLevelInfo.SuperSlotCount; i++)
         {
-            var frame = Widgets.Panel(b, "SuperSlot" + i, TextAnchor.UpperLeft, CardSize, new Vector2(i * (CardSize.X + 20f), -290f), Palette.PanelLow, Metrics.RadiusSmall, shadow: false);
+            var frame = Widgets.Panel(slots, "SuperSlot" + i, TextAnchor.UpperLeft, CardSize, default, Palette.PanelLow, Metrics.RadiusSmall, shadow: false);
             frame.GameObject.AddComponent<Outline>(o =>
             {
                 o.EffectColor = Palette.Gold.WithAlpha(0.6f);
@@ -73,6 +75,9 @@ internal static class SkillShopView
         root.SetActive(false);
         return root;
     }
+
+    /// <summary>A row of cards from the left of the shop's body, <paramref name="top"/> from its top.</summary>
+    private static StackOptions CardRow(float top) => new() { Size = new Vector2(0f, CardSize.Y), Offset = new Vector2(0f, top), Spacing = 20f, Fit = true };
 
     /// <summary>A card dropped on a slot: it joins the slot, and leaves the slot it came from.</summary>
     private static void Dropped(SuperSkillSlot slot, DragItem item)
@@ -195,26 +200,32 @@ internal static class SkillShopView
         var koef = Widgets.Value(t, "WindowKoefX", new() { Size = TypeScale.Large, At = TextAnchor.UpperLeft, Box = new Vector2(120f, 44f), Offset = new Vector2(500f, -102f), Color = Palette.Gold, Bold = true, Align = TextAnchor.MiddleLeft });
         var description = Widgets.Value(t, "Description", new() { Size = TypeScale.Small, At = TextAnchor.UpperLeft, Box = new Vector2(664f, 110f), Offset = new Vector2(28f, -196f), Color = Palette.TextDim, Align = TextAnchor.UpperLeft });
 
-        Text Row(string id, string en, string ru, IconKind kind, float y, Color colour, out Text next)
+        // The skill's numbers now and at the next level, a line each.
+        var numbers = Widgets.Column(t, "Numbers", new() { Size = new Vector2(664f, 0f), Offset = new Vector2(28f, -320f), Spacing = 16f, Fit = true }).Transform;
+        Text Row(string id, string en, string ru, IconKind kind, Color colour, out Text next)
         {
-            Widgets.Icon(t, id + "Icon", Icons.Get(kind), TextAnchor.UpperLeft, new Vector2(48f), new Vector2(28f, y));
-            Widgets.Label(t, id + "Caption", en, ru, new() { Size = TypeScale.Body, At = TextAnchor.UpperLeft, Box = new Vector2(220f, 48f), Offset = new Vector2(90f, y), Color = Palette.TextDim, Align = TextAnchor.MiddleLeft });
-            var now = Widgets.Value(t, id + "Now", new() { Size = TypeScale.Large, At = TextAnchor.UpperLeft, Box = new Vector2(150f, 48f), Offset = new Vector2(320f, y), Color = Palette.Text, Bold = true, Align = TextAnchor.MiddleRight });
-            Widgets.Label(t, id + "Arrow", "→", "→", new() { Size = TypeScale.Large, At = TextAnchor.UpperLeft, Box = new Vector2(60f, 48f), Offset = new Vector2(480f, y), Color = Palette.TextMuted });
-            next = Widgets.Value(t, id + "Next", new() { Size = TypeScale.Large, At = TextAnchor.UpperLeft, Box = new Vector2(150f, 48f), Offset = new Vector2(540f, y), Color = colour, Bold = true, Align = TextAnchor.MiddleLeft });
+            var line = Widgets.Box(numbers, id + "Line", TextAnchor.UpperLeft, new Vector2(664f, 48f)).Transform;
+            Widgets.Icon(line, id + "Icon", Icons.Get(kind), TextAnchor.UpperLeft, new Vector2(48f));
+            Widgets.Label(line, id + "Caption", en, ru, new() { Size = TypeScale.Body, At = TextAnchor.UpperLeft, Box = new Vector2(220f, 48f), Offset = new Vector2(62f, 0f), Color = Palette.TextDim, Align = TextAnchor.MiddleLeft });
+            var now = Widgets.Value(line, id + "Now", new() { Size = TypeScale.Large, At = TextAnchor.UpperLeft, Box = new Vector2(150f, 48f), Offset = new Vector2(292f, 0f), Color = Palette.Text, Bold = true, Align = TextAnchor.MiddleRight });
+            Widgets.Label(line, id + "Arrow", "→", "→", new() { Size = TypeScale.Large, At = TextAnchor.UpperLeft, Box = new Vector2(60f, 48f), Offset = new Vector2(452f, 0f), Color = Palette.TextMuted });
+            next = Widgets.Value(line, id + "Next", new() { Size = TypeScale.Large, At = TextAnchor.UpperLeft, Box = new Vector2(150f, 48f), Offset = new Vector2(512f, 0f), Color = colour, Bold = true, Align = TextAnchor.MiddleLeft });
             return now;
         }
 
-        var damage = Row("Damage", "Damage", "Урон", IconKind.Fist, -320f, Palette.Power, out var nextDamage);
-        var speed = Row("Speed", "Speed", "Скорость", IconKind.Wing, -384f, Palette.Stamina, out var nextSpeed);
+        var damage = Row("Damage", "Damage", "Урон", IconKind.Fist, Palette.Power, out var nextDamage);
+        var speed = Row("Speed", "Speed", "Скорость", IconKind.Wing, Palette.Stamina, out var nextSpeed);
 
+        // The three ways to buy, top down; the video's place holds either its button or the note that none is ready.
         var buttons = Widgets.Box(t, "Buttons", TextAnchor.LowerCenter, new Vector2(664f, 370f), new Vector2(0f, 28f));
         var bb = buttons.Transform;
-        var silver = PriceButton(bb, "BuySilver", ButtonKind.Secondary, IconKind.SilverCoin, "Buy", "Купить", 0f, out var priceSilver);
-        var gold = PriceButton(bb, "BuyGold", ButtonKind.Gold, IconKind.GoldCoin, "Buy", "Купить", -116f, out var priceGold);
-        var videoAvailable = Widgets.Box(bb, "VideoAvailable", TextAnchor.UpperCenter, new Vector2(664f, 100f), new Vector2(0f, -232f));
-        var video = PriceButton(videoAvailable.Transform, "BuyVideo", ButtonKind.Primary, IconKind.Play, "Videos to watch", "Осталось видео", 0f, out var priceVideo);
-        var videoUnAvailable = Widgets.Panel(bb, "VideoUnavailable", TextAnchor.UpperCenter, new Vector2(664f, 100f), new Vector2(0f, -232f), Palette.PanelLow, Metrics.RadiusSmall, shadow: false);
+        var prices = Widgets.Column(bb, "Prices", new() { Spacing = 16f }).Transform;
+        var silver = PriceButton(prices, "BuySilver", ButtonKind.Secondary, IconKind.SilverCoin, "Buy", "Купить", out var priceSilver);
+        var gold = PriceButton(prices, "BuyGold", ButtonKind.Gold, IconKind.GoldCoin, "Buy", "Купить", out var priceGold);
+        var videoPlace = Widgets.Box(prices, "Video", TextAnchor.UpperCenter, new Vector2(664f, 100f)).Transform;
+        var videoAvailable = Widgets.Fill(videoPlace, "VideoAvailable");
+        var video = PriceButton(videoAvailable.Transform, "BuyVideo", ButtonKind.Primary, IconKind.Play, "Videos to watch", "Осталось видео", out var priceVideo);
+        var videoUnAvailable = Widgets.FillPanel(videoPlace, "VideoUnavailable", default, Palette.PanelLow, Metrics.RadiusSmall);
         Widgets.Label(videoUnAvailable.Transform, "Text", "No video right now: try again soon", "Видео пока нет: загляни чуть позже", new() { Size = TypeScale.Small, At = TextAnchor.MiddleCenter, Box = new Vector2(620f, 80f), Color = Palette.TextMuted });
 
         var maxed = Widgets.FillPanel(bb, "Maxed", default, Palette.PanelHi, Metrics.RadiusSmall);
@@ -274,9 +285,9 @@ internal static class SkillShopView
         return controller;
     }
 
-    private static Button PriceButton(Transform parent, string name, ButtonKind kind, IconKind icon, string en, string ru, float y, out Text price)
+    private static Button PriceButton(Transform parent, string name, ButtonKind kind, IconKind icon, string en, string ru, out Text price)
     {
-        var button = Widgets.Plate(parent, name, kind, TextAnchor.UpperCenter, new Vector2(664f, 100f), new Vector2(0f, y));
+        var button = Widgets.Plate(parent, name, kind, TextAnchor.UpperCenter, new Vector2(664f, 100f));
         var fg = kind == ButtonKind.Gold ? Palette.TextOnGold : Palette.Text;
         Widgets.Label(button.Transform, "Caption", en, ru, new() { Size = TypeScale.Large, At = TextAnchor.MiddleLeft, Box = new Vector2(380f, 70f), Offset = new Vector2(30f, 0f), Color = fg, Bold = true, Align = TextAnchor.MiddleLeft });
         Widgets.Icon(button.Transform, "Icon", Icons.Get(icon), TextAnchor.MiddleRight, new Vector2(60f), new Vector2(-200f, 0f));

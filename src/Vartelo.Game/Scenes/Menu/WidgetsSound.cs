@@ -42,24 +42,23 @@ public static class WidgetsSound
         });
     }
 
-    /// <summary>Three toggles side by side (music, sounds, graphics), each a tile with its tick; returns the panel's controller.</summary>
-    public static SettingsController SettingsToggles(Transform parent, TextAnchor at, Vector2 offset)
+    /// <summary>Three toggles side by side (music, sounds, graphics), each a tile with its tick, in a row as broad as its parent's stack; returns the panel's controller.</summary>
+    public static SettingsController SettingsToggles(Transform parent)
     {
-        var row = Widgets.Box(parent, "Sound And Graphics", at, new Vector2((ToggleWidth * 3f) + (Metrics.Gap * 2f), ToggleHeight), offset);
+        var row = Widgets.Row(parent, "Sound And Graphics", new() { Size = new Vector2(0f, ToggleHeight), Spacing = Metrics.Gap, Align = TextAnchor.MiddleCenter });
         var controller = row.GameObject.AddComponent<SettingsController>();
-        Image Tile(int index, string english, string russian, Action toggle)
+        Image Tile(string english, string russian, Action toggle)
         {
-            var x = (index - 1) * (ToggleWidth + Metrics.Gap);
-            var plate = Widgets.Plate(row.Transform, english, ButtonKind.Secondary, TextAnchor.MiddleCenter, new Vector2(ToggleWidth, ToggleHeight), new Vector2(x, 0f), toggle, Metrics.RadiusSmall);
+            var plate = Widgets.Plate(row.Transform, english, ButtonKind.Secondary, TextAnchor.MiddleCenter, new Vector2(ToggleWidth, ToggleHeight), default, toggle, Metrics.RadiusSmall);
             var box = Widgets.Panel(plate.Transform, "Box", TextAnchor.MiddleLeft, new Vector2(56f), new Vector2(22f, 0f), Palette.PanelLow, 12f, shadow: false);
             box.RaycastTarget = false;
             Widgets.Label(plate.Transform, "Caption", english, russian, new() { Size = TypeScale.Large, At = TextAnchor.MiddleLeft, Box = new Vector2(ToggleWidth - 110f, 60f), Offset = new Vector2(96f, 0f), Color = Palette.Text, Bold = true, Align = TextAnchor.MiddleLeft });
             return Widgets.Icon(box.Transform, "Tick", Icons.Get(IconKind.Check, 64), TextAnchor.MiddleCenter, new Vector2(44f), default, Palette.Good);
         }
 
-        controller.MusicEnabled = Tile(0, "Music", "Музыка", controller.SetMusic);
-        controller.SoundEnabled = Tile(1, "Sounds", "Звуки", controller.SetSounds);
-        controller.GraphicsEnabled = Tile(2, "Graphics", "Графика", controller.SetQuality);
+        controller.MusicEnabled = Tile("Music", "Музыка", controller.SetMusic);
+        controller.SoundEnabled = Tile("Sounds", "Звуки", controller.SetSounds);
+        controller.GraphicsEnabled = Tile("Graphics", "Графика", controller.SetQuality);
         return controller;
     }
 }

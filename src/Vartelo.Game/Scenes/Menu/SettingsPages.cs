@@ -67,8 +67,9 @@ internal static class SettingsPages
             panel.rows.Add((action, key, pad));
         }
 
-        // The line under the table, its box as high as a row so its text sits a little lower than the rows' spacing.
-        Widgets.Value(rows.Transform, "Pause", new() { Size = TypeScale.Small, At = TextAnchor.UpperLeft, Box = new Vector2(0f, 48f), Color = Palette.TextMuted, Align = TextAnchor.MiddleLeft }).Value =
+        // The line under the table, its box a little higher than a row so its text sits a little lower than the rows' spacing.
+        var note = Widgets.Box(rows.Transform, "PauseLine", TextAnchor.UpperLeft, new Vector2(0f, 48f)).Transform;
+        Widgets.Value(note, "Pause", new() { Size = TypeScale.Small, At = TextAnchor.MiddleLeft, Box = new Vector2(1200f, 40f), Color = Palette.TextMuted, Align = TextAnchor.MiddleLeft }).Value =
             Localized.Pick("Пауза: Esc или Start. В меню: стрелки или крестовина, Enter или A, назад — Esc или B.", "Pause: Esc or Start. Menus: arrows or d-pad, Enter or A, back with Esc or B.");
         panel.note = Widgets.Value(b, "Note", new() { Size = TypeScale.Body, At = TextAnchor.LowerCenter, Box = new Vector2(1200f, 46f), Offset = new Vector2(0f, 100f), Color = Palette.Gold, Bold = true });
         Widgets.Button(b, "RestoreDefaults", "Restore defaults", "По умолчанию", new() { Kind = ButtonKind.Secondary, At = TextAnchor.LowerLeft, Size = new Vector2(420f, 84f), Offset = new Vector2(20f, 0f), OnClick = panel.RestoreDefaults });

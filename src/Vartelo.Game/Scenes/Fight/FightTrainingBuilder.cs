@@ -38,8 +38,7 @@ public static class FightTrainingBuilder
         {
             g.CellSize = size;
             g.Spacing = new Vector2(10f, 18f);
-            g.ConstraintMode = GridLayoutGroup.Constraint.FixedColumnCount;
-            g.ConstraintCount = 2;
+            g.ColumnCount = 2;
         });
         var b = buttons.Transform;
         Button Toggle(string name, Action click)

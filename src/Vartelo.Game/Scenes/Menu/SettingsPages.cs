@@ -17,6 +17,9 @@ internal static class SettingsPages
     private const float ControlWidth = 420f;
     private const float Inset = 20f;
 
+    /// <summary>Room under the controls' table for the note and the buttons.</summary>
+    private const float ControlsFooter = 150f;
+
     /// <summary>From the right edge of the keyboard column to that of the gamepad column.</summary>
     private const float ControlsGap = 280f;
 
@@ -54,7 +57,8 @@ internal static class SettingsPages
         var panel = root.AddComponent<ControlsPanel>();
         var b = body.Transform;
         const float row = 58f;
-        var rows = Widgets.Column(b, "Rows", new() { Spacing = 6f, Padding = new UiPadding(Inset, Inset, 0f, 0f), Stretch = true });
+        // The table scrolls should the actions outgrow the window; the note and the buttons stay below it.
+        var rows = Widgets.ScrollColumn(b, "Rows", new() { Inset = new UiPadding(0f, 0f, 0f, ControlsFooter), Spacing = 6f, Padding = new UiPadding(Inset, Inset, 0f, 0f), Stretch = true });
         var headings = Widgets.Box(rows.Transform, "Headings", TextAnchor.UpperLeft, new Vector2(0f, 34f));
         Widgets.Label(headings.Transform, "KeyHeading", "Keyboard", "Клавиатура", new() { Size = TypeScale.Small, At = TextAnchor.UpperRight, Box = new Vector2(260f, 34f), Offset = new Vector2(-ControlsGap, 0f), Color = Palette.TextDim, Bold = true });
         Widgets.Label(headings.Transform, "PadHeading", "Gamepad", "Геймпад", new() { Size = TypeScale.Small, At = TextAnchor.UpperRight, Box = new Vector2(260f, 34f), Color = Palette.TextDim, Bold = true });

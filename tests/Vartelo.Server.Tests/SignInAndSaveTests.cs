@@ -154,6 +154,8 @@ public class SignInAndSaveTests : BackendTestBase
     [InlineData(SaveEvent, "not json", "attribute")]
     [InlineData(SaveEvent, "[\"an\",\"array\"]", "attribute")]
     [InlineData(SaveEvent, "\"a text\"", "attribute")]
+    [InlineData(SaveEvent, "{\"a\":1} {\"b\":2}", "attribute")]
+    [InlineData(SaveEvent, "{\"a\":{\"b\":", "attribute")]
     public async Task A_bad_event_is_answered_with_errors_and_keeps_the_saved_data(string key, string? data, string errorKind)
     {
         await using var server = await TestServer.StartAsync(DataFolder);

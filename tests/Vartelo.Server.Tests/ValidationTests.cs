@@ -85,6 +85,75 @@ public class ValidationTests : BackendTestBase
         Assert.NotEmpty(reply["errors"]!.AsObject());
     }
 
+    /// <summary>
+    /// A NUL in a board name: written as bytes on a loopback socket, so no client library can tidy the
+    /// request up. In the path Kestrel refuses the target before any of the server's code runs (its own
+    /// 400 without a body, which nothing in the app can shape); in the query the name reaches the server
+    /// and gets the JSON error, and a good name there works as in the path.
+    /// </summary>
+    [Fact]
+    public async Task A_nul_in_a_board_name_in_the_query_gets_a_json_error_and_in_the_path_the_web_servers_own_400()
+    {
+        await using var server = await TestServer.StartAsync(DataFolder);
+        var token = await server.SignInAsync("device");
+
+        foreach (var (method, target) in new[] { ("GET", "/api/leaderboard?board=ma%00in"), ("POST", "/api/leaderboard/scores?board=ma%00in") })
+        {
+            var (status, body) = await RawAsync(server, method, target, token, """{"score":5}""");
+            Assert.Equal(400, status);
+            var reply = JsonNode.Parse(body)!;
+            Assert.True(reply["hasErrors"]!.GetValue<bool>(), body);
+            Assert.Contains("leaderboard id", reply["errors"]!["request"]!.GetValue<string>());
+        }
+
+        Assert.Equal(400, (await RawAsync(server, "GET", "/api/leaderboards/ma%00in", token, null)).Status);
+        Assert.Equal(200, (await RawAsync(server, "POST", "/api/leaderboard/scores?board=main", token, """{"score":5}""")).Status);
+        var (readStatus, read) = await RawAsync(server, "GET", "/api/leaderboard?board=main", token, null);
+        Assert.Equal(200, readStatus);
+        Assert.Equal(5, JsonNode.Parse(read)!["entries"]![0]!["score"]!.GetValue<long>());
+    }
+
+    /// <summary>One HTTP/1.1 request as raw bytes; the status and the body of the answer.</summary>
+    private static async Task<(int Status, string Body)> RawAsync(TestServer server, string method, string target, string token, string? json)
+    {
+        using var client = new System.Net.Sockets.TcpClient();
+        await client.ConnectAsync(server.Address.Host, server.Address.Port);
+        var stream = client.GetStream();
+        var content = json ?? "";
+        var request = $"{method} {target} HTTP/1.1\r\nHost: {server.Address.Authority}\r\nAuthorization: Bearer {token}\r\n" +
+            $"Content-Type: application/json\r\nContent-Length: {System.Text.Encoding.UTF8.GetByteCount(content)}\r\nConnection: close\r\n\r\n{content}";
+        await stream.WriteAsync(System.Text.Encoding.ASCII.GetBytes(request));
+        using var reader = new StreamReader(stream);
+        var answer = await reader.ReadToEndAsync();
+        var status = int.Parse(answer.Split(' ', 3)[1], System.Globalization.CultureInfo.InvariantCulture);
+        var headerEnd = answer.IndexOf("\r\n\r\n", StringComparison.Ordinal);
+        var body = answer[(headerEnd + 4)..];
+        if (answer[..headerEnd].Contains("Transfer-Encoding: chunked", StringComparison.OrdinalIgnoreCase))
+        {
+            body = Unchunk(body);
+        }
+
+        return (status, body);
+    }
+
+    private static string Unchunk(string chunked)
+    {
+        var text = new System.Text.StringBuilder();
+        var at = 0;
+        while (true)
+        {
+            var lineEnd = chunked.IndexOf("\r\n", at, StringComparison.Ordinal);
+            var size = Convert.ToInt32(chunked[at..lineEnd], 16);
+            if (size == 0)
+            {
+                return text.ToString();
+            }
+
+            text.Append(chunked, lineEnd + 2, size);
+            at = lineEnd + 2 + size + 2;
+        }
+    }
+
     [Fact]
     public async Task An_event_that_is_not_text_is_refused_alone_and_the_rest_of_its_batch_kept()
     {

@@ -100,6 +100,18 @@ public sealed class ScreenTour : Component
         yield return Tap("Decline");
         yield return Settle(1.6f);
         yield return Capture("menu-home");
+
+        // Left alone, the fighter select's camera moves in for close-ups, one after another.
+        if (Component.FindObjectOfType<WaitSelectPlayer>() is { } closeUps)
+        {
+            yield return Settle(closeUps.TimeWait + closeUps.ChangeCam + 1.6f);
+            yield return Capture("menu-close-up");
+            yield return Settle(closeUps.ChangeCam);
+            yield return Capture("menu-close-up-2");
+            yield return Settle(closeUps.ChangeCam);
+            yield return Capture("menu-close-up-3");
+        }
+
         yield return Tap("Move0");
         yield return Settle(0.45f);
         yield return Capture("menu-move-preview");
@@ -167,6 +179,9 @@ public sealed class ScreenTour : Component
         // The quick fight's versus screen (its button is on the career card, which a first visit does not show).
         Scenes.Menu.MenuScreens.Instance?.OpenQuickFight();
         yield return Settle(1.2f);
+        yield return Capture("quick-fight-search");
+        yield return Until(() => Shown("Search") == null, 10f, "the end of the opponent search");
+        yield return Settle(0.6f);
         yield return Capture("quick-fight");
         yield return Tap("Back");
         yield return Settle(0.3f);

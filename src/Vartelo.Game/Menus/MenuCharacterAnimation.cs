@@ -2,6 +2,7 @@ using System.Numerics;
 using Vartelo.Combat;
 using Vartelo.Engine;
 using Vartelo.Engine.UI;
+using Vartelo.Fight;
 using Vartelo.Profile;
 
 namespace Vartelo.Menus;
@@ -25,6 +26,9 @@ public sealed class MenuCharacterAnimation : Component
 
     /// <summary>The profile panel whose refreshes switch the figure; the scene's one when left empty.</summary>
     public MenuController? menu;
+
+    /// <summary>What the figures' eyes follow (the menu's camera); none: they look ahead.</summary>
+    public Transform? lookAt;
 
     public BaseSkill? currSkill;
     public float lastTime;
@@ -114,6 +118,16 @@ public sealed class MenuCharacterAnimation : Component
             var animator = holder.AddComponent<Animator>();
             holder.AddComponent<DoDamageHandler>(h => h.target = hitAnimator);
             FighterModelFactory.Spawn(fighter, holder.Transform, animator);
+            if (lookAt != null)
+            {
+                // The head turns fully to the lens, the chest a little: the fighter sizes up the player.
+                holder.AddComponent<AnimatorLookAt>(l =>
+                {
+                    l.target = lookAt;
+                    l.body = 0.2f;
+                    l.head = 0.85f;
+                });
+            }
             if (animator.Controller == null)
             {
                 Log.Error($"MenuCharacterAnimation: no animation controller for \"{fighter.name}\"; its figure stands still");

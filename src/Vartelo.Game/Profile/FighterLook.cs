@@ -13,6 +13,9 @@ public sealed class FighterLook
     public string shoes = "#222222";
     public bool wraps;
 
+    /// <summary>Garments worn over the body, by name ("Headband", "KneePads"); none by default.</summary>
+    public List<string> worn = new();
+
     /// <summary>Overall scale of the figure.</summary>
     public float heightScale = 1f;
 

@@ -36,18 +36,17 @@ internal sealed class AchievementStore(Database database)
             return Unlock.New;
         });
 
-    public List<AchievementDto> List(string playerId) => database.Read(connection =>
-    {
-        var list = new List<AchievementDto>();
-        using var command = Sql.Command(connection, null,
-            "SELECT achievement, unlocked_unix_ms FROM achievements WHERE player_id = $player ORDER BY unlocked_unix_ms, achievement;",
-            ("$player", playerId));
-        using var reader = command.ExecuteReader();
-        while (reader.Read())
+    public List<AchievementDto> List(string playerId) => database.Read(connection => Sql.Query(connection, null,
+        "SELECT achievement, unlocked_unix_ms FROM achievements WHERE player_id = $player ORDER BY unlocked_unix_ms, achievement;",
+        reader =>
         {
-            list.Add(new AchievementDto(reader.GetString(0), DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(1))));
-        }
+            var list = new List<AchievementDto>();
+            while (reader.Read())
+            {
+                list.Add(new AchievementDto(reader.GetString(0), DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(1))));
+            }
 
-        return list;
-    });
+            return list;
+        },
+        ("$player", playerId)));
 }

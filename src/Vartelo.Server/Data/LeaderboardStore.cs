@@ -56,21 +56,24 @@ internal sealed class LeaderboardStore(Database database)
     /// </summary>
     public (List<LeaderboardEntryDto> Page, LeaderboardEntryDto? Player, long Total) Read(string board, string playerId, int from, int top) => database.Read(connection =>
     {
-        var rows = new List<(string Owner, string Name, long Score)>();
-        using (var command = Sql.Command(connection, null, """
+        var rows = Sql.Query(connection, null, """
             SELECT s.player_id, p.display_name, s.score
             FROM scores s JOIN players p ON p.id = s.player_id
             WHERE s.board = $board
             ORDER BY s.score DESC, s.updated_unix_ms, s.player_id
             LIMIT $top OFFSET $from;
-            """, ("$board", board), ("$top", top), ("$from", from)))
-        using (var reader = command.ExecuteReader())
-        {
-            while (reader.Read())
+            """,
+            reader =>
             {
-                rows.Add((reader.GetString(0), reader.GetString(1), reader.GetInt64(2)));
-            }
-        }
+                var page = new List<(string Owner, string Name, long Score)>();
+                while (reader.Read())
+                {
+                    page.Add((reader.GetString(0), reader.GetString(1), reader.GetInt64(2)));
+                }
+
+                return page;
+            },
+            ("$board", board), ("$top", top), ("$from", from));
 
         // Asked only once the reader above is closed: one connection runs one command at a time.
         var entries = new List<LeaderboardEntryDto>(rows.Count);
@@ -82,18 +85,12 @@ internal sealed class LeaderboardStore(Database database)
             entries.Add(new LeaderboardEntryDto(rank, owner == playerId ? owner : null, DisplayNames.Clean(name), score));
         }
 
-        (long Score, string Name)? row = null;
-        using (var command = Sql.Command(connection, null, """
+        var row = Sql.Query(connection, null, """
             SELECT s.score, p.display_name FROM scores s JOIN players p ON p.id = s.player_id
             WHERE s.board = $board AND s.player_id = $player;
-            """, ("$board", board), ("$player", playerId)))
-        using (var reader = command.ExecuteReader())
-        {
-            if (reader.Read())
-            {
-                row = (reader.GetInt64(0), reader.GetString(1));
-            }
-        }
+            """,
+            reader => reader.Read() ? (reader.GetInt64(0), reader.GetString(1)) : ((long Score, string Name)?)null,
+            ("$board", board), ("$player", playerId));
 
         LeaderboardEntryDto? own = row is { } found
             ? new LeaderboardEntryDto(Sql.ScalarLong(connection, null, RankOf, ("$board", board), ("$score", found.Score)), playerId, DisplayNames.Clean(found.Name), found.Score)

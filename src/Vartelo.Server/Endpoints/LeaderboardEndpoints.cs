@@ -18,11 +18,19 @@ internal static class LeaderboardEndpoints
 
     public static void Map(IEndpointRouteBuilder app)
     {
-        app.MapPost(BackendRoutes.LeaderboardScores, ReportAsync).AddEndpointFilter<PlayerSessionFilter>().RequireRateLimiting(RateLimits.Player);
-        app.MapGet(BackendRoutes.Leaderboard, Read).AddEndpointFilter<PlayerSessionFilter>().RequireRateLimiting(RateLimits.Player);
+        // The board comes from the path in the first form of each, from the query ("?board=") in the second.
+        foreach (var route in new[] { BackendRoutes.LeaderboardScores, BackendRoutes.LeaderboardScoresByQuery })
+        {
+            app.MapPost(route, ReportAsync).AddEndpointFilter<PlayerSessionFilter>().RequireRateLimiting(RateLimits.Player);
+        }
+
+        foreach (var route in new[] { BackendRoutes.Leaderboard, BackendRoutes.LeaderboardByQuery })
+        {
+            app.MapGet(route, Read).AddEndpointFilter<PlayerSessionFilter>().RequireRateLimiting(RateLimits.Player);
+        }
     }
 
-    private static async Task<IResult> ReportAsync(string board, HttpContext http, LeaderboardStore store, ServerOptions options)
+    private static async Task<IResult> ReportAsync(string? board, HttpContext http, LeaderboardStore store, ServerOptions options)
     {
         if (!BackendRoutes.IsLeaderboardId(board))
         {
@@ -46,7 +54,7 @@ internal static class LeaderboardEndpoints
         return Replies.Json(new ScoreReply(false, new JsonObject(), best, rank));
     }
 
-    private static IResult Read(string board, string? top, string? from, HttpContext http, LeaderboardStore store)
+    private static IResult Read(string? board, string? top, string? from, HttpContext http, LeaderboardStore store)
     {
         if (!BackendRoutes.IsLeaderboardId(board))
         {

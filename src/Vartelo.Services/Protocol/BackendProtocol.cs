@@ -27,11 +27,18 @@ internal static class BackendRoutes
     /// <summary>POST a score to one board.</summary>
     public const string LeaderboardScores = "/api/leaderboards/{board}/scores";
 
+    /// <summary>The same two with the board named in the query instead (<c>?board=NAME</c>, percent-encoded).</summary>
+    public const string LeaderboardByQuery = "/api/leaderboard";
+
+    public const string LeaderboardScoresByQuery = "/api/leaderboard/scores";
+
     /// <summary>
-    /// A board id is 1 to 64 letters, digits, '_', '.' or '-'. The client checks before it sends: the web
-    /// server itself refuses a path holding a NUL without any answer body.
+    /// A board id is 1 to 64 letters, digits, '_', '.' or '-'. The client checks before it sends. A path
+    /// holding an encoded NUL ("%00") is refused by the web server itself, before the server's own code
+    /// sees the request, with a 400 and no body; a name in the query form always reaches the server and a
+    /// bad one gets the usual JSON error.
     /// </summary>
-    public static bool IsLeaderboardId(string? board) =>
+    public static bool IsLeaderboardId([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] string? board) =>
         board is { Length: > 0 and <= 64 } && board.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '.' or '-');
 
     /// <summary>PUT the signed-in player's display name (the name other players read on the boards).</summary>

@@ -1,6 +1,8 @@
+using System.Numerics;
 using Vartelo.Combat;
 using Vartelo.Engine;
 using Vartelo.Game.Tests.Support;
+using Vartelo.Profile;
 
 namespace Vartelo.Game.Tests.Combat;
 
@@ -49,5 +51,53 @@ public sealed class ClothingTests : GameTestBase
         Assert.Equal(fighter.GetFloat("moving"), clothes.GetFloat("moving"));
         Assert.NotEqual(0f, clothes.GetFloat("moving"));
         Assert.Equal("Jab", clothes.GetCurrentAnimatorStateInfo(0).Name);
+    }
+
+    [Fact]
+    public void A_look_that_wears_a_headband_and_knee_pads_has_them_on_the_fighters_bones_and_the_ribbons_follow_the_fighters_moves()
+    {
+        FighterAnimations.ResetForTests();
+        FighterStates.RegisterBehaviours();
+        var fighter = FighterList.Find("Brennik_Vaal")!;
+        Assert.Equal([FighterClothes.Headband], fighter.look.worn);
+        Assert.Equal([FighterClothes.KneePads], FighterList.Find("Borek_Hald")!.look.worn);
+        var go = new GameObject("Fighter");
+        var animator = go.AddComponent<Animator>();
+        var model = FighterModelFactory.Spawn(fighter, go.Transform, animator);
+        var band = model.Renderers.Single(r => r.GameObject.Name == "Band");
+        var tail = model.Head.Find(FighterClothes.TailLeft)!;
+        Assert.Same(model.Head, band.Transform.Parent);
+        Assert.Same(model.Head, tail.Parent);
+        var clothes = model.GetComponentInChildren<ClothesAnimatorFix>()!.clothes!;
+        clothes.CullingMode = AnimatorCullingMode.AlwaysAnimate;
+        Host.RunFrames(30);
+        Assert.Equal(ClothesAnimations.Hang, clothes.GetCurrentAnimatorStateInfo(0).Name);
+
+        // A strike whips the ribbons back; the band rides on the head wherever the strike takes it.
+        var onHead = model.Head.InverseTransformPoint(band.Transform.Position);
+        var before = band.Transform.Position;
+        animator.SetTrigger("Punch_0");
+        Host.RunFrames(8);
+        Assert.Equal(ClothesAnimations.Whip, clothes.GetCurrentAnimatorStateInfo(0).Name);
+        Assert.True(Vector3.Distance(onHead, model.Head.InverseTransformPoint(band.Transform.Position)) < 1e-4f);
+        Assert.True(Vector3.Distance(before, band.Transform.Position) > 0.01f, "the head did not move with the punch");
+        Host.RunFrames(60);
+        Assert.Equal(ClothesAnimations.Hang, clothes.GetCurrentAnimatorStateInfo(0).Name);
+
+        // Stepping streams them back, well behind the head.
+        animator.SetFloat(CharacterPositionHandler.MovingParameter, 1f);
+        Host.RunFrames(40);
+        Assert.Equal(ClothesAnimations.Stream, clothes.GetCurrentAnimatorStateInfo(0).Name);
+        Assert.True(tail.LocalEulerAngles.X > 30f, $"tail at {tail.LocalEulerAngles}");
+        Assert.DoesNotContain(LogLines, l => l.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
+    public void A_garment_the_wardrobe_lacks_is_left_off_with_a_warning_and_the_rest_is_worn()
+    {
+        var model = FighterModel.Create(new FighterLook { worn = ["Cape", FighterClothes.KneePads] }, null, "Odd");
+        Assert.True(Logged(LogLevel.Warning, "there is no garment \"Cape\""));
+        Assert.Equal(2, model.Renderers.Count(r => r.GameObject.Name.StartsWith("KneePad", StringComparison.Ordinal)));
+        Assert.All(model.Renderers.Where(r => r.GameObject.Name.StartsWith("KneePad", StringComparison.Ordinal)), r => Assert.Contains(r.Transform.Parent!.GameObject.Name, new[] { FighterSkeleton.LeftLowerLeg, FighterSkeleton.RightLowerLeg }));
     }
 }

@@ -17,7 +17,10 @@ public sealed class ClothesAnimatorFix : Component
     protected override void Start()
     {
         clothes ??= GetComponent<Animator>();
-        _fighter = Transform.Parent?.GameObject.GetComponentInParent<CharacterAnimation>()?.anim;
+        // A fighter of the fight has its animation bridge; the menu's and the cinematic's figures have only
+        // their state machine above the clothing, which serves as well.
+        var above = Transform.Parent?.GameObject;
+        _fighter = above?.GetComponentInParent<CharacterAnimation>()?.anim ?? above?.GetComponentInParent<Animator>();
         if (_fighter == null)
         {
             Log.Warning($"ClothesAnimatorFix on {GameObject.Name}: no fighter's state machine above it; the clothing keeps its own");

@@ -48,6 +48,7 @@ public sealed class FighterModel : Component
         root.Transform.LocalScale = new System.Numerics.Vector3(scale);
         model.BuildSkeleton(FighterSkeleton.Build.Of(look));
         FighterBodyParts.Dress(model, FighterSkeleton.Build.Of(look));
+        FighterClothes.Wear(model, FighterSkeleton.Build.Of(look));
         return model;
     }
 

@@ -3,6 +3,7 @@ using Vartelo.Career;
 using Vartelo.Engine;
 using Vartelo.Engine.UI;
 using Vartelo.Fight;
+using Vartelo.Menus;
 using Vartelo.Profile;
 using Vartelo.Scenes.Kit;
 using Vartelo.Ui;
@@ -23,6 +24,9 @@ public sealed class MenuScreens : Component
     public GameObject? missionPanel;
     public GameObject? quickFight;
     public FastMissionUI? quickFightScreen;
+
+    /// <summary>The quick fight's opponent search, run each time its screen opens.</summary>
+    public WaitEnemyPVP? quickFightSearch;
     public GameObject? leaderboard;
     public GameObject? achievements;
     public GameObject? quit;
@@ -59,9 +63,15 @@ public sealed class MenuScreens : Component
         ModeGame.CareerMode = false;
         quickFightScreen?.Activate();
         quickFight?.SetActive(true);
+        quickFightSearch?.ActivateLoad();
     }
 
-    public void CloseQuickFight() => quickFight?.SetActive(false);
+    public void CloseQuickFight()
+    {
+        // A search left half-way does not greet the next opening with the old opponent's card.
+        quickFightSearch?.ActivateContent(false);
+        quickFight?.SetActive(false);
+    }
 
     public void ShowLeaderboard(bool shown) => leaderboard?.SetActive(shown);
 

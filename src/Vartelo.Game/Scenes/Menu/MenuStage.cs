@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vartelo.Engine;
+using Vartelo.Fight;
 using Vartelo.Menus;
 using Vartelo.Scenes.Kit;
 using Vartelo.Ui;
@@ -10,6 +11,8 @@ namespace Vartelo.Scenes.Menu;
 /// The menu's 3D sets under one warm key light. The home set: the chosen fighter on a round podium with
 /// glowing rims, in front of a painted backdrop with a spotlight glow. The versus set, off to the side with
 /// a camera of its own: both fighters of the next fight facing each other before a split backdrop.
+/// While the player lingers on the home set, its camera leaves the wide select shot for close-ups of the
+/// fighter (its face, a slow glide round it, its guard), and the fighter's eyes follow the lens.
 /// </summary>
 internal static class MenuStage
 {
@@ -29,7 +32,7 @@ internal static class MenuStage
         RenderSettings.FloorHeight = Mark.Y;
         Lights();
 
-        var homeCamera = Camera("MenuCamera", null, new Vector3(0f, 1.3f, -5.9f), new Vector3(0f, 0.99f, 0f));
+        var homeCamera = Camera("MenuCamera", null, SelectAt, SelectAim);
         var stage = new GameObject("Stage");
         Backdrop(stage.Transform, Vector3.Zero, () => Backdrops.Stage);
         Podium(stage.Transform, Vector3.Zero, 1f);
@@ -38,7 +41,8 @@ internal static class MenuStage
 
         // A three-quarter turn towards the camera shows the guard and the stance.
         holder.Transform.LocalRotation = EulerMath.FromEuler(0f, 212f, 0f);
-        var display = holder.AddComponent<MenuCharacterAnimation>();
+        var display = holder.AddComponent<MenuCharacterAnimation>(d => d.lookAt = homeCamera.Transform);
+        SelectCameras(stage, homeCamera.GetComponent<Camera>()!);
 
         // A close shot of the same fighter into a picture, for windows that cover the stage; on only while one shows.
         var portrait = Texture2D.CreateRenderTarget(480, 600, "menu fighter portrait");
@@ -50,6 +54,81 @@ internal static class MenuStage
 
         var (versus, fighters) = VersusSet();
         return new Parts(stage, homeCamera, versus, display, fighters, portraitCamera, portrait);
+    }
+
+    /// <summary>The wide shot of the fighter select: the whole fighter on its podium between the side cards.</summary>
+    private static readonly Vector3 SelectAt = new(0f, 1.3f, -5.9f);
+
+    private static readonly Vector3 SelectAim = new(0f, 0.99f, 0f);
+
+    /// <summary>
+    /// The select shot and the close-ups the home camera takes in turn while the player lingers. Every shot
+    /// keeps the fighter in the screen's middle, the strip the side cards leave open. The list of
+    /// close-ups ends with the select shot itself: the cycling never draws the last entry, and it is
+    /// hidden with the close-ups whenever one shows.
+    /// </summary>
+    private static void SelectCameras(GameObject stage, Camera lens)
+    {
+        var select = Shot(stage.Transform, "SelectShot", SelectAt, SelectAim, 30f);
+        var face = Shot(stage.Transform, "CloseFace", new Vector3(-0.6f, 1.75f, -2.9f), new Vector3(0f, 1.55f, 0f), 26f);
+        var guard = Shot(stage.Transform, "CloseGuard", new Vector3(0.9f, 0.75f, -3.6f), new Vector3(0f, 1.3f, 0f), 30f);
+        var orbit = OrbitShot(stage.Transform);
+        foreach (var closeUp in new[] { face, guard, orbit })
+        {
+            closeUp.GameObject.SetActive(false);
+        }
+
+        stage.AddComponent<ShotCamera>(c =>
+        {
+            c.lens = lens;
+            c.shots = [select, face, orbit, guard];
+        });
+        var cycle = stage.AddComponent<WaitSelectPlayer>(w =>
+        {
+            w.MainCamSelect = select.GameObject;
+            w.CamerasCloser = [face.GameObject, orbit.GameObject, guard.GameObject, select.GameObject];
+            w.TimeWait = 8f;
+            w.ChangeCam = 5f;
+        });
+        stage.AddComponent<RestartOnInput>(r => r.target = cycle);
+    }
+
+    /// <summary>
+    /// A glide round the fighter's front: the shot rides a dolly track (a closed loop from the fighter's left,
+    /// low across the front, to its right and back high), its place on the track following the heading of a
+    /// slowly turning turntable, one loop a turn.
+    /// </summary>
+    private static CameraShot OrbitShot(Transform stage)
+    {
+        var track = new GameObject("OrbitTrack", stage).AddComponent<WaypointPath>();
+        Vector3[] loop = [new(-2.5f, 1.6f, -2.6f), new(0.2f, 1.1f, -3.6f), new(2.4f, 1.55f, -2.5f), new(0.1f, 1.9f, -3.0f)];
+        track.points = [.. loop.Select((at, i) => new GameObject($"Point{i}", track.Transform) { Transform = { Position = at } }.Transform)];
+        var turntable = new GameObject("OrbitTurntable", stage);
+        turntable.AddComponent<RotatorScript>(r => r.Speed = -9f);
+        var heading = new GameObject("OrbitHeading", stage).AddComponent<FollowRotation>(f => f.target = turntable.Transform);
+        var focus = new GameObject("OrbitFocus", stage).Transform;
+        focus.Position = new Vector3(0f, 1.4f, 0f);
+
+        var shot = Shot(stage, "CloseOrbit", loop[0], focus.Position, 27f);
+        var dolly = shot.GameObject.AddComponent<CameraDolly>(d =>
+        {
+            d.track = track;
+            d.lookAt = focus;
+        });
+        shot.GameObject.AddComponent<VCamDollyPositionSetter>(v =>
+        {
+            v.dolly = dolly;
+            v.followRotation = heading;
+        });
+        return shot;
+    }
+
+    private static CameraShot Shot(Transform stage, string name, Vector3 at, Vector3 aim, float fieldOfView)
+    {
+        var go = new GameObject(name, stage);
+        go.Transform.Position = at;
+        go.Transform.LookAt(aim);
+        return go.AddComponent<CameraShot>(s => s.fieldOfView = fieldOfView);
     }
 
     private static (GameObject Set, VersusFighters Fighters) VersusSet()

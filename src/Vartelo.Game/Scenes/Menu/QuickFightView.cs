@@ -12,6 +12,8 @@ namespace Vartelo.Scenes.Menu;
 /// <summary>
 /// The quick fight's versus screen: the player's card and the opponent's card (nickname, rating,
 /// fighter and statistics) face each other, with what a win pays and the button that starts the fight.
+/// Each opening first searches for the opponent: the fighters' pictures run through on the opponent's
+/// card, and the card, the pay and the button show once one is found.
 /// </summary>
 internal static class QuickFightView
 {
@@ -69,6 +71,9 @@ internal static class QuickFightView
         Widgets.Icon(fight.Transform, "Bolt", Icons.Get(IconKind.Bolt), TextAnchor.MiddleRight, new Vector2(64f), new Vector2(-120f, 0f));
         var cost = Widgets.Value(fight.Transform, "Cost", new() { Size = TypeScale.Heading, At = TextAnchor.MiddleRight, Box = new Vector2(100f, 80f), Offset = new Vector2(-24f, 0f), Color = Palette.Text, Bold = true, Align = TextAnchor.MiddleLeft });
 
+        var search = Search(bot.Card, bot.Details, [fight.GameObject, rewards.GameObject]);
+        screens.quickFightSearch = search;
+
         quickFight = root.GameObject.AddComponent<FastMissionUI>(q =>
         {
             q.playerAvatar = player.Avatar;
@@ -100,6 +105,41 @@ internal static class QuickFightView
         return root.GameObject;
     }
 
+    /// <summary>
+    /// The opponent search over the opponent's card: a dial turning and the pictures of every fighter in
+    /// turn, each popping in. The card's details, and with them the pay and the fight button, come back
+    /// when the search ends.
+    /// </summary>
+    private static WaitEnemyPVP Search(Transform card, GameObject details, GameObject[] withDetails)
+    {
+        details.AddComponent<RelatedGameobjects>(r => r.objects = withDetails);
+        var wait = Widgets.Fill(card, "Search");
+        var w = wait.Transform;
+        Widgets.Label(w, "Caption", "SEARCHING FOR AN OPPONENT", "ПОИСК СОПЕРНИКА", new() { Size = TypeScale.Large, At = TextAnchor.UpperCenter, Box = new Vector2(CardWidth - 60f, 60f), Offset = new Vector2(0f, -90f), Color = Palette.Text, Bold = true });
+        var frame = Widgets.Panel(w, "PictureFrame", TextAnchor.MiddleCenter, new Vector2(300f), new Vector2(0f, 10f), Palette.PanelLow, Metrics.Radius, shadow: false);
+        var icon = Widgets.Icon(frame.Transform, "IconFighter", Icons.Get(IconKind.Helmet), TextAnchor.MiddleCenter, new Vector2(280f));
+        var pop = icon.GameObject.AddComponent<TweenScale>(t =>
+        {
+            t.Enabled = false;
+            t.From = new Vector3(0.82f, 0.82f, 1f);
+            t.To = Vector3.One;
+            t.Duration = 0.18f;
+            t.Method = EaseMethod.EaseOut;
+        });
+        icon.GameObject.AddComponent<ActivateAnim>(a => a.items = [pop]);
+        Widgets.Turning(w, "Dial", Icons.Get(IconKind.Spinner), TextAnchor.LowerCenter, 72f, new Vector2(0f, 90f), Palette.Accent)
+            .GameObject.AddComponent<RotatorScript>(r => r.Speed = -240f);
+        wait.GameObject.SetActive(false);
+
+        return card.GameObject.AddComponent<WaitEnemyPVP>(s =>
+        {
+            s.WaitContent = wait.GameObject;
+            s.BlockContent = details;
+            s.IconFighter = icon;
+            s.AllFighters = [.. FighterList.GetAll().Select(FighterPictures.ImageTournament)];
+        });
+    }
+
     private static Text RewardLine(Transform list, string name, IconKind icon)
     {
         var line = Widgets.Box(list, name, TextAnchor.UpperLeft, new Vector2(260f, 52f));
@@ -111,10 +151,13 @@ internal static class QuickFightView
     private static CardParts Card(Transform root, string name, float x, Color accent, string sideEn, string sideRu)
     {
         var card = Widgets.Panel(root, name, TextAnchor.MiddleCenter, new Vector2(CardWidth, CardHeight), new Vector2(x, 30f));
-        var c = card.Transform;
-        Widgets.Panel(c, "Accent", TextAnchor.UpperCenter, new Vector2(CardWidth - 80f, 8f), new Vector2(0f, -14f), accent, 4f, shadow: false);
+        Widgets.Panel(card.Transform, "Accent", TextAnchor.UpperCenter, new Vector2(CardWidth - 80f, 8f), new Vector2(0f, -14f), accent, 4f, shadow: false);
+        var details = Widgets.Fill(card.Transform, "Details");
+        var c = details.Transform;
         var parts = new CardParts
         {
+            Card = card.Transform,
+            Details = details.GameObject,
             Side = Widgets.Label(c, "Side", sideEn, sideRu, new() { Size = TypeScale.Small, At = TextAnchor.UpperLeft, Box = new Vector2(300f, 36f), Offset = new Vector2(Metrics.Pad, -34f), Color = accent, Bold = true, Align = TextAnchor.MiddleLeft }),
         };
 
@@ -151,6 +194,8 @@ internal static class QuickFightView
 
     private sealed class CardParts
     {
+        public Transform Card = null!;
+        public GameObject Details = null!;
         public Text Side = null!;
         public Image Avatar = null!;
         public Text Nickname = null!;

@@ -136,6 +136,8 @@ public sealed class GameApp : IDisposable
         if (replay != null)
         {
             GameOptions.Autoplay = false;
+            // Headless, nobody watches the result screen: the run ends with the fight and says how it went.
+            GameOptions.ExitOnResult |= _options.Headless;
             try
             {
                 FightReplays.Watch(replay);

@@ -20,7 +20,7 @@ internal static class CareerView
         root.GameObject.AddComponent<RelatedGameobjects>(r => r.unrelated = [home]);
         root.GameObject.AddComponent<BackTarget>(b => b.onBack = screens.CloseMap);
 
-        var header = Widgets.Box(t, "Header", TextAnchor.UpperCenter, new Vector2(1920f, Metrics.TopBarHeight));
+        var header = Widgets.Strip(t, "Header", Metrics.TopBarHeight);
         Widgets.Button(header.Transform, "Back", "Back", "Назад", new() { Kind = ButtonKind.Ghost, At = TextAnchor.MiddleLeft, Size = new Vector2(220f, 72f), Offset = new Vector2(24f, 0f), OnClick = screens.CloseMap, FontSize = TypeScale.Body, Icon = IconKind.ChevronLeft });
         Widgets.Label(header.Transform, "Title", "CAREER MAP", "КАРТА КАРЬЕРЫ", new() { Size = TypeScale.Heading, At = TextAnchor.MiddleLeft, Box = new Vector2(560f, 70f), Offset = new Vector2(270f, 0f), Color = Palette.Text, Bold = true, Align = TextAnchor.MiddleLeft });
         HomeView.ResourceCounters(header.Transform, screens, -24f);

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using Vartelo.Analytics;
 using Vartelo.Assets.Scripts.News;
+using Vartelo.Career;
+using Vartelo.Combat;
 using Vartelo.Content;
 using Vartelo.Engine;
 using Vartelo.Engine.Raylib;
@@ -74,6 +76,9 @@ public sealed class GameApp : IDisposable
             Log.Error($"The profile folder {Platform.ProfileFolder} cannot be written ({problem}); progress will not be saved");
         }
 
+        // The registries' data (JSON read by reflection, the slowest part of a start) is read on a worker
+        // while the services and the first scene are set up.
+        Engine.Assets.PreloadInBackground(typeof(Fighter), typeof(BaseSkill), typeof(Mission), typeof(AnimatorController));
         FightReplay? replay = null;
         if (_options.Replay is { } replayFile)
         {
@@ -136,6 +141,8 @@ public sealed class GameApp : IDisposable
         if (replay != null)
         {
             GameOptions.Autoplay = false;
+            // Headless, nobody watches the result screen: the run ends with the fight and says how it went.
+            GameOptions.ExitOnResult |= _options.Headless;
             try
             {
                 FightReplays.Watch(replay);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Vartelo.Engine.Raylib.Audio;
+using Vartelo.Engine.Raylib.Rendering;
 using RL = Raylib_cs.Raylib;
 
 namespace Vartelo.Engine.Raylib.Tests;
@@ -207,6 +208,35 @@ public class WindowTests : IDisposable
         Assert.True(after.G < before.G * 0.8f && after.R > after.G + 30, $"bruised {after} from {before}");
         Assert.InRange(Math.Abs(after.R - otherAfter.R) + Math.Abs(after.G - otherAfter.G) + Math.Abs(after.B - otherAfter.B), 0, 24);
         Assert.True(glossy.G > matte.G + 20, $"glossy {glossy}, matte {matte}");
+    }
+
+    [DisplayFact]
+    public void Every_combination_of_surface_features_compiles_to_a_shader()
+    {
+        var failed = new List<string>();
+        var window = new DesktopWindow();
+        window.AddOverlayDrawer(new OnFrame(frame =>
+        {
+            if (frame != 1)
+            {
+                return;
+            }
+
+            for (var features = SurfaceFeatures.None; features < SurfaceFeatures.All; features++)
+            {
+                try
+                {
+                    using var shader = new LitShader(features);
+                }
+                catch (InvalidOperationException)
+                {
+                    failed.Add(features.ToString());
+                }
+            }
+        }));
+
+        window.Run(_host, new WindowOptions { Frames = 2, Sound = false });
+        Assert.Empty(failed);
     }
 
     [DisplayFact]

@@ -8,7 +8,7 @@ namespace Vartelo.FrameReplay;
 
 /// <summary>
 /// Replays a fight frame dumped by the game (--dump-frame FILE) with nothing but Raylib: the same meshes,
-/// shader, uniforms, draws and multisampling, drawn again and again, and prints the frame rate. Set beside
+/// shader variants, uniforms, draws and multisampling, drawn again and again, and prints the frame rate. Set beside
 /// the game's own figure for that frame, the difference is what the engine adds.
 /// Usage: Vartelo.FrameReplay FILE [--frames N]
 /// </summary>
@@ -33,12 +33,9 @@ public static unsafe class Program
             return 1;
         }
 
-        var shader = RL.LoadShaderFromMemory(dump.VertexShader, dump.FragmentShader);
+        var shaders = dump.Shaders.ToDictionary(static s => s.Key, static s => new Variant(RL.LoadShaderFromMemory(s.Value.Vertex, s.Value.Fragment)));
         var material = RL.LoadMaterialDefault();
-        material.Shader = shader;
         var meshes = dump.Meshes.ToDictionary(static m => m.Key, static m => Upload(m.Value));
-        var locations = new Dictionary<string, int>();
-        int Location(string name) => locations.TryGetValue(name, out var l) ? l : locations[name] = RL.GetShaderLocation(shader, name);
 
         var draws = dump.Cameras.Sum(static c => c.Draws.Count);
         var triangles = dump.Cameras.Sum(c => c.Draws.Sum(d => meshes[d.Mesh].TriangleCount));
@@ -50,7 +47,7 @@ public static unsafe class Program
             RL.ClearBackground(Color.Black);
             foreach (var pass in dump.Cameras)
             {
-                DrawPass(pass, meshes, material, shader, Location);
+                DrawPass(pass, meshes, material, shaders);
             }
 
             RL.EndDrawing();
@@ -69,12 +66,16 @@ public static unsafe class Program
         }
 
         material.Shader = default;
-        RL.UnloadShader(shader);
+        foreach (var variant in shaders.Values)
+        {
+            RL.UnloadShader(variant.Shader);
+        }
+
         RL.CloseWindow();
         return 0;
     }
 
-    private static void DrawPass(Pass pass, Dictionary<string, Mesh> meshes, Material material, Shader shader, Func<string, int> location)
+    private static void DrawPass(Pass pass, Dictionary<string, Mesh> meshes, Material material, Dictionary<string, Variant> shaders)
     {
         if (pass.Clear is { Length: 4 } c)
         {
@@ -98,7 +99,7 @@ public static unsafe class Program
         }
 
         Rlgl.EnableDepthTest();
-        SetAll(shader, pass.Scene, location);
+        var sceneSet = new HashSet<Variant>();
         var blending = true;
         foreach (var draw in pass.Draws)
         {
@@ -126,7 +127,15 @@ public static unsafe class Program
                 Rlgl.DisableDepthMask();
             }
 
-            SetAll(shader, draw.Surface, location);
+            // As the game does: a variant takes the pass's scene values when it is first drawn with.
+            var variant = shaders[draw.Shader];
+            material.Shader = variant.Shader;
+            if (sceneSet.Add(variant))
+            {
+                SetAll(variant, pass.Scene);
+            }
+
+            SetAll(variant, draw.Surface);
             material.Maps[(int)MaterialMapIndex.Albedo].Texture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(draw.Color[0], draw.Color[1], draw.Color[2], draw.Color[3]);
             var t = draw.Transform;
@@ -143,11 +152,12 @@ public static unsafe class Program
         Rlgl.DisableDepthTest();
     }
 
-    private static void SetAll(Shader shader, Dictionary<string, Uniform> uniforms, Func<string, int> location)
+    private static void SetAll(Variant variant, Dictionary<string, Uniform> uniforms)
     {
+        var shader = variant.Shader;
         foreach (var (name, u) in uniforms)
         {
-            var at = location(name);
+            var at = variant.Location(name);
             if (at < 0)
             {
                 continue;
@@ -187,13 +197,25 @@ public static unsafe class Program
         return mesh;
     }
 
-    private sealed record Dump(int Width, int Height, bool Multisampled, string VertexShader, string FragmentShader, Dictionary<string, MeshData> Meshes, List<Pass> Cameras);
+    private sealed record Dump(int Width, int Height, bool Multisampled, Dictionary<string, ShaderSources> Shaders, Dictionary<string, MeshData> Meshes, List<Pass> Cameras);
+
+    private sealed record ShaderSources(string Vertex, string Fragment);
+
+    /// <summary>A compiled variant and its uniforms' locations, looked up once each.</summary>
+    private sealed class Variant(Shader shader)
+    {
+        private readonly Dictionary<string, int> _locations = new();
+
+        public Shader Shader { get; } = shader;
+
+        public int Location(string name) => _locations.TryGetValue(name, out var l) ? l : _locations[name] = RL.GetShaderLocation(Shader, name);
+    }
 
     private sealed record MeshData(float[] Positions, float[] Normals, float[] TexCoords, ushort[] Indices);
 
     private sealed record Pass(float[] View, float[] Projection, byte[]? Clear, Dictionary<string, Uniform> Scene, List<DrawItem> Draws);
 
-    private sealed record DrawItem(string Mesh, float[] Transform, byte[] Color, bool Blend, bool DepthWrite, Dictionary<string, Uniform> Surface);
+    private sealed record DrawItem(string Mesh, string Shader, float[] Transform, byte[] Color, bool Blend, bool DepthWrite, Dictionary<string, Uniform> Surface);
 
     private sealed record Uniform(string Type, float[] Values);
 }

@@ -3,9 +3,9 @@ using System.Text.Json;
 namespace Vartelo.Engine.Raylib.Rendering;
 
 /// <summary>
-/// One drawn frame of the 3D world as plain numbers: the shader's sources, the meshes used, and per camera
-/// the matrices, the scene's uniform values and every draw with its world matrix, colour and surface
-/// uniforms. A program with nothing but Raylib replays it (tools/Vartelo.FrameReplay), which shows how much
+/// One drawn frame of the 3D world as plain numbers: the shader variants' sources, the meshes used, and per
+/// camera the matrices, the scene's uniform values and every draw with its shader, world matrix, colour and
+/// surface uniforms. A program with nothing but Raylib replays it (tools/Vartelo.FrameReplay), which shows how much
 /// of a frame's time is the engine's and how much the content's.
 /// </summary>
 internal sealed class FrameDump
@@ -16,9 +16,8 @@ internal sealed class FrameDump
 
     public bool Multisampled { get; set; }
 
-    public string VertexShader { get; set; } = string.Empty;
-
-    public string FragmentShader { get; set; } = string.Empty;
+    /// <summary>The sources of every shader variant drawn with, by the name the draws give.</summary>
+    public Dictionary<string, ShaderSources> Shaders { get; set; } = new();
 
     public Dictionary<string, MeshData> Meshes { get; set; } = new();
 
@@ -64,9 +63,14 @@ internal sealed class FrameDump
         public List<Draw> Draws { get; set; } = new();
     }
 
+    public sealed record ShaderSources(string Vertex, string Fragment);
+
     public sealed class Draw
     {
         public string Mesh { get; set; } = string.Empty;
+
+        /// <summary>The name of the shader variant in <see cref="Shaders"/>.</summary>
+        public string Shader { get; set; } = string.Empty;
 
         /// <summary>The matrix handed to Raylib's DrawMesh (column-vector, row by row).</summary>
         public float[] Transform { get; set; } = [];

@@ -7,16 +7,15 @@ using RL = Raylib_cs.Raylib;
 namespace Vartelo.Engine.Raylib.Rendering;
 
 /// <summary>
-/// The surface shader of every mesh: one directional light with sky/ground ambient, Blinn-Phong highlights
-/// whose size and strength follow "_Glossiness", a bruise overlay blended in blotches by "_Alpha", a faint
-/// rim light so figures stand out from the background, and optional distance fog. Unlit surfaces (blob
-/// shadows, decals) only take their colour, picture and the fog. A diffuse-only variant leaves out the
-/// highlights and the rim, for low graphics.
+/// The surface shader of every mesh, in the variant a surface needs (<see cref="SurfaceFeatures"/>): one
+/// directional light with sky/ground ambient, Blinn-Phong highlights whose size and strength follow
+/// "_Glossiness" and a faint rim light so figures stand out from the background (high graphics), a bruise
+/// overlay blended in blotches by "_Alpha", and distance fog. Unlit surfaces (blob shadows, decals,
+/// painted crowds, light beams) take only their colour, picture and the fog.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
     private const string VertexSource = """
-        #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -26,29 +25,52 @@ internal sealed class LitShader : IDisposable
         uniform mat4 matNormal;
         uniform vec2 uvScale;
 
+        #if defined(LIT) || defined(FOG)
         out vec3 fragPosition;
+        #endif
+        #ifdef PICTURE
         out vec2 fragTexCoord;
+        #endif
+        #ifdef LIT
         out vec3 fragNormal;
+        #endif
+        #ifdef BRUISE
         out vec3 fragLocal;
+        #endif
 
         void main()
         {
+        #if defined(LIT) || defined(FOG)
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+        #endif
+        #ifdef PICTURE
             fragTexCoord = vertexTexCoord * uvScale;
+        #endif
+        #ifdef LIT
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+        #endif
+        #ifdef BRUISE
             fragLocal = vertexPosition;
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     private const string FragmentSource = """
-        #version 330
+        #if defined(LIT) || defined(FOG)
         in vec3 fragPosition;
+        #endif
+        #ifdef PICTURE
         in vec2 fragTexCoord;
-        in vec3 fragNormal;
-        in vec3 fragLocal;
-
         uniform sampler2D texture0;
+        #endif
+        #ifdef LIT
+        in vec3 fragNormal;
+        #endif
+        #ifdef BRUISE
+        in vec3 fragLocal;
+        #endif
+
         uniform vec4 colDiffuse;
 
         uniform vec3 lightDirection;
@@ -56,17 +78,16 @@ internal sealed class LitShader : IDisposable
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
         uniform vec3 viewPosition;
-        uniform int fogEnabled;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
 
         uniform float glossiness;
         uniform float overlayAmount;
         uniform vec4 overlayColor;
-        uniform int unlit;
 
         out vec4 finalColor;
 
+        #ifdef BRUISE
         float hash(vec3 p)
         {
             p = fract(p * 0.3183099 + vec3(0.71, 0.113, 0.419));
@@ -84,56 +105,52 @@ internal sealed class LitShader : IDisposable
                 mix(mix(hash(i + vec3(0, 0, 1)), hash(i + vec3(1, 0, 1)), f.x), mix(hash(i + vec3(0, 1, 1)), hash(i + vec3(1, 1, 1)), f.x), f.y),
                 f.z);
         }
+        #endif
 
         void main()
         {
+        #ifdef PICTURE
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+        #else
+            vec4 base = colDiffuse;
+        #endif
             vec3 albedo = base.rgb;
 
-            if (overlayAmount > 0.0)
+        #ifdef BRUISE
+            // Blotches fixed to the body part, so bruises do not swim as the fighter moves.
+            float n = valueNoise(fragLocal * 4.0) * 0.65 + valueNoise(fragLocal * 9.0) * 0.35;
+            float blotch = mix(0.55, 1.0, smoothstep(0.3, 0.7, n));
+            albedo = mix(albedo, overlayColor.rgb, clamp(overlayAmount * overlayColor.a * blotch, 0.0, 1.0));
+        #endif
+
+        #ifdef LIT
+            vec3 normal = normalize(fragNormal);
+            if (!gl_FrontFacing)
             {
-                // Blotches fixed to the body part, so bruises do not swim as the fighter moves.
-                float n = valueNoise(fragLocal * 4.0) * 0.65 + valueNoise(fragLocal * 9.0) * 0.35;
-                float blotch = mix(0.55, 1.0, smoothstep(0.3, 0.7, n));
-                albedo = mix(albedo, overlayColor.rgb, clamp(overlayAmount * overlayColor.a * blotch, 0.0, 1.0));
+                normal = -normal;
             }
 
-            vec3 color;
-            if (unlit == 1)
-            {
-                color = albedo;
-            }
-            else
-            {
-                vec3 n = normalize(fragNormal);
-                if (!gl_FrontFacing)
-                {
-                    n = -n;
-                }
+            vec3 l = normalize(-lightDirection);
+            float diffuse = max(dot(normal, l), 0.0);
+            vec3 ambient = mix(ambientGround, ambientSky, normal.y * 0.5 + 0.5);
+            vec3 color = albedo * (ambient + lightColor * diffuse);
+        #ifdef HIGHLIGHTS
+            vec3 v = normalize(viewPosition - fragPosition);
+            vec3 h = normalize(l + v);
+            float power = mix(6.0, 90.0, glossiness);
+            float specular = diffuse > 0.0 ? glossiness * 1.25 * pow(max(dot(normal, h), 0.0), power) : 0.0;
+            float rim = pow(1.0 - max(dot(normal, v), 0.0), 3.0) * 0.18;
+            color += lightColor * specular + ambientSky * rim;
+        #endif
+        #else
+            vec3 color = albedo;
+        #endif
 
-                vec3 l = normalize(-lightDirection);
-                vec3 v = normalize(viewPosition - fragPosition);
-                float diffuse = max(dot(n, l), 0.0);
-                vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-
-            #ifdef DIFFUSE_ONLY
-                color = albedo * (ambient + lightColor * diffuse);
-            #else
-                vec3 h = normalize(l + v);
-                float power = mix(6.0, 90.0, glossiness);
-                float specular = diffuse > 0.0 ? glossiness * 1.25 * pow(max(dot(n, h), 0.0), power) : 0.0;
-                float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.18;
-
-                color = albedo * (ambient + lightColor * diffuse) + lightColor * specular + ambientSky * rim;
-            #endif
-            }
-
-            if (fogEnabled == 1)
-            {
-                float d = length(viewPosition - fragPosition);
-                float f = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-                color = mix(color, fogColor, f);
-            }
+        #ifdef FOG
+            float d = length(viewPosition - fragPosition);
+            float f = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            color = mix(color, fogColor, f);
+        #endif
 
             finalColor = vec4(color, base.a);
         }
@@ -146,26 +163,32 @@ internal sealed class LitShader : IDisposable
     private readonly int _ambientSky;
     private readonly int _ambientGround;
     private readonly int _viewPosition;
-    private readonly int _fogEnabled;
     private readonly int _fogColor;
     private readonly int _fogRange;
     private readonly int _glossiness;
     private readonly int _overlayAmount;
     private readonly int _overlayColor;
-    private readonly int _unlit;
 
-    /// <param name="diffuseOnly">
-    /// Light and ambient without highlights or rim: the variant for low graphics, which spares every
-    /// pixel two powers (on software OpenGL the pixels are most of the frame).
-    /// </param>
-    public LitShader(bool diffuseOnly = false)
+    public LitShader(SurfaceFeatures features)
     {
-        var fragment = diffuseOnly ? FragmentSource.Replace("#version 330\n", "#version 330\n#define DIFFUSE_ONLY\n", StringComparison.Ordinal) : FragmentSource;
-        Shader = RL.LoadShaderFromMemory(VertexSource, fragment);
-        Sources = (VertexSource, fragment);
-        if (!RL.IsShaderValid(Shader))
+        Features = features;
+        var defines = new System.Text.StringBuilder("#version 330\n");
+        foreach (var (feature, name) in Defines)
         {
-            throw new InvalidOperationException("the lit shader did not compile; see the GL messages above");
+            if (features.HasFlag(feature))
+            {
+                defines.Append("#define ").Append(name).Append('\n');
+            }
+        }
+
+        var vertex = defines + VertexSource;
+        var fragment = defines + FragmentSource;
+        Shader = RL.LoadShaderFromMemory(vertex, fragment);
+        Sources = (vertex, fragment);
+        // Raylib hands back its default shader when ours fails to compile or link.
+        if (!RL.IsShaderValid(Shader) || Shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            throw new InvalidOperationException($"the lit shader ({features}) did not compile; see the GL messages above");
         }
 
         _uvScale = Location("uvScale");
@@ -174,14 +197,17 @@ internal sealed class LitShader : IDisposable
         _ambientSky = Location("ambientSky");
         _ambientGround = Location("ambientGround");
         _viewPosition = Location("viewPosition");
-        _fogEnabled = Location("fogEnabled");
         _fogColor = Location("fogColor");
         _fogRange = Location("fogRange");
         _glossiness = Location("glossiness");
         _overlayAmount = Location("overlayAmount");
         _overlayColor = Location("overlayColor");
-        _unlit = Location("unlit");
     }
+
+    public SurfaceFeatures Features { get; }
+
+    /// <summary>The camera pass whose scene values are on this shader now (see <see cref="SetScene"/>).</summary>
+    public int ScenePass { get; set; } = -1;
 
     public Shader Shader { get; }
 
@@ -201,7 +227,6 @@ internal sealed class LitShader : IDisposable
         Set(_ambientSky, Rgb(RenderSettings.AmbientColor), ShaderUniformDataType.Vec3);
         Set(_ambientGround, Rgb(RenderSettings.AmbientGroundColor), ShaderUniformDataType.Vec3);
         Set(_viewPosition, viewPosition, ShaderUniformDataType.Vec3);
-        Set(_fogEnabled, RenderSettings.FogEnabled ? 1 : 0, ShaderUniformDataType.Int);
         Set(_fogColor, Rgb(RenderSettings.FogColor), ShaderUniformDataType.Vec3);
         Set(_fogRange, new Vector2(RenderSettings.FogStart, RenderSettings.FogEnd), ShaderUniformDataType.Vec2);
     }
@@ -214,21 +239,20 @@ internal sealed class LitShader : IDisposable
         Set(_overlayAmount, material.OverlayAmount, ShaderUniformDataType.Float);
         var overlay = material.OverlayColor;
         Set(_overlayColor, new Vector4(overlay.Rf, overlay.Gf, overlay.Bf, overlay.Af), ShaderUniformDataType.Vec4);
-        Set(_unlit, material.Unlit ? 1 : 0, ShaderUniformDataType.Int);
     }
 
-    /// <summary>A flat, unlit surface (shadows, decals).</summary>
-    public void SetUnlit()
-    {
-        Set(_uvScale, Vector2.One, ShaderUniformDataType.Vec2);
-        Set(_glossiness, 0f, ShaderUniformDataType.Float);
-        Set(_overlayAmount, 0f, ShaderUniformDataType.Float);
-        Set(_unlit, 1, ShaderUniformDataType.Int);
-    }
+    /// <summary>A flat surface whose picture covers it once (shadows, decals).</summary>
+    public void SetPictureOnce() => Set(_uvScale, Vector2.One, ShaderUniformDataType.Vec2);
 
     public void Dispose() => RL.UnloadShader(Shader);
 
     private static Vector3 Rgb(Vartelo.Engine.Color c) => new(c.Rf, c.Gf, c.Bf);
+
+    private static readonly (SurfaceFeatures Feature, string Name)[] Defines =
+    [
+        (SurfaceFeatures.Lit, "LIT"), (SurfaceFeatures.Highlights, "HIGHLIGHTS"), (SurfaceFeatures.Picture, "PICTURE"),
+        (SurfaceFeatures.Bruise, "BRUISE"), (SurfaceFeatures.Fog, "FOG"),
+    ];
 
     private int Location(string name)
     {

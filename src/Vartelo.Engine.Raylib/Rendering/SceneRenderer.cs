@@ -19,9 +19,13 @@ namespace Vartelo.Engine.Raylib.Rendering;
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private readonly TextureCache _textures;
-    private readonly LitShader _fullShader;
-    private readonly LitShader _diffuseShader;
-    private LitShader _shader;
+
+    // The shader variants made so far, by their features; each is compiled the first time a surface needs it.
+    private readonly LitShader?[] _variants = new LitShader?[(int)SurfaceFeatures.All];
+    private LitShader? _bound;
+    private SurfaceFeatures _sceneFeatures;
+    private int _passNumber;
+    private Vector3 _eye;
     private readonly GpuMeshes _meshes;
     private readonly List<Camera> _cameras = new();
     private readonly List<MeshRenderer> _transparent = new();
@@ -29,6 +33,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private long[] _keys = new long[256];
     private int[] _order = new int[256];
     private readonly FarthestFirst _farthestFirst = new();
+    // Stands for the surface values of shadows and decals (a picture once over the quad) while they are on the shader.
+    private static readonly EngineMaterial FloorSurface = new("floor quad");
     private readonly EngineMaterial _fallback = new("default") { Color = new EngineColor(200, 200, 200) };
     private readonly EngineTexture _softSpot = EffectTextures.SoftSpot();
     private readonly EngineTexture _splat = EffectTextures.Splat();
@@ -41,12 +47,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(TextureCache textures)
     {
         _textures = textures;
-        _fullShader = new LitShader();
-        _diffuseShader = new LitShader(diffuseOnly: true);
-        _shader = _fullShader;
         _meshes = new GpuMeshes();
         _material = RL.LoadMaterialDefault();
-        _material.Shader = _shader.Shader;
     }
 
     /// <summary>When set, the next <see cref="Draw"/> writes down what it draws here (particles aside).</summary>
@@ -58,8 +60,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw()
     {
         DrawCalls = 0;
-        _shader = Platform.QualityLevel >= 1 ? _fullShader : _diffuseShader;
-        _material.Shader = _shader.Shader;
+
+        // Low graphics light without highlights or rim, which spares every lit pixel two powers.
+        _sceneFeatures = (Platform.QualityLevel >= 1 ? SurfaceFeatures.Highlights : SurfaceFeatures.None)
+            | (RenderSettings.FogEnabled ? SurfaceFeatures.Fog : SurfaceFeatures.None);
         RenderWorld.GetCamerasByDepth(_cameras);
         foreach (var camera in _cameras)
         {
@@ -81,15 +85,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         _pass = null;
-        _shader.Recorded = null;
+        foreach (var variant in _variants)
+        {
+            variant?.Recorded = null;
+        }
     }
 
     public void Dispose()
     {
         _material.Shader = default;
         _meshes.Dispose();
-        _fullShader.Dispose();
-        _diffuseShader.Dispose();
+        foreach (var variant in _variants)
+        {
+            variant?.Dispose();
+        }
+
         _textures.Release(_softSpot);
         _textures.Release(_splat);
     }
@@ -108,9 +118,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Clear = camera.ClearMode == CameraClearMode.Color ? [c.R, c.G, c.B, c.A] : null,
             };
             Dump.Cameras.Add(_pass);
-            Dump.VertexShader = _shader.Sources.Vertex;
-            Dump.FragmentShader = _shader.Sources.Fragment;
-            _shader.Recorded = new();
         }
 
         switch (camera.ClearMode)
@@ -137,13 +144,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.MultMatrixf((float*)&view);
         Rlgl.EnableDepthTest();
 
-        _shader.SetScene(camera.Transform.Position, RenderWorld.MainLight);
-        if (_pass != null && _shader.Recorded != null)
-        {
-            _pass.Scene = new(_shader.Recorded);
-            _shader.Recorded.Clear();
-        }
-
+        // Each variant takes the camera's light, fog and eye when it is first bound in this pass.
+        _passNumber++;
+        _eye = camera.Transform.Position;
+        _bound = null;
         DrawOpaque(camera);
         DrawFloorQuads(camera);
         DrawTransparent(camera);
@@ -183,11 +187,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
-            _opaque.Add(new OpaqueDraw(renderer, material, world, DetailLevel(renderer.Shape, world, centre, camera)));
+            _opaque.Add(new OpaqueDraw(renderer, material, world, DetailLevel(renderer.Shape, world, centre, camera), FeaturesOf(material)));
         }
 
-        // Like after like: each change of mesh or material costs uploads, and shapes of one kind and
-        // colour (a crowd, a truss) then go down in a row. Opaque surfaces cover what is behind them
+        // Like after like: each change of shader, mesh or material costs uploads, and shapes of one kind
+        // and colour (a crowd, a truss) then go down in a row. Opaque surfaces cover what is behind them
         // whole, so blending them is work for nothing.
         SortOpaque();
         Rlgl.DrawRenderBatchActive();
@@ -196,7 +200,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (var i = 0; i < _opaque.Count; i++)
         {
             var draw = _opaque[_order[i]];
-            DrawMesh(draw.Renderer, draw.Material, draw.World, draw.Level);
+            DrawMesh(draw.Renderer, draw.Material, draw.Features, draw.World, draw.Level);
         }
 
         Rlgl.EnableColorBlend();
@@ -204,8 +208,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Puts the opaque draws' indexes in <see cref="_order"/> by shape, detail, material and then registry
-    /// order, through one packed number each: sorting numbers allocates nothing, a comparer would.
+    /// Puts the opaque draws' indexes in <see cref="_order"/> by shader, shape, detail, material and then
+    /// registry order, through one packed number each: sorting numbers allocates nothing, a comparer would.
     /// Materials are told apart by their identity hash, which never changes, so the order is the same every frame.
     /// </summary>
     private void SortOpaque()
@@ -221,7 +225,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var draw = _opaque[i];
             var material = (long)(uint)RuntimeHelpers.GetHashCode(draw.Material);
-            _keys[i] = ((long)draw.Renderer.Shape << 58) | ((long)draw.Level << 54) | (material << 22) | (uint)(i & 0x3FFFFF);
+            _keys[i] = ((long)draw.Features << 58) | ((long)draw.Renderer.Shape << 55) | ((long)draw.Level << 52) | (material << 20) | (uint)(i & 0xFFFFF);
             _order[i] = i;
         }
 
@@ -242,20 +246,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var world = renderer.Transform.LocalToWorldMatrix;
             var (centre, _) = ViewFrustum.BoundingSphere(renderer.Shape, world);
-            DrawMesh(renderer, renderer.SharedMaterial ?? _fallback, world, DetailLevel(renderer.Shape, world, centre, camera));
+            var material = renderer.SharedMaterial ?? _fallback;
+            DrawMesh(renderer, material, FeaturesOf(material), world, DetailLevel(renderer.Shape, world, centre, camera));
         }
 
         Rlgl.EnableDepthMask();
         _lastSurface = null;
     }
 
-    private void DrawMesh(MeshRenderer renderer, EngineMaterial material, in Matrix4x4 world, int level)
+    private void DrawMesh(MeshRenderer renderer, EngineMaterial material, SurfaceFeatures features, in Matrix4x4 world, int level)
     {
         // Nothing changes a material while the frame is drawn: one upload serves a run of draws.
+        var shader = Bind(features);
         if (!ReferenceEquals(material, _lastSurface))
         {
             SetMap(material.Texture != null ? _textures.Get(material.Texture) : DefaultTexture(), material.Color);
-            _shader.SetSurface(material);
+            shader.SetSurface(material);
             _lastSurface = material;
         }
 
@@ -318,10 +324,74 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private static float LengthSquared(float x, float y, float z) => (x * x) + (y * y) + (z * z);
 
+    /// <summary>The shader a material needs: only what its pixels show is computed.</summary>
+    private SurfaceFeatures FeaturesOf(EngineMaterial material)
+    {
+        var features = _sceneFeatures;
+        if (material.Unlit)
+        {
+            features &= ~SurfaceFeatures.Highlights;
+        }
+        else
+        {
+            features |= SurfaceFeatures.Lit;
+        }
+
+        if (material.Texture != null)
+        {
+            features |= SurfaceFeatures.Picture;
+        }
+
+        // Only bruised skin pays for the blotches' noise.
+        if (material.OverlayAmount > 0f && material.OverlayColor.A > 0)
+        {
+            features |= SurfaceFeatures.Bruise;
+        }
+
+        return features;
+    }
+
+    /// <summary>Puts a variant on the material, with this pass's scene values on it; it is made when first needed.</summary>
+    private LitShader Bind(SurfaceFeatures features)
+    {
+        var shader = _variants[(int)features] ??= new LitShader(features);
+        if (ReferenceEquals(shader, _bound))
+        {
+            return shader;
+        }
+
+        _bound = shader;
+        _lastSurface = null;
+        _material.Shader = shader.Shader;
+        if (_pass != null && Dump != null)
+        {
+            shader.Recorded ??= new();
+            var name = features.ToString();
+            Dump.Shaders.TryAdd(name, new FrameDump.ShaderSources(shader.Sources.Vertex, shader.Sources.Fragment));
+        }
+
+        if (shader.ScenePass != _passNumber)
+        {
+            shader.ScenePass = _passNumber;
+            shader.SetScene(_eye, RenderWorld.MainLight);
+            if (_pass != null && shader.Recorded != null)
+            {
+                // Every variant takes the same scene values: the pass keeps them once.
+                if (_pass.Scene.Count == 0)
+                {
+                    _pass.Scene = new(shader.Recorded);
+                }
+
+                shader.Recorded.Clear();
+            }
+        }
+
+        return shader;
+    }
+
     private void DrawFloorQuads(Camera camera)
     {
         Rlgl.DisableDepthMask();
-        _shader.SetUnlit();
         foreach (var decal in RenderWorld.Decals)
         {
             if (camera.SeesLayer(decal.GameObject.Layer) && decal.TryGetFloorQuad(out var quad))
@@ -351,7 +421,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawFloorQuad(in FloorQuad quad, EngineTexture fallback)
     {
-        _lastSurface = null;
+        var shader = Bind((_sceneFeatures & SurfaceFeatures.Fog) | SurfaceFeatures.Picture);
+        if (!ReferenceEquals(_lastSurface, FloorSurface))
+        {
+            shader.SetPictureOnce();
+            _lastSurface = FloorSurface;
+        }
+
         SetMap(_textures.Get(quad.Texture ?? fallback), quad.Color);
         RL.DrawMesh(_meshes.FloorQuad, _material, Matrix4x4.Transpose(quad.Matrix));
         Record(null, 0, quad.Matrix, quad.Color, blend: true);
@@ -427,7 +503,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Color = [color.R, color.G, color.B, color.A],
             Blend = blend,
             DepthWrite = !blend,
-            Surface = new(_shader.Recorded ?? new()),
+            Shader = _bound?.Features.ToString() ?? string.Empty,
+            Surface = new(_bound?.Recorded ?? new()),
         });
     }
 
@@ -451,7 +528,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private static Raylib_cs.Color ToRaylib(EngineColor c) => new(c.R, c.G, c.B, c.A);
 
-    private readonly record struct OpaqueDraw(MeshRenderer Renderer, EngineMaterial Material, Matrix4x4 World, int Level);
+    private readonly record struct OpaqueDraw(MeshRenderer Renderer, EngineMaterial Material, Matrix4x4 World, int Level, SurfaceFeatures Features);
 
     private sealed class FarthestFirst : IComparer<MeshRenderer>
     {

@@ -71,6 +71,30 @@ public static class Assets
         }
     }
 
+    /// <summary>
+    /// Reads the home folders of <paramref name="types"/> on a worker thread, in that order, so a start-up
+    /// that needs them later finds them read (or waits only for the rest). Loading is the same as on
+    /// demand: one lock guards the cache, and whoever asks first for a folder reads it.
+    /// </summary>
+    public static Task PreloadInBackground(params Type[] types) => Task.Run(() =>
+    {
+        foreach (var type in types)
+        {
+            try
+            {
+                if (HomeFolderOf(type) is { } home)
+                {
+                    LoadAll(home.DeclaringType, home.Folder);
+                }
+            }
+            catch (Exception e)
+            {
+                // Asked for again on the main loop, where the failure is reported as it always is.
+                Log.Warning($"assets: reading {DescribeHome(type)} ahead failed: {e.Message}");
+            }
+        }
+    });
+
     internal static AssetFolder LoadAll(Type type, string folder)
     {
         var key = (type, Normalize(folder));

@@ -27,5 +27,8 @@ public static class FighterStates
         StateMachineBehaviourRegistry.Register<HoldZero>();
         StateMachineBehaviourRegistry.Register<IKSender>();
         StateMachineBehaviourRegistry.Register<Fight.DamageEffectActivator>();
+        // Listed with the others: an unlisted name is searched for among every loaded assembly's types, which
+        // cost the menu's first fighter figure most of a second.
+        StateMachineBehaviourRegistry.Register<Fight.FighterGo>();
     }
 }

@@ -428,6 +428,15 @@ public sealed class ScreenTour : Component
         yield return Tap("Stats");
         yield return Settle(0.5f);
         yield return Capture("statistics");
+
+        // Another fighter's button: the bar follows its progress.
+        if (PlayerMenu.menuFighters.Count > 1)
+        {
+            yield return Tap("Fighter_" + PlayerMenu.menuFighters[1].Fighter.name);
+            yield return Settle(0.5f);
+            yield return Capture("statistics-fighter");
+        }
+
         yield return Tap("Done");
         yield return Tap("Close");
         yield return Settle(0.3f);

@@ -71,15 +71,18 @@ public sealed class StatInterface : Component
         Write(MiddleTime, FightTime(GSPrefsSaver.GetFloat(GameOver.TimeGameKey, 0f)));
     }
 
-    /// <summary>Above a minute the whole minutes ("2min"), above zero the whole seconds ("45sec"), else "0 sec".</summary>
+    /// <summary>
+    /// Above a minute the whole minutes ("2min"), above zero the whole seconds ("45sec"), else "0 sec". A Russian
+    /// player reads the units in Russian ("2 мин", "45 сек", "0 сек"), as every other text of the panel.
+    /// </summary>
     public static string FightTime(float seconds)
     {
         if (seconds > 60f)
         {
-            return ((int)(seconds / 60f)).ToString(CultureInfo.InvariantCulture) + "min";
+            return ((int)(seconds / 60f)).ToString(CultureInfo.InvariantCulture) + Localized.Pick(" мин", "min");
         }
 
-        return seconds > 0f ? ((int)seconds).ToString(CultureInfo.InvariantCulture) + "sec" : "0 sec";
+        return seconds > 0f ? ((int)seconds).ToString(CultureInfo.InvariantCulture) + Localized.Pick(" сек", "sec") : Localized.Pick("0 сек", "0 sec");
     }
 
     public void BackButton() => PlayerMenu.Instance?.ResetPers();

@@ -29,8 +29,9 @@ public static class StartupScene
         Widgets.Backdrop(root);
         SceneParts.Logo(root, TextAnchor.MiddleCenter, new Vector2(0f, 90f));
         Widgets.Label(root, "Tagline", "Eleven cities. One champion.", "Одиннадцать городов. Один чемпион.", new() { Size = TypeScale.Large, At = TextAnchor.MiddleCenter, Box = new Vector2(1000f, 60f), Offset = new Vector2(0f, -90f), Color = Palette.TextDim });
-        SceneParts.Spinner(root, TextAnchor.LowerCenter, 72f, new Vector2(0f, 150f), Palette.Accent);
-        Widgets.Label(root, "Status", "Loading your profile…", "Загружаем профиль…", new() { Size = TypeScale.Body, At = TextAnchor.LowerCenter, Box = new Vector2(900f, 50f), Offset = new Vector2(0f, 80f), Color = Palette.TextDim });
+        var status = Widgets.Column(root, "Progress", new() { At = TextAnchor.LowerCenter, Size = new Vector2(900f, 0f), Offset = new Vector2(0f, 80f), Spacing = 20f, Align = TextAnchor.UpperCenter, Fit = true }).Transform;
+        SceneParts.Spinner(status, TextAnchor.UpperCenter, 72f, default, Palette.Accent);
+        Widgets.Label(status, "Status", "Loading your profile…", "Загружаем профиль…", new() { Size = TypeScale.Body, At = TextAnchor.UpperCenter, Box = new Vector2(900f, 50f), Color = Palette.TextDim });
 
         var window = NoConnectionWindow(root, out var retry, out var local);
         window.SetActive(false);
@@ -56,10 +57,12 @@ public static class StartupScene
     private static GameObject NoConnectionWindow(Transform root, out Button retry, out Button local)
     {
         var (window, body) = Widgets.Modal(root, "AuthWindow", "No connection", "Нет соединения", new Vector2(1000f, 600f));
-        Widgets.Icon(body.Transform, "Cloud", Icons.Get(IconKind.Cloud), TextAnchor.UpperCenter, new Vector2(96f), new Vector2(0f, -6f), Palette.TextDim);
-        Widgets.Label(body.Transform, "Message", "We could not sign in with this device's identity. Your progress on this device is safe.", "Не удалось войти с идентификатором устройства. Прогресс на этом устройстве сохранён.", new() { Size = TypeScale.Body, At = TextAnchor.UpperCenter, Box = new Vector2(860f, 120f), Offset = new Vector2(0f, -116f), Color = Palette.TextDim });
-        retry = Widgets.Button(body.Transform, "Retry", "Sign in with this device's identity", "Войти с идентификатором устройства", new() { Kind = ButtonKind.Primary, At = TextAnchor.LowerCenter, Size = new Vector2(760f, 92f), Offset = new Vector2(0f, 118f), FontSize = TypeScale.Body });
-        local = Widgets.Button(body.Transform, "PlayLocal", "Play on this device", "Играть на этом устройстве", new() { Kind = ButtonKind.Secondary, At = TextAnchor.LowerCenter, Size = new Vector2(760f, 84f), Offset = new Vector2(0f, 12f), FontSize = TypeScale.Body });
+        var message = Widgets.Column(body.Transform, "Message", new() { Padding = new UiPadding(0f, 0f, 6f, 0f), Spacing = 14f, Align = TextAnchor.UpperCenter }).Transform;
+        Widgets.Icon(message, "Cloud", Icons.Get(IconKind.Cloud), TextAnchor.UpperCenter, new Vector2(96f), default, Palette.TextDim);
+        Widgets.Label(message, "Message", "We could not sign in with this device's identity. Your progress on this device is safe.", "Не удалось войти с идентификатором устройства. Прогресс на этом устройстве сохранён.", new() { Size = TypeScale.Body, At = TextAnchor.UpperCenter, Box = new Vector2(860f, 120f), Color = Palette.TextDim });
+        var buttons = Widgets.Column(body.Transform, "Buttons", new() { At = TextAnchor.LowerCenter, Size = new Vector2(760f, 0f), Offset = new Vector2(0f, 12f), Spacing = 22f, Fit = true }).Transform;
+        retry = Widgets.Button(buttons, "Retry", "Sign in with this device's identity", "Войти с идентификатором устройства", new() { Kind = ButtonKind.Primary, At = TextAnchor.UpperCenter, Size = new Vector2(760f, 92f), FontSize = TypeScale.Body });
+        local = Widgets.Button(buttons, "PlayLocal", "Play on this device", "Играть на этом устройстве", new() { Kind = ButtonKind.Secondary, At = TextAnchor.UpperCenter, Size = new Vector2(760f, 84f), FontSize = TypeScale.Body });
         return window;
     }
 

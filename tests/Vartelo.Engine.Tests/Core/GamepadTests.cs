@@ -43,6 +43,30 @@ public class GamepadTests
         Assert.False(Gamepad.DisconnectedThisFrame);
     }
 
+    [Fact]
+    public void What_is_held_comes_back_settled_after_all_input_was_forgotten()
+    {
+        _pad.Set(PadButton.RightShoulder, true);
+        _pad.SetAxis(PadAxis.RightX, -0.4f);
+        Frame();
+        InputFeed.Press(3, new Vector2(40f, 50f));
+        InputFeed.Move(0, new Vector2(700f, 300f));
+        InputFeed.KeyDown(Key.C);
+        _host.RunFrame();
+        var held = InputFeed.Snapshot();
+
+        InputFeed.Restore([], InputDevice.Pointer);
+        Assert.False(Gamepad.Connected || Input.GetKey(Key.C) || Input.GetPointer(3) != null);
+
+        InputFeed.Restore(held, InputDevice.Keyboard);
+        Assert.Equal(("test pad", true, -0.4f), (Gamepad.Name, Gamepad.GetButton(PadButton.RightShoulder), Gamepad.GetAxis(PadAxis.RightX)));
+        Assert.True(Input.GetKey(Key.C) && Input.GetPointer(3) is { IsDown: true, Position: { X: 40f, Y: 50f } });
+        Assert.Equal(new Vector2(700f, 300f), Input.MousePosition);
+        // Held from before, so nothing went down now: a held block key does not start a new press.
+        Assert.False(Gamepad.AnyButtonDown || Input.AnyKeyDown || Input.GetPointer(3)!.PressedThisFrame || Gamepad.ConnectedThisFrame);
+        Assert.Equal(InputDevice.Keyboard, Input.LastDevice);
+    }
+
     [Theory]
     [InlineData(0f, 0.8f, PadButton.DpadUp)]
     [InlineData(0f, -0.8f, PadButton.DpadDown)]

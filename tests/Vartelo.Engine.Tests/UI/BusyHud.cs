@@ -272,6 +272,7 @@ public sealed class BusyHud
             g.CellSize = new Vector2(100, 80);
             g.Spacing = new Vector2(10, 10);
             g.Padding = UiPadding.All(5);
+            g.ColumnCount = 5;
         });
         for (var i = 0; i < 14; i++)
         {
@@ -288,7 +289,6 @@ public sealed class BusyHud
         Scroll = view.GameObject.AddComponent<ScrollRect>(s =>
         {
             s.Horizontal = false;
-            s.Movement = ScrollRect.MovementType.Elastic;
         });
         var viewport = RectTransform.Create("Viewport", view.Transform);
         viewport.Stretch(UiPadding.All(6));

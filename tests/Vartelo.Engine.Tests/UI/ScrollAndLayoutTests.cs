@@ -7,7 +7,7 @@ namespace Vartelo.Engine.Tests.UI;
 public class ScrollAndLayoutTests
 {
     /// <summary>A 400 x 300 view at (100, 100) over a list of ten 100-high items, 10 apart (1090 high in all).</summary>
-    private static (ScrollRect Scroll, RectTransform Content, List<Button> Items) MakeList(UiScene ui, ScrollRect.MovementType movement, bool inertia = false)
+    private static (ScrollRect Scroll, RectTransform Content, List<Button> Items) MakeList(UiScene ui, bool inertia = false)
     {
         var view = UiScene.Panel("view", ui.Root, new Vector2(100, 100), new Vector2(400, 300));
         view.GameObject.AddComponent<RectMask2D>();
@@ -37,7 +37,6 @@ public class ScrollAndLayoutTests
         {
             s.Content = content;
             s.Horizontal = false;
-            s.Movement = movement;
             s.Inertia = inertia;
         });
         ui.Frame();
@@ -48,11 +47,10 @@ public class ScrollAndLayoutTests
     public void A_list_is_laid_out_by_its_group_and_sized_by_its_fitter()
     {
         using var ui = new UiScene();
-        var (scroll, content, items) = MakeList(ui, ScrollRect.MovementType.Clamped);
+        var (_, content, items) = MakeList(ui);
         Assert.Equal(1090f, content.Rect.Height, 2);
         RectTransformTests.AssertRect(new UiRect(100, 300, 400, 100), items[0].GetComponent<RectTransform>()!.ScreenRect);
         RectTransformTests.AssertRect(new UiRect(100, 190, 400, 100), items[1].GetComponent<RectTransform>()!.ScreenRect);
-        Assert.Equal(1f, scroll.VerticalNormalizedPosition, 3);
 
         // Only the items that show are drawn, inside the view's clip.
         var drawn = UiScene.Draw().Commands.Where(c => c.Source?.Name.StartsWith("item") == true).Select(c => c.Source!.Name);
@@ -60,21 +58,19 @@ public class ScrollAndLayoutTests
     }
 
     [Fact]
-    public void Dragging_scrolls_the_content_and_clamped_lists_stop_at_their_ends()
+    public void Dragging_scrolls_the_content_and_the_list_stops_at_its_ends()
     {
         using var ui = new UiScene();
-        var (scroll, content, items) = MakeList(ui, ScrollRect.MovementType.Clamped);
+        var (_, content, items) = MakeList(ui);
         var clicks = 0;
         items[1].OnClick.AddListener(() => clicks++);
 
         ui.Drag(new Vector2(300, 220), new Vector2(300, 420));
         Assert.Equal(0, clicks);
         Assert.Equal(200f, content.AnchoredPosition.Y, 2);
-        Assert.Equal(1f - (200f / 790f), scroll.VerticalNormalizedPosition, 3);
 
         ui.Drag(new Vector2(300, 120), new Vector2(300, 1080), steps: 4);
         Assert.Equal(790f, content.AnchoredPosition.Y, 2);
-        Assert.Equal(0f, scroll.VerticalNormalizedPosition, 3);
 
         // The last item is now where a press reaches it.
         var lastClicks = 0;
@@ -84,25 +80,10 @@ public class ScrollAndLayoutTests
     }
 
     [Fact]
-    public void An_elastic_list_gives_past_its_end_and_springs_back()
-    {
-        using var ui = new UiScene();
-        var (_, content, _) = MakeList(ui, ScrollRect.MovementType.Elastic);
-        ui.Press(new Vector2(300, 300));
-        ui.Move(new Vector2(300, 200));
-        ui.Move(new Vector2(300, 100));
-        var stretched = content.AnchoredPosition.Y;
-        Assert.InRange(stretched, -150f, -20f);
-        ui.Release(new Vector2(300, 100));
-        ui.Frame(60);
-        Assert.Equal(0f, content.AnchoredPosition.Y, 1);
-    }
-
-    [Fact]
     public void A_flick_glides_on_with_inertia()
     {
         using var ui = new UiScene();
-        var (_, content, _) = MakeList(ui, ScrollRect.MovementType.Clamped, inertia: true);
+        var (_, content, _) = MakeList(ui, inertia: true);
         ui.Press(new Vector2(300, 150));
         for (var y = 170; y <= 330; y += 40)
         {
@@ -118,25 +99,19 @@ public class ScrollAndLayoutTests
     }
 
     [Fact]
-    public void The_wheel_and_the_normalized_position_move_the_content()
+    public void The_wheel_moves_the_content_and_stops_at_the_top()
     {
         using var ui = new UiScene();
-        var (scroll, content, _) = MakeList(ui, ScrollRect.MovementType.Clamped);
-        var changes = new List<Vector2>();
-        scroll.OnValueChanged.AddListener(changes.Add);
+        var (_, content, _) = MakeList(ui);
 
         InputFeed.Move(0, new Vector2(300, 250));
         InputFeed.Scroll(-2f);
         ui.Frame();
         Assert.Equal(120f, content.AnchoredPosition.Y, 2);
-        Assert.Single(changes);
 
         InputFeed.Scroll(5f);
         ui.Frame();
         Assert.Equal(0f, content.AnchoredPosition.Y, 2);
-
-        scroll.VerticalNormalizedPosition = 0.5f;
-        Assert.Equal(395f, content.AnchoredPosition.Y, 2);
     }
 
     [Fact]
@@ -245,6 +220,7 @@ public class ScrollAndLayoutTests
         {
             g.CellSize = new Vector2(100, 50);
             g.Spacing = new Vector2(10, 10);
+            g.ColumnCount = 3;
         });
         var cells = Enumerable.Range(0, 7).Select(i => RectTransform.Create($"c{i}", grid.Transform)).ToList();
         ui.Frame();

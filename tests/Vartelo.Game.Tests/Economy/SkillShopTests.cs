@@ -224,10 +224,14 @@ public sealed class SkillShopTests : GameTestBase
     }
 
     [Theory]
-    [InlineData(61.5f, "1min")]
-    [InlineData(60f, "60sec")]
-    [InlineData(45.7f, "45sec")]
-    [InlineData(0f, "0 sec")]
-    public void The_average_fight_time_reads_in_minutes_or_seconds(float seconds, string shown) =>
-        Assert.Equal(shown, StatInterface.FightTime(seconds));
+    [InlineData(61.5f, "1min", "1 мин")]
+    [InlineData(60f, "60sec", "60 сек")]
+    [InlineData(45.7f, "45sec", "45 сек")]
+    [InlineData(0f, "0 sec", "0 сек")]
+    public void The_average_fight_time_reads_in_minutes_or_seconds(float seconds, string english, string russian)
+    {
+        Assert.Equal(english, StatInterface.FightTime(seconds));
+        Platform.OverrideLanguage(SystemLanguage.Russian);
+        Assert.Equal(russian, StatInterface.FightTime(seconds));
+    }
 }

@@ -8,7 +8,6 @@ public sealed class ContentSizeFitter : Component
     public enum FitMode
     {
         Unconstrained,
-        MinSize,
         PreferredSize,
     }
 
@@ -52,8 +51,7 @@ public sealed class ContentSizeFitter : Component
             return null;
         }
 
-        var rt = UiObject.EnsureRect(GameObject);
-        return mode == FitMode.MinSize ? LayoutUtility.GetMinSize(rt, axis) : LayoutUtility.GetPreferredSize(rt, axis);
+        return LayoutUtility.GetPreferredSize(UiObject.EnsureRect(GameObject), axis);
     }
 }
 

@@ -5,13 +5,6 @@ namespace Vartelo.Engine.UI;
 /// <summary>Overrides the sizes a layout group gives an object; negative values leave a size to the object's content.</summary>
 public sealed class LayoutElement : Component
 {
-    /// <summary>The group leaves this object where it is.</summary>
-    public bool IgnoreLayout { get; set; }
-
-    public float MinWidth { get; set; } = -1f;
-
-    public float MinHeight { get; set; } = -1f;
-
     public float PreferredWidth { get; set; } = -1f;
 
     public float PreferredHeight { get; set; } = -1f;
@@ -25,18 +18,12 @@ public sealed class LayoutElement : Component
 /// <summary>
 /// The sizes an object asks of a layout: a layout element's explicit values first, then what its own layout
 /// group needs for its children, then its graphic's content (a text's measured size, a picture's pixels).
+/// Only a group has a minimum (its padding and spacing, and its children's minimums).
 /// </summary>
 public static class LayoutUtility
 {
     public static float GetMinSize(RectTransform rt, int axis)
     {
-        var e = Element(rt);
-        var v = e == null ? -1f : axis == 0 ? e.MinWidth : e.MinHeight;
-        if (v >= 0f)
-        {
-            return v;
-        }
-
         var group = rt.GetComponent<LayoutGroup>();
         return group is { IsActiveAndEnabled: true } ? group.GetTotals(axis).Min : 0f;
     }
@@ -81,8 +68,6 @@ public static class LayoutUtility
         var group = rt.GetComponent<LayoutGroup>();
         return group is { IsActiveAndEnabled: true } ? group.GetTotals(axis).Flexible : 0f;
     }
-
-    internal static bool Ignored(RectTransform rt) => Element(rt)?.IgnoreLayout == true;
 
     private static LayoutElement? Element(RectTransform rt)
     {

@@ -3,8 +3,7 @@ using System.Numerics;
 namespace Vartelo.Engine.UI;
 
 /// <summary>
-/// Places the active children of its object (those not ignoring layout) inside its rectangle, less the
-/// padding. The layout pass runs before pointer events and again late in each frame, and a group lays
+/// Places the active children of its object inside its rectangle, less the padding. The layout pass runs before pointer events and again late in each frame, and a group lays
 /// its children out when it is enabled.
 /// </summary>
 public abstract class LayoutGroup : Component
@@ -32,9 +31,6 @@ public abstract class LayoutGroup : Component
         SetLayout(1);
     }
 
-    /// <summary>Children taking part in the layout, in sibling order (a new list).</summary>
-    public List<RectTransform> LayoutChildren() => new(CurrentChildren());
-
     /// <summary>The children taking part in the layout, in a list the group reuses (layout runs every frame).</summary>
     protected List<RectTransform> CurrentChildren()
     {
@@ -51,7 +47,7 @@ public abstract class LayoutGroup : Component
             }
 
             var rt = t.GameObject.GetComponent<RectTransform>();
-            if (rt != null && !LayoutUtility.Ignored(rt))
+            if (rt != null)
             {
                 _children.Add(rt);
             }
@@ -230,51 +226,20 @@ public sealed class VerticalLayoutGroup : HorizontalOrVerticalLayoutGroup
     protected override bool IsVertical => true;
 }
 
-/// <summary>Children in cells of one size, filling rows from the upper left (or columns, by <see cref="StartAxis"/>).</summary>
+/// <summary>Children in cells of one size, filling rows of <see cref="ColumnCount"/> cells from the upper left.</summary>
 public sealed class GridLayoutGroup : LayoutGroup
 {
-    public enum Constraint
-    {
-        Flexible,
-        FixedColumnCount,
-        FixedRowCount,
-    }
-
     public Vector2 CellSize { get; set; } = new(100f, 100f);
 
     public Vector2 Spacing { get; set; }
 
-    /// <summary>Horizontal fills a row before the next; vertical a column.</summary>
-    public RectTransform.Axis StartAxis { get; set; } = RectTransform.Axis.Horizontal;
-
-    public Constraint ConstraintMode { get; set; } = Constraint.Flexible;
-
-    public int ConstraintCount { get; set; } = 2;
+    public int ColumnCount { get; set; } = 2;
 
     public override (float Min, float Preferred, float Flexible) GetTotals(int axis)
     {
         var n = CurrentChildren().Count;
-        var count = Math.Max(1, ConstraintCount);
-        int cells;
-        if (axis == 0)
-        {
-            cells = ConstraintMode switch
-            {
-                Constraint.FixedColumnCount => count,
-                Constraint.FixedRowCount => (int)MathF.Ceiling(n / (float)count),
-                _ => (int)MathF.Ceiling(MathF.Sqrt(n)),
-            };
-        }
-        else
-        {
-            cells = ConstraintMode switch
-            {
-                Constraint.FixedColumnCount => (int)MathF.Ceiling(n / (float)count),
-                Constraint.FixedRowCount => count,
-                _ => (int)MathF.Ceiling(n / (float)Math.Max(1, ColumnsFor(RectTransform.Rect.Width))),
-            };
-        }
-
+        var count = Math.Max(1, ColumnCount);
+        var cells = axis == 0 ? count : (int)MathF.Ceiling(n / (float)count);
         cells = Math.Max(n == 0 ? 0 : 1, cells);
         var cell = Get(CellSize, axis);
         var spacing = Get(Spacing, axis);
@@ -290,77 +255,18 @@ public sealed class GridLayoutGroup : LayoutGroup
             return;
         }
 
-        var (columns, rows) = Grid(children.Count);
-        var cellsAlongMain = StartAxis == RectTransform.Axis.Horizontal ? columns : rows;
+        var count = Math.Max(1, ColumnCount);
+        var columns = Math.Min(count, children.Count);
+        var rows = (int)MathF.Ceiling(children.Count / (float)count);
         var usedX = (columns * CellSize.X) + ((columns - 1) * Spacing.X);
         var usedY = (rows * CellSize.Y) + ((rows - 1) * Spacing.Y);
         var start = StartOffset(axis, axis == 0 ? usedX : usedY);
         for (var i = 0; i < children.Count; i++)
         {
-            int x, y;
-            if (StartAxis == RectTransform.Axis.Horizontal)
-            {
-                x = i % cellsAlongMain;
-                y = i / cellsAlongMain;
-            }
-            else
-            {
-                x = i / cellsAlongMain;
-                y = i % cellsAlongMain;
-            }
-
+            var x = i % columns;
+            var y = i / columns;
             var pos = axis == 0 ? start + (x * (CellSize.X + Spacing.X)) : start + (y * (CellSize.Y + Spacing.Y));
             SetChildAlongAxis(children[i], axis, pos, Get(CellSize, axis));
         }
-    }
-
-    private int ColumnsFor(float width)
-    {
-        var inner = width - Padding.Horizontal + Spacing.X + 0.001f;
-        return Math.Max(1, (int)MathF.Floor(inner / (CellSize.X + Spacing.X)));
-    }
-
-    private int RowsFor(float height)
-    {
-        var inner = height - Padding.Vertical + Spacing.Y + 0.001f;
-        return Math.Max(1, (int)MathF.Floor(inner / (CellSize.Y + Spacing.Y)));
-    }
-
-    private (int Columns, int Rows) Grid(int n)
-    {
-        var count = Math.Max(1, ConstraintCount);
-        int columns;
-        int rows;
-        switch (ConstraintMode)
-        {
-            case Constraint.FixedColumnCount:
-                columns = Math.Min(count, n);
-                rows = (int)MathF.Ceiling(n / (float)count);
-                break;
-            case Constraint.FixedRowCount:
-                rows = Math.Min(count, n);
-                columns = (int)MathF.Ceiling(n / (float)count);
-                break;
-            default:
-                if (StartAxis == RectTransform.Axis.Horizontal)
-                {
-                    columns = Math.Min(n, ColumnsFor(RectTransform.Rect.Width));
-                    rows = (int)MathF.Ceiling(n / (float)columns);
-                }
-                else
-                {
-                    rows = Math.Min(n, RowsFor(RectTransform.Rect.Height));
-                    columns = (int)MathF.Ceiling(n / (float)rows);
-                }
-
-                break;
-        }
-
-        if (StartAxis == RectTransform.Axis.Vertical && ConstraintMode == Constraint.FixedColumnCount)
-        {
-            rows = (int)MathF.Ceiling(n / (float)columns);
-        }
-
-        return (Math.Max(1, columns), Math.Max(1, rows));
     }
 }

@@ -4,9 +4,8 @@ namespace Vartelo.Engine.UI;
 
 /// <summary>
 /// A scroll view: <see cref="Content"/> moves inside <see cref="Viewport"/> (which should clip, with a
-/// <see cref="RectMask2D"/> or <see cref="Mask"/>) by dragging and by the mouse wheel. Past the edges it
-/// stretches back elastically, stops dead (clamped), or goes anywhere (unrestricted); a flick keeps it
-/// gliding with inertia. Runs on unscaled time, so it scrolls in a paused game.
+/// <see cref="RectMask2D"/> or <see cref="Mask"/>) by dragging and by the mouse wheel, and stops at the
+/// content's ends; a flick keeps it gliding with inertia. Runs on unscaled time, so it scrolls in a paused game.
 /// </summary>
 public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
@@ -18,13 +17,6 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
     private UiRect _viewBounds;
     private UiRect _contentBounds;
 
-    public enum MovementType
-    {
-        Unrestricted,
-        Elastic,
-        Clamped,
-    }
-
     public RectTransform? Content { get; set; }
 
     /// <summary>The visible area; the scroll view's own rectangle when not set.</summary>
@@ -33,11 +25,6 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
     public bool Horizontal { get; set; } = true;
 
     public bool Vertical { get; set; } = true;
-
-    public MovementType Movement { get; set; } = MovementType.Elastic;
-
-    /// <summary>Seconds the content takes to spring back into place (roughly).</summary>
-    public float Elasticity { get; set; } = 0.1f;
 
     public bool Inertia { get; set; } = true;
 
@@ -49,36 +36,7 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
 
     public Vector2 Velocity { get; set; }
 
-    /// <summary>Raised with the normalized position whenever the content moved.</summary>
-    public UiEvent<Vector2> OnValueChanged { get; } = new();
-
     private RectTransform ViewRect => Viewport ?? UiObject.EnsureRect(GameObject);
-
-    /// <summary>0 at the left, 1 at the right.</summary>
-    public float HorizontalNormalizedPosition
-    {
-        get => GetNormalized(0);
-        set => SetNormalized(value, 0);
-    }
-
-    /// <summary>0 at the bottom, 1 at the top.</summary>
-    public float VerticalNormalizedPosition
-    {
-        get => GetNormalized(1);
-        set => SetNormalized(value, 1);
-    }
-
-    public Vector2 NormalizedPosition
-    {
-        get => new(HorizontalNormalizedPosition, VerticalNormalizedPosition);
-        set
-        {
-            SetNormalized(value.X, 0);
-            SetNormalized(value.Y, 1);
-        }
-    }
-
-    public void StopMovement() => Velocity = Vector2.Zero;
 
     public void OnInitializePotentialDrag(PointerEventData eventData) => Velocity = Vector2.Zero;
 
@@ -110,22 +68,7 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
 
         UpdateBounds();
         var position = _contentStart + (local - _pointerStartLocal);
-        var offset = CalculateOffset(position - Content.AnchoredPosition);
-        position += offset;
-        if (Movement == MovementType.Elastic)
-        {
-            // Dragging past an edge moves the content less and less, like pulling a rubber band.
-            if (offset.X != 0f)
-            {
-                position.X -= RubberDelta(offset.X, _viewBounds.Width);
-            }
-
-            if (offset.Y != 0f)
-            {
-                position.Y -= RubberDelta(offset.Y, _viewBounds.Height);
-            }
-        }
-
+        position += CalculateOffset(position - Content.AnchoredPosition);
         SetContentPosition(position);
     }
 
@@ -144,11 +87,7 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         var step = -eventData.ScrollDelta * ScrollSensitivity;
         var delta = Vertical ? new Vector2(0f, step) : new Vector2(-step, 0f);
         var position = Content.AnchoredPosition + delta;
-        if (Movement != MovementType.Unrestricted)
-        {
-            position += CalculateOffset(position - Content.AnchoredPosition);
-        }
-
+        position += CalculateOffset(position - Content.AnchoredPosition);
         SetContentPosition(position);
         UpdateBounds();
     }
@@ -175,18 +114,9 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
             var velocity = Velocity;
             for (var axis = 0; axis < 2; axis++)
             {
-                var off = VectorAxes.Get(offset, axis);
                 var v = VectorAxes.Get(velocity, axis);
                 var p = VectorAxes.Get(position, axis);
-                if (Movement == MovementType.Elastic && off != 0f)
-                {
-                    p = Mathf.SmoothDamp(p, p + off, ref v, Elasticity, dt);
-                    if (MathF.Abs(v) < 1f)
-                    {
-                        v = 0f;
-                    }
-                }
-                else if (Inertia)
+                if (Inertia)
                 {
                     v *= MathF.Pow(DecelerationRate, dt);
                     if (MathF.Abs(v) < 1f)
@@ -206,11 +136,7 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
             }
 
             Velocity = velocity;
-            if (Movement == MovementType.Clamped)
-            {
-                position += CalculateOffset(position - Content.AnchoredPosition);
-            }
-
+            position += CalculateOffset(position - Content.AnchoredPosition);
             SetContentPosition(position);
         }
 
@@ -248,7 +174,6 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
 
         Content.AnchoredPosition = position;
         UpdateBounds();
-        OnValueChanged.Invoke(NormalizedPosition);
     }
 
     /// <summary>The view and the content in the viewport's space; content smaller than the view counts as the view's size, placed by its pivot.</summary>
@@ -295,7 +220,7 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
     /// <summary>How far the content (moved by <paramref name="delta"/>) must move back to cover the view.</summary>
     private Vector2 CalculateOffset(Vector2 delta)
     {
-        if (Movement == MovementType.Unrestricted || !_haveBounds)
+        if (!_haveBounds)
         {
             return Vector2.Zero;
         }
@@ -329,45 +254,4 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
 
         return offset;
     }
-
-    private float GetNormalized(int axis)
-    {
-        UpdateBounds();
-        var content = VectorAxes.Get(_contentBounds.Size, axis);
-        var view = VectorAxes.Get(_viewBounds.Size, axis);
-        var cMin = VectorAxes.Get(_contentBounds.Min, axis);
-        var vMin = VectorAxes.Get(_viewBounds.Min, axis);
-        if (content <= view)
-        {
-            return vMin > cMin ? 1f : 0f;
-        }
-
-        return (vMin - cMin) / (content - view);
-    }
-
-    private void SetNormalized(float value, int axis)
-    {
-        if (Content == null)
-        {
-            return;
-        }
-
-        UpdateBounds();
-        var hidden = VectorAxes.Get(_contentBounds.Size, axis) - VectorAxes.Get(_viewBounds.Size, axis);
-        var targetMin = VectorAxes.Get(_viewBounds.Min, axis) - (Math.Clamp(value, 0f, 1f) * hidden);
-        var shift = targetMin - VectorAxes.Get(_contentBounds.Min, axis);
-        if (MathF.Abs(shift) < 0.001f)
-        {
-            return;
-        }
-
-        var p = Content.AnchoredPosition;
-        VectorAxes.Set(ref p, axis, VectorAxes.Get(p, axis) + shift);
-        Content.AnchoredPosition = p;
-        Velocity = Vector2.Zero;
-        UpdateBounds();
-    }
-
-    private static float RubberDelta(float overStretch, float viewSize) =>
-        viewSize <= 0f ? 0f : (1f - (1f / ((MathF.Abs(overStretch) * 0.55f / viewSize) + 1f))) * viewSize * MathF.Sign(overStretch);
 }

@@ -17,10 +17,11 @@ public static class FightTrainingBuilder
         var panel = Widgets.Panel(parent, "Training", TextAnchor.UpperRight, new Vector2(470f, 372f), new Vector2(-30f, -176f), Palette.Panel.WithAlpha(0.88f));
         var t = panel.Transform;
         Widgets.Label(t, "Heading", "TRAINING", "ТРЕНИРОВКА", new() { Size = TypeScale.Large, At = TextAnchor.UpperLeft, Box = new Vector2(420f, 50f), Offset = new Vector2(24f, -14f), Color = Palette.Gold, Bold = true, Align = TextAnchor.MiddleLeft });
-        Text Line(string name, float y) => Widgets.Value(t, name, new() { Size = TypeScale.Body, At = TextAnchor.UpperLeft, Box = new Vector2(420f, 40f), Offset = new Vector2(24f, y), Color = Palette.Text, Align = TextAnchor.MiddleLeft });
-        var lastHit = Line("LastHit", -66f);
-        var combo = Line("Combo", -106f);
-        var energy = Line("Energy", -146f);
+        var lines = Widgets.Column(t, "Lines", new() { Size = new Vector2(420f, 0f), Offset = new Vector2(24f, -66f), Fit = true }).Transform;
+        Text Line(string name) => Widgets.Value(lines, name, new() { Size = TypeScale.Body, At = TextAnchor.UpperLeft, Box = new Vector2(420f, 40f), Color = Palette.Text, Align = TextAnchor.MiddleLeft });
+        var lastHit = Line("LastHit");
+        var combo = Line("Combo");
+        var energy = Line("Energy");
         var ring = panel.GameObject.AddComponent<TrainingRing>(r =>
         {
             r.player = player;
@@ -30,17 +31,27 @@ public static class FightTrainingBuilder
             r.energy = energy;
         });
 
-        Button Toggle(string name, Vector2 at, Action click)
+        // Two buttons a row: the switches, then reset and leave.
+        var size = new Vector2(206f, 64f);
+        var buttons = Widgets.Box(t, "Buttons", TextAnchor.UpperLeft, new Vector2(422f, 146f), new Vector2(24f, -200f));
+        buttons.GameObject.AddComponent<GridLayoutGroup>(g =>
         {
-            var button = Widgets.Plate(t, name, ButtonKind.Secondary, TextAnchor.UpperLeft, new Vector2(206f, 64f), at, click);
+            g.CellSize = size;
+            g.Spacing = new Vector2(10f, 18f);
+            g.ColumnCount = 2;
+        });
+        var b = buttons.Transform;
+        Button Toggle(string name, Action click)
+        {
+            var button = Widgets.Plate(b, name, ButtonKind.Secondary, TextAnchor.UpperLeft, size, default, click);
             Widgets.FillValue(button.Transform, "Caption", TypeScale.Small, new UiPadding(10f, 10f, 4f, 4f), Palette.Text, bold: true);
             return button;
         }
 
-        ring.guardState = Toggle("Guard", new Vector2(24f, -200f), ring.ToggleGuard).GetComponentInChildren<Text>();
-        ring.energyState = Toggle("InfiniteEnergy", new Vector2(240f, -200f), ring.ToggleInfiniteEnergy).GetComponentInChildren<Text>();
-        Widgets.Button(t, "Reset", "Reset", "Сначала", new() { Kind = ButtonKind.Secondary, At = TextAnchor.UpperLeft, Size = new Vector2(206f, 64f), Offset = new Vector2(24f, -282f), OnClick = ring.ResetRing, FontSize = TypeScale.Small });
-        Widgets.Button(t, "LeaveTraining", "Leave", "Выйти", new() { Kind = ButtonKind.Primary, At = TextAnchor.UpperLeft, Size = new Vector2(206f, 64f), Offset = new Vector2(240f, -282f), OnClick = Leave, FontSize = TypeScale.Small });
+        ring.guardState = Toggle("Guard", ring.ToggleGuard).GetComponentInChildren<Text>();
+        ring.energyState = Toggle("InfiniteEnergy", ring.ToggleInfiniteEnergy).GetComponentInChildren<Text>();
+        Widgets.Button(b, "Reset", "Reset", "Сначала", new() { Kind = ButtonKind.Secondary, At = TextAnchor.UpperLeft, Size = size, OnClick = ring.ResetRing, FontSize = TypeScale.Small });
+        Widgets.Button(b, "LeaveTraining", "Leave", "Выйти", new() { Kind = ButtonKind.Primary, At = TextAnchor.UpperLeft, Size = size, OnClick = Leave, FontSize = TypeScale.Small });
         return ring;
     }
 

@@ -50,7 +50,8 @@ public static class KeyPadBuilder
         {
             if (frame?.Transform.Find("Dial") is { } dial)
             {
-                WidgetsGlyph.For(dial, "Glyph", FightAction.GroundTap, TextAnchor.LowerCenter, new Vector2(0f, -80f));
+                // Inside the dial's lower edge: under it the contest's status line ("TAP FASTER!") shows.
+                WidgetsGlyph.For(dial, "Glyph", FightAction.GroundTap, TextAnchor.LowerCenter, new Vector2(0f, 60f));
             }
         }
 

@@ -9,8 +9,11 @@ public sealed record StackOptions
     /// <summary>The point of the parent the stack is anchored to (and its own pivot).</summary>
     public TextAnchor At { get; init; } = TextAnchor.UpperLeft;
 
-    /// <summary>The stack's size in reference pixels; null: the stack fills its parent.</summary>
+    /// <summary>The stack's size in reference pixels; null: the stack fills its parent, less <see cref="Inset"/>.</summary>
     public Vector2? Size { get; init; }
+
+    /// <summary>Without a size: the room left free between the parent's edges and the stack's.</summary>
+    public UiPadding Inset { get; init; }
 
     /// <summary>The stack's shift from its anchor, in reference pixels.</summary>
     public Vector2 Offset { get; init; }

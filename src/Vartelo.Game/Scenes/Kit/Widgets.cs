@@ -34,10 +34,44 @@ public static class Widgets
     public static RectTransform Row(Transform parent, string name, StackOptions options) =>
         Stack<HorizontalLayoutGroup>(parent, name, options);
 
+    /// <summary>
+    /// A list that scrolls when its rows do not fit: a clipped view placed as the options say, and in it a
+    /// column as wide as the view that grows with its rows (laid out by the options' spacing, padding and
+    /// alignment). Returns the column, to add the rows to.
+    /// </summary>
+    public static RectTransform ScrollColumn(Transform parent, string name, StackOptions options)
+    {
+        var view = options.Size is { } size ? Box(parent, name, options.At, size, options.Offset) : Fill(parent, name, options.Inset);
+        view.GameObject.AddComponent<RectMask2D>();
+        // A clear picture, so a drag between two rows still moves the list.
+        view.GameObject.AddComponent<Image>(i => i.Color = Color.Clear);
+        var content = RectTransform.Create("Content", view.Transform, r =>
+        {
+            r.SetAnchors(new Vector2(0f, 1f), Vector2.One);
+            r.Pivot = new Vector2(0.5f, 1f);
+            r.SizeDelta = Vector2.Zero;
+        });
+        Arrange<VerticalLayoutGroup>(content, options with { Fit = true });
+        view.GameObject.AddComponent<ScrollRect>(s =>
+        {
+            s.Content = content;
+            s.Viewport = view;
+            s.Horizontal = false;
+        });
+        return content;
+    }
+
     private static RectTransform Stack<T>(Transform parent, string name, StackOptions options)
         where T : HorizontalOrVerticalLayoutGroup, new()
     {
-        var rt = options.Size is { } size ? Box(parent, name, options.At, size, options.Offset) : Fill(parent, name);
+        var rt = options.Size is { } size ? Box(parent, name, options.At, size, options.Offset) : Fill(parent, name, options.Inset);
+        Arrange<T>(rt, options);
+        return rt;
+    }
+
+    private static void Arrange<T>(RectTransform rt, StackOptions options)
+        where T : HorizontalOrVerticalLayoutGroup, new()
+    {
         var vertical = typeof(T) == typeof(VerticalLayoutGroup);
         rt.GameObject.AddComponent<T>(g =>
         {
@@ -59,8 +93,6 @@ public static class Widgets
                 f.HorizontalFit = vertical ? ContentSizeFitter.FitMode.Unconstrained : ContentSizeFitter.FitMode.PreferredSize;
             });
         }
-
-        return rt;
     }
 
     /// <summary>Extra room at one place of a stack, where a section ends and the next begins.</summary>

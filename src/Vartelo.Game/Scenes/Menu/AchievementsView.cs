@@ -21,12 +21,8 @@ internal static class AchievementsView
         var inner = Width - (2f * Metrics.Pad);
         var summary = Widgets.Value(b, "Summary", new() { Size = TypeScale.Body, At = TextAnchor.UpperCenter, Box = new Vector2(inner, 40f), Color = Palette.TextDim, Bold = true });
 
-        var list = Widgets.Box(b, "Lines", TextAnchor.UpperCenter, new Vector2(inner, Achievements.All.Count * (LineHeight + 12f)), new Vector2(0f, -56f));
-        list.GameObject.AddComponent<VerticalLayoutGroup>(g =>
-        {
-            g.Spacing = 12f;
-            g.ChildForceExpandWidth = true;
-        });
+        // Between the summary and the status line; it scrolls once there are more lines than fit.
+        var list = Widgets.ScrollColumn(b, "Lines", new() { Inset = new UiPadding(0f, 0f, 56f, 40f), Spacing = 12f, Stretch = true });
         var icons = new Dictionary<string, IconKind>
         {
             [Achievements.FirstWin] = IconKind.Fist,
@@ -50,7 +46,6 @@ internal static class AchievementsView
     private static AchievementsScreen.Line Line(Transform list, string id, float width, IconKind icon)
     {
         var panel = Widgets.Panel(list, id, TextAnchor.UpperCenter, new Vector2(width, LineHeight), default, Palette.PanelHi, Metrics.RadiusSmall, shadow: false);
-        panel.GameObject.AddComponent<LayoutElement>(e => e.PreferredHeight = LineHeight);
         var t = panel.Transform;
         var done = Widgets.Panel(t, "Done", TextAnchor.MiddleLeft, new Vector2(84f), new Vector2(18f, 0f), Palette.Gold, 42f, shadow: false);
         Widgets.Icon(done.Transform, "Icon", Icons.Get(icon), TextAnchor.MiddleCenter, new Vector2(60f));

@@ -10,8 +10,7 @@ namespace Vartelo.Scenes.Menu;
 /// <summary>The career screen: the map of the eleven cities with the offered missions, and the mission panel over it.</summary>
 internal static class CareerView
 {
-    private static readonly Vector2 MapSize = new(1800f, 1800f * CityMapPicture.Height / CityMapPicture.Width);
-    private static readonly Vector2 CardSize = new(360f, 128f);
+    private static readonly Vector2 MapSize = CareerMapLayout.MapSize;
 
     public static GameObject Build(Transform canvas, MenuScreens screens, GameObject home, GameObject versus, out GameObject panel, out PlayMissionButton play)
     {
@@ -57,10 +56,10 @@ internal static class CareerView
         var marker = RectTransform.Create(city.ToString(), map);
         marker.SetAnchors(place, place);
         marker.Pivot = new Vector2(0.5f, 0f);
-        marker.SizeDelta = new Vector2(60f, 60f);
+        marker.SizeDelta = CareerMapLayout.MarkerSize;
         marker.AnchoredPosition = Vector2.Zero;
-        var pin = Widgets.Icon(marker.Transform, "Pin", Icons.Get(IconKind.Pin), TextAnchor.LowerCenter, new Vector2(56f), new Vector2(0f, -6f));
-        var label = Widgets.Value(marker.Transform, "Name", new() { Size = TypeScale.Caption, At = TextAnchor.UpperCenter, Box = new Vector2(300f, 34f), Offset = new Vector2(0f, -62f), Color = Palette.TextDim, Bold = true });
+        var pin = Widgets.Icon(marker.Transform, "Pin", Icons.Get(IconKind.Pin), TextAnchor.LowerCenter, CareerMapLayout.Pin.Size, new Vector2(0f, CareerMapLayout.Pin.Y));
+        var label = Widgets.Value(marker.Transform, "Name", new() { Size = TypeScale.Caption, At = TextAnchor.UpperCenter, Box = new Vector2(CareerMapLayout.LabelWidth, CareerMapLayout.LabelHeight), Offset = new Vector2(0f, -CareerMapLayout.LabelDrop), Color = Palette.TextDim, Bold = true });
         label.Value = CityMapPicture.CityName(city);
         label.GameObject.AddComponent<Shadow>(s => s.EffectColor = new Color(0, 0, 0, 200));
         marker.GameObject.AddComponent<MapCitySpawner>(m =>
@@ -70,14 +69,18 @@ internal static class CareerView
         });
     }
 
-    /// <summary>A mission card on a city: above the pin, or below it for cities near the top; cards on one city stack.</summary>
+    /// <summary>
+    /// A mission card on a city: above the pin, or under the city's name for cities near the top; cards on
+    /// one city stack. The marker's own pin goes when a card stands on it, so the first card brings the
+    /// city's pin along, where the marker had it and clear of the card.
+    /// </summary>
     private static MapCityCard MissionCard(Transform marker)
     {
         var stacked = marker.Children.Count(c => c.GameObject.GetComponent<MapCityCard>() != null);
         var anchor = marker.GameObject.GetComponent<RectTransform>()!.AnchorMin;
-        var below = anchor.Y > 0.6f;
-        var y = below ? -20f - (stacked * (CardSize.Y + 12f)) : 8f + (stacked * (CardSize.Y + 12f));
-        var button = Widgets.Plate(marker, "MissionCard", ButtonKind.Secondary, below ? TextAnchor.UpperCenter : TextAnchor.LowerCenter, CardSize, new Vector2(0f, y));
+        var city = marker.GameObject.GetComponent<MapCitySpawner>()!.city;
+        var frame = CareerMapLayout.Card(anchor, stacked, CityMapPicture.CityName(city));
+        var button = Widgets.Plate(marker, "MissionCard", ButtonKind.Secondary, TextAnchor.LowerCenter, frame.Size, new Vector2(frame.Center.X, frame.Y));
         var c = button.Transform;
         button.GameObject.AddComponent<Outline>(o =>
         {
@@ -93,15 +96,20 @@ internal static class CareerView
         var name = Widgets.Value(c, "Name", new() { Size = TypeScale.Small, At = TextAnchor.UpperLeft, Box = new Vector2(230f, 64f), Offset = new Vector2(124f, -10f), Color = Palette.Text, Bold = true, Align = TextAnchor.UpperLeft });
         var percent = Widgets.Value(c, "Percent", new() { Size = TypeScale.Body, At = TextAnchor.LowerLeft, Box = new Vector2(230f, 40f), Offset = new Vector2(124f, 10f), Color = Palette.Gold, Bold = true, Align = TextAnchor.MiddleLeft });
 
-        // Under the card, clear of the map's other labels: beneath the city's own name for a card over its
-        // city, beneath the card for one hanging under it (above, it covered a neighbouring city's name).
-        var drop = below ? 60f : 108f;
-        var pointer = Widgets.Panel(c, "TutorMarker", TextAnchor.LowerCenter, new Vector2(240f, 52f), new Vector2(0f, -drop), Palette.Gold, 26f);
+        if (stacked == 0)
+        {
+            Widgets.Icon(c, "CityPin", Icons.Get(IconKind.Pin), TextAnchor.LowerCenter, CareerMapLayout.Pin.Size, new Vector2(CareerMapLayout.Pin.Center.X - frame.Center.X, CareerMapLayout.Pin.Y - frame.Y));
+        }
+
+        // Beside the card where it covers no city's name or pin.
+        var spot = CareerMapLayout.Pointer(city, frame);
+        var rest = new Vector3(spot.Center.X - frame.Center.X, spot.Y - frame.Y, 0f);
+        var pointer = Widgets.Panel(c, "TutorMarker", TextAnchor.LowerCenter, CareerMapLayout.PointerSize, new Vector2(rest.X, rest.Y), Palette.Gold, 26f);
         Widgets.Label(pointer.Transform, "Text", "Start here!", "Начни здесь!", new() { Size = TypeScale.Small, At = TextAnchor.MiddleCenter, Box = new Vector2(220f, 46f), Color = Palette.TextOnGold, Bold = true });
         pointer.GameObject.AddComponent<TweenPosition>(tw =>
         {
-            tw.From = new Vector3(0f, -drop, 0f);
-            tw.To = new Vector3(0f, 14f - drop, 0f);
+            tw.From = rest;
+            tw.To = rest + new Vector3(0f, CareerMapLayout.PointerBob, 0f);
             tw.Duration = 0.6f;
             tw.Style = TweenStyle.PingPong;
             tw.Method = EaseMethod.EaseInOut;

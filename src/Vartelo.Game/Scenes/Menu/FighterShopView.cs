@@ -23,8 +23,7 @@ internal static class FighterShopView
         {
             g.CellSize = CardSize;
             g.Spacing = new Vector2(24f, 24f);
-            g.ConstraintMode = GridLayoutGroup.Constraint.FixedColumnCount;
-            g.ConstraintCount = 5;
+            g.ColumnCount = 5;
             g.ChildAlignment = TextAnchor.UpperCenter;
         });
         var empty = Widgets.Label(b, "AllOwned", "Every fighter is yours!", "Все бойцы уже твои!", new() { Size = TypeScale.Heading, At = TextAnchor.MiddleCenter, Box = new Vector2(1200f, 80f), Color = Palette.Good, Bold = true });

@@ -272,8 +272,7 @@ internal sealed class HomeView
         {
             g.CellSize = new Vector2(cell - 10f, 144f);
             g.Spacing = new Vector2(10f, 8f);
-            g.ConstraintMode = GridLayoutGroup.Constraint.FixedColumnCount;
-            g.ConstraintCount = columns;
+            g.ColumnCount = columns;
         });
         for (var i = 0; i < slots.Length; i++)
         {

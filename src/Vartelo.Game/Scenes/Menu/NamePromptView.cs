@@ -18,8 +18,9 @@ internal static class NamePromptView
         var (root, body) = Widgets.Modal(canvas, "NameWindow", "WHAT'S YOUR NAME, FIGHTER?", "КАК ТЕБЯ ЗОВУТ, БОЕЦ?", new Vector2(1060f, 620f), () => window?.SetActive(false));
         window = root;
         var b = body.Transform;
-        Widgets.Label(b, "Hint", "Other fighters see it on the leaderboard. You can change it later in the settings.", "Его увидят другие бойцы в рейтинге. Изменить имя можно в настройках.", new() { Size = TypeScale.Body, At = TextAnchor.UpperCenter, Box = new Vector2(960f, 80f), Offset = new Vector2(0f, -4f), Color = Palette.TextDim });
-        var input = NameInput(b, TextAnchor.UpperCenter, new Vector2(900f, 96f), new Vector2(0f, -110f), "Type your name", "Введи имя");
+        var lines = Widgets.Column(b, "Lines", new() { Padding = new UiPadding(0f, 0f, 4f, 0f), Spacing = 26f, Align = TextAnchor.UpperCenter }).Transform;
+        Widgets.Label(lines, "Hint", "Other fighters see it on the leaderboard. You can change it later in the settings.", "Его увидят другие бойцы в рейтинге. Изменить имя можно в настройках.", new() { Size = TypeScale.Body, At = TextAnchor.UpperCenter, Box = new Vector2(960f, 80f), Color = Palette.TextDim });
+        var input = NameInput(lines, TextAnchor.UpperCenter, new Vector2(900f, 96f), Vector2.Zero, "Type your name", "Введи имя");
         input.GameObject.AddComponent<Outline>(o =>
         {
             o.EffectColor = Palette.Stroke;

@@ -17,6 +17,9 @@ internal static class SettingsPages
     private const float ControlWidth = 420f;
     private const float Inset = 20f;
 
+    /// <summary>Room under the controls' table for the note and the buttons.</summary>
+    private const float ControlsFooter = 150f;
+
     /// <summary>From the right edge of the keyboard column to that of the gamepad column.</summary>
     private const float ControlsGap = 280f;
 
@@ -54,7 +57,8 @@ internal static class SettingsPages
         var panel = root.AddComponent<ControlsPanel>();
         var b = body.Transform;
         const float row = 58f;
-        var rows = Widgets.Column(b, "Rows", new() { Spacing = 6f, Padding = new UiPadding(Inset, Inset, 0f, 0f), Stretch = true });
+        // The table scrolls should the actions outgrow the window; the note and the buttons stay below it.
+        var rows = Widgets.ScrollColumn(b, "Rows", new() { Inset = new UiPadding(0f, 0f, 0f, ControlsFooter), Spacing = 6f, Padding = new UiPadding(Inset, Inset, 0f, 0f), Stretch = true });
         var headings = Widgets.Box(rows.Transform, "Headings", TextAnchor.UpperLeft, new Vector2(0f, 34f));
         Widgets.Label(headings.Transform, "KeyHeading", "Keyboard", "Клавиатура", new() { Size = TypeScale.Small, At = TextAnchor.UpperRight, Box = new Vector2(260f, 34f), Offset = new Vector2(-ControlsGap, 0f), Color = Palette.TextDim, Bold = true });
         Widgets.Label(headings.Transform, "PadHeading", "Gamepad", "Геймпад", new() { Size = TypeScale.Small, At = TextAnchor.UpperRight, Box = new Vector2(260f, 34f), Color = Palette.TextDim, Bold = true });
@@ -67,8 +71,9 @@ internal static class SettingsPages
             panel.rows.Add((action, key, pad));
         }
 
-        // The line under the table, its box as high as a row so its text sits a little lower than the rows' spacing.
-        Widgets.Value(rows.Transform, "Pause", new() { Size = TypeScale.Small, At = TextAnchor.UpperLeft, Box = new Vector2(0f, 48f), Color = Palette.TextMuted, Align = TextAnchor.MiddleLeft }).Value =
+        // The line under the table, its box a little higher than a row so its text sits a little lower than the rows' spacing.
+        var note = Widgets.Box(rows.Transform, "PauseLine", TextAnchor.UpperLeft, new Vector2(0f, 48f)).Transform;
+        Widgets.Value(note, "Pause", new() { Size = TypeScale.Small, At = TextAnchor.MiddleLeft, Box = new Vector2(1200f, 40f), Color = Palette.TextMuted, Align = TextAnchor.MiddleLeft }).Value =
             Localized.Pick("Пауза: Esc или Start. В меню: стрелки или крестовина, Enter или A, назад — Esc или B.", "Pause: Esc or Start. Menus: arrows or d-pad, Enter or A, back with Esc or B.");
         panel.note = Widgets.Value(b, "Note", new() { Size = TypeScale.Body, At = TextAnchor.LowerCenter, Box = new Vector2(1200f, 46f), Offset = new Vector2(0f, 100f), Color = Palette.Gold, Bold = true });
         Widgets.Button(b, "RestoreDefaults", "Restore defaults", "По умолчанию", new() { Kind = ButtonKind.Secondary, At = TextAnchor.LowerLeft, Size = new Vector2(420f, 84f), Offset = new Vector2(20f, 0f), OnClick = panel.RestoreDefaults });

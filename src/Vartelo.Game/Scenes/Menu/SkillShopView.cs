@@ -117,7 +117,6 @@ internal static class SkillShopView
             s.Viewport = viewport.RectTransform;
             s.Horizontal = true;
             s.Vertical = false;
-            s.Movement = ScrollRect.MovementType.Clamped;
         });
 
         // A card taken out of a slot and dropped back on the list leaves the slot empty.

@@ -57,8 +57,7 @@ internal static class StatsView
         {
             g.CellSize = CellSize;
             g.Spacing = new Vector2(Spacing, Spacing);
-            g.ConstraintMode = GridLayoutGroup.Constraint.FixedColumnCount;
-            g.ConstraintCount = Columns;
+            g.ColumnCount = Columns;
             g.ChildAlignment = TextAnchor.UpperLeft;
         });
         foreach (var fighter in FighterList.GetAll())

@@ -13,7 +13,7 @@ public sealed class ReplayTimeline : Component
     // Above the banner the fight shows along the bottom edge, so the strip stays readable; with the banner
     // gone (the result screen, whose card reaches down to where it was) the strip sits at the very bottom.
     private const float BannerClearance = 110f;
-    private const float EdgeClearance = 14f;
+    private const float EdgeClearance = 6f;
 
     // Between the block pad and the punch button, which it would otherwise cover.
     private const float Width = 840f;

@@ -14,7 +14,9 @@ namespace Vartelo.Scenes;
 /// The intro cinematic, scene "Intro": the hall full, the player's fighter waiting at the tunnel mouth,
 /// walking down the aisle and climbing into the ring to the walk-out music while the cameras cut between
 /// shots; then the opponent steps out of its corner to face it; the logo; and the round cutscene.
-/// The world's origin is the player's place in the ring, as the cinematic puts it there.
+/// The world's origin is the player's place in the ring, as the cinematic puts it there. The opening shot
+/// roams round the ring above the ringside seats, keeping the waiting fighter in sight; each fighter keeps
+/// its eyes on the other (or, before the opponent is out, on the ring) through the animation's look-at.
 /// </summary>
 public static class IntroScene
 {
@@ -42,8 +44,9 @@ public static class IntroScene
         var look = player.AddComponent<SimpleLookAt>();
         var enemy = Fighter("Enemy", EnemyCorner, EnemyMark, isPlayer: false, walkSeconds: 3.2f);
         enemy.Transform.Rotation = EulerMath.LookRotation(EnemyMark - EnemyCorner, Vector3.UnitY);
+        // On the canvas: the player's whole figure turns to it, and a mark at head height tipped it over backwards.
         var enemyMark = new GameObject("Enemy Mark");
-        enemyMark.Transform.Position = EnemyMark + new Vector3(0f, 1.4f, 0f);
+        enemyMark.Transform.Position = EnemyMark;
 
         var spawns = new[] { new GameObject("Spawn Player").Transform, new GameObject("Spawn Enemy").Transform };
         spawns[1].Position = EnemyCorner;
@@ -81,9 +84,11 @@ public static class IntroScene
         });
         var playerAim = player.Transform.Find("Aim")!;
         var enemyAim = enemy.Transform.Find("Aim")!;
+        Eyes(player, enemyAim);
+        Eyes(enemy, playerAim);
         controller.CamerasMove =
         [
-            FixedCamera("Shot Hall", new Vector3(3.2f, 4.2f, -2.4f), playerAim, 30f),
+            RoamingCamera(playerAim),
             MovingCamera("Shot Walk", controller, playerAim, enemyAim, new Vector3(0.9f, 1.7f, 3.4f), 40f),
             MovingCamera("Shot Low", controller, playerAim, enemyAim, new Vector3(-2.4f, 0.45f, 1.8f), 46f),
             MovingCamera("Shot Face", controller, playerAim, enemyAim, new Vector3(0.4f, 1.6f, 1.6f), 34f),
@@ -142,6 +147,47 @@ public static class IntroScene
         Props.Part(mouth.Transform, "Back", PrimitiveShape.Box, new Vector3(0f, 1.2f, -2.2f), new Vector3(3.2f, 3.2f, 0.2f), frame);
         Props.Part(mouth.Transform, "Lamp L", PrimitiveShape.Sphere, new Vector3(1.2f, 2.6f, -0.25f), new Vector3(0.2f), lamp);
         Props.Part(mouth.Transform, "Lamp R", PrimitiveShape.Sphere, new Vector3(-1.2f, 2.6f, -0.25f), new Vector3(0.2f), lamp);
+    }
+
+    /// <summary>The head (and a little of the chest) turns to <paramref name="target"/> whatever the body does.</summary>
+    private static void Eyes(GameObject fighter, Transform target) => fighter.AddComponent<AnimatorLookAt>(l =>
+    {
+        l.target = target;
+        l.body = 0.3f;
+        l.head = 0.9f;
+    });
+
+    /// <summary>Points of the roaming shot's round: a ring above the ringside seats, starting on the side away from the tunnel.</summary>
+    public static IReadOnlyList<Vector3> RoamingRound { get; } = [.. Enumerable.Range(0, 16).Select(i =>
+    {
+        var angle = i * MathF.PI / 8f;
+        return new Vector3(6.2f * MathF.Cos(angle), 3.6f, 6.2f * MathF.Sin(angle));
+    })];
+
+    /// <summary>
+    /// The opening shot: a camera walked round the ring at a slow pace, from the far side of the hall towards
+    /// the tunnel, its lens kept on the fighter waiting there, so the hall turns behind the fighter as it nears.
+    /// </summary>
+    private static Camera RoamingCamera(Transform aim)
+    {
+        var round = WaypointPath.Create("Roaming Round", RoamingRound);
+        var dolly = new GameObject("Roaming Dolly");
+        dolly.Transform.Position = RoamingRound[0];
+        dolly.AddComponent<WaipointFollower>(w =>
+        {
+            w.path = round;
+            w.speed = 1.1f;
+        });
+        var go = new GameObject("Shot Hall", dolly.Transform);
+
+        // Not smoothed: the dolly turns at each point of its round, and the lens must not turn with it.
+        go.AddComponent<SimpleLookAt>(l =>
+        {
+            l.Target = aim;
+            l.smoothly = false;
+        });
+        go.Transform.LookAt(aim.Position);
+        return Lens(go, 30f);
     }
 
     private static Camera FixedCamera(string name, Vector3 at, Transform aim, float fov)

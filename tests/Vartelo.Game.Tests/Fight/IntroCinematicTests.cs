@@ -205,12 +205,28 @@ public sealed class IntroCinematicTests : GameTestBase
         var player = c.Player!;
         Assert.NotNull(player.GetComponentInChildren<FighterModel>());
         Assert.Same(c.CamerasMove[0], Camera.Main);
+        var playerAim = player.Transform.Find("Aim")!;
+        Assert.Same(playerAim, c.Enemy!.GetComponent<AnimatorLookAt>()!.target);
+        Assert.Same(c.Enemy.Transform.Find("Aim"), player.GetComponent<AnimatorLookAt>()!.target);
 
-        // The player reaches the ring steps, is put in the ring and walks on there.
-        Host.RunGameSeconds(17f);
+        // The opening shot roams the ringside round point after point, its lens on the fighter at the tunnel.
+        var roam = c.CamerasMove[0].Transform.Parent!.GameObject.GetComponent<WaipointFollower>()!;
+        Host.RunGameSeconds(6f);
+        Assert.InRange(roam.path!.points.IndexOf(roam.current!), 3, 4);
+        Assert.InRange(new Vector2(roam.Transform.Position.X, roam.Transform.Position.Z).Length(), 5.7f, 6.3f);
+        var lens = c.CamerasMove[0].Transform;
+        Assert.True(Vector3.Dot(lens.Forward, Vector3.Normalize(playerAim.Position - lens.Position)) > 0.9998f);
+
+        // The player reaches the ring steps, is put in the ring and walks on there, upright.
+        Host.RunGameSeconds(11f);
         Assert.True(player.GetComponent<Animator>()!.GetBool("InRing"), $"player at {player.Transform.Position}, walk {player.GetComponent<TweenPosition>()!.TweenFactor}");
         Assert.True(Vector3.Distance(player.Transform.Position, Vector3.Zero) < 6f);
         Assert.Equal(0f, player.Transform.Position.Y, 3);
+
+        // Put on its mark, it turns to face where the opponent will stand, and stays upright doing so.
+        Host.RunGameSeconds(6f);
+        Assert.Same(c.TargetEnemy, c.sl!.Target);
+        Assert.True(player.Transform.Up.Y > 0.999f, $"the player leans: up is {player.Transform.Up}");
 
         Assert.True(Host.RunUntil(() => SceneManager.ActiveScene?.Name == RoundChangeScene.Name, 60 * 60));
         Assert.InRange(Time.GameTime - start, 53f, 56f);

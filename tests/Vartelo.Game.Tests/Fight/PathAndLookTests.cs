@@ -10,12 +10,7 @@ namespace Vartelo.Game.Tests.Fight;
 /// <summary>The small path, rotation and camera-cycling components of the fight's and the menu's scenes.</summary>
 public sealed class PathAndLookTests : GameTestBase
 {
-    private static WaypointPath Ring(params Vector3[] at)
-    {
-        var path = new GameObject("Path").AddComponent<WaypointPath>();
-        path.points = at.Select((p, i) => new GameObject($"P{i}", path.Transform) { Transform = { Position = p } }.Transform).ToList();
-        return path;
-    }
+    private static WaypointPath Ring(params Vector3[] at) => WaypointPath.Create("Path", at);
 
     [Fact]
     public void A_path_is_a_ring_both_ways_and_a_follower_walks_it_point_after_point()

@@ -61,10 +61,10 @@ public sealed class MenuStagingTests : GameTestBase
 
         Assert.Equal(closeUps.Count, seen.Count);
 
-        // A tap anywhere brings the select shot back and starts the wait again.
-        InputFeed.Press(0, new Vector2(960f, 40f));
+        // A tap anywhere (here on the stage, below the fighter's hint) brings the select shot back and starts the wait again.
+        InputFeed.Press(0, new Vector2(960f, 250f));
         Host.RunFrame();
-        InputFeed.Release(0, new Vector2(960f, 40f));
+        InputFeed.Release(0, new Vector2(960f, 250f));
         Host.RunFrame();
         Assert.True(select.ActiveSelf);
         Assert.All(closeUps, c => Assert.False(c.ActiveSelf));

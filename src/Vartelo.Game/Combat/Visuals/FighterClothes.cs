@@ -69,7 +69,7 @@ public static class FighterClothes
         garment.AddComponent<ClothesAnimatorFix>(f => f.clothes = clothes);
     }
 
-    /// <summary>A padded cap over each knee.</summary>
+    /// <summary>A padded cap over each knee, in the colour of the shorts (a skin-like trim would hide it).</summary>
     private static void PutOnKneePads(FighterModel model, B.Build build)
     {
         var m = model.Materials;
@@ -77,8 +77,8 @@ public static class FighterClothes
         Garment(
             model,
             KneePads,
-            (B.LeftLowerLeg, shin => Part(model, shin, "KneePadL", PrimitiveShape.Sphere, new Vector3(0f, -0.02f, 0.035f * k), new Vector3(0.135f * k, 0.16f, 0.1f * k), m.Trim)),
-            (B.RightLowerLeg, shin => Part(model, shin, "KneePadR", PrimitiveShape.Sphere, new Vector3(0f, -0.02f, 0.035f * k), new Vector3(0.135f * k, 0.16f, 0.1f * k), m.Trim)));
+            (B.LeftLowerLeg, shin => Part(model, shin, "KneePadL", PrimitiveShape.Sphere, new Vector3(0f, -0.02f, 0.035f * k), new Vector3(0.135f * k, 0.16f, 0.1f * k), m.Shorts)),
+            (B.RightLowerLeg, shin => Part(model, shin, "KneePadR", PrimitiveShape.Sphere, new Vector3(0f, -0.02f, 0.035f * k), new Vector3(0.135f * k, 0.16f, 0.1f * k), m.Shorts)));
     }
 
     /// <summary>A garment under the figure: its own bones, dressed, then bound to the figure's bones of the same names.</summary>

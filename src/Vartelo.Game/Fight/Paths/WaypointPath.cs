@@ -8,6 +8,14 @@ public sealed class WaypointPath : Component
 {
     public List<Transform> points = new();
 
+    /// <summary>A path of its own points at <paramref name="at"/>, in that order.</summary>
+    public static WaypointPath Create(string name, IEnumerable<Vector3> at, Transform? parent = null)
+    {
+        var path = new GameObject(name, parent).AddComponent<WaypointPath>();
+        path.points = [.. at.Select((p, i) => new GameObject($"Point {i}", path.Transform) { Transform = { Position = p } }.Transform)];
+        return path;
+    }
+
     public IReadOnlyList<Vector3> Positions() => points.Select(p => p.Position).ToList();
 
     /// <summary>The point after <paramref name="current"/> (before it going backwards); from no point, the first (the last).</summary>

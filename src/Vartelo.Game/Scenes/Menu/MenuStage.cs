@@ -100,9 +100,8 @@ internal static class MenuStage
     /// </summary>
     private static CameraShot OrbitShot(Transform stage)
     {
-        var track = new GameObject("OrbitTrack", stage).AddComponent<WaypointPath>();
         Vector3[] loop = [new(-2.5f, 1.6f, -2.6f), new(0.2f, 1.1f, -3.6f), new(2.4f, 1.55f, -2.5f), new(0.1f, 1.9f, -3.0f)];
-        track.points = [.. loop.Select((at, i) => new GameObject($"Point{i}", track.Transform) { Transform = { Position = at } }.Transform)];
+        var track = WaypointPath.Create("OrbitTrack", loop, stage);
         var turntable = new GameObject("OrbitTurntable", stage);
         turntable.AddComponent<RotatorScript>(r => r.Speed = -9f);
         var heading = new GameObject("OrbitHeading", stage).AddComponent<FollowRotation>(f => f.target = turntable.Transform);

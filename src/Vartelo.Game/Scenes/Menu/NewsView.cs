@@ -36,9 +36,9 @@ internal static class NewsView
         // As wide as the leaderboard's row above it; three captions and three icons did not fit it, and the
         // long ones ("Tournaments", "Тренировка") shrank to a blur or broke mid-word: plain captions read.
         var buttons = Widgets.Row(home, "NewsButtons", new() { At = TextAnchor.LowerLeft, Size = new Vector2(0f, 84f), Offset = new Vector2(40f, 48f), Spacing = 6f, Fit = true }).Transform;
-        Widgets.Button(buttons, "News", "News", "Новости", new() { Kind = ButtonKind.Secondary, At = TextAnchor.UpperLeft, Size = new Vector2(185f, 84f), OnClick = newsManager.ShowWindow, FontSize = TypeScale.Small });
-        Widgets.Button(buttons, "Tournaments", "Tournaments", "Турниры", new() { Kind = ButtonKind.Secondary, At = TextAnchor.UpperLeft, Size = new Vector2(185f, 84f), OnClick = tournamentManager.ShowWindow, FontSize = TypeScale.Small });
-        Widgets.Button(buttons, "Training", "Training", "Тренировка", new() { Kind = ButtonKind.Secondary, At = TextAnchor.UpperLeft, Size = new Vector2(185f, 84f), OnClick = Vartelo.Fight.TrainingRing.Begin, FontSize = TypeScale.Small });
+        Widgets.Button(buttons, "News", "News", "Новости", new() { Kind = ButtonKind.Secondary, At = TextAnchor.UpperLeft, Size = new Vector2(182f, 84f), OnClick = newsManager.ShowWindow, FontSize = TypeScale.Small });
+        Widgets.Button(buttons, "Tournaments", "Tournaments", "Турниры", new() { Kind = ButtonKind.Secondary, At = TextAnchor.UpperLeft, Size = new Vector2(182f, 84f), OnClick = tournamentManager.ShowWindow, FontSize = TypeScale.Small });
+        Widgets.Button(buttons, "Training", "Training", "Тренировка", new() { Kind = ButtonKind.Secondary, At = TextAnchor.UpperLeft, Size = new Vector2(182f, 84f), OnClick = Vartelo.Fight.TrainingRing.Begin, FontSize = TypeScale.Small });
         Ticker(home, newsManager);
     }
 

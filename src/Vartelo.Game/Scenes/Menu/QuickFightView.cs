@@ -127,8 +127,7 @@ internal static class QuickFightView
             t.Method = EaseMethod.EaseOut;
         });
         icon.GameObject.AddComponent<ActivateAnim>(a => a.items = [pop]);
-        Widgets.Turning(w, "Dial", Icons.Get(IconKind.Spinner), TextAnchor.LowerCenter, 72f, new Vector2(0f, 90f), Palette.Accent)
-            .GameObject.AddComponent<RotatorScript>(r => r.Speed = -240f);
+        SceneParts.Spinner(w, TextAnchor.LowerCenter, 72f, new Vector2(0f, 90f), Palette.Accent);
         wait.GameObject.SetActive(false);
 
         return card.GameObject.AddComponent<WaitEnemyPVP>(s =>

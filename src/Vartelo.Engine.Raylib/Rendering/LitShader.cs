@@ -73,7 +73,7 @@ internal sealed class LitShader : IDisposable
 
         uniform vec4 colDiffuse;
 
-        uniform vec3 lightDirection;
+        uniform vec3 lightDirection; // unit length
         uniform vec3 lightColor;
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
@@ -130,7 +130,7 @@ internal sealed class LitShader : IDisposable
                 normal = -normal;
             }
 
-            vec3 l = normalize(-lightDirection);
+            vec3 l = -lightDirection;
             float diffuse = max(dot(normal, l), 0.0);
             vec3 ambient = mix(ambientGround, ambientSky, normal.y * 0.5 + 0.5);
             vec3 color = albedo * (ambient + lightColor * diffuse);
@@ -139,7 +139,8 @@ internal sealed class LitShader : IDisposable
             vec3 h = normalize(l + v);
             float power = mix(6.0, 90.0, glossiness);
             float specular = diffuse > 0.0 ? glossiness * 1.25 * pow(max(dot(normal, h), 0.0), power) : 0.0;
-            float rim = pow(1.0 - max(dot(normal, v), 0.0), 3.0) * 0.18;
+            float edge = 1.0 - max(dot(normal, v), 0.0);
+            float rim = edge * edge * edge * 0.18;
             color += lightColor * specular + ambientSky * rim;
         #endif
         #else

@@ -187,7 +187,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
-            _opaque.Add(new OpaqueDraw(renderer, material, world, DetailLevel(renderer.Shape, world, centre, camera), FeaturesOf(material)));
+            _opaque.Add(new OpaqueDraw(renderer, material, world, DetailLevel(renderer.Shape, world, centre, camera), FeaturesOf(material, centre, radius)));
         }
 
         // Like after like: each change of shader, mesh or material costs uploads, and shapes of one kind
@@ -245,9 +245,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var renderer in _transparent)
         {
             var world = renderer.Transform.LocalToWorldMatrix;
-            var (centre, _) = ViewFrustum.BoundingSphere(renderer.Shape, world);
+            var (centre, radius) = ViewFrustum.BoundingSphere(renderer.Shape, world);
             var material = renderer.SharedMaterial ?? _fallback;
-            DrawMesh(renderer, material, FeaturesOf(material), world, DetailLevel(renderer.Shape, world, centre, camera));
+            DrawMesh(renderer, material, FeaturesOf(material, centre, radius), world, DetailLevel(renderer.Shape, world, centre, camera));
         }
 
         Rlgl.EnableDepthMask();
@@ -324,10 +324,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private static float LengthSquared(float x, float y, float z) => (x * x) + (y * y) + (z * z);
 
-    /// <summary>The shader a material needs: only what its pixels show is computed.</summary>
-    private SurfaceFeatures FeaturesOf(EngineMaterial material)
+    /// <summary>The shader a material needs where it stands (a bounding sphere): only what its pixels show is computed.</summary>
+    private SurfaceFeatures FeaturesOf(EngineMaterial material, Vector3 centre, float radius)
     {
-        var features = _sceneFeatures;
+        var features = FogFor(centre, radius);
         if (material.Unlit)
         {
             features &= ~SurfaceFeatures.Highlights;
@@ -346,6 +346,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (material.OverlayAmount > 0f && material.OverlayColor.A > 0)
         {
             features |= SurfaceFeatures.Bruise;
+        }
+
+        return features;
+    }
+
+    /// <summary>
+    /// The scene's features, without the fog for a shape wholly nearer than where the fog starts: its
+    /// pixels would take none of it (the ring and the fighters, seen from the fight's cameras).
+    /// </summary>
+    private SurfaceFeatures FogFor(Vector3 centre, float radius)
+    {
+        var features = _sceneFeatures;
+        if ((features & SurfaceFeatures.Fog) != 0 && Vector3.Distance(_eye, centre) + radius < RenderSettings.FogStart)
+        {
+            features &= ~SurfaceFeatures.Fog;
         }
 
         return features;
@@ -421,7 +436,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawFloorQuad(in FloorQuad quad, EngineTexture fallback)
     {
-        var shader = Bind((_sceneFeatures & SurfaceFeatures.Fog) | SurfaceFeatures.Picture);
+        var m = quad.Matrix;
+        var reach = 0.75f * MathF.Sqrt(MathF.Max(LengthSquared(m.M11, m.M12, m.M13), LengthSquared(m.M31, m.M32, m.M33)));
+        var shader = Bind((FogFor(m.Translation, reach) & SurfaceFeatures.Fog) | SurfaceFeatures.Picture);
         if (!ReferenceEquals(_lastSurface, FloorSurface))
         {
             shader.SetPictureOnce();

@@ -26,16 +26,31 @@ public abstract class UiEffect : Component
     {
         Span<Vector2> offsets = stackalloc Vector2[MaxCopies];
         var count = Math.Min(MaxCopies, GetOffsets(offsets));
-        for (var o = 0; o < count; o++)
+
+        // Copies of one colour blend alike in any order, so a command drawn as one merged copy can leave
+        // the loop below without changing what the others look like.
+        for (var i = 0; i < original.Count; i++)
         {
-            var offset = offsets[o] * scale;
-            for (var i = 0; i < original.Count; i++)
+            var cmd = original[i];
+            var a = EffectColor.Af * (UseGraphicAlpha ? cmd.Color.Af : 1f);
+            if (TryMerged(cmd, scale, EffectColor.WithAlpha(a), out var merged))
             {
-                var cmd = original[i];
-                var a = EffectColor.Af * (UseGraphicAlpha ? cmd.Color.Af : 1f);
-                list.AddShifted(cmd, offset, EffectColor.WithAlpha(a));
+                list.Add(merged);
+                continue;
+            }
+
+            for (var o = 0; o < count; o++)
+            {
+                list.AddShifted(cmd, offsets[o] * scale, EffectColor.WithAlpha(a));
             }
         }
+    }
+
+    /// <summary>One command that looks as all the copies of <paramref name="cmd"/> together do; false when there is none.</summary>
+    protected virtual bool TryMerged(in UiDrawCommand cmd, float scale, Color color, out UiDrawCommand merged)
+    {
+        merged = default;
+        return false;
     }
 }
 
@@ -52,6 +67,43 @@ public sealed class Shadow : UiEffect
 public sealed class Outline : UiEffect
 {
     public Outline() => EffectDistance = new Vector2(2f, 2f);
+
+    /// <summary>
+    /// Under an opaque rectangle (rounded or not) the four diagonal copies show as one rectangle grown by
+    /// the distance on every side with the same corners: drawn so, the outline costs one fill instead of
+    /// four. Along the sides two copies overlapped, so the merged one takes the alpha of two layers; only
+    /// the few pixels at the very corners, which one copy covered, come out that little bit darker.
+    /// </summary>
+    protected override bool TryMerged(in UiDrawCommand cmd, float scale, Color color, out UiDrawCommand merged)
+    {
+        var d = new Vector2(MathF.Abs(EffectDistance.X), MathF.Abs(EffectDistance.Y)) * scale;
+        var size = cmd.Quad.Size;
+        if (cmd.Kind != UiDrawKind.Rect || cmd.Color.A != 255 || cmd.Quad.Angle != 0f || size.X <= 2f * d.X || size.Y <= 2f * d.Y
+            || !StraightEnough(size.X, size.Y, cmd.CornerRadius, d) || !StraightEnough(size.Y, size.X, cmd.CornerRadius, d))
+        {
+            merged = default;
+            return false;
+        }
+
+        var alpha = color.Af;
+        merged = cmd with
+        {
+            Quad = cmd.Quad with { Origin = cmd.Quad.Origin - d, Size = size + (2f * d) },
+            Color = color.WithAlpha(1f - ((1f - alpha) * (1f - alpha))),
+        };
+        return true;
+    }
+
+    /// <summary>
+    /// Where a side's straight part is shorter than the copies' spread, their round ends leave a notch in
+    /// its middle, d² / 2r deep: merged only while that stays under half a pixel.
+    /// </summary>
+    private static bool StraightEnough(float length, float across, float radius, Vector2 d)
+    {
+        var r = MathF.Min(radius, 0.5f * MathF.Min(length, across));
+        var spread = MathF.Max(d.X, d.Y);
+        return r <= 0f || length - (2f * r) >= 2f * spread || spread * spread / (2f * r) <= 0.5f;
+    }
 
     protected override int GetOffsets(Span<Vector2> offsets)
     {

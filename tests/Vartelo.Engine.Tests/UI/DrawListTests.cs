@@ -106,6 +106,40 @@ public class DrawListTests
         Assert.Equal(6, UiScene.Draw().Commands.Count);
     }
 
+    [Theory]
+    [InlineData(255, 12f, 2)] // opaque rounded panel: one grown copy under it
+    [InlineData(255, 0f, 2)] // opaque square panel
+    [InlineData(200, 12f, 5)] // see-through panel: its copies show through it, all four are drawn
+    [InlineData(255, 100f, 2)] // a disc: the notches its copies leave between them are far under a pixel
+    public void An_outline_under_an_opaque_panel_is_one_grown_copy(byte alpha, float radius, int commands)
+    {
+        using var ui = new UiScene(1280, 720);
+        var panel = RectTransform.Create("panel", ui.Root, r => r.Place(TextAnchor.MiddleCenter, new Vector2(200, 200))).GameObject.AddComponent<Image>(i =>
+        {
+            i.Color = new Color(30, 60, 90, alpha);
+            i.CornerRadius = radius;
+        });
+        panel.GameObject.AddComponent<Outline>(o =>
+        {
+            o.EffectColor = new Color(0, 0, 0, 128);
+            o.EffectDistance = new Vector2(3, 3);
+        });
+
+        var cmds = UiScene.Draw().Commands;
+        Assert.Equal(commands, cmds.Count);
+        if (commands == 2)
+        {
+            // The reference layout is scaled by 2/3 at 1280 x 720: 3 units are 2 pixels.
+            var (outline, original) = (cmds[0], cmds[1]);
+            Assert.Equal(original.Quad.Origin - new Vector2(2, 2), outline.Quad.Origin);
+            Assert.Equal(original.Quad.Size + new Vector2(4, 4), outline.Quad.Size);
+            Assert.Equal(original.CornerRadius, outline.CornerRadius);
+
+            // Two overlapping copies of alpha 0.5 along each side make 0.75.
+            Assert.InRange(outline.Color.A, 190, 192);
+        }
+    }
+
     [Fact]
     public void Texts_are_laid_out_at_screen_size_in_their_rectangle()
     {

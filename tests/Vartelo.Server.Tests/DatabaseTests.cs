@@ -35,4 +35,28 @@ public sealed class DatabaseTests : ServiceTest
         Assert.Equal(99L, database.Read(c => Sql.ScalarLong(c, null, "SELECT COUNT(*) FROM players;")));
         Database.ReleasePooledConnections();
     }
+
+    /// <summary>
+    /// The files copied while the server still runs, nothing closed or checkpointed, are what a killed
+    /// server process leaves behind: every save answered before is in them.
+    /// </summary>
+    [Fact]
+    public async Task A_save_is_in_the_files_once_it_is_answered_as_a_killed_server_leaves_them()
+    {
+        var path = Path.Combine(Folder, "live.db");
+        using var database = new SqliteDatabase(path);
+        SchemaMigrator.Migrate(database, Schema.Migrations, NullLogger.Instance);
+        var account = await new AccountStore(database).RegisterAsync("device", [1], "P", DateTimeOffset.UtcNow);
+        var saves = new PlayerDataStore(database);
+        for (var round = 0; round < 20; round++)
+        {
+            await saves.SaveAsync(account!.PlayerId, $$"""{"round":"{{round}}"}""", DateTimeOffset.UtcNow);
+
+            var copy = Path.Combine(Folder, $"killed-{round}.db");
+            File.Copy(path, copy);
+            File.Copy(path + "-wal", copy + "-wal");
+            using var afterKill = new SqliteDatabase(copy);
+            Assert.Equal($$"""{"round":"{{round}}"}""", new PlayerDataStore(afterKill).Load(account.PlayerId));
+        }
+    }
 }

@@ -10,7 +10,8 @@ namespace Vartelo.Server.Data;
 /// Writes go through one writer that commits everything queued meanwhile in a single transaction, each
 /// write undone alone when it fails: SQLite has one writer and every commit has a fixed cost, so under
 /// load one commit serves many saves.
-/// A write's task completes after its commit, so an answer never promises data that is not on disk.
+/// A write's task completes after its commit, so an answer never promises data the file does not hold
+/// (see <see cref="OpenKept"/> for what a commit survives).
 /// The connections stay open with their statements compiled: opening a connection and compiling a
 /// statement cost more than the small reads and writes a request makes.
 /// </summary>

@@ -13,8 +13,22 @@ public enum CanvasScaleMode
     /// <summary>Reference pixels are screen pixels times <see cref="Canvas.ConstantScaleFactor"/>.</summary>
     ConstantPixelSize,
 
-    /// <summary>The reference layout is scaled to the screen (see <see cref="Canvas.MatchWidthOrHeight"/>).</summary>
+    /// <summary>The reference layout is scaled to the screen (see <see cref="Canvas.ScreenMatch"/>).</summary>
     ScaleWithScreenSize,
+}
+
+/// <summary>How a canvas that scales with the screen picks its scale when the screen's shape differs from the reference's.</summary>
+public enum ScreenMatchMode
+{
+    /// <summary>
+    /// The whole reference layout fits: the scale of the tighter side, so the canvas grows along the other
+    /// one. Nothing placed inside the reference rectangle leaves the screen and nothing overlaps that did not
+    /// at the reference shape; what is anchored to an edge moves out with that edge.
+    /// </summary>
+    Fit,
+
+    /// <summary>Width (0), height (1) or a logarithmic blend (see <see cref="Canvas.MatchWidthOrHeight"/>).</summary>
+    MatchWidthOrHeight,
 }
 
 /// <summary>
@@ -44,6 +58,13 @@ public sealed class Canvas : Component
     public Vector2 ReferenceResolution { get; set; } = DefaultReferenceResolution;
 
     /// <summary>
+    /// Fit by default: a blend lets the reference layout overflow the screen on any shape but its own (at
+    /// 2560 × 1080 it lost 145 reference pixels of height, at 800 × 600 257 of width), so screens laid out
+    /// for 1920 × 1080 ran off the window or over their own headers.
+    /// </summary>
+    public ScreenMatchMode ScreenMatch { get; set; } = ScreenMatchMode.Fit;
+
+    /// <summary>
     /// 0 matches the screen's width to the reference width, 1 its height, values between blend the two on a
     /// logarithmic scale. The default 0.5 keeps a 16:9 layout whole on screens a little wider or narrower.
     /// </summary>
@@ -67,6 +88,12 @@ public sealed class Canvas : Component
 
     /// <summary>The canvas that decides where this one's tree draws: itself when root or overriding.</summary>
     public bool IsDrawLayer => IsRootCanvas || OverrideSorting;
+
+    /// <summary>Scale that fits the whole reference layout into a screen.</summary>
+    public static float ComputeFit(Vector2 screen, Vector2 reference) =>
+        reference.X <= 0f || reference.Y <= 0f || screen.X <= 0f || screen.Y <= 0f
+            ? 1f
+            : MathF.Min(screen.X / reference.X, screen.Y / reference.Y);
 
     /// <summary>Scale that fits a reference layout to a screen, matching width (0) or height (1) or a blend.</summary>
     public static float ComputeScale(Vector2 screen, Vector2 reference, float match)
@@ -101,9 +128,9 @@ public sealed class Canvas : Component
         }
 
         var screen = new Vector2(Screen.Width, Screen.Height);
-        var scale = ScaleMode == CanvasScaleMode.ScaleWithScreenSize
-            ? ComputeScale(screen, ReferenceResolution, MatchWidthOrHeight)
-            : (ConstantScaleFactor > 0f ? ConstantScaleFactor : 1f);
+        var scale = ScaleMode != CanvasScaleMode.ScaleWithScreenSize ? (ConstantScaleFactor > 0f ? ConstantScaleFactor : 1f)
+            : ScreenMatch == ScreenMatchMode.Fit ? ComputeFit(screen, ReferenceResolution)
+            : ComputeScale(screen, ReferenceResolution, MatchWidthOrHeight);
         ScaleFactor = scale;
         if (screen == _drivenScreen && scale == _drivenScale && Transform.Position == new Vector3(screen * 0.5f, 0f))
         {

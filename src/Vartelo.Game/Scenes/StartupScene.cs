@@ -84,7 +84,7 @@ public static class StartupScene
         canvas.GameObject.AddComponent<SaveIndicator>(s => s.objects = [pill.GameObject]);
 
         var top = Widgets.Canvas("ProfileBanner", 300);
-        var bar = Widgets.Panel(top.Transform, "Bar", TextAnchor.UpperCenter, new Vector2(1920f, 40f), default, Palette.AccentDeep, 0f, shadow: false);
+        var bar = Widgets.Strip(top.Transform, "Bar", 40f).GameObject.AddComponent<Image>(i => i.Color = Palette.AccentDeep);
         var caption = Widgets.Value(bar.Transform, "Caption", new() { Size = TypeScale.Caption, At = TextAnchor.MiddleCenter, Box = new Vector2(1880f, 36f), Color = Palette.Text });
         bar.GameObject.SetActive(false);
         top.GameObject.AddComponent<ProfileBanner>(b => (b.bar, b.caption) = (bar.GameObject, caption));

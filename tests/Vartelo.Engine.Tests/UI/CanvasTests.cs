@@ -20,6 +20,20 @@ public class CanvasTests
     }
 
     [Theory]
+    [InlineData(1280, 720, 1920f, 1080f)]
+    [InlineData(2560, 1080, 2560f, 1080f)]
+    [InlineData(3440, 1440, 2580f, 1080f)]
+    [InlineData(800, 600, 1920f, 1440f)]
+    [InlineData(1080, 1920, 1920f, 3413.33f)]
+    public void By_default_the_whole_reference_layout_fits_and_the_canvas_grows_along_the_looser_side(int w, int h, float canvasWidth, float canvasHeight)
+    {
+        using var ui = new UiScene(w, h);
+        var size = ui.Canvas.RectTransform.Rect.Size;
+        Assert.Equal(canvasWidth, size.X, 1);
+        Assert.Equal(canvasHeight, size.Y, 1);
+    }
+
+    [Theory]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
     public void A_reference_layout_lands_in_the_same_place_at_any_16_by_9_size(int w, int h)

@@ -98,6 +98,21 @@ public static class Widgets
     /// <summary>Extra room at one place of a stack, where a section ends and the next begins.</summary>
     public static RectTransform Gap(Transform stack, float length) => Box(stack, "Gap", TextAnchor.UpperLeft, new Vector2(length));
 
+    /// <summary>
+    /// A band across the whole width of its parent at its top (or bottom) edge: a screen's header, whose
+    /// left and right items stay at the window's edges however wide the window is.
+    /// </summary>
+    public static RectTransform Strip(Transform parent, string name, float height, bool bottom = false)
+    {
+        var rt = RectTransform.Create(name, parent);
+        var y = bottom ? 0f : 1f;
+        rt.SetAnchors(new Vector2(0f, y), new Vector2(1f, y));
+        rt.Pivot = new Vector2(0.5f, y);
+        rt.SizeDelta = new Vector2(0f, height);
+        rt.AnchoredPosition = Vector2.Zero;
+        return rt;
+    }
+
     /// <summary>An empty rectangle filling its parent, inset by a padding.</summary>
     public static RectTransform Fill(Transform parent, string name, UiPadding inset = default)
     {

@@ -20,12 +20,16 @@ internal static class CareerView
         root.GameObject.AddComponent<RelatedGameobjects>(r => r.unrelated = [home]);
         root.GameObject.AddComponent<BackTarget>(b => b.onBack = screens.CloseMap);
 
-        var header = Widgets.Box(t, "Header", TextAnchor.UpperCenter, new Vector2(1920f, Metrics.TopBarHeight));
+        var header = Widgets.Strip(t, "Header", Metrics.TopBarHeight);
         Widgets.Button(header.Transform, "Back", "Back", "Назад", new() { Kind = ButtonKind.Ghost, At = TextAnchor.MiddleLeft, Size = new Vector2(220f, 72f), Offset = new Vector2(24f, 0f), OnClick = screens.CloseMap, FontSize = TypeScale.Body, Icon = IconKind.ChevronLeft });
         Widgets.Label(header.Transform, "Title", "CAREER MAP", "КАРТА КАРЬЕРЫ", new() { Size = TypeScale.Heading, At = TextAnchor.MiddleLeft, Box = new Vector2(560f, 70f), Offset = new Vector2(270f, 0f), Color = Palette.Text, Bold = true, Align = TextAnchor.MiddleLeft });
         HomeView.ResourceCounters(header.Transform, screens, -24f);
 
-        var frame = Widgets.Panel(t, "MapFrame", TextAnchor.LowerCenter, MapSize + new Vector2(16f), new Vector2(0f, 22f), Palette.Stroke, Metrics.Radius);
+        // 22 above the bottom edge on a 16:9 window; a taller window's extra height is shared above and
+        // below the map rather than left as one empty band under the header.
+        var frameSize = MapSize + new Vector2(16f);
+        var frameOffset = new Vector2(0f, 22f + (frameSize.Y * 0.5f) - (Canvas.DefaultReferenceResolution.Y * 0.5f));
+        var frame = Widgets.Panel(t, "MapFrame", TextAnchor.MiddleCenter, frameSize, frameOffset, Palette.Stroke, Metrics.Radius);
         var mapImage = Widgets.Fill(frame.Transform, "Map", UiPadding.All(8f)).GameObject.AddComponent<Image>(i => i.RaycastTarget = false);
 
         // The map paints in the background while the home screen shows; it is needed once the map opens.

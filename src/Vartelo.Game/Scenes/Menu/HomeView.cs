@@ -106,7 +106,7 @@ internal sealed class HomeView
 
     private static void BuildTopBar(Transform root, MenuScreens screens, HomeView view)
     {
-        var bar = Widgets.Box(root, "TopBar", TextAnchor.UpperCenter, new Vector2(1920f, Metrics.TopBarHeight));
+        var bar = Widgets.Strip(root, "TopBar", Metrics.TopBarHeight);
         view.TopBar = bar.Transform;
         var chip = Widgets.Panel(bar.Transform, "PlayerChip", TextAnchor.MiddleLeft, new Vector2(460f, 84f), new Vector2(24f, 0f), Palette.PanelLow, 42f);
         view.Avatar = Widgets.Icon(chip.Transform, "Avatar", Icons.Get(IconKind.Star), TextAnchor.MiddleLeft, new Vector2(76f), new Vector2(4f, 0f));

@@ -29,7 +29,7 @@ internal static class QuickFightView
         root.GameObject.AddComponent<Image>(i => i.Color = Color.Clear);
         root.GameObject.AddComponent<BackTarget>(b => b.onBack = screens.CloseQuickFight);
 
-        var bar = Widgets.Box(t, "TopBar", TextAnchor.UpperCenter, new Vector2(1920f, Metrics.TopBarHeight));
+        var bar = Widgets.Strip(t, "TopBar", Metrics.TopBarHeight);
         Widgets.IconButton(bar.Transform, "Back", IconKind.ChevronLeft, TextAnchor.MiddleLeft, 80f, new Vector2(24f, 0f), screens.CloseQuickFight);
         Widgets.Label(bar.Transform, "Heading", "QUICK FIGHT", "БЫСТРЫЙ БОЙ", new() { Size = TypeScale.Heading, At = TextAnchor.MiddleLeft, Box = new Vector2(600f, 80f), Offset = new Vector2(124f, 0f), Color = Palette.Text, Bold = true, Align = TextAnchor.MiddleLeft });
         HomeView.ResourceCounters(bar.Transform, screens, -24f);

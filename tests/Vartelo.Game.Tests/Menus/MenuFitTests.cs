@@ -1,0 +1,141 @@
+using Vartelo.Engine;
+using Vartelo.Engine.UI;
+using Vartelo.Game.Tests.Support;
+using Vartelo.Scenes;
+using Vartelo.Scenes.Menu;
+
+namespace Vartelo.Game.Tests.Menus;
+
+/// <summary>
+/// The menu's screens laid out at desktop window sizes of several shapes: a screen's header (Back, the
+/// buttons, the counters) stays whole inside the window and no other panel that takes taps lies over it.
+/// </summary>
+public sealed class MenuFitTests : GameTestBase
+{
+    public static TheoryData<int, int> Sizes => new()
+    {
+        { 800, 600 },
+        { 1024, 768 },
+        { 1280, 720 },
+        { 1920, 1080 },
+        { 2560, 1080 },
+        { 3440, 1440 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void Every_screen_keeps_its_header_in_the_window_and_uncovered(int width, int height)
+    {
+        Screen.SetSize(width, height);
+        GameScenes.RegisterAll();
+        Host.LoadSceneNow(MenuScene.Name);
+        Assert.True(Host.RunUntilWall(() => Shown("Home") != null, 120), "the menu was not reached");
+        var screens = MenuScreens.Instance!;
+        var window = new UiRect(0f, 0f, width, height);
+        var faults = new List<string>();
+
+        void Check(string screen, string header)
+        {
+            Host.RunFrames(2);
+            var root = Shown(screen)!;
+            var bar = root.Transform.Find(header)!.GameObject;
+            var items = Items(bar).ToList();
+            Assert.NotEmpty(items);
+            foreach (var item in items)
+            {
+                var r = Rect(item);
+                if (!Inside(window, r))
+                {
+                    faults.Add($"{screen}: {item.Name} {r} leaves the window");
+                }
+
+                // Only what a tap would find first hides an item: what draws before the header lies under it.
+                foreach (var other in Covering(root, bar).Where(o => !o.Transform.IsChildOf(item.Transform) && !item.Transform.IsChildOf(o.Transform)))
+                {
+                    if (Rect(other).Overlaps(r))
+                    {
+                        faults.Add($"{screen}: {item.Name} {r} is covered by {other.Name} {Rect(other)}");
+                    }
+                }
+
+                foreach (var neighbour in items.Where(n => n != item && !n.Transform.IsChildOf(item.Transform) && !item.Transform.IsChildOf(n.Transform)))
+                {
+                    if (Rect(neighbour).Overlaps(r))
+                    {
+                        faults.Add($"{screen}: {item.Name} {r} runs into {neighbour.Name} {Rect(neighbour)}");
+                    }
+                }
+            }
+        }
+
+        Check("Home", "TopBar");
+        screens.OpenMap();
+        Check("CareerMap", "Header");
+        screens.CloseMap();
+        screens.OpenQuickFight();
+        Check("QuickFight", "TopBar");
+        Assert.True(faults.Count == 0, $"at {width} x {height}:\n{string.Join("\n", faults.Distinct())}");
+    }
+
+    /// <summary>The header's buttons and its counters' pills.</summary>
+    private static IEnumerable<GameObject> Items(GameObject bar)
+    {
+        foreach (var button in bar.GetComponentsInChildren<Button>())
+        {
+            yield return button.GameObject;
+        }
+
+        if (bar.Transform.Find("Counters") is { } counters)
+        {
+            foreach (var pill in counters.Children.Where(c => c.GameObject.ActiveInHierarchy))
+            {
+                yield return pill.GameObject;
+            }
+        }
+    }
+
+    /// <summary>What takes taps and draws after the header, so that a tap there would find it first.</summary>
+    private static IEnumerable<GameObject> Covering(GameObject screen, GameObject bar)
+    {
+        var afterBar = false;
+        foreach (var t in Walk(screen.Transform))
+        {
+            if (t == bar.Transform)
+            {
+                afterBar = true;
+                continue;
+            }
+
+            if (!afterBar || t.IsChildOf(bar.Transform) || t.GameObject.GetComponent<RectTransform>() == null)
+            {
+                continue;
+            }
+
+            if (t.GameObject.GetComponent<Button>() != null || t.GameObject.GetComponent<Graphic>() is { RaycastTarget: true, Color.A: > 0 })
+            {
+                yield return t.GameObject;
+            }
+        }
+    }
+
+    /// <summary>The active objects under a root in drawing order.</summary>
+    private static IEnumerable<Transform> Walk(Transform root)
+    {
+        foreach (var child in root.Children.Where(c => c.GameObject.ActiveInHierarchy))
+        {
+            yield return child;
+            foreach (var below in Walk(child))
+            {
+                yield return below;
+            }
+        }
+    }
+
+    private static bool Inside(UiRect outer, UiRect inner) =>
+        inner.X >= outer.X - 0.5f && inner.Y >= outer.Y - 0.5f && inner.XMax <= outer.XMax + 0.5f && inner.YMax <= outer.YMax + 0.5f;
+
+    private static UiRect Rect(GameObject o) => o.GetComponent<RectTransform>()!.ScreenRect;
+
+    private static GameObject? Shown(string name) =>
+        GameHost.Current.Objects.FirstOrDefault(o => o.Name == name && o.ActiveInHierarchy && !o.IsDestroyed);
+}

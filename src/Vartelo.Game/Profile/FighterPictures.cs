@@ -33,7 +33,7 @@ public static class FighterPictures
     private static Texture2D Get(Fighter f, string kind, int w, int h, Framing framing) =>
         Cache.Get((f.name + "|" + LookKey(f.look), kind), _ => ClearEdges(Paint(w, h, $"{kind} {f.name}", Bust(f.look, framing, w / (float)Math.Min(w, h), h / (float)Math.Min(w, h)))));
 
-    private static string LookKey(FighterLook l) => $"{l.skin}{l.hair}{l.hairStyle}{l.beard}{l.gloves}{l.trim}{l.headSize}{l.shoulderWidth}";
+    private static string LookKey(FighterLook l) => $"{l.skin}{l.hair}{l.hairStyle}{l.beard}{l.gloves}{l.trim}{l.headSize}{l.shoulderWidth}{string.Join(",", l.worn ?? [])}";
 
     private static Color Hex(string text, Color fallback) => Color.FromHex(text) ?? fallback;
 
@@ -76,6 +76,13 @@ public static class FighterPictures
                 _ => cap,
             };
             c = Over(c, Shade(hair, light), Cover(hairShape, px));
+            if (look.worn?.Contains(Combat.FighterClothes.Headband) == true)
+            {
+                // The headband across the forehead, as the figure wears it, over the hair.
+                var headShape = MathF.Min(face, cap);
+                var headband = MathF.Max(headShape, MathF.Abs(p.Y - (faceCentre.Y + (0.21f * head))) - (0.045f * head));
+                c = Over(c, Shade(trim, light), Cover(headband, px));
+            }
             if (look.beard)
             {
                 var beard = MathF.Max(Ellipse(p, faceCentre + new Vector2(0f, -0.12f * head), new Vector2(0.3f, 0.34f) * head), p.Y - (faceCentre.Y - (0.06f * head)));

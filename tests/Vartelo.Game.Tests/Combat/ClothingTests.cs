@@ -100,4 +100,30 @@ public sealed class ClothingTests : GameTestBase
         Assert.Equal(2, model.Renderers.Count(r => r.GameObject.Name.StartsWith("KneePad", StringComparison.Ordinal)));
         Assert.All(model.Renderers.Where(r => r.GameObject.Name.StartsWith("KneePad", StringComparison.Ordinal)), r => Assert.Contains(r.Transform.Parent!.GameObject.Name, new[] { FighterSkeleton.LeftLowerLeg, FighterSkeleton.RightLowerLeg }));
     }
+
+    [Fact]
+    public void A_fighter_wearing_a_headband_wears_it_in_its_painted_pictures_too()
+    {
+        static int Banded(Texture2D picture)
+        {
+            var count = 0;
+            for (var y = 0; y < picture.Height; y++)
+            {
+                for (var x = 0; x < picture.Width; x++)
+                {
+                    var c = picture.GetPixel(x, y);
+                    count += c.G > 180 && c.R < 90 && c.B < 90 ? 1 : 0;
+                }
+            }
+
+            return count;
+        }
+
+        FighterLook Look(params string[] worn) => new() { hairStyle = HairStyle.Bald, trim = "#00E000", worn = [.. worn] };
+        var plain = FighterPictures.ImageFighter(new Fighter { name = "Plain", look = Look() });
+        var banded = FighterPictures.ImageFighter(new Fighter { name = "Banded", look = Look(FighterClothes.Headband) });
+
+        // The gloves' trim bands are in both; the headband adds a stripe as wide as the head.
+        Assert.True(Banded(banded) > Banded(plain) + (plain.Width / 6), $"{Banded(banded)} against {Banded(plain)} trim pixels");
+    }
 }

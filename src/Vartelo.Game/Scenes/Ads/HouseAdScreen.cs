@@ -142,8 +142,9 @@ public sealed class HouseAdScreen : IAdView
         var root = Widgets.Fill(parent, "Question");
         Widgets.Dimmer(root.Transform);
         var panel = Widgets.Panel(root.Transform, "Window", TextAnchor.MiddleCenter, new Vector2(980f, 420f), default, Palette.Panel);
-        Widgets.Label(panel.Transform, "Ask", "Close and lose the reward?", "Закрыть и потерять награду?", new() { Size = TypeScale.Heading, At = TextAnchor.UpperCenter, Box = new Vector2(900f, 120f), Offset = new Vector2(0f, -50f), Color = Palette.Text, Bold = true });
-        Widgets.Label(panel.Transform, "Note", "The reward is paid only for a video watched to the end.", "Награда — только за видео, досмотренное до конца.", new() { Size = TypeScale.Body, At = TextAnchor.UpperCenter, Box = new Vector2(880f, 70f), Offset = new Vector2(0f, -170f), Color = Palette.TextDim });
+        var lines = Widgets.Column(panel.Transform, "Lines", new() { Padding = new UiPadding(0f, 0f, 50f, 0f), Align = TextAnchor.UpperCenter }).Transform;
+        Widgets.Label(lines, "Ask", "Close and lose the reward?", "Закрыть и потерять награду?", new() { Size = TypeScale.Heading, At = TextAnchor.UpperCenter, Box = new Vector2(900f, 120f), Color = Palette.Text, Bold = true });
+        Widgets.Label(lines, "Note", "The reward is paid only for a video watched to the end.", "Награда — только за видео, досмотренное до конца.", new() { Size = TypeScale.Body, At = TextAnchor.UpperCenter, Box = new Vector2(880f, 70f), Color = Palette.TextDim });
         Widgets.Button(panel.Transform, "ConfirmClose", "Close", "Закрыть", new() { Kind = ButtonKind.Secondary, At = TextAnchor.LowerLeft, Size = new Vector2(420f, 96f), Offset = new Vector2(50f, 44f), OnClick = _player.ConfirmClose });
         Widgets.Button(panel.Transform, "Keep", "Keep watching", "Смотреть дальше", new() { Kind = ButtonKind.Primary, At = TextAnchor.LowerRight, Size = new Vector2(420f, 96f), Offset = new Vector2(-50f, 44f), OnClick = _player.KeepWatching });
         root.GameObject.SetActive(false);

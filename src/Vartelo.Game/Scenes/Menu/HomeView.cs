@@ -165,15 +165,21 @@ internal sealed class HomeView
     {
         var card = Widgets.Panel(root, "ProfileCard", TextAnchor.UpperLeft, new Vector2(560f, 760f), new Vector2(40f, -140f));
         var t = card.Transform;
-        name = Widgets.Value(t, "Name", new() { Size = TypeScale.Heading, At = TextAnchor.UpperLeft, Box = new Vector2(360f, 60f), Offset = new Vector2(Metrics.Pad, -28f), Color = Palette.Text, Bold = true, Align = TextAnchor.MiddleLeft });
+
+        // Down the left: the fighter's name over whether it is yours, then its numbers.
+        var lines = Widgets.Column(t, "Lines", new() { Size = new Vector2(488f, 0f), Offset = new Vector2(Metrics.Pad, -28f), Spacing = 44f, Fit = true }).Transform;
+        var title = Widgets.Column(lines, "Title", new() { Size = new Vector2(360f, 0f), Spacing = 10f, Fit = true }).Transform;
+        name = Widgets.Value(title, "Name", new() { Size = TypeScale.Heading, At = TextAnchor.UpperLeft, Box = new Vector2(360f, 60f), Color = Palette.Text, Bold = true, Align = TextAnchor.MiddleLeft });
         var badge = Widgets.Panel(t, "LevelBadge", TextAnchor.UpperRight, new Vector2(130f, 120f), new Vector2(-Metrics.Pad, -24f), Palette.Accent, 20f);
         Widgets.Label(badge.Transform, "Caption", "LEVEL", "УРОВЕНЬ", new() { Size = TypeScale.Caption, At = TextAnchor.UpperCenter, Box = new Vector2(120f, 30f), Offset = new Vector2(0f, -8f), Color = Palette.Text, Bold = true });
         level = Widgets.Value(badge.Transform, "Level", new() { Size = TypeScale.Title, At = TextAnchor.LowerCenter, Box = new Vector2(120f, 76f), Offset = new Vector2(0f, 6f), Color = Palette.Text, Bold = true });
 
-        var selectedPill = Widgets.Panel(t, "Selected", TextAnchor.UpperLeft, new Vector2(260f, 46f), new Vector2(Metrics.Pad, -98f), Palette.Good.WithAlpha(0.22f), 23f, shadow: false);
+        // Either pill shows, in the same place.
+        var pills = Widgets.Box(title, "Ownership", TextAnchor.UpperLeft, new Vector2(260f, 46f)).Transform;
+        var selectedPill = Widgets.Panel(pills, "Selected", TextAnchor.UpperLeft, new Vector2(260f, 46f), default, Palette.Good.WithAlpha(0.22f), 23f, shadow: false);
         Widgets.Label(selectedPill.Transform, "Text", "Your fighter", "Ваш боец", new() { Size = TypeScale.Small, At = TextAnchor.MiddleCenter, Box = new Vector2(240f, 40f), Color = Palette.Good, Bold = true });
         selected = selectedPill.GameObject;
-        var lockPill = Widgets.Panel(t, "Locked", TextAnchor.UpperLeft, new Vector2(260f, 46f), new Vector2(Metrics.Pad, -98f), Palette.Bad.WithAlpha(0.22f), 23f, shadow: false);
+        var lockPill = Widgets.Panel(pills, "Locked", TextAnchor.UpperLeft, new Vector2(260f, 46f), default, Palette.Bad.WithAlpha(0.22f), 23f, shadow: false);
         Widgets.Icon(lockPill.Transform, "Lock", Icons.Get(IconKind.Lock), TextAnchor.MiddleLeft, new Vector2(34f), new Vector2(14f, 0f), Palette.Bad);
         Widgets.Label(lockPill.Transform, "Text", "Locked", "Закрыт", new() { Size = TypeScale.Small, At = TextAnchor.MiddleLeft, Box = new Vector2(190f, 40f), Offset = new Vector2(58f, 0f), Color = Palette.Bad, Bold = true, Align = TextAnchor.MiddleLeft });
         locked = lockPill.GameObject;
@@ -186,7 +192,7 @@ internal sealed class HomeView
             ("Level progress", "Прогресс уровня", IconKind.Star, Palette.Progress),
         ];
         bars = new Image?[rows.Length];
-        var stats = Widgets.Column(t, "Stats", new() { Size = new Vector2(488f, 0f), Offset = new Vector2(Metrics.Pad, -188f), Spacing = 32f, Fit = true }).Transform;
+        var stats = Widgets.Column(lines, "Stats", new() { Size = new Vector2(488f, 0f), Spacing = 32f, Fit = true }).Transform;
         for (var i = 0; i < rows.Length; i++)
         {
             // A row: the icon beside its caption, the bar under the caption.
@@ -225,13 +231,12 @@ internal sealed class HomeView
     {
         var card = Widgets.Panel(root, "CareerCard", TextAnchor.UpperRight, new Vector2(520f, 480f), new Vector2(-40f, -140f));
         var t = card.Transform;
-        Widgets.Label(t, "Heading", "CAREER", "КАРЬЕРА", new() { Size = TypeScale.Heading, At = TextAnchor.UpperLeft, Box = new Vector2(460f, 60f), Offset = new Vector2(Metrics.Pad, -28f), Color = Palette.Text, Bold = true, Align = TextAnchor.MiddleLeft });
-        Widgets.Rule(t, "Rule", TextAnchor.UpperLeft, 90f, new Vector2(Metrics.Pad, -94f));
-        var summary = Widgets.Value(t, "Summary", new() { Size = TypeScale.Body, At = TextAnchor.UpperLeft, Box = new Vector2(460f, 100f), Offset = new Vector2(Metrics.Pad, -116f), Color = Palette.TextDim, Align = TextAnchor.UpperLeft });
+        var text = CardText(t, "CAREER", "КАРЬЕРА", TypeScale.Heading, Palette.Text, Palette.Accent);
+        var summary = Widgets.Value(text, "Summary", new() { Size = TypeScale.Body, At = TextAnchor.UpperLeft, Box = new Vector2(460f, 100f), Color = Palette.TextDim, Align = TextAnchor.UpperLeft });
         summary.GameObject.AddComponent<CareerSummary>(s => s.text = summary);
-        quick = Widgets.Button(t, "QuickFight", "Quick fight", "Быстрый бой", new() { Kind = ButtonKind.Secondary, At = TextAnchor.LowerCenter, Size = new Vector2(464f, 84f), Offset = new Vector2(0f, Metrics.Pad + Metrics.ButtonHeight + 14f), OnClick = screens.OpenQuickFight, Icon = IconKind.Fist }).GameObject;
-        play = Widgets.Button(t, "ToMap", "To the map", "На карту", new() { Kind = ButtonKind.Primary, At = TextAnchor.LowerCenter, Size = new Vector2(464f, Metrics.ButtonHeight), Offset = new Vector2(0f, Metrics.Pad), OnClick = screens.OpenMap, Icon = IconKind.Pin }).GameObject;
-        LockedHint(t, play);
+        var buttons = CardButtons(t);
+        quick = Widgets.Button(buttons, "QuickFight", "Quick fight", "Быстрый бой", new() { Kind = ButtonKind.Secondary, At = TextAnchor.UpperCenter, Size = new Vector2(464f, 84f), OnClick = screens.OpenQuickFight, Icon = IconKind.Fist }).GameObject;
+        play = PlayPlace(buttons, p => Widgets.Button(p, "ToMap", "To the map", "На карту", new() { Kind = ButtonKind.Primary, At = TextAnchor.MiddleCenter, Size = new Vector2(464f, Metrics.ButtonHeight), OnClick = screens.OpenMap, Icon = IconKind.Pin }).GameObject);
         return card.GameObject;
     }
 
@@ -239,22 +244,37 @@ internal sealed class HomeView
     {
         var card = Widgets.Panel(root, "NewGame", TextAnchor.UpperRight, new Vector2(520f, 420f), new Vector2(-40f, -140f));
         var t = card.Transform;
-        Widgets.Label(t, "Heading", "WELCOME, FIGHTER", "ДОБРО ПОЖАЛОВАТЬ", new() { Size = TypeScale.Large, At = TextAnchor.UpperLeft, Box = new Vector2(464f, 60f), Offset = new Vector2(Metrics.Pad, -28f), Color = Palette.Gold, Bold = true, Align = TextAnchor.MiddleLeft });
-        Widgets.Rule(t, "Rule", TextAnchor.UpperLeft, 90f, new Vector2(Metrics.Pad, -94f), Palette.Gold);
-        Widgets.Label(t, "Text", "Fight your way through eleven cities, from the Pacific harbours to the grand final in Ufa.", "Пробейся через одиннадцать городов: от тихоокеанских гаваней до финала в Уфе.", new() { Size = TypeScale.Body, At = TextAnchor.UpperLeft, Box = new Vector2(464f, 170f), Offset = new Vector2(Metrics.Pad, -116f), Color = Palette.TextDim, Align = TextAnchor.UpperLeft });
-        play = Widgets.Button(t, "StartCareer", "Start career", "Начать карьеру", new() { Kind = ButtonKind.Primary, At = TextAnchor.LowerCenter, Size = new Vector2(464f, Metrics.ButtonHeight), Offset = new Vector2(0f, Metrics.Pad), OnClick = screens.OpenMap, Icon = IconKind.Play }).GameObject;
+        var text = CardText(t, "WELCOME, FIGHTER", "ДОБРО ПОЖАЛОВАТЬ", TypeScale.Large, Palette.Gold, Palette.Gold);
+        Widgets.Label(text, "Text", "Fight your way through eleven cities, from the Pacific harbours to the grand final in Ufa.", "Пробейся через одиннадцать городов: от тихоокеанских гаваней до финала в Уфе.", new() { Size = TypeScale.Body, At = TextAnchor.UpperLeft, Box = new Vector2(464f, 170f), Color = Palette.TextDim, Align = TextAnchor.UpperLeft });
+        play = PlayPlace(CardButtons(t), p => Widgets.Button(p, "StartCareer", "Start career", "Начать карьеру", new() { Kind = ButtonKind.Primary, At = TextAnchor.MiddleCenter, Size = new Vector2(464f, Metrics.ButtonHeight), OnClick = screens.OpenMap, Icon = IconKind.Play }).GameObject);
         play.AddComponent<FirstStart>();
-        LockedHint(t, play);
         return card.GameObject;
     }
 
-    /// <summary>Stands where the play button was while the carousel shows a fighter the player does not own.</summary>
-    private static void LockedHint(Transform card, GameObject play)
+    /// <summary>A right-hand card's heading over its accent rule, then the card's text: returns the column to add the text to.</summary>
+    private static Transform CardText(Transform card, string english, string russian, float size, Color colour, Color rule)
     {
-        var hint = Widgets.Panel(card, "LockedHint", TextAnchor.LowerCenter, new Vector2(464f, Metrics.ButtonHeight), new Vector2(0f, Metrics.Pad), Palette.PanelLow, Metrics.RadiusSmall, shadow: false);
+        var text = Widgets.Column(card, "Text", new() { Size = new Vector2(464f, 0f), Offset = new Vector2(Metrics.Pad, -28f), Spacing = 17f, Fit = true }).Transform;
+        var heading = Widgets.Column(text, "Heading", new() { Size = new Vector2(464f, 0f), Spacing = 6f, Fit = true }).Transform;
+        Widgets.Label(heading, "Heading", english, russian, new() { Size = size, At = TextAnchor.UpperLeft, Box = new Vector2(464f, 60f), Color = colour, Bold = true, Align = TextAnchor.MiddleLeft });
+        Widgets.Rule(heading, "Rule", TextAnchor.UpperLeft, 90f, default, rule);
+        return text;
+    }
+
+    /// <summary>A right-hand card's buttons, stacked up from its bottom edge: a button hidden leaves no gap.</summary>
+    private static Transform CardButtons(Transform card) =>
+        Widgets.Column(card, "Buttons", new() { At = TextAnchor.LowerCenter, Size = new Vector2(464f, 0f), Offset = new Vector2(0f, Metrics.Pad), Spacing = 14f, Fit = true }).Transform;
+
+    /// <summary>The place of a card's play button, which the locked hint takes while the carousel shows a fighter the player does not own.</summary>
+    private static GameObject PlayPlace(Transform buttons, Func<Transform, GameObject> button)
+    {
+        var place = Widgets.Box(buttons, "PlayPlace", TextAnchor.UpperCenter, new Vector2(464f, Metrics.ButtonHeight)).Transform;
+        var play = button(place);
+        var hint = Widgets.FillPanel(place, "LockedHint", default, Palette.PanelLow, Metrics.RadiusSmall);
         Widgets.Icon(hint.Transform, "Lock", Icons.Get(IconKind.Lock), TextAnchor.MiddleLeft, new Vector2(44f), new Vector2(22f, 0f), Palette.TextMuted);
         Widgets.Label(hint.Transform, "Text", "Unlock this fighter, or pick one of yours to fight", "Открой этого бойца или выбери своего", new() { Size = TypeScale.Small, At = TextAnchor.MiddleLeft, Box = new Vector2(370f, 84f), Offset = new Vector2(80f, 0f), Color = Palette.TextDim, Align = TextAnchor.MiddleLeft });
         play.AddComponent<RelatedGameobjects>(r => r.unrelated = [hint.GameObject]);
+        return play;
     }
 
     /// <summary>The moves the fighter can show: tap one and the fighter on the stage demonstrates it.</summary>

@@ -36,18 +36,21 @@ internal static class StatsView
         picks.caption = Widgets.Value(left, "ProgressOf", new() { Size = TypeScale.Small, At = TextAnchor.UpperLeft, Box = new Vector2(760f, 30f), Offset = new Vector2(20f, -66f), Color = Palette.TextDim, Align = TextAnchor.MiddleLeft });
         var fill = Widgets.Bar(left, "Progress", Palette.Progress, TextAnchor.UpperCenter, new Vector2(760f, 22f), new Vector2(0f, -100f));
 
-        Text Row(string id, string en, string ru, float y)
+        // The numbers, a line each: the caption on the left, the value on the right.
+        var rows = Widgets.Column(left, "Rows", new() { Inset = new UiPadding(20f, 20f, 150f, 0f), Spacing = 10f, Stretch = true }).Transform;
+        Text Row(string id, string en, string ru)
         {
-            Widgets.Label(left, id + "Caption", en, ru, new() { Size = TypeScale.Body, At = TextAnchor.UpperLeft, Box = new Vector2(480f, 50f), Offset = new Vector2(20f, y), Color = Palette.TextDim, Align = TextAnchor.MiddleLeft });
-            return Widgets.Value(left, id, new() { Size = TypeScale.Large, At = TextAnchor.UpperRight, Box = new Vector2(260f, 50f), Offset = new Vector2(-20f, y), Color = Palette.Text, Bold = true, Align = TextAnchor.MiddleRight });
+            var line = Widgets.Box(rows, id + "Row", TextAnchor.UpperLeft, new Vector2(0f, 50f)).Transform;
+            Widgets.Label(line, id + "Caption", en, ru, new() { Size = TypeScale.Body, At = TextAnchor.UpperLeft, Box = new Vector2(480f, 50f), Color = Palette.TextDim, Align = TextAnchor.MiddleLeft });
+            return Widgets.Value(line, id, new() { Size = TypeScale.Large, At = TextAnchor.UpperRight, Box = new Vector2(260f, 50f), Color = Palette.Text, Bold = true, Align = TextAnchor.MiddleRight });
         }
 
-        var scores = Row("Scores", "Points", "Очки", -150f);
-        var winsCareer = Row("WinsCareer", "Career wins", "Победы в карьере", -210f);
-        var losesCareer = Row("LoosesCareer", "Career losses", "Поражения в карьере", -270f);
-        var winsQuick = Row("WinsQuick", "Quick fight wins", "Победы в быстром бою", -330f);
-        var losesQuick = Row("LoosesQuick", "Quick fight losses", "Поражения в быстром бою", -390f);
-        var middle = Row("MiddleTime", "Average fight", "Средний бой", -450f);
+        var scores = Row("Scores", "Points", "Очки");
+        var winsCareer = Row("WinsCareer", "Career wins", "Победы в карьере");
+        var losesCareer = Row("LoosesCareer", "Career losses", "Поражения в карьере");
+        var winsQuick = Row("WinsQuick", "Quick fight wins", "Победы в быстром бою");
+        var losesQuick = Row("LoosesQuick", "Quick fight losses", "Поражения в быстром бою");
+        var middle = Row("MiddleTime", "Average fight", "Средний бой");
         Widgets.Button(left, "Done", "Done", "Готово", new() { Kind = ButtonKind.Primary, At = TextAnchor.LowerCenter, Size = new Vector2(420f, 90f), OnClick = Close });
 
         var right = Widgets.Box(body.Transform, "Fighters", TextAnchor.UpperRight, new Vector2((CellSize.X * Columns) + (Spacing * (Columns - 1)), 702f)).Transform;

@@ -3,6 +3,7 @@ using Vartelo.Engine.UI;
 using Vartelo.Game.Tests.Support;
 using Vartelo.Scenes;
 using Vartelo.Scenes.Menu;
+using Vartelo.Ui;
 
 namespace Vartelo.Game.Tests.Menus;
 
@@ -75,6 +76,56 @@ public sealed class MenuFitTests : GameTestBase
         screens.OpenQuickFight();
         Check("QuickFight", "TopBar");
         Assert.True(faults.Count == 0, $"at {width} x {height}:\n{string.Join("\n", faults.Distinct())}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void Every_dialog_lies_whole_in_the_window(int width, int height)
+    {
+        Screen.SetSize(width, height);
+        GameScenes.RegisterAll();
+        Host.LoadSceneNow(MenuScene.Name);
+        Assert.True(Host.RunUntilWall(() => Shown("Home") != null, 120), "the menu was not reached");
+        var window = new UiRect(0f, 0f, width, height);
+        var faults = new List<string>();
+
+        // A dialog: a window over a dimmer, closed by Back (Escape) as by its close button.
+        var dialogs = GameHost.Current.Objects
+            .Where(o => !o.IsDestroyed && o.GetComponent<BackTarget>() != null && o.Transform.Find("Window") != null)
+            .ToList();
+        Assert.True(dialogs.Count >= 10, $"only {dialogs.Count} dialogs found");
+        foreach (var dialog in dialogs)
+        {
+            var wasShown = dialog.ActiveSelf;
+            dialog.SetActive(true);
+            Host.RunFrames(2);
+            var panel = dialog.Transform.Find("Window")!.GameObject;
+            foreach (var part in new[] { panel }.Concat(panel.GetComponentsInChildren<Button>().Select(b => b.GameObject)))
+            {
+                if (part.ActiveInHierarchy && !Inside(window, Rect(part)) && !InScrolledList(part, panel))
+                {
+                    faults.Add($"{dialog.Name}: {part.Name} {Rect(part)} leaves the window");
+                }
+            }
+
+            dialog.SetActive(wasShown);
+        }
+
+        Assert.True(faults.Count == 0, $"at {width} x {height}:\n{string.Join("\n", faults)}");
+    }
+
+    /// <summary>A list that scrolls may run past its view (and so past the window); the view clips it.</summary>
+    private static bool InScrolledList(GameObject part, GameObject panel)
+    {
+        for (var t = part.Transform.Parent; t != null && t != panel.Transform; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<ScrollRect>() != null)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>The header's buttons and its counters' pills.</summary>

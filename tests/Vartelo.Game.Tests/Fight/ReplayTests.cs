@@ -1,5 +1,7 @@
 using Vartelo.Dev;
 using Vartelo.Engine;
+using Vartelo.Engine.UI;
+using Vartelo.Fight;
 using Vartelo.Fight.Replays;
 using Vartelo.Game.Tests.Support;
 using Vartelo.Scenes;
@@ -69,6 +71,29 @@ public sealed class ReplayTests(ITestOutputHelper output) : GameTestBase
         }
 
         Assert.Equal(FightReplays.Kept, FightReplays.FilesIn(folder).Count);
+    }
+
+    [Fact]
+    public void The_result_screen_offers_the_written_replay_above_its_cards()
+    {
+        var folder = NewTempFolder();
+        var host = GameHost.Start(new SteppedClock());
+        FightReplays.Folder = folder;
+        GameRandom.Seed(1);
+        GameOptions.Autoplay = true;
+        GameScenes.RegisterAll();
+        host.LoadSceneNow(FightScene.Name);
+        var game = Component.FindObjectOfType<GameOver>()!;
+        Assert.True(host.RunUntil(() => game.WinUI is { ActiveInHierarchy: true } || game.EndUI is { ActiveInHierarchy: true }, FightFrames));
+        host.RunFrames(30);
+
+        var button = Component.FindObjectOfType<ReplayButton>()!.button!;
+        Assert.True(button.GameObject.ActiveInHierarchy);
+        // The topmost thing under its middle is the button itself, not the cards' dimmer.
+        var top = EventSystem.Current.RaycastAll(Taps.Centre(button.GameObject))[0];
+        Assert.True(top.GameObject == button.GameObject || top.Transform.IsChildOf(button.Transform), $"{top.GameObject.Name} covers the button");
+        var command = ReplayButton.CommandFor(FightReplays.LastPath!);
+        Assert.Equal(["--replay", FightReplays.LastPath!], command.ArgumentList.SkipWhile(a => a != "--replay").Take(2));
     }
 
     public static TheoryData<string, ReplayProblem> Spoilt => new()

@@ -27,7 +27,7 @@ public sealed class ReplayButton : Component
     }
 
     // Above the result cards' canvas, so the button is not covered by their dimmer.
-    private const int FightOutcomeSortOrder = 13;
+    private const int FightOutcomeSortOrder = Scenes.Fight.FightOutcomeBuilder.SortOrder + 1;
 
     /// <summary>The command that watches <paramref name="replay"/>: this executable (or the host running its assembly) with --replay.</summary>
     public static ProcessStartInfo CommandFor(string replay)

@@ -146,18 +146,25 @@ public static class FightOutcomeBuilder
         };
 
         var card = Card(root.Transform, "Card", new Vector2(1080f, 560f), new Vector2(0f, -112f));
-        var nick = Widgets.Value(card.Transform, "Name", new() { Size = TypeScale.Heading, At = TextAnchor.UpperLeft, Box = new Vector2(560f, 60f), Offset = new Vector2(56f, -36f), Color = Palette.Text, Bold = true, Align = TextAnchor.MiddleLeft });
-        Widgets.Rule(card.Transform, "Rule", TextAnchor.UpperLeft, 90f, new Vector2(56f, -102f));
-        var rows = Widgets.Column(card.Transform, "Stats", new() { Size = new Vector2(560f, (4f * StatRowHeight) + (3f * StatRowSpacing)), Offset = new Vector2(56f, -128f), Spacing = StatRowSpacing }).Transform;
+        // Left, top down: the name over its rule, the fight's numbers, and the score under a line.
+        var summary = Widgets.Column(card.Transform, "Summary", new() { Size = new Vector2(560f, 0f), Offset = new Vector2(56f, -36f), Spacing = 14f, Fit = true }).Transform;
+        var title = Widgets.Column(summary, "Title", new() { Size = new Vector2(560f, 0f), Spacing = 6f, Padding = new UiPadding(0f, 0f, 0f, 7f), Fit = true }).Transform;
+        var nick = Widgets.Value(title, "Name", new() { Size = TypeScale.Heading, At = TextAnchor.UpperLeft, Box = new Vector2(560f, 60f), Color = Palette.Text, Bold = true, Align = TextAnchor.MiddleLeft });
+        Widgets.Rule(title, "Rule", TextAnchor.UpperLeft, 90f);
+        var rows = Widgets.Column(summary, "Stats", new() { Size = new Vector2(560f, 0f), Spacing = StatRowSpacing, Fit = true }).Transform;
         var time = StatRow(rows, "Time", "FIGHT TIME, S", "ВРЕМЯ БОЯ, С");
         var hp = StatRow(rows, "Health", "HEALTH LEFT", "ОСТАЛОСЬ ЗДОРОВЬЯ");
         var damage = StatRow(rows, "Damage", "DAMAGE", "УРОН");
         var super = StatRow(rows, "Super Damage", "SUPER DAMAGE ×2", "СУПЕРУРОН ×2");
-        Widgets.Panel(card.Transform, "Score Line", TextAnchor.UpperLeft, new Vector2(560f, 3f), new Vector2(56f, -384f), Palette.Stroke, 1.5f, shadow: false);
-        Widgets.Label(card.Transform, "Score Label", "SCORE", "ОЧКИ ЗА БОЙ", new() { Size = TypeScale.Large, At = TextAnchor.UpperLeft, Box = new Vector2(300f, 70f), Offset = new Vector2(56f, -400f), Color = Palette.Text, Bold = true, Align = TextAnchor.MiddleLeft });
-        var total = Widgets.Value(card.Transform, "Score", new() { Size = TypeScale.Title, At = TextAnchor.UpperLeft, Box = new Vector2(260f, 70f), Offset = new Vector2(356f, -400f), Color = Palette.Gold, Bold = true, Align = TextAnchor.MiddleRight });
+        var scoreBlock = Widgets.Column(summary, "Score Block", new() { Size = new Vector2(560f, 0f), Spacing = 13f, Fit = true }).Transform;
+        Widgets.Panel(scoreBlock, "Score Line", TextAnchor.UpperLeft, new Vector2(560f, 3f), default, Palette.Stroke, 1.5f, shadow: false);
+        var scoreRow = Widgets.Row(scoreBlock, "Score Row", new() { Size = new Vector2(0f, 70f), Fit = true }).Transform;
+        Widgets.Label(scoreRow, "Score Label", "SCORE", "ОЧКИ ЗА БОЙ", new() { Size = TypeScale.Large, At = TextAnchor.UpperLeft, Box = new Vector2(300f, 70f), Color = Palette.Text, Bold = true, Align = TextAnchor.MiddleLeft });
+        var total = Widgets.Value(scoreRow, "Score", new() { Size = TypeScale.Title, At = TextAnchor.UpperLeft, Box = new Vector2(260f, 70f), Color = Palette.Gold, Bold = true, Align = TextAnchor.MiddleRight });
 
-        var reward = Widgets.Panel(card.Transform, "Reward", TextAnchor.UpperRight, new Vector2(360f, 310f), new Vector2(-48f, -36f), Palette.PanelLow, Metrics.RadiusSmall, shadow: false);
+        // Right, top down: what the win pays, then the total points.
+        var payout = Widgets.Column(card.Transform, "Payout", new() { At = TextAnchor.UpperRight, Size = new Vector2(360f, 0f), Offset = new Vector2(-48f, -36f), Spacing = 16f, Fit = true }).Transform;
+        var reward = Widgets.Panel(payout, "Reward", TextAnchor.UpperLeft, new Vector2(360f, 310f), default, Palette.PanelLow, Metrics.RadiusSmall, shadow: false);
         reward.GameObject.AddComponent<Outline>(o =>
         {
             o.EffectColor = Palette.Stroke;
@@ -169,8 +176,9 @@ public static class FightOutcomeBuilder
         var gold = RewardLine(lines, "Gold", IconKind.GoldCoin);
         var exp = RewardLine(lines, "Experience", IconKind.Star);
         exp.Color = Palette.Progress;
-        Widgets.Label(card.Transform, "Total Label", "TOTAL POINTS", "ВСЕГО ОЧКОВ", new() { Size = TypeScale.Small, At = TextAnchor.UpperRight, Box = new Vector2(360f, 36f), Offset = new Vector2(-48f, -362f), Color = Palette.TextDim, Bold = true });
-        var totalPoints = Widgets.Value(card.Transform, "Total Points", new() { Size = TypeScale.Heading, At = TextAnchor.UpperRight, Box = new Vector2(360f, 60f), Offset = new Vector2(-48f, -398f), Color = Palette.Text, Bold = true });
+        var totals = Widgets.Column(payout, "Totals", new() { Size = new Vector2(360f, 0f), Fit = true }).Transform;
+        Widgets.Label(totals, "Total Label", "TOTAL POINTS", "ВСЕГО ОЧКОВ", new() { Size = TypeScale.Small, At = TextAnchor.UpperLeft, Box = new Vector2(360f, 36f), Color = Palette.TextDim, Bold = true });
+        var totalPoints = Widgets.Value(totals, "Total Points", new() { Size = TypeScale.Heading, At = TextAnchor.UpperLeft, Box = new Vector2(360f, 60f), Color = Palette.Text, Bold = true });
         var levelUp = LevelUpNote(root.Transform, new Vector2(0f, -500f));
 
         // The continue button and the doubling offer side by side; the row centres whichever stays.

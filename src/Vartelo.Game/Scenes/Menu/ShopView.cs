@@ -132,8 +132,9 @@ internal static class ShopView
         DailyBonus? bonus = null;
         var (root, body) = Widgets.Modal(canvas, "DailyBonusWindow", "DAILY BONUS", "БОНУС ДНЯ", new Vector2(900f, 620f), () => bonus?.Close());
         var b = body.Transform;
-        var reward = RewardRow(b, IconKind.GoldCoin, Palette.Gold);
-        Widgets.Label(b, "Text", "Watch a short video and the gold is yours. The bonus comes back every 18 hours.", "Посмотри короткое видео, и золото твоё. Бонус возвращается каждые 18 часов.", new() { Size = TypeScale.Body, At = TextAnchor.UpperCenter, Box = new Vector2(800f, 100f), Offset = new Vector2(0f, -160f), Color = Palette.TextDim });
+        var message = Message(b);
+        var reward = RewardRow(message, IconKind.GoldCoin, Palette.Gold);
+        Widgets.Label(message, "Text", "Watch a short video and the gold is yours. The bonus comes back every 18 hours.", "Посмотри короткое видео, и золото твоё. Бонус возвращается каждые 18 часов.", new() { Size = TypeScale.Body, At = TextAnchor.UpperCenter, Box = new Vector2(800f, 100f), Color = Palette.TextDim });
         var decline = Widgets.Button(b, "Decline", "No, thanks", "Не сейчас", new() { Kind = ButtonKind.Secondary, At = TextAnchor.LowerLeft, Size = new Vector2(380f, 96f), Offset = new Vector2(10f, 0f) });
         var watch = Widgets.Button(b, "Watch", "Watch", "Смотреть", new() { Kind = ButtonKind.Gold, At = TextAnchor.LowerRight, Size = new Vector2(380f, 96f), Offset = new Vector2(-10f, 0f), Icon = IconKind.Play });
         bonus = canvas.GameObject.AddComponent<DailyBonus>(d =>
@@ -153,8 +154,9 @@ internal static class ShopView
         EnergyBonus? bonus = null;
         var (root, body) = Widgets.Modal(canvas, "EnergyBonusWindow", "FREE ENERGY", "БЕСПЛАТНАЯ ЭНЕРГИЯ", new Vector2(900f, 620f), () => bonus?.Close());
         var b = body.Transform;
-        var reward = RewardRow(b, IconKind.Bolt, Palette.Energy);
-        Widgets.Label(b, "Text", "Watch a short video to fill up your energy.", "Посмотри короткое видео и пополни энергию.", new() { Size = TypeScale.Body, At = TextAnchor.UpperCenter, Box = new Vector2(800f, 100f), Offset = new Vector2(0f, -160f), Color = Palette.TextDim });
+        var message = Message(b);
+        var reward = RewardRow(message, IconKind.Bolt, Palette.Energy);
+        Widgets.Label(message, "Text", "Watch a short video to fill up your energy.", "Посмотри короткое видео и пополни энергию.", new() { Size = TypeScale.Body, At = TextAnchor.UpperCenter, Box = new Vector2(800f, 100f), Color = Palette.TextDim });
         var decline = Widgets.Button(b, "Decline", "No, thanks", "Не сейчас", new() { Kind = ButtonKind.Secondary, At = TextAnchor.LowerLeft, Size = new Vector2(380f, 96f), Offset = new Vector2(10f, 0f) });
         var watch = Widgets.Button(b, "Watch", "Watch", "Смотреть", new() { Kind = ButtonKind.Primary, At = TextAnchor.LowerRight, Size = new Vector2(380f, 96f), Offset = new Vector2(-10f, 0f), Icon = IconKind.Play });
         bonus = canvas.GameObject.AddComponent<EnergyBonus>(e =>
@@ -169,11 +171,16 @@ internal static class ShopView
         return bonus;
     }
 
+    /// <summary>A bonus window's message, top down and centred: the reward, then what to do for it.</summary>
+    private static Transform Message(Transform body) =>
+        Widgets.Column(body, "Message", new() { Padding = new UiPadding(0f, 0f, 10f, 0f), Spacing = 30f, Align = TextAnchor.UpperCenter }).Transform;
+
     /// <summary>"+" and the reward beside its big icon; returns the reward's text.</summary>
-    private static Text RewardRow(Transform body, IconKind icon, Color colour)
+    private static Text RewardRow(Transform message, IconKind icon, Color colour)
     {
-        Widgets.Icon(body, "RewardIcon", Icons.Get(icon, 128), TextAnchor.UpperCenter, new Vector2(120f), new Vector2(-110f, -10f));
-        Widgets.Label(body, "Plus", "+", "+", new() { Size = TypeScale.Title, At = TextAnchor.UpperCenter, Box = new Vector2(60f, 120f), Offset = new Vector2(0f, -10f), Color = colour, Bold = true });
-        return Widgets.Value(body, "Reward", new() { Size = TypeScale.Display, At = TextAnchor.UpperCenter, Box = new Vector2(200f, 120f), Offset = new Vector2(110f, -10f), Color = colour, Bold = true, Align = TextAnchor.MiddleLeft });
+        var row = Widgets.Box(message, "RewardRow", TextAnchor.UpperCenter, new Vector2(420f, 120f)).Transform;
+        Widgets.Icon(row, "RewardIcon", Icons.Get(icon, 128), TextAnchor.UpperCenter, new Vector2(120f), new Vector2(-110f, 0f));
+        Widgets.Label(row, "Plus", "+", "+", new() { Size = TypeScale.Title, At = TextAnchor.UpperCenter, Box = new Vector2(60f, 120f), Color = colour, Bold = true });
+        return Widgets.Value(row, "Reward", new() { Size = TypeScale.Display, At = TextAnchor.UpperCenter, Box = new Vector2(200f, 120f), Offset = new Vector2(110f, 0f), Color = colour, Bold = true, Align = TextAnchor.MiddleLeft });
     }
 }

@@ -5,9 +5,10 @@ namespace Vartelo.App.Tests;
 
 public sealed class BalanceTests
 {
-    /// <summary>Two stages of the first missions at two skills, two seeds each.</summary>
+    /// <summary>A quick fight at level 5 and two stages of the first missions at two skills, two seeds each.</summary>
     private static List<BalanceJob> Jobs() =>
     [
+        new(BalanceJob.QuickFight, 5, 1, "expert"), new(BalanceJob.QuickFight, 5, 2, "expert"),
         new(0, 0, 1, "novice"), new(0, 0, 2, "novice"), new(0, 0, 1, "expert"), new(0, 0, 2, "expert"),
         new(1, 1, 1, "novice"), new(1, 1, 2, "novice"), new(1, 1, 1, "expert"), new(1, 1, 2, "expert"),
     ];
@@ -21,6 +22,9 @@ public sealed class BalanceTests
         Assert.Equal(Jobs().Count, one.Count);
         Assert.Equal(one.Select(r => r.ToLine()), three.Select(r => r.ToLine()));
         Assert.All(one, r => Assert.True(r.Decided, $"{r.Job} ran out of time"));
+
+        var rows = BalanceReport.From(one, Vartelo.Career.MissionList.GetPreDefined()).Rows;
+        Assert.Equal((BalanceRow.QuickFightName, 5, 2), (rows[^1].MissionName, rows[^1].Stage, rows[^1].Fights));
     }
 
     [Theory]
@@ -51,6 +55,8 @@ public sealed class BalanceTests
     {
         var result = new BalanceResult(new BalanceJob(3, 1, 7, "average"), true, 61.25f, 0.375f, 2, 1, true);
         Assert.Equal(result, BalanceResult.Parse(result.ToLine()));
+        var quick = result with { Job = new BalanceJob(BalanceJob.QuickFight, 20, 7, "novice") };
+        Assert.Equal(quick, BalanceResult.Parse(quick.ToLine()));
         Assert.Null(BalanceResult.Parse("3 1 7 average yes"));
         Assert.Null(BalanceJob.Parse("1 2 3 godlike"));
     }

@@ -7,9 +7,10 @@ using Vartelo.Engine;
 namespace Vartelo.App.Balance;
 
 /// <summary>
-/// "--balance": N seeded headless fights per stage of every career mission, for each bot skill, spread
-/// over worker processes (each fight in a fresh game state, so no fight can see another's statics). It
-/// prints a table per mission and stage, writes it as CSV and draws the win rate along the career.
+/// "--balance": N seeded headless fights per stage of every career mission and of the quick fight at a
+/// few player levels, for each bot skill, spread over worker processes (each fight in a fresh game
+/// state, so no fight can see another's statics). It prints a table per mission and stage, writes it as
+/// CSV and draws the win rate along the career.
 /// A worker ("--balance-worker") reads jobs from its input, one per line, and answers each with a line.
 /// </summary>
 internal static class BalanceCommand
@@ -67,7 +68,7 @@ internal static class BalanceCommand
         return 0;
     }
 
-    /// <summary>Every job of the run, in the table's order: mission, stage, skill, seed.</summary>
+    /// <summary>Every job of the run, in the table's order: mission, stage, skill, seed; the quick fights last, a level for a stage.</summary>
     public static List<BalanceJob> Jobs(BalanceOptions options, IReadOnlyList<Mission> missions)
     {
         var jobs = new List<BalanceJob>();
@@ -81,6 +82,17 @@ internal static class BalanceCommand
                     {
                         jobs.Add(new BalanceJob(m, s, seed, skill.Name));
                     }
+                }
+            }
+        }
+
+        foreach (var level in BalanceFight.QuickFightLevels)
+        {
+            foreach (var skill in options.Skills)
+            {
+                for (var seed = 1; seed <= options.Fights; seed++)
+                {
+                    jobs.Add(new BalanceJob(BalanceJob.QuickFight, level, seed, skill.Name));
                 }
             }
         }
@@ -160,7 +172,7 @@ internal static class BalanceCommand
         { IsBackground = true }).ToList();
         threads.ForEach(t => t.Start());
         threads.ForEach(t => t.Join());
-        return [.. results.OrderBy(r => r.Job.Mission).ThenBy(r => r.Job.Stage).ThenBy(r => r.Job.Skill, StringComparer.Ordinal).ThenBy(r => r.Job.Seed)];
+        return [.. results.OrderBy(r => r.Job.Order).ThenBy(r => r.Job.Stage).ThenBy(r => r.Job.Skill, StringComparer.Ordinal).ThenBy(r => r.Job.Seed)];
     }
 
     /// <summary>The game's own executable when it runs as one; otherwise (dotnet run, a test host) the .NET host with the game's assembly.</summary>

@@ -123,6 +123,25 @@ public static class FastMission
         return mission;
     }
 
+    /// <summary>
+    /// Generates a quick fight and makes it the current one: its only stage, that stage's opponent, and the
+    /// mission's difficulty as the opponent's strength (5 or more, which the AI reads as its full strength).
+    /// The versus screen and the balance run both start quick fights this way.
+    /// </summary>
+    public static Mission MakeCurrent()
+    {
+        var mission = GenerateFastMission();
+        Player.currentMission = mission;
+        Player.currentMissionStageNum = 0;
+        if (mission.stages.Count > 0)
+        {
+            Player.currentEnemie = mission.stages[0].GetEnemie();
+            Player.currentEnemieStrength = mission.difficulty;
+        }
+
+        return mission;
+    }
+
     /// <summary>Called by the victory handler when the fight won was a quick fight.</summary>
     public static void RecordWin() => lastFightTime = clock();
 

@@ -40,18 +40,14 @@ public sealed class FastMissionUI : Component
 
     public void Activate()
     {
-        fastMission = FastMission.GenerateFastMission();
-        Player.currentMission = fastMission;
-        Player.currentMissionStageNum = 0;
+        fastMission = FastMission.MakeCurrent();
         if (fastMission.stages.Count == 0)
         {
             Log.Error("FastMissionUI: the quick fight has no opponent; the screen stays empty");
             return;
         }
 
-        var enemy = fastMission.stages[0].GetEnemie();
-        Player.currentEnemie = enemy;
-        Player.currentEnemieStrength = fastMission.difficulty;
+        var enemy = Player.currentEnemie!;
 
         if (Player.currentFighter is { } player)
         {

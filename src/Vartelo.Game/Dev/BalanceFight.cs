@@ -9,8 +9,16 @@ using Vartelo.Scenes.Fight;
 namespace Vartelo.Dev;
 
 /// <summary>One fight of a balance run: which stage, which seed, how well the player's side plays.</summary>
+/// <remarks>A quick fight has <see cref="QuickFight"/> for its mission and the player's level for its stage.</remarks>
 public readonly record struct BalanceJob(int Mission, int Stage, int Seed, string Skill)
 {
+    public const int QuickFight = -1;
+
+    public bool IsQuickFight => Mission == QuickFight;
+
+    /// <summary>Where the job's row stands in the table: the career's missions in order, then the quick fights.</summary>
+    public int Order => IsQuickFight ? int.MaxValue : Mission;
+
     public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"{Mission} {Stage} {Seed} {Skill}");
 
     public static BalanceJob? Parse(string line)
@@ -45,15 +53,23 @@ public readonly record struct BalanceResult(BalanceJob Job, bool Won, float Seco
 }
 
 /// <summary>
-/// Plays one career fight headless from a fresh state: every static holder reset, a memory-only store,
-/// the mission's stage and opponent as the career sets them, the player's fighter at the experience of a
-/// player who won every earlier stage (no shop upgrades), and the bot at the job's skill. The same job
-/// gives the same result in any process, in any order.
+/// Plays one fight headless from a fresh state: every static holder reset, a memory-only store, the bot
+/// at the job's skill. A career fight has the mission's stage and opponent as the career sets them and
+/// the player's fighter at the experience of a player who won every earlier stage; a quick fight has
+/// the player's fighter at the job's level and the opponent the quick fight draws for it (never in its
+/// easier window: no quick fight was won before). No shop upgrades either way. The same job gives the
+/// same result in any process, in any order.
 /// </summary>
 public static class BalanceFight
 {
     /// <summary>A fight not decided after this many game seconds counts as lost (and is marked undecided).</summary>
     public const int MaxSeconds = 600;
+
+    /// <summary>
+    /// The player levels the quick fight is tried at: the career's start, its middle, its end (level 12 at
+    /// the last mission), and two levels only more quick fights reach (the table stops at 31).
+    /// </summary>
+    public static readonly int[] QuickFightLevels = [1, 5, 10, 20, 30];
 
     public static BalanceResult Play(BalanceJob job)
     {
@@ -68,18 +84,31 @@ public static class BalanceFight
         GSPrefsSaver.EnsureLoaded();
         Tutorial.Tutorial.isFirstFight = false;
 
-        var missions = MissionList.GetPreDefined();
-        var mission = missions[job.Mission];
         var roster = Player.GetFightersInfo();
         var fighter = roster.Find(r => r.Fighter.isAvailableToPlayer) ?? roster[0];
-        fighter.exp = ExperienceBefore(missions, job.Mission, job.Stage);
         Player.currentFighter = fighter;
-        Player.currentMission = mission;
-        Player.currentMissionStageNum = job.Stage;
-        Player.currentEnemie = mission.stages[job.Stage].GetEnemie();
-        Player.currentEnemieStrength = Math.Clamp((job.Stage / (float)mission.stages.Count) + 0.1f, 0f, 1f);
-        ModeGame.CareerMode = true;
-        GameRandom.Seed(job.Seed);
+        if (job.IsQuickFight)
+        {
+            fighter.exp = FighterLevelInfo.GetExpToLevel(job.Stage - 1);
+
+            // Seeded before the draw, so the seed picks the opponent as well as the fight.
+            GameRandom.Seed(job.Seed);
+            FastMission.MakeCurrent();
+            ModeGame.CareerMode = false;
+        }
+        else
+        {
+            var missions = MissionList.GetPreDefined();
+            var mission = missions[job.Mission];
+            fighter.exp = ExperienceBefore(missions, job.Mission, job.Stage);
+            Player.currentMission = mission;
+            Player.currentMissionStageNum = job.Stage;
+            Player.currentEnemie = mission.stages[job.Stage].GetEnemie();
+            Player.currentEnemieStrength = Math.Clamp((job.Stage / (float)mission.stages.Count) + 0.1f, 0f, 1f);
+            ModeGame.CareerMode = true;
+            GameRandom.Seed(job.Seed);
+        }
+
         GameOptions.Autoplay = true;
         GameOptions.ExitOnResult = true;
         GameOptions.BotSkill = BotSkill.Named(job.Skill);

@@ -87,6 +87,24 @@ public sealed class ItemSkillUI : Component
     /// <summary>The card's level: the group's (its first entry) for a group card, else the entry's.</summary>
     public int CardLevel => Group()?.Level ?? skillset?.level ?? 0;
 
+    /// <summary>
+    /// A super's card made from the shop's template: a tap is passed on, a drag rises to the given layer
+    /// (so the card shows above every panel while it moves), and its texts are filled.
+    /// </summary>
+    public static ItemSkillUI ForSuper(Func<Transform, ItemSkillUI> template, Transform parent, BaseSkill super, UiEvent onClick, Transform? dragLayer)
+    {
+        var card = template(parent);
+        card.item = super;
+        card.onClick.AddListener(onClick.Invoke);
+        if (card.GetComponent<DragItem>() is { } drag)
+        {
+            drag.dragLayer = dragLayer;
+        }
+
+        card.UpdateInfo();
+        return card;
+    }
+
     public void UpdateInfo()
     {
         var fighter = Player.currentFighter;

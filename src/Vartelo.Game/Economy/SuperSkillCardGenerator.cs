@@ -76,16 +76,7 @@ public sealed class SuperSkillCardGenerator : Component
                 continue;
             }
 
-            var card = cardTemplate(parent);
-            card.item = super;
-            card.onClick.AddListener(onClick.Invoke);
-            if (card.GetComponent<DragItem>() is { } drag)
-            {
-                drag.dragLayer = dragLayer;
-            }
-
-            card.UpdateInfo();
-            _cards.Add(card);
+            _cards.Add(ItemSkillUI.ForSuper(cardTemplate, parent, super, onClick, dragLayer));
         }
 
         if (scroll != null)

@@ -48,16 +48,7 @@ public sealed class SuperSkillSlot : Component
             return;
         }
 
-        var card = cardTemplate(Transform);
-        card.item = super;
-        card.onClick.AddListener(onClick.Invoke);
-        if (card.GetComponent<DragItem>() is { } drag)
-        {
-            drag.dragLayer = InitialTemporalParent;
-        }
-
-        card.UpdateInfo();
-        currentItem = card;
+        currentItem = ItemSkillUI.ForSuper(cardTemplate, Transform, super, onClick, InitialTemporalParent);
     }
 
     /// <summary>The card dropped here becomes the slot's; another card it held goes.</summary>

@@ -130,45 +130,52 @@ internal static class ShopView
     private static DailyBonus DailyWindow(Transform canvas)
     {
         DailyBonus? bonus = null;
-        var (root, body) = Widgets.Modal(canvas, "DailyBonusWindow", "DAILY BONUS", "БОНУС ДНЯ", new Vector2(900f, 620f), () => bonus?.Close());
-        var b = body.Transform;
-        var message = Message(b);
-        var reward = RewardRow(message, IconKind.GoldCoin, Palette.Gold);
-        Widgets.Label(message, "Text", "Watch a short video and the gold is yours. The bonus comes back every 18 hours.", "Посмотри короткое видео, и золото твоё. Бонус возвращается каждые 18 часов.", new() { Size = TypeScale.Body, At = TextAnchor.UpperCenter, Box = new Vector2(800f, 100f), Color = Palette.TextDim });
-        var decline = Widgets.Button(b, "Decline", "No, thanks", "Не сейчас", new() { Kind = ButtonKind.Secondary, At = TextAnchor.LowerLeft, Size = new Vector2(380f, 96f), Offset = new Vector2(10f, 0f) });
-        var watch = Widgets.Button(b, "Watch", "Watch", "Смотреть", new() { Kind = ButtonKind.Gold, At = TextAnchor.LowerRight, Size = new Vector2(380f, 96f), Offset = new Vector2(-10f, 0f), Icon = IconKind.Play });
+        var window = BonusWindow(canvas, "DailyBonusWindow", "DAILY BONUS", "БОНУС ДНЯ", IconKind.GoldCoin, Palette.Gold,
+            "Watch a short video and the gold is yours. The bonus comes back every 18 hours.", "Посмотри короткое видео, и золото твоё. Бонус возвращается каждые 18 часов.",
+            ButtonKind.Gold, () => bonus?.Close());
         bonus = canvas.GameObject.AddComponent<DailyBonus>(d =>
         {
-            d.bonusWindow = root;
-            d.rewardText = reward;
+            d.bonusWindow = window.Root;
+            d.rewardText = window.Reward;
             d.reward = DailyReward;
         });
-        decline.OnClick.AddListener(bonus.Close);
-        watch.OnClick.AddListener(bonus.ShowBanner);
-        root.SetActive(false);
+        window.Decline.OnClick.AddListener(bonus.Close);
+        window.Watch.OnClick.AddListener(bonus.ShowBanner);
         return bonus;
     }
 
     private static EnergyBonus EnergyWindow(Transform canvas)
     {
         EnergyBonus? bonus = null;
-        var (root, body) = Widgets.Modal(canvas, "EnergyBonusWindow", "FREE ENERGY", "БЕСПЛАТНАЯ ЭНЕРГИЯ", new Vector2(900f, 620f), () => bonus?.Close());
-        var b = body.Transform;
-        var message = Message(b);
-        var reward = RewardRow(message, IconKind.Bolt, Palette.Energy);
-        Widgets.Label(message, "Text", "Watch a short video to fill up your energy.", "Посмотри короткое видео и пополни энергию.", new() { Size = TypeScale.Body, At = TextAnchor.UpperCenter, Box = new Vector2(800f, 100f), Color = Palette.TextDim });
-        var decline = Widgets.Button(b, "Decline", "No, thanks", "Не сейчас", new() { Kind = ButtonKind.Secondary, At = TextAnchor.LowerLeft, Size = new Vector2(380f, 96f), Offset = new Vector2(10f, 0f) });
-        var watch = Widgets.Button(b, "Watch", "Watch", "Смотреть", new() { Kind = ButtonKind.Primary, At = TextAnchor.LowerRight, Size = new Vector2(380f, 96f), Offset = new Vector2(-10f, 0f), Icon = IconKind.Play });
+        var window = BonusWindow(canvas, "EnergyBonusWindow", "FREE ENERGY", "БЕСПЛАТНАЯ ЭНЕРГИЯ", IconKind.Bolt, Palette.Energy,
+            "Watch a short video to fill up your energy.", "Посмотри короткое видео и пополни энергию.",
+            ButtonKind.Primary, () => bonus?.Close());
         bonus = canvas.GameObject.AddComponent<EnergyBonus>(e =>
         {
-            e.bonusWindow = root;
-            e.rewardText = reward;
+            e.bonusWindow = window.Root;
+            e.rewardText = window.Reward;
             e.reward = EnergyReward;
         });
-        decline.OnClick.AddListener(bonus.Close);
-        watch.OnClick.AddListener(bonus.ShowBanner);
-        root.SetActive(false);
+        window.Decline.OnClick.AddListener(bonus.Close);
+        window.Watch.OnClick.AddListener(bonus.ShowBanner);
         return bonus;
+    }
+
+    private readonly record struct BonusParts(GameObject Root, Text Reward, Button Decline, Button Watch);
+
+    /// <summary>A video bonus window, hidden: the reward and what to do for it, then "No, thanks" and "Watch".</summary>
+    private static BonusParts BonusWindow(Transform canvas, string name, string titleEn, string titleRu, IconKind icon, Color tint,
+        string textEn, string textRu, ButtonKind watchKind, Action close)
+    {
+        var (root, body) = Widgets.Modal(canvas, name, titleEn, titleRu, new Vector2(900f, 620f), close);
+        var b = body.Transform;
+        var message = Message(b);
+        var reward = RewardRow(message, icon, tint);
+        Widgets.Label(message, "Text", textEn, textRu, new() { Size = TypeScale.Body, At = TextAnchor.UpperCenter, Box = new Vector2(800f, 100f), Color = Palette.TextDim });
+        var decline = Widgets.Button(b, "Decline", "No, thanks", "Не сейчас", new() { Kind = ButtonKind.Secondary, At = TextAnchor.LowerLeft, Size = new Vector2(380f, 96f), Offset = new Vector2(10f, 0f) });
+        var watch = Widgets.Button(b, "Watch", "Watch", "Смотреть", new() { Kind = watchKind, At = TextAnchor.LowerRight, Size = new Vector2(380f, 96f), Offset = new Vector2(-10f, 0f), Icon = IconKind.Play });
+        root.SetActive(false);
+        return new BonusParts(root, reward, decline, watch);
     }
 
     /// <summary>A bonus window's message, top down and centred: the reward, then what to do for it.</summary>

@@ -22,6 +22,10 @@ internal static class StatsView
     public static GameObject Build(Transform canvas, ShopWindows shops, Text topName)
     {
         var picks = new FighterPicks();
+
+        // Closing does not call StatInterface.BackButton: that resets the menu to its first fighter, and a
+        // player who opened the statistics with another fighter chosen would find the choice lost. The
+        // menu goes back to the chosen fighter instead.
         void Close()
         {
             shops.ShowStats(false);

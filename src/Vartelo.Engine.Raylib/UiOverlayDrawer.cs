@@ -255,17 +255,42 @@ public sealed unsafe class UiOverlayDrawer : IOverlayDrawer
                 y = MathF.Round(y);
             }
 
+            var spacing = FitSpacing(face, line, size);
             fixed (byte* text = Utf8(line.Chars))
             {
-                RL.DrawTextEx(face.Font, (sbyte*)text, new Vector2(x, y), size, 0f, color);
+                RL.DrawTextEx(face.Font, (sbyte*)text, new Vector2(x, y), size, spacing, color);
                 if (boldShift > 0f)
                 {
-                    RL.DrawTextEx(face.Font, (sbyte*)text, new Vector2(x + boldShift, y), size, 0f, color);
+                    RL.DrawTextEx(face.Font, (sbyte*)text, new Vector2(x + boldShift, y), size, spacing, color);
                 }
             }
         }
 
         EndQuad(quad);
+    }
+
+    /// <summary>
+    /// Space added after each glyph so a line drawn at its pixel size spans the width it was laid out at.
+    /// Lines are set with the advances of the reference size; a small window draws from a small atlas whose
+    /// whole-pixel advances run wider, and without this a line that fits its box at 1280 x 720 ran past a
+    /// button's edge at 800 x 600 and lost its last character to the clip.
+    /// </summary>
+    internal static float FitSpacing(UiFonts.Face face, in UiTextLine line, float size)
+    {
+        var glyphs = 0;
+        foreach (var c in line.Chars)
+        {
+            glyphs += char.IsLowSurrogate(c) ? 0 : 1;
+        }
+
+        if (glyphs < 2 || line.Width <= 0f)
+        {
+            return 0f;
+        }
+
+        var drawn = face.Measure(line.Chars, size);
+        var spare = line.Width - drawn;
+        return MathF.Abs(spare) < 0.5f ? 0f : spare / (glyphs - 1);
     }
 
     /// <summary>The characters as zero-terminated UTF-8 in the reused buffer.</summary>

@@ -220,6 +220,9 @@ public sealed partial class UiOverlayDrawer
                 Sign((int)p.X);
                 Sign((int)p.Y);
                 Sign(line.Length);
+
+                // The width a line is drawn to (its glyphs spaced to fill it).
+                Sign(BitConverter.SingleToInt32Bits(line.Width));
                 foreach (var c in line.Chars)
                 {
                     Sign(c);

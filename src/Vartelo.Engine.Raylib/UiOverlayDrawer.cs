@@ -301,12 +301,13 @@ public sealed unsafe partial class UiOverlayDrawer : IOverlayDrawer
 
     private void DrawLine(UiFonts.Face face, in UiTextLine line, Vector2 at, float size, float boldShift, Raylib_cs.Color color)
     {
+        var spacing = FitSpacing(face, line, size);
         fixed (byte* text = Utf8(line.Chars))
         {
-            RL.DrawTextEx(face.Font, (sbyte*)text, at, size, 0f, color);
+            RL.DrawTextEx(face.Font, (sbyte*)text, at, size, spacing, color);
             if (boldShift > 0f)
             {
-                RL.DrawTextEx(face.Font, (sbyte*)text, at + new Vector2(boldShift, 0f), size, 0f, color);
+                RL.DrawTextEx(face.Font, (sbyte*)text, at + new Vector2(boldShift, 0f), size, spacing, color);
             }
         }
     }
@@ -323,6 +324,30 @@ public sealed unsafe partial class UiOverlayDrawer : IOverlayDrawer
     {
         var top = _height - (quad.Origin.Y + quad.Size.Y);
         return new Vector2(MathF.Round(quad.Origin.X + line.Offset.X), MathF.Round(top + (quad.Size.Y - line.Offset.Y) + gap));
+    }
+
+    /// <summary>
+    /// Space added after each glyph so a line drawn at its pixel size spans the width it was laid out at.
+    /// Lines are set with the advances of the reference size; a small window draws from a small atlas whose
+    /// whole-pixel advances run wider, and without this a line that fits its box at 1280 x 720 ran past a
+    /// button's edge at 800 x 600 and lost its last character to the clip.
+    /// </summary>
+    internal static float FitSpacing(UiFonts.Face face, in UiTextLine line, float size)
+    {
+        var glyphs = 0;
+        foreach (var c in line.Chars)
+        {
+            glyphs += char.IsLowSurrogate(c) ? 0 : 1;
+        }
+
+        if (glyphs < 2 || line.Width <= 0f)
+        {
+            return 0f;
+        }
+
+        var drawn = face.Measure(line.Chars, size);
+        var spare = line.Width - drawn;
+        return MathF.Abs(spare) < 0.5f ? 0f : spare / (glyphs - 1);
     }
 
     /// <summary>The characters as zero-terminated UTF-8 in the reused buffer.</summary>

@@ -10,11 +10,13 @@ public class AudioClipTests
         samples[0] = 0f;
         Assert.Equal(2, clip.Samples);
         Assert.Equal(2 / 8000f, clip.Length);
-        Assert.Equal([0.5f, -1f, 0f, 1f], clip.Data.ToArray());
+        Assert.Equal([(short)16384, (short)-AudioClip.FullScale, (short)0, (short)AudioClip.FullScale], clip.Pcm.ToArray());
 
         var into = new float[2];
         Assert.True(clip.GetData(into, 1));
         Assert.Equal([0f, 1f], into);
+        Assert.True(clip.GetData(into, 0));
+        Assert.Equal(0.5f, into[0], 4);
         Assert.False(clip.GetData(into, 3));
     }
 
@@ -90,9 +92,9 @@ public class AudioClipTests
         Assert.Equal(clip.Channels, back.Channels);
         Assert.Equal(clip.Frequency, back.Frequency);
         Assert.Equal(clip.Samples, back.Samples);
-        for (var i = 0; i < clip.Data.Length; i++)
+        for (var i = 0; i < clip.Pcm.Length; i++)
         {
-            Assert.True(MathF.Abs(clip.Data[i] - back.Data[i]) < 1e-4f, $"sample {i}");
+            Assert.True(Math.Abs(clip.Pcm[i] - back.Pcm[i]) <= 1, $"sample {i}");
         }
 
         var errors = new List<string>();

@@ -61,7 +61,7 @@ public sealed class SoundSynthesisTests(ITestOutputHelper output)
             Assert.InRange(SoundAnalysis.BandShare(clip, 500, 4000), 0.15, 0.9);
         }
 
-        var (calmRms, agitatedRms) = (SoundAnalysis.Rms(calm.Data), SoundAnalysis.Rms(agitated.Data));
+        var (calmRms, agitatedRms) = (SoundAnalysis.Rms(SoundAnalysis.Floats(calm)), SoundAnalysis.Rms(SoundAnalysis.Floats(agitated)));
         var (calmCentroid, agitatedCentroid) = (SoundAnalysis.Centroid(calm), SoundAnalysis.Centroid(agitated));
         var calmSwing = Swing(calm);
         var agitatedSwing = Swing(agitated);
@@ -73,7 +73,7 @@ public sealed class SoundSynthesisTests(ITestOutputHelper output)
         // A loop: the seam is no louder or quieter than the rest.
         foreach (var clip in new[] { calm, agitated })
         {
-            var data = clip.Data;
+            var data = SoundAnalysis.Floats(clip);
             var seam = SoundAnalysis.Rms([.. data[^2205..], .. data[..2205]]);
             Assert.InRange(seam, SoundAnalysis.Rms(data) * 0.5f, SoundAnalysis.Rms(data) * 1.6f);
         }
@@ -123,7 +123,7 @@ public sealed class SoundSynthesisTests(ITestOutputHelper output)
             {
                 var silent = SoundBank.Clip(name);
                 Assert.Equal((clip.Samples, clip.Frequency), (silent.Samples, silent.Frequency));
-                Assert.True(silent.Data.IsEmpty, name);
+                Assert.True(silent.Pcm.IsEmpty, name);
             }
         }
         finally
@@ -131,7 +131,7 @@ public sealed class SoundSynthesisTests(ITestOutputHelper output)
             Platform.IsHeadless = false;
         }
 
-        Assert.False(SoundBank.Click.Data.IsEmpty, "a silent clip was left for a run that is heard");
+        Assert.False(SoundBank.Click.Pcm.IsEmpty, "a silent clip was left for a run that is heard");
     }
 
     [Fact]
@@ -148,7 +148,7 @@ public sealed class SoundSynthesisTests(ITestOutputHelper output)
 
             var loaded = SoundCache.TryLoad(recipe);
             Assert.NotNull(loaded);
-            Assert.Equal(clip.Data.ToArray(), loaded.Data.ToArray());
+            Assert.Equal(clip.Pcm.ToArray(), loaded.Pcm.ToArray());
 
             var file = Directory.GetFiles(folder, "*", SearchOption.AllDirectories).Single();
             File.WriteAllBytes(file, File.ReadAllBytes(file)[..100]);

@@ -1,3 +1,6 @@
+using System.Buffers;
+using System.Diagnostics.CodeAnalysis;
+using System.Text.Json;
 using Vartelo.Protocol;
 using Vartelo.Server.Events;
 using Vartelo.Server.Http;
@@ -10,8 +13,10 @@ internal static class AccountEndpoints
 {
     public static void Map(IEndpointRouteBuilder app)
     {
-        app.MapPost(BackendRoutes.AuthDevice, AuthenticateAsync).RequireRateLimiting(RateLimits.SignIn);
-        app.MapPost(BackendRoutes.Events, SendEventAsync).AddEndpointFilter<PlayerSessionFilter>().RequireRateLimiting(RateLimits.Player);
+        app.MapPost(BackendRoutes.AuthDevice, AuthenticateAsync).RequireAddressRate(RateLimits.SignIn);
+        var events = ActivatorUtilities.CreateInstance<EventRequests>(app.ServiceProvider,
+            ActivatorUtilities.CreateInstance<PlayerSessionFilter>(app.ServiceProvider));
+        app.MapPost(BackendRoutes.Events, events.HandleAsync).RequireAddressRate(RateLimits.Player);
     }
 
     private static async Task<IResult> AuthenticateAsync(HttpRequest request, DeviceAuthenticator authenticator, ServerOptions options)
@@ -24,16 +29,121 @@ internal static class AccountEndpoints
 
         return await authenticator.AuthenticateAsync(body.Value!, request.HttpContext);
     }
+}
 
-    private static async Task<IResult> SendEventAsync(HttpContext http, GameEventDispatcher dispatcher, ServerOptions options)
+/// <summary>
+/// The custom events of a signed-in player. Every save and load of every player comes this way, so the
+/// route is a plain request delegate: what it needs is resolved once, the body is read once and parsed
+/// where it lies, and the reply goes out in one write. It checks and answers exactly as the other
+/// routes do: the session and the player's rate first (<see cref="PlayerSessionFilter"/>), then the body
+/// (<see cref="JsonBody"/>), then the event's handler.
+/// </summary>
+internal sealed class EventRequests(PlayerSessionFilter sessions, GameEventDispatcher dispatcher, ServerOptions options)
+{
+    public async Task HandleAsync(HttpContext http)
     {
-        var body = await JsonBody.ReadAsync<EventRequest>(http.Request, options);
-        if (body.Error != null)
+        if (sessions.Admit(http, out var playerId) is { } refused)
         {
-            return body.Error;
+            await refused.ExecuteAsync(http);
+            return;
         }
 
-        var reply = await dispatcher.DispatchAsync(PlayerSessionFilter.PlayerId(http), body.Value!);
-        return Replies.Json(reply, reply.HasErrors ? StatusCodes.Status400BadRequest : StatusCodes.Status200OK);
+        var (read, unread) = await JsonBody.ReadWholeAsync(http.Request, options);
+        if (unread != null)
+        {
+            await unread.ExecuteAsync(http);
+            return;
+        }
+
+        Body<EventRequest> body;
+        try
+        {
+            body = TryRead(read.Buffer, out var request) ? new(request, null) : JsonBody.Parse<EventRequest>(read.Buffer);
+        }
+        finally
+        {
+            JsonBody.Release(http.Request, read);
+        }
+
+        if (body.Error != null)
+        {
+            await body.Error.ExecuteAsync(http);
+            return;
+        }
+
+        var reply = await dispatcher.DispatchAsync(playerId, body.Value!);
+        await Replies.WriteJsonAsync(http.Response, reply, reply.HasErrors ? StatusCodes.Status400BadRequest : StatusCodes.Status200OK);
+    }
+
+    /// <summary>
+    /// Reads a request of the one shape the game's client sends, {"eventKey":"...","attributes":{"name":"text",...}}
+    /// with each member once, straight off the body. Anything else (other members or spellings, nulls,
+    /// a name given twice, text that is not text) is left to the serialiser, which gives such a body its
+    /// usual meaning or error.
+    /// </summary>
+    internal static bool TryRead(ReadOnlySequence<byte> json, [NotNullWhen(true)] out EventRequest? request)
+    {
+        request = null;
+        try
+        {
+            var reader = new Utf8JsonReader(json, JsonBody.ReaderOptions);
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+            {
+                return false;
+            }
+
+            string? key = null;
+            Dictionary<string, string>? attributes = null;
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                if (key == null && reader.ValueTextEquals("eventKey"u8))
+                {
+                    if (!reader.Read() || reader.TokenType != JsonTokenType.String)
+                    {
+                        return false;
+                    }
+
+                    key = reader.GetString()!;
+                }
+                else if (attributes == null && reader.ValueTextEquals("attributes"u8))
+                {
+                    if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+                    {
+                        return false;
+                    }
+
+                    attributes = [];
+                    while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+                    {
+                        var name = reader.GetString()!;
+                        if (!reader.Read() || reader.TokenType != JsonTokenType.String || !attributes.TryAdd(name, reader.GetString()!))
+                        {
+                            return false;
+                        }
+                    }
+
+                    if (reader.TokenType != JsonTokenType.EndObject)
+                    {
+                        return false;
+                    }
+                }
+                else
+                {
+                    return false;
+                }
+            }
+
+            if (reader.TokenType != JsonTokenType.EndObject || key == null || attributes == null || reader.Read())
+            {
+                return false;
+            }
+
+            request = new EventRequest(key, attributes);
+            return true;
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        {
+            return false;
+        }
     }
 }

@@ -54,6 +54,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>When set, the next <see cref="Draw"/> writes down what it draws here (particles aside).</summary>
     public FrameDump? Dump { get; set; }
 
+    /// <summary>Where the cameras without a render target draw (a multisampled picture the window resolves); null: the window itself.</summary>
+    public MultisampledWorld? Screen { get; set; }
+
     /// <summary>Meshes, shadows, decals and particles drawn in the last frame (all cameras).</summary>
     public int DrawCalls { get; private set; }
 
@@ -76,6 +79,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
 
+        Screen?.Begin(RL.GetScreenWidth(), RL.GetScreenHeight());
         foreach (var camera in _cameras)
         {
             if (camera.TargetTexture == null)

@@ -287,6 +287,8 @@ public sealed class GameApp : IDisposable
 
         _closed = true;
         Host?.RequestQuit();
+        // The last fight's replay may still be on its way to the disk.
+        FightReplays.WaitForWrites();
         GameServices.Install(null, null, null);
         GameServices.InstallGames(null, null);
         _analytics?.Dispose();

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Vartelo.Engine.Raylib.Rendering;
 using Vartelo.Engine.UI;
 using RL = Raylib_cs.Raylib;
 
@@ -15,6 +16,9 @@ public sealed unsafe class UiFonts : ITextMeasurer, IDisposable
 {
     /// <summary>Pixel sizes the atlases are made at.</summary>
     public static readonly int[] AtlasSizes = { 16, 24, 32, 48, 64, 96, 128 };
+
+    /// <summary>Pixels between glyphs in an atlas (Raylib's own loading uses the same), so smooth sampling does not bleed.</summary>
+    private const int GlyphPadding = 4;
 
     /// <summary>Line box height per pixel of font size.</summary>
     public const float LineHeightPerPixel = 1.2f;
@@ -99,7 +103,7 @@ public sealed unsafe class UiFonts : ITextMeasurer, IDisposable
         var useBold = bold && _boldData != null && !_boldBroken;
         if (!_faces.TryGetValue((atlas, useBold), out var face))
         {
-            var font = RL.LoadFontFromMemory(useBold ? _boldType : _regularType, useBold ? _boldData! : _regularData, atlas, _codepoints, _codepoints.Length);
+            var font = useBold ? Load(_boldType, _boldData!, atlas) : Load(_regularType, _regularData, atlas);
             if (font.Texture.Id == 0 || font.GlyphCount == 0)
             {
                 // A damaged file: say so once and carry on with what still works.
@@ -147,6 +151,59 @@ public sealed unsafe class UiFonts : ITextMeasurer, IDisposable
 
         _faces.Clear();
         _builtIn = null;
+    }
+
+    /// <summary>
+    /// One atlas of a face. Raylib's own loading keeps every glyph's picture besides the atlas (for drawing
+    /// text into images, which the game never does) and stores the atlas as grey and alpha, two bytes a
+    /// pixel whose grey is always white: the large sizes are 2048 × 2048. Built here from the same pieces,
+    /// the atlas keeps its alpha alone and the glyph pictures are let go, a third of the memory.
+    /// </summary>
+    private Font Load(string type, byte[] data, int size)
+    {
+        if (!GlDirect.CanShowAsAlpha)
+        {
+            var font = RL.LoadFontFromMemory(type, data, size, _codepoints, _codepoints.Length);
+            ReleaseGlyphPictures(font.Glyphs, font.GlyphCount);
+            return font;
+        }
+
+        fixed (byte* file = data)
+        fixed (int* codepoints = _codepoints)
+        {
+            var glyphs = RL.LoadFontData(file, data.Length, size, codepoints, _codepoints.Length, FontType.Default);
+            if (glyphs == null)
+            {
+                return default;
+            }
+
+            Rectangle* recs = null;
+            var atlas = RL.GenImageFontAtlas(glyphs, &recs, _codepoints.Length, size, GlyphPadding, 0);
+            ReleaseGlyphPictures(glyphs, _codepoints.Length);
+
+            // Grey and alpha pairs to alpha alone, in place (each byte moves to an earlier place).
+            var pixels = (byte*)atlas.Data;
+            var count = atlas.Width * atlas.Height;
+            for (var i = 0; i < count; i++)
+            {
+                pixels[i] = pixels[(i * 2) + 1];
+            }
+
+            var id = Rlgl.LoadTexture(pixels, atlas.Width, atlas.Height, PixelFormat.UncompressedGrayscale, 1);
+            GlDirect.ShowAsAlpha(id);
+            var texture = new Raylib_cs.Texture2D { Id = id, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+            RL.UnloadImage(atlas);
+            return new Font { BaseSize = size, GlyphCount = _codepoints.Length, GlyphPadding = GlyphPadding, Texture = texture, Recs = recs, Glyphs = glyphs };
+        }
+    }
+
+    private static void ReleaseGlyphPictures(GlyphInfo* glyphs, int count)
+    {
+        for (var i = 0; glyphs != null && i < count; i++)
+        {
+            RL.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
     }
 
     private static byte[]? Read(string? path)

@@ -15,7 +15,7 @@ namespace Vartelo.Engine.Raylib;
 /// commands with Raylib. The UI's screen space has its origin at the bottom left with y up; Raylib's at
 /// the top left with y down, so every y is turned here and nowhere else.
 /// </summary>
-public sealed unsafe class UiOverlayDrawer : IOverlayDrawer
+public sealed unsafe partial class UiOverlayDrawer : IOverlayDrawer
 {
     private const int Triangles = 0x0004;
 
@@ -46,9 +46,13 @@ public sealed unsafe class UiOverlayDrawer : IOverlayDrawer
         var fonts = new UiFonts(fontSettings);
         var drawer = new UiOverlayDrawer(fonts, window.Textures.Get);
         window.AddOverlayDrawer(drawer);
+        window.Closing += drawer.FreePictures;
         window.Closing += fonts.Dispose;
         return drawer;
     }
+
+    /// <summary>Frees the pictures made of copies; call while the window's GL context still exists.</summary>
+    public void FreePictures() => DisposePictures();
 
     /// <summary>The list drawn last, for diagnostics.</summary>
     public UiDrawList LastList => _list;
@@ -70,8 +74,25 @@ public sealed unsafe class UiOverlayDrawer : IOverlayDrawer
         // UI triangles come in either winding, and the 3D pass may leave depth testing on.
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
-        foreach (ref readonly var cmd in list.CommandSpan)
+        PlanPictures(list);
+        var commands = list.CommandSpan;
+        var next = 0;
+        for (var i = 0; i < commands.Length; i++)
         {
+            if (next < _planned.Count && _planned[next].Start == i)
+            {
+                DrawPicture(_planned[next]);
+                i += _planned[next].Count - 1;
+                next++;
+                continue;
+            }
+
+            ref readonly var cmd = ref commands[i];
+            if (cmd.Kind is not (UiDrawKind.PushClip or UiDrawKind.PopClip))
+            {
+                StraightAlpha();
+            }
+
             switch (cmd.Kind)
             {
                 case UiDrawKind.Rect:
@@ -98,6 +119,7 @@ public sealed unsafe class UiOverlayDrawer : IOverlayDrawer
             }
         }
 
+        StraightAlpha();
         if (_clips.Count > 0)
         {
             _clips.Clear();
@@ -106,6 +128,12 @@ public sealed unsafe class UiOverlayDrawer : IOverlayDrawer
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+
+        // Only now that this frame's draws are sent may pictures it no longer uses be freed.
+        if (DrawsPicturesOnce)
+        {
+            _pictures.EndFrame();
+        }
     }
 
     private static Raylib_cs.Color ToRl(EngineColor c) => new(c.R, c.G, c.B, c.A);
@@ -229,43 +257,97 @@ public sealed unsafe class UiOverlayDrawer : IOverlayDrawer
 
     private void DrawText(in UiDrawCommand cmd)
     {
+        var quad = cmd.Quad;
+        if (quad.Angle == 0f)
+        {
+            DrawTextLines(cmd, Vector2.Zero);
+            return;
+        }
+
         var block = cmd.Text;
         var face = _fonts.Get(block.FontSize, block.Bold);
-        var size = block.FontSize;
         var color = ToRl(cmd.Color);
-
-        // The glyph box is one font size high; centre it in the taller line box.
-        var gap = (_fonts.LineHeight(size, block.Bold) - size) * 0.5f;
-        var boldShift = face.FakeBold ? UiFonts.Face.BoldOffset(size) : 0f;
-        var quad = cmd.Quad;
+        var gap = TextGap(block);
+        var boldShift = BoldShift(block);
         var r = BeginQuad(quad);
         foreach (var line in block.Lines)
         {
-            if (line.Length == 0)
+            if (line.Length > 0)
             {
-                continue;
-            }
-
-            // Raylib space: y down from the quad's top edge.
-            var x = r.X + line.Offset.X;
-            var y = r.Y + (quad.Size.Y - line.Offset.Y) + gap;
-            if (quad.Angle == 0f)
-            {
-                x = MathF.Round(x);
-                y = MathF.Round(y);
-            }
-
-            fixed (byte* text = Utf8(line.Chars))
-            {
-                RL.DrawTextEx(face.Font, (sbyte*)text, new Vector2(x, y), size, 0f, color);
-                if (boldShift > 0f)
-                {
-                    RL.DrawTextEx(face.Font, (sbyte*)text, new Vector2(x + boldShift, y), size, 0f, color);
-                }
+                var at = new Vector2(r.X + line.Offset.X, r.Y + (quad.Size.Y - line.Offset.Y) + gap);
+                DrawLine(face, line, at, block.FontSize, boldShift, color);
             }
         }
 
         EndQuad(quad);
+    }
+
+    /// <summary>An unturned text's lines at their whole-pixel places, less <paramref name="origin"/> (the corner of a picture being painted).</summary>
+    private void DrawTextLines(in UiDrawCommand cmd, Vector2 origin)
+    {
+        var block = cmd.Text;
+        var face = _fonts.Get(block.FontSize, block.Bold);
+        var color = ToRl(cmd.Color);
+        var gap = TextGap(block);
+        var boldShift = BoldShift(block);
+        foreach (var line in block.Lines)
+        {
+            if (line.Length > 0)
+            {
+                DrawLine(face, line, LinePlace(cmd.Quad, line, gap) - origin, block.FontSize, boldShift, color);
+            }
+        }
+    }
+
+    private void DrawLine(UiFonts.Face face, in UiTextLine line, Vector2 at, float size, float boldShift, Raylib_cs.Color color)
+    {
+        var spacing = FitSpacing(face, line, size);
+        fixed (byte* text = Utf8(line.Chars))
+        {
+            RL.DrawTextEx(face.Font, (sbyte*)text, at, size, spacing, color);
+            if (boldShift > 0f)
+            {
+                RL.DrawTextEx(face.Font, (sbyte*)text, at + new Vector2(boldShift, 0f), size, spacing, color);
+            }
+        }
+    }
+
+    /// <summary>The glyph box is one font size high; centred in the taller line box.</summary>
+    private float TextGap(in UiTextBlock block) => (_fonts.LineHeight(block.FontSize, block.Bold) - block.FontSize) * 0.5f;
+
+    /// <summary>How far the second copy of imitated bold stands to the right; 0 with a real bold face.</summary>
+    private float BoldShift(in UiTextBlock block) =>
+        _fonts.Get(block.FontSize, block.Bold).FakeBold ? UiFonts.Face.BoldOffset(block.FontSize) : 0f;
+
+    /// <summary>Where a line of an unturned text is drawn: Raylib space (y down from the top), on whole pixels so glyphs stay sharp.</summary>
+    private Vector2 LinePlace(UiQuad quad, in UiTextLine line, float gap)
+    {
+        var top = _height - (quad.Origin.Y + quad.Size.Y);
+        return new Vector2(MathF.Round(quad.Origin.X + line.Offset.X), MathF.Round(top + (quad.Size.Y - line.Offset.Y) + gap));
+    }
+
+    /// <summary>
+    /// Space added after each glyph so a line drawn at its pixel size spans the width it was laid out at.
+    /// Lines are set with the advances of the reference size; a small window draws from a small atlas whose
+    /// whole-pixel advances run wider, and without this a line that fits its box at 1280 x 720 ran past a
+    /// button's edge at 800 x 600 and lost its last character to the clip.
+    /// </summary>
+    internal static float FitSpacing(UiFonts.Face face, in UiTextLine line, float size)
+    {
+        var glyphs = 0;
+        foreach (var c in line.Chars)
+        {
+            glyphs += char.IsLowSurrogate(c) ? 0 : 1;
+        }
+
+        if (glyphs < 2 || line.Width <= 0f)
+        {
+            return 0f;
+        }
+
+        var drawn = face.Measure(line.Chars, size);
+        var spare = line.Width - drawn;
+        return MathF.Abs(spare) < 0.5f ? 0f : spare / (glyphs - 1);
     }
 
     /// <summary>The characters as zero-terminated UTF-8 in the reused buffer.</summary>

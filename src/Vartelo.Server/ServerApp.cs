@@ -58,7 +58,6 @@ public static class ServerApp
         services.AddSingleton<RemoteSettingsFile>();
         services.AddSingleton<ContentDocuments>();
         services.AddSingleton<RateLimits>();
-        RateLimits.AddPolicies(services, options.Limits);
 
         var app = builder.Build();
         var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Vartelo.Server");
@@ -94,7 +93,7 @@ public static class ServerApp
         // still answers in the one error shape every client reads.
         app.UseStatusCodePages(context => Replies.Error(context.HttpContext.Response.StatusCode, BackendErrors.Request,
             context.HttpContext.Response.StatusCode == StatusCodes.Status404NotFound ? "no such endpoint" : "the request is not valid").ExecuteAsync(context.HttpContext));
-        app.UseRateLimiter();
+        app.UseAddressRates();
         app.MapGet("/api/health", () => Results.Ok(new { status = "ok" }));
         AccountEndpoints.Map(app);
         LeaderboardEndpoints.Map(app);

@@ -302,4 +302,48 @@ public class UiDrawingTests
         var raylib = RL.MeasureTextEx(face.Font, "НАГРАДА 1,250", 48, 0).X;
         Assert.Equal(raylib, fonts.MeasureWidth("НАГРАДА 1,250", 48, false), 1);
     }
+    [DisplayFact]
+    public void A_line_drawn_in_a_small_window_spans_the_width_it_was_laid_out_at()
+    {
+        using var window = new UiTestWindow(800, 600);
+        var canvas = UiObject.CreateCanvas("Canvas");
+        RectTransform.Create("Timer", canvas.Transform, r => r.Place(TextAnchor.MiddleLeft, new Vector2(600, 80), new Vector2(100, 0)))
+            .GameObject.AddComponent<Text>(t =>
+            {
+                t.Value = "17:46:58 ПОБЕДА";
+                t.FontSize = 34;
+                t.Bold = true;
+                t.Alignment = TextAnchor.MiddleLeft;
+                t.RaycastTarget = false;
+            });
+
+        // The same text at full size and at 800 x 600: its ink must shrink by the canvas's scale alone.
+        // Drawn with the small atlas's own whole-pixel advances it ran several pixels wider.
+        var (fullLeft, fullRight) = InkColumns(window.Render(1920, 1080, Background));
+        var (smallLeft, smallRight) = InkColumns(window.Render(800, 600, Background));
+        var scale = MathF.Min(800f / 1920f, 600f / 1080f);
+        var expected = (fullRight - fullLeft) * scale;
+        Assert.InRange(smallRight - smallLeft, expected - 2f, expected + 2f);
+    }
+
+    /// <summary>The first and last columns holding anything but the background.</summary>
+    private static (int Left, int Right) InkColumns(RlImage image)
+    {
+        var (left, right) = (int.MaxValue, -1);
+        for (var y = 0; y < image.Height; y++)
+        {
+            for (var x = 0; x < image.Width; x++)
+            {
+                var c = RL.GetImageColor(image, x, y);
+                if (Math.Abs(c.R - Background.R) + Math.Abs(c.G - Background.G) + Math.Abs(c.B - Background.B) > 60)
+                {
+                    left = Math.Min(left, x);
+                    right = Math.Max(right, x);
+                }
+            }
+        }
+
+        RL.UnloadImage(image);
+        return (left, right);
+    }
 }

@@ -14,11 +14,11 @@ internal sealed class UiTestWindow : IDisposable
     private readonly ConditionalWeakTable<EngineTexture, object> _uploaded = new();
     private readonly List<GpuTexture> _gpu = new();
 
-    public UiTestWindow(int width = 1280, int height = 720)
+    public UiTestWindow(int width = 1280, int height = 720, FontSettings? fonts = null)
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         Assert.True(NativeWindow.TryOpen(width, height, "Vartelo UI test"), "the window did not open");
-        Fonts = new UiFonts();
+        Fonts = new UiFonts(fonts);
         Drawer = new UiOverlayDrawer(Fonts, Upload);
     }
 
@@ -69,6 +69,7 @@ internal sealed class UiTestWindow : IDisposable
     public void Dispose()
     {
         TextMeasurement.ResetForTests();
+        Drawer.FreePictures();
         Fonts.Dispose();
         foreach (var t in _gpu)
         {

@@ -6,6 +6,7 @@ public class VoiceMixerTests
 {
     private static readonly AudioVoiceSettings Normal = new(1f, 1f, false, false);
 
+    // Clips hold 16-bit samples: levels are compared to four places.
     private static AudioClip Constant(float value, int frames, int channels = 1, int rate = 1000) =>
         AudioClip.Create("c", Enumerable.Repeat(value, frames * channels).ToArray(), channels, rate);
 
@@ -17,8 +18,8 @@ public class VoiceMixerTests
         mixer.Start(AudioClip.Create("lr", [0.1f, -0.1f, 0.1f, -0.1f, 0.1f, -0.1f, 0.1f, -0.1f], 2, 1000), 0f, Normal);
         var output = new float[8];
         mixer.Mix(output, 1000);
-        Assert.Equal(0.35f, output[0], 5);
-        Assert.Equal(0.15f, output[1], 5);
+        Assert.Equal(0.35f, output[0], 4);
+        Assert.Equal(0.15f, output[1], 4);
     }
 
     [Fact]
@@ -30,8 +31,8 @@ public class VoiceMixerTests
         var output = new float[2 * 40];
         mixer.Mix(output, 1000);
         Assert.Equal(1, mixer.ActiveVoices);
-        Assert.Equal(0.5f, output[2 * 9], 5);
-        Assert.Equal(0.25f, output[2 * 30], 5);
+        Assert.Equal(0.5f, output[2 * 9], 4);
+        Assert.Equal(0.25f, output[2 * 30], 4);
 
         // Twice the pitch on a clip at half the output rate: one clip frame per output frame.
         mixer.Stop(looping);
@@ -40,7 +41,7 @@ public class VoiceMixerTests
         fast.Start(Constant(0.5f, 10), 0f, Normal with { Pitch = 2f });
         var out2 = new float[2 * 12];
         fast.Mix(out2, 2000);
-        Assert.Equal(0.5f, out2[2 * 9], 5);
+        Assert.Equal(0.5f, out2[2 * 9], 4);
         Assert.Equal(0f, out2[2 * 11]);
     }
 
@@ -53,14 +54,14 @@ public class VoiceMixerTests
         var output = new float[2 * 100];
         mixer.Mix(output, 1000);
         Assert.True(output[0] > 0.49f);
-        Assert.Equal(0f, output[2 * 99], 5);
+        Assert.Equal(0f, output[2 * 99], 4);
         Assert.True(output[2 * 50] is > 0.2f and < 0.3f);
 
         var other = mixer.Start(Constant(0.5f, 1000), 0f, Normal);
         mixer.Stop(other);
         mixer.Mix(output, 1000);
         Assert.True(output[0] > 0.4f);
-        Assert.Equal(0f, output[2 * 99], 5);
+        Assert.Equal(0f, output[2 * 99], 4);
         mixer.Mix(output, 1000);
         Assert.All(output, s => Assert.Equal(0f, s));
         Assert.Equal(1, mixer.ActiveVoices);
@@ -105,7 +106,7 @@ public class VoiceMixerTests
         mixer.Stop(first);
         var output = new float[2 * 4];
         mixer.Mix(output, 1000);
-        Assert.Equal(0.3f, output[0], 5);
+        Assert.Equal(0.3f, output[0], 4);
         mixer.Stop(loop);
     }
 

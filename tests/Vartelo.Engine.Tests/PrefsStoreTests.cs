@@ -396,4 +396,64 @@ public sealed class PrefsStoreTests : IDisposable
     }
 
     private static double Median(List<double> values) => values.Order().ElementAt(values.Count / 2);
+
+    [Fact]
+    public void The_saves_of_one_frame_share_one_write_made_at_its_end_and_one_between_frames_is_made_at_once()
+    {
+        var store = Prefs.Use(Open());
+        var host = GameHost.StartForTests();
+        var before = store.CompletedWrites;
+        var writtenInFrame = -1;
+        var ranAtEnd = false;
+        using (host.AddSystem(FramePhase.Animation, () =>
+        {
+            // A win: silver, gold and experience, each saved through, and a flush of the games service between.
+            store.SetInt("Silver", 450);
+            Prefs.WriteThrough(Long);
+            store.SetInt("Gold", 11);
+            Prefs.Save();
+            Prefs.WriteThrough(Long);
+            store.SetInt("Exp", 120);
+            Prefs.WriteThrough(Long);
+            writtenInFrame = store.CompletedWrites - before;
+        }))
+        using (host.AddSystem(FramePhase.EndOfFrame, () => ranAtEnd = !store.IsSaved, int.MaxValue))
+        {
+            host.RunFrame();
+        }
+
+        Assert.Equal(0, writtenInFrame);
+        Assert.True(ranAtEnd, "the write came before the frame's own end-of-frame work");
+        Assert.True(store.IsSaved);
+        Assert.Equal(before + 1, store.CompletedWrites);
+        Assert.True(PrefsFile.TryParse(File.ReadAllBytes(MainFile), out var onDisk, out _));
+        Assert.Equal(120, onDisk["Exp"].Int);
+
+        store.SetInt("Gold", 12);
+        Prefs.WriteThrough(Long);
+        Assert.True(store.IsSaved);
+
+        // A flush alone between frames starts the writer at once, as ever.
+        store.SetInt("Gold", 13);
+        Prefs.Save();
+        Assert.True(SpinWait.SpinUntil(() => store.IsSaved, Long));
+    }
+
+    [Fact]
+    public void Closing_on_the_writer_itself_returns_instead_of_waiting_for_itself()
+    {
+        // The crash handler closes the store on whatever thread failed, the writer's included.
+        var store = Open();
+        var closed = new ManualResetEventSlim();
+        store.Written += _ =>
+        {
+            store.Close();
+            closed.Set();
+        };
+        store.SetInt("Gold", 1);
+        store.Save();
+
+        Assert.True(closed.Wait(Long), "Close on the writer thread did not return");
+        Assert.True(store.WaitForWrites(Long));
+    }
 }

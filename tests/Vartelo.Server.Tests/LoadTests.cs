@@ -1,18 +1,27 @@
 using System.Diagnostics;
+using System.Net;
+using System.Net.Http.Headers;
+using System.Text;
 using System.Text.Json;
-using System.Text.Json.Nodes;
+using Vartelo.Protocol;
 using Vartelo.Server.Tests.Support;
-using Vartelo.Services.Backend;
-using Vartelo.Tests.Support;
 using Xunit.Abstractions;
 
 namespace Vartelo.Server.Tests;
 
-/// <summary>Many devices at once against one server: every profile intact, nobody sees another's.</summary>
+/// <summary>
+/// Many devices at once against one server: every profile intact, nobody sees another's.
+/// Client and server share this process, so the client side is kept cheap and the figures are the
+/// server's: each device is an async loop on a keep-alive connection of its own that sends requests
+/// prepared before the clock starts (the bodies the game's client sends, byte for byte) and reads each
+/// answer once, nothing built. The game's own client is tested against the server elsewhere (sign-in,
+/// saves, retries, waits).
+/// </summary>
 public class LoadTests(ITestOutputHelper output) : BackendTestBase
 {
     private const int Devices = 200;
     private const int Rounds = 20;
+    private static readonly MediaTypeHeaderValue JsonType = new("application/json") { CharSet = "utf-8" };
 
     /// <summary>A store of the size a played career has (a few dozen keys), unique to its device and round.</summary>
     private static string Profile(int device, int round)
@@ -35,7 +44,11 @@ public class LoadTests(ITestOutputHelper output) : BackendTestBase
         return JsonSerializer.Serialize(store);
     }
 
-    private static double Percentile(List<double> values, double p)
+    /// <summary>An event request as the game's client puts it on the wire.</summary>
+    private static byte[] EventBody(string key, Dictionary<string, string> attributes) =>
+        JsonSerializer.SerializeToUtf8Bytes(new EventRequest(key, attributes), BackendJson.Options);
+
+    private static double Percentile(IEnumerable<double> values, double p)
     {
         var sorted = values.Order().ToList();
         return sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Count) - 1, 0, sorted.Count - 1)];
@@ -54,85 +67,164 @@ public class LoadTests(ITestOutputHelper output) : BackendTestBase
         }
 
         await using var stop = new Stopper(servers);
-        var devices = Enumerable.Range(0, Devices).Select(i => servers[i % instances].NewDevice()).ToArray();
-        var signedIn = 0;
-        foreach (var device in devices)
+        using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Devices, PooledConnectionIdleTimeout = TimeSpan.FromMinutes(5) })
         {
-            device.AuthenticateDevice(response =>
-            {
-                Assert.False(response.HasErrors, response.ErrorsJson);
-                signedIn++;
-            });
+            Timeout = TimeSpan.FromSeconds(30),
+        };
+
+        async Task<string> SignIn(int device)
+        {
+            var body = JsonSerializer.SerializeToUtf8Bytes(new DeviceAuthRequest($"load-device-{device}", null, null), BackendJson.Options);
+            using var content = new ByteArrayContent(body) { Headers = { ContentType = JsonType } };
+            using var response = await http.PostAsync(new Uri(servers[device % instances].Address, BackendRoutes.AuthDevice), content);
+            Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+            return JsonSerializer.Deserialize<DeviceAuthReply>(await response.Content.ReadAsByteArrayAsync(), BackendJson.Options)!.Token!;
         }
 
-        MainLoopPump.Until(() => signedIn == Devices, TimeSpan.FromSeconds(60), spin: true);
-        Assert.Equal(Devices, devices.Select(d => d.UserId).Distinct().Count());
-
-        var saveMs = new List<double>();
-        var loadMs = new List<double>();
-        var problems = new List<string>();
-        var finished = 0;
-
-        void Round(int index, int round)
-        {
-            var device = devices[index];
-            var profile = Profile(index, round);
-            var saveStart = Stopwatch.GetTimestamp();
-            Assert.True(device.SendEvent(SaveEvent, new Dictionary<string, string> { [DataAttribute] = profile }, saved =>
-            {
-                saveMs.Add(Stopwatch.GetElapsedTime(saveStart).TotalMilliseconds);
-                if (saved.HasErrors)
-                {
-                    problems.Add($"device {index} save {round}: {saved.ErrorsJson}");
-                }
-
-                var loadStart = Stopwatch.GetTimestamp();
-                Assert.True(device.SendEvent(LoadEvent, new Dictionary<string, string>(), loaded =>
-                {
-                    loadMs.Add(Stopwatch.GetElapsedTime(loadStart).TotalMilliseconds);
-                    var text = (loaded.ScriptData?["player_Data"] as JsonObject)?["playerCustomData"]?.GetValue<string>();
-                    if (loaded.HasErrors || text != profile)
-                    {
-                        problems.Add($"device {index} load {round}: {(loaded.HasErrors ? loaded.ErrorsJson : "another profile came back")}");
-                    }
-
-                    if (round + 1 < Rounds)
-                    {
-                        Round(index, round + 1);
-                    }
-                    else
-                    {
-                        finished++;
-                    }
-                }));
-            }));
-        }
-
-        var clock = Stopwatch.StartNew();
+        var tokens = await Task.WhenAll(Enumerable.Range(0, Devices).Select(SignIn));
+        Assert.Equal(Devices, tokens.Distinct().Count());
+        var routes = Enumerable.Range(0, Devices).Select(i => new Uri(servers[i % instances].Address, BackendRoutes.Events)).ToArray();
+        var profiles = new string[Devices][];
+        var saveRequests = new byte[Devices][][];
         for (var i = 0; i < Devices; i++)
         {
-            Round(i, 0);
+            profiles[i] = new string[Rounds];
+            saveRequests[i] = new byte[Rounds][];
+            for (var round = 0; round < Rounds; round++)
+            {
+                profiles[i][round] = Profile(i, round);
+                saveRequests[i][round] = RawHttpConnection.Post(routes[i], BackendRoutes.Events, tokens[i], EventBody(SaveEvent, new Dictionary<string, string> { [DataAttribute] = profiles[i][round] }));
+            }
         }
 
-        MainLoopPump.Until(() => finished == Devices, TimeSpan.FromSeconds(60), spin: true);
+        var loadBody = EventBody(LoadEvent, []);
+        var loadRequests = Enumerable.Range(0, Devices).Select(i => RawHttpConnection.Post(routes[i], BackendRoutes.Events, tokens[i], loadBody)).ToArray();
+        var connections = await Task.WhenAll(routes.Select(RawHttpConnection.OpenAsync));
+        var saveMs = new double[Devices * Rounds];
+        var loadMs = new double[Devices * Rounds];
+        var problems = new System.Collections.Concurrent.ConcurrentQueue<string>();
+
+        async Task<(HttpStatusCode Status, byte[] Body)> Send(int device, byte[] body)
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Post, routes[device]) { Content = new ByteArrayContent(body) };
+            request.Content.Headers.ContentType = JsonType;
+            request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", tokens[device]);
+            using var response = await http.SendAsync(request);
+            return (response.StatusCode, await response.Content.ReadAsByteArrayAsync());
+        }
+
+        async Task Device(int index)
+        {
+            var connection = connections[index];
+            for (var round = 0; round < Rounds; round++)
+            {
+                var profile = profiles[index][round];
+                var start = Stopwatch.GetTimestamp();
+                var (status, saved) = await connection.SendAsync(saveRequests[index][round]);
+                saveMs[index * Rounds + round] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                if (status != 200 || Answer.HasErrors(saved.Span))
+                {
+                    problems.Enqueue($"device {index} save {round}: {status} {Encoding.UTF8.GetString(saved.Span)}");
+                }
+
+                start = Stopwatch.GetTimestamp();
+                var (loadStatus, loaded) = await connection.SendAsync(loadRequests[index]);
+                loadMs[index * Rounds + round] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                if (loadStatus != 200 || !Answer.HoldsProfile(loaded.Span, profile))
+                {
+                    problems.Enqueue($"device {index} load {round}: {(loadStatus == 200 ? "another profile came back" : $"{loadStatus} {Encoding.UTF8.GetString(loaded.Span)}")}");
+                }
+            }
+        }
+
+        // The processor time of the whole process (client, server, runtime) over the clock: unlike the
+        // rates, it hardly moves with the rest of the machine's load.
+        var processor = Process.GetCurrentProcess().TotalProcessorTime;
+        var clock = Stopwatch.StartNew();
+        await Task.WhenAll(Enumerable.Range(0, Devices).Select(i => Task.Run(() => Device(i))));
         clock.Stop();
+        processor = Process.GetCurrentProcess().TotalProcessorTime - processor;
+        foreach (var connection in connections)
+        {
+            connection.Dispose();
+        }
 
         Assert.Empty(problems);
         for (var i = 0; i < Devices; i++)
         {
-            Assert.Equal(Profile(i, Rounds - 1), Load(devices[i]));
+            var (status, last) = await Send(i, loadBody);
+            Assert.Equal(HttpStatusCode.OK, status);
+            Assert.True(Answer.HoldsProfile(last, profiles[i][Rounds - 1]), $"device {i} loaded another profile at the end");
         }
 
         var seconds = clock.Elapsed.TotalSeconds;
         var store = PostgresConnection == null ? "SQLite" : "PostgreSQL";
         var report = $"load ({store}, {instances} instance{(instances == 1 ? "" : "s")}): {Devices} devices x {Rounds} rounds in {seconds:0.00} s; " +
-            $"save {saveMs.Count / seconds:0} req/s p50 {Percentile(saveMs, 0.50):0.0} ms p99 {Percentile(saveMs, 0.99):0.0} ms; " +
-            $"load {loadMs.Count / seconds:0} req/s p50 {Percentile(loadMs, 0.50):0.0} ms p99 {Percentile(loadMs, 0.99):0.0} ms; " +
-            $"all {(saveMs.Count + loadMs.Count) / seconds:0} req/s";
+            $"save {saveMs.Length / seconds:0} req/s p50 {Percentile(saveMs, 0.50):0.0} ms p99 {Percentile(saveMs, 0.99):0.0} ms; " +
+            $"load {loadMs.Length / seconds:0} req/s p50 {Percentile(loadMs, 0.50):0.0} ms p99 {Percentile(loadMs, 0.99):0.0} ms; " +
+            $"all {(saveMs.Length + loadMs.Length) / seconds:0} req/s; processor {processor.TotalMilliseconds * 1000 / (saveMs.Length + loadMs.Length):0} us per request";
         output.WriteLine(report);
         Console.WriteLine(report);
-        Assert.Equal(Devices * Rounds, saveMs.Count);
-        Assert.Equal(Devices * Rounds, loadMs.Count);
+    }
+
+    /// <summary>Reads an event answer once, without building a document of it.</summary>
+    private static class Answer
+    {
+        public static bool HasErrors(ReadOnlySpan<byte> body)
+        {
+            var reader = new Utf8JsonReader(body);
+            while (reader.Read())
+            {
+                if (reader.CurrentDepth == 1 && reader.TokenType == JsonTokenType.PropertyName && reader.ValueTextEquals("hasErrors"))
+                {
+                    reader.Read();
+                    return reader.TokenType != JsonTokenType.False;
+                }
+            }
+
+            return true;
+        }
+
+        /// <summary>Whether an answer without errors holds <paramref name="profile"/> as scriptData.player_Data.playerCustomData.</summary>
+        public static bool HoldsProfile(ReadOnlySpan<byte> body, string profile)
+        {
+            if (HasErrors(body))
+            {
+                return false;
+            }
+
+            var reader = new Utf8JsonReader(body);
+            var path = new[] { "scriptData", "player_Data", DataAttribute };
+            var depth = 0;
+            while (reader.Read())
+            {
+                if (reader.TokenType != JsonTokenType.PropertyName)
+                {
+                    continue;
+                }
+
+                if (reader.CurrentDepth == depth + 1 && reader.ValueTextEquals(path[depth]))
+                {
+                    reader.Read();
+                    if (++depth == path.Length)
+                    {
+                        return reader.TokenType == JsonTokenType.String && reader.ValueTextEquals(profile);
+                    }
+
+                    if (reader.TokenType != JsonTokenType.StartObject)
+                    {
+                        return false;
+                    }
+                }
+                else
+                {
+                    reader.Read();
+                    reader.Skip();
+                }
+            }
+
+            return false;
+        }
     }
 
     private sealed class Stopper(List<TestServer> servers) : IAsyncDisposable

@@ -11,6 +11,7 @@ namespace Vartelo.Engine.Raylib.Audio;
 public sealed class VoiceMixer
 {
     private const float Knee = 0.8f;
+    private const float SampleToFloat = 1f / AudioClip.FullScale;
 
     private readonly object _gate = new();
     private readonly Voice[] _voices;
@@ -45,6 +46,8 @@ public sealed class VoiceMixer
 
     public int Start(AudioClip clip, float startTime, AudioVoiceSettings settings)
     {
+        // Read on the caller's thread: the device's thread must not wait for a file.
+        clip.Load();
         lock (_gate)
         {
             var slot = FreeSlot();
@@ -158,7 +161,7 @@ public sealed class VoiceMixer
     private static void MixVoice(Voice v, Span<float> output, int frames, int outputRate, float masterFrom, float masterTo)
     {
         var clip = v.Clip!;
-        var data = clip.Data;
+        var data = clip.Pcm;
         var channels = clip.Channels;
         // The samples held, not the nominal length: a silent clip (no samples) ends at once.
         var length = data.Length / channels;
@@ -182,21 +185,24 @@ public sealed class VoiceMixer
             }
 
             var t = (i + 1) / (float)frames;
-            var gain = (gainFrom + (gainTo - gainFrom) * t) * (masterFrom + (masterTo - masterFrom) * t);
+            // The samples' 16-bit scale rides on the gain: one multiply less per sample.
+            var gain = (gainFrom + (gainTo - gainFrom) * t) * (masterFrom + (masterTo - masterFrom) * t) * SampleToFloat;
             var index = (int)position;
             var frac = (float)(position - index);
             var next = index + 1 < length ? index + 1 : v.Loop ? 0 : index;
             float left, right;
             if (channels == 1)
             {
-                left = right = data[index] + (data[next] - data[index]) * frac;
+                float a = data[index];
+                left = right = a + (data[next] - a) * frac;
             }
             else
             {
                 var a = index * channels;
                 var b = next * channels;
-                left = data[a] + (data[b] - data[a]) * frac;
-                right = data[a + 1] + (data[b + 1] - data[a + 1]) * frac;
+                float al = data[a], ar = data[a + 1];
+                left = al + (data[b] - al) * frac;
+                right = ar + (data[b + 1] - ar) * frac;
             }
 
             output[i * 2] += left * gain;

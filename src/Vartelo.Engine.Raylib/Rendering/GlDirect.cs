@@ -6,18 +6,25 @@ namespace Vartelo.Engine.Raylib.Rendering;
 
 /// <summary>
 /// The OpenGL calls Raylib does not offer: clearing depth alone, for overlay cameras that draw over the
-/// picture below them, and asking how many samples the window's pixels have. Taken from the system's
-/// OpenGL library.
+/// picture below them, asking how many samples the window's pixels have, and showing a one-channel
+/// texture as white with that channel for its alpha (font atlases). Taken from the system's OpenGL library.
 /// </summary>
 internal static unsafe class GlDirect
 {
     private const uint DepthBufferBit = 0x00000100;
     private const uint SamplesQuery = 0x80A9;
     private const uint RendererQuery = 0x1F01;
+    private const uint Texture2D = 0x0DE1;
+    private const uint TextureSwizzleRgba = 0x8E46;
+    private const int One = 1;
+    private const int Red = 0x1903;
     private static delegate* unmanaged<uint, void> _clear;
     private static delegate* unmanaged<uint, int*, void> _getInteger;
+    private static delegate* unmanaged<uint, uint, void> _bindTexture;
+    private static delegate* unmanaged<uint, uint, int*, void> _texParameters;
     private static bool _looked;
     private static bool _lookedGet;
+    private static bool _lookedSwizzle;
 
     /// <summary>Samples per pixel of the bound framebuffer (0 or 1 without multisampling); -1 when unknown.</summary>
     public static int Samples()
@@ -58,6 +65,34 @@ internal static unsafe class GlDirect
         || renderer.Contains("SwiftShader", StringComparison.OrdinalIgnoreCase)
         || renderer.Contains("Software Rasterizer", StringComparison.OrdinalIgnoreCase)
         || renderer.Contains("GDI Generic", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>Whether <see cref="ShowAsAlpha"/> can be done (the library has the calls; every OpenGL 3.3 does).</summary>
+    public static bool CanShowAsAlpha
+    {
+        get
+        {
+            if (!_lookedSwizzle)
+            {
+                _lookedSwizzle = true;
+                _bindTexture = (delegate* unmanaged<uint, uint, void>)Find("glBindTexture");
+                _texParameters = (delegate* unmanaged<uint, uint, int*, void>)Find("glTexParameteriv");
+            }
+
+            return _bindTexture != null && _texParameters != null;
+        }
+    }
+
+    /// <summary>
+    /// Samples a one-channel (red) texture as white whose alpha is that channel: a font atlas in one byte a
+    /// pixel draws exactly as Raylib's two-byte grey-and-alpha one. Needs <see cref="CanShowAsAlpha"/>.
+    /// </summary>
+    public static void ShowAsAlpha(uint texture)
+    {
+        var swizzle = stackalloc int[] { One, One, One, Red };
+        _bindTexture(Texture2D, texture);
+        _texParameters(Texture2D, TextureSwizzleRgba, swizzle);
+        _bindTexture(Texture2D, 0);
+    }
 
     public static void ClearDepth()
     {

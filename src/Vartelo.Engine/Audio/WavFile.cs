@@ -90,7 +90,7 @@ public static class WavFile
     /// <summary>The clip as 16-bit PCM WAVE bytes.</summary>
     public static byte[] Write(AudioClip clip)
     {
-        var data = clip.Data;
+        var data = clip.Pcm;
         var bytes = new byte[44 + data.Length * 2];
         var span = bytes.AsSpan();
         Encoding.ASCII.GetBytes("RIFF").CopyTo(span);
@@ -107,8 +107,7 @@ public static class WavFile
         BinaryPrimitives.WriteInt32LittleEndian(span[40..], data.Length * 2);
         for (var i = 0; i < data.Length; i++)
         {
-            var v = (short)Math.Clamp(MathF.Round(data[i] * 32767f), -32768f, 32767f);
-            BinaryPrimitives.WriteInt16LittleEndian(span[(44 + i * 2)..], v);
+            BinaryPrimitives.WriteInt16LittleEndian(span[(44 + i * 2)..], data[i]);
         }
 
         return bytes;

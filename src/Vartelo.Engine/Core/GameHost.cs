@@ -38,7 +38,11 @@ public sealed class GameHost
     private readonly List<Component> _pendingComponentDestroy = new();
     private readonly List<(GameObject Obj, double Due)> _timedDestroy = new();
     private readonly List<AsyncOperation> _asyncLoads = new();
-    private readonly SortedList<(FramePhase Phase, int Order, long Seq), Action> _systems = new();
+    private readonly List<Action> _atFrameEnd = new();
+    // In running order: phase, then order, then the order they were added in. A list of a class rather than a
+    // sorted list keyed by a tuple: the runtime's ahead-of-time code has no copy of the generic collections
+    // over our value types, so those were compiled at a fight's first frame and at its last.
+    private readonly List<EngineSystem> _systems = new();
     private readonly Action[]?[] _phaseCache = new Action[]?[Enum.GetValues<FramePhase>().Length];
     private long _objectIds;
     private long _componentIds;
@@ -139,12 +143,18 @@ public sealed class GameHost
     /// <summary>Adds an engine system called at a phase of every frame (lower order first).</summary>
     public IDisposable AddSystem(FramePhase phase, Action run, int order = 0)
     {
-        var key = (phase, order, _systemSeq++);
-        _systems.Add(key, run);
+        var system = new EngineSystem(phase, order, _systemSeq++, run);
+        var at = _systems.Count;
+        while (at > 0 && system.RunsBefore(_systems[at - 1]))
+        {
+            at--;
+        }
+
+        _systems.Insert(at, system);
         Array.Clear(_phaseCache);
         return new Unsubscriber(() =>
         {
-            _systems.Remove(key);
+            _systems.Remove(system);
             Array.Clear(_phaseCache);
         });
     }
@@ -195,8 +205,59 @@ public sealed class GameHost
         return condition();
     }
 
+    /// <summary>Whether a frame is running: work asked for now can still be done at its end, before it is drawn.</summary>
+    public bool InFrame { get; private set; }
+
+    /// <summary>
+    /// Runs <paramref name="action"/> once at the end of the running frame, after its end-of-frame systems and
+    /// before the frame is drawn; at once when no frame is running. For work that several calls of one frame
+    /// share (one write of the preferences for all the saves of a fight's result).
+    /// </summary>
+    public void RunAtFrameEnd(Action action)
+    {
+        if (!InFrame)
+        {
+            action();
+            return;
+        }
+
+        _atFrameEnd.Add(action);
+    }
+
     /// <summary>One frame of game logic (drawing is the backend's, after this).</summary>
     public void RunFrame()
+    {
+        InFrame = true;
+        try
+        {
+            RunFrameSteps();
+        }
+        finally
+        {
+            InFrame = false;
+            RunFrameEndCalls();
+        }
+    }
+
+    // Also when the frame failed: a write asked for in it is still made.
+    private void RunFrameEndCalls()
+    {
+        for (var i = 0; i < _atFrameEnd.Count; i++)
+        {
+            try
+            {
+                _atFrameEnd[i]();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "end-of-frame call");
+            }
+        }
+
+        _atFrameEnd.Clear();
+    }
+
+    private void RunFrameSteps()
     {
         AdvanceTime();
         MainThread.Drain();
@@ -273,7 +334,22 @@ public sealed class GameHost
     // Kept apart from RunSystems: a lambda capturing the phase there would allocate on every call.
     private Action[] BuildPhaseList(FramePhase phase)
     {
-        var list = _systems.Where(p => p.Key.Phase == phase).Select(p => p.Value).ToArray();
+        var count = 0;
+        foreach (var s in _systems)
+        {
+            count += s.Phase == phase ? 1 : 0;
+        }
+
+        var list = new Action[count];
+        var i = 0;
+        foreach (var s in _systems)
+        {
+            if (s.Phase == phase)
+            {
+                list[i++] = s.Run;
+            }
+        }
+
         _phaseCache[(int)phase] = list;
         return list;
     }
@@ -661,6 +737,20 @@ public sealed class GameHost
         }
 
         SceneManager.RaiseLoaded(old, scene);
+    }
+
+    private sealed class EngineSystem(FramePhase phase, int order, long seq, Action run)
+    {
+        public FramePhase Phase { get; } = phase;
+
+        public int Order { get; } = order;
+
+        public long Seq { get; } = seq;
+
+        public Action Run { get; } = run;
+
+        public bool RunsBefore(EngineSystem other) =>
+            Phase != other.Phase ? Phase < other.Phase : Order != other.Order ? Order < other.Order : Seq < other.Seq;
     }
 
     private sealed class Unsubscriber : IDisposable

@@ -9,12 +9,18 @@ public static class Prefs
 {
     private static readonly object Gate = new();
     private static PrefsStore? _current;
+    private static GameHost? _dueHost;
+    private static int _dueFrame;
+    private static TimeSpan? _writeThroughWait;
 
     static Prefs()
     {
         StaticState.Join(typeof(Prefs), ResetForTests);
-        // Last line of defence for an exit that skipped the host's shutdown (Environment.Exit, a crash in Main).
+        // Last line of defence for an exit that skipped the host's shutdown: Environment.Exit, and a crash
+        // (an exception no one caught ends the process without the exit event), which must not lose what a
+        // result or a purchase saved earlier in the frame that failed.
         AppDomain.CurrentDomain.ProcessExit += (_, _) => Close();
+        AppDomain.CurrentDomain.UnhandledException += (_, _) => Close();
     }
 
     /// <summary>The current store; the first use opens the one in <see cref="Platform.ProfileFolder"/>.</summary>
@@ -68,10 +74,79 @@ public static class Prefs
 
     public static void DeleteAll() => Current.DeleteAll();
 
-    /// <summary>Flush now, off the main loop.</summary>
-    public static void Save() => Current.Save();
+    /// <summary>
+    /// Flush, off the main loop: in a frame, at its end (the flushes and write-throughs of one frame share one
+    /// write of the file); between frames, now.
+    /// </summary>
+    public static void Save()
+    {
+        if (AtFrameEnd())
+        {
+            return;
+        }
+
+        Current.Save();
+    }
+
+    /// <summary>
+    /// Flush, and the changes made so far are on the disk before the player sees the moment: in a frame, the
+    /// frame waits for the write at its end, before it is drawn (several calls of one frame wait for one write);
+    /// between frames, this returns once the file is written. The wait is bounded by <paramref name="timeout"/>,
+    /// so a failing disk (reported by the store) cannot hang the game.
+    /// </summary>
+    public static void WriteThrough(TimeSpan timeout)
+    {
+        if (AtFrameEnd())
+        {
+            _writeThroughWait = _writeThroughWait is { } earlier && earlier > timeout ? earlier : timeout;
+            return;
+        }
+
+        WaitForDisk(timeout);
+    }
 
     public static void NotifySceneChange() => _current?.NotifySceneChange();
+
+    /// <summary>Whether the flush was left to the end of the frame the main loop is running (asked for once per frame).</summary>
+    private static bool AtFrameEnd()
+    {
+        if (!MainThread.IsMainThread || !GameHost.HasCurrent || GameHost.Current is not { InFrame: true } host)
+        {
+            return false;
+        }
+
+        if (_dueHost != host || _dueFrame != Time.FrameCount)
+        {
+            _dueHost = host;
+            _dueFrame = Time.FrameCount;
+            host.RunAtFrameEnd(FinishFrame);
+        }
+
+        return true;
+    }
+
+    private static void FinishFrame()
+    {
+        _dueHost = null;
+        var wait = _writeThroughWait;
+        _writeThroughWait = null;
+        if (wait == null)
+        {
+            Current.Save();
+        }
+        else
+        {
+            WaitForDisk(wait.Value);
+        }
+    }
+
+    private static void WaitForDisk(TimeSpan timeout)
+    {
+        if (!Current.WaitForWrites(timeout))
+        {
+            Log.Warning("prefs: the latest changes did not reach the disk at once; they are written as soon as the disk allows");
+        }
+    }
 
     /// <summary>Writes everything and stops the writer; blocks until the file is on disk.</summary>
     public static void Close()
@@ -89,5 +164,10 @@ public static class Prefs
     /// Test reset: the current store becomes a fresh memory-only one, so tests never touch a real
     /// profile. The previous store is closed (tests that opened a folder get their file written).
     /// </summary>
-    public static void ResetForTests() => Use(new PrefsStore(null));
+    public static void ResetForTests()
+    {
+        _dueHost = null;
+        _writeThroughWait = null;
+        Use(new PrefsStore(null));
+    }
 }

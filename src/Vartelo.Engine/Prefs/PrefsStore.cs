@@ -223,7 +223,8 @@ public sealed class PrefsStore : IDisposable
         lock (_gate)
         {
             writer = _writer;
-            if (writer == null)
+            // Also when the writer itself is the thread that fails (the crash handler runs on it): it cannot wait for itself.
+            if (writer == null || writer == Thread.CurrentThread)
             {
                 return;
             }

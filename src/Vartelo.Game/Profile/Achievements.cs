@@ -58,14 +58,36 @@ public static class Achievements
             Unlock(TenWins);
         }
 
-        var cities = MissionList.GetPreDefined().GroupBy(m => m.city).ToList();
-        var cleared = cities.Count(c => c.All(m => m.isCompleted));
+        // Counted by hand rather than grouped by city: collections over an enum have no ahead-of-time code,
+        // and were compiled in the frame that shows a fight's result.
+        var missions = MissionList.GetPreDefined();
+        var cities = new int[missions.Count];
+        var open = new bool[missions.Count];
+        var count = 0;
+        foreach (var mission in missions)
+        {
+            var at = Array.IndexOf(cities, (int)mission.city, 0, count);
+            if (at < 0)
+            {
+                at = count++;
+                cities[at] = (int)mission.city;
+            }
+
+            open[at] |= !mission.isCompleted;
+        }
+
+        var cleared = 0;
+        for (var i = 0; i < count; i++)
+        {
+            cleared += open[i] ? 0 : 1;
+        }
+
         if (cleared >= 1)
         {
             Unlock(FirstCity);
         }
 
-        if (cities.Count > 0 && cleared == cities.Count)
+        if (count > 0 && cleared == count)
         {
             Unlock(AllCities);
         }

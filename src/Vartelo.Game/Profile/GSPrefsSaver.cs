@@ -115,18 +115,18 @@ public static class GSPrefsSaver
     }
 
     /// <summary>
-    /// <see cref="Save"/>, and the device file is on the disk when this returns, instead of after the
-    /// preferences' quiet period: for the moments whose loss a player would feel (a fight's result, a
-    /// purchase, a reward), so closing or killing the game right after them keeps them. One write of a
-    /// few kilobytes; the wait is bounded, so a failing disk (reported by the store) cannot hang the game.
+    /// <see cref="Save"/>, and the device file reaches the disk before the player sees the moment, instead
+    /// of after the preferences' quiet period: for the moments whose loss a player would feel (a fight's
+    /// result, a purchase, a reward), so closing or killing the game right after them keeps them. In a
+    /// frame the write is made at the frame's end, before it is drawn: a win pays silver, gold and
+    /// experience, each saved through, and one write of the file keeps them all (a wait for the disk each
+    /// made a fight's last frame the slowest of the game). Between frames this returns once the file is
+    /// written. The wait is bounded, so a failing disk (reported by the store) cannot hang the game.
     /// </summary>
     public static void SaveNow()
     {
         Save();
-        if (!Prefs.Current.WaitForWrites(WriteThroughWait))
-        {
-            Log.Warning("save: the device copy did not reach the disk at once; it is written as soon as the disk allows");
-        }
+        Prefs.WriteThrough(WriteThroughWait);
     }
 
     public static void Load(Action callback) => Load(false, callback);
@@ -271,11 +271,19 @@ public static class GSPrefsSaver
 
     private static void SaveCloudCopy()
     {
-        var json = ToJson();
         var backend = Backend;
+        if (backend is not { IsAuthenticated: true })
+        {
+            // Nobody to send it to (no back-end, or not signed in yet, as a player without a connection):
+            // the store's whole text is not built only to be dropped; owners save after almost every change.
+            Log.Warning(backend == null ? "cloud save skipped: no back-end" : "cloud save skipped: not signed in");
+            return;
+        }
+
+        var json = ToJson();
         SaveIndicator.Show();
         var attributes = new Dictionary<string, string> { [PlayerCustomDataAttribute] = json };
-        var sent = backend != null && backend.SendEvent(SavePlayerEvent, attributes, response =>
+        var sent = backend.SendEvent(SavePlayerEvent, attributes, response =>
         {
             SaveIndicator.Hide();
             if (DEBUG)
@@ -287,7 +295,7 @@ public static class GSPrefsSaver
         {
             // No answer will come to hide the indicator; the local copy below is written regardless.
             SaveIndicator.Hide();
-            Log.Warning(backend == null ? "cloud save skipped: no back-end" : "cloud save could not be sent");
+            Log.Warning("cloud save could not be sent");
         }
     }
 

@@ -52,6 +52,7 @@ public sealed class Tutorial : Component
     public Queue<IState> toShow = new();
 
     private IState? _current;
+    private RoundManager? _rounds;
 
     /// <summary>True until the tutorial fight has been fought to its end; the setter does not save.</summary>
     public static bool isFirstFight
@@ -98,13 +99,31 @@ public sealed class Tutorial : Component
             }
         }
 
+        // A fight decided before the steps are through (only the development blows can do that, the
+        // opponent being passive) takes the instruction line and the pointers away with it, rather than
+        // leave "Tap the circle to strike" standing behind the result.
+        _rounds = FindObjectOfType<RoundManager>();
+        if (_rounds != null)
+        {
+            _rounds.Win += Decided;
+            _rounds.Lose += Decided;
+        }
+
         SetState(toShow.Dequeue());
     }
+
+    private void Decided() => Destroy(GameObject);
 
     protected override void Update() => _current?.OnUpdate();
 
     protected override void OnDestroy()
     {
+        if (_rounds != null)
+        {
+            _rounds.Win -= Decided;
+            _rounds.Lose -= Decided;
+        }
+
         // A fight left mid-step must not leave the step listening or taps switched off.
         if (StepActive && _current != null)
         {

@@ -21,14 +21,14 @@ internal static partial class ContentEndpoints
     {
         app.MapGet(BackendRoutes.RemoteSettings, (RemoteSettingsFile settings) =>
             Replies.Json(new RemoteSettingsReply(false, new JsonObject(), settings.Current())));
-        app.MapPost(BackendRoutes.Analytics, AddAnalyticsAsync).RequireRateLimiting(RateLimits.Analytics);
+        app.MapPost(BackendRoutes.Analytics, AddAnalyticsAsync).RequireAddressRate(RateLimits.Analytics);
         app.MapGet(BackendRoutes.AdConfig, (ContentDocuments documents) => Document(documents.Config))
-            .RequireRateLimiting(RateLimits.Player);
+            .RequireAddressRate(RateLimits.Player);
         app.MapGet(BackendRoutes.News, (ContentDocuments documents) => Document(documents.News))
-            .RequireRateLimiting(RateLimits.Player);
+            .RequireAddressRate(RateLimits.Player);
         app.MapGet(BackendRoutes.Tournaments, (ContentDocuments documents) => Document(documents.Tournaments))
-            .RequireRateLimiting(RateLimits.Player);
-        app.MapGet(BackendRoutes.Banner, Banner).RequireRateLimiting(RateLimits.Player);
+            .RequireAddressRate(RateLimits.Player);
+        app.MapGet(BackendRoutes.Banner, Banner).RequireAddressRate(RateLimits.Player);
     }
 
     private static IResult Document(ContentDocument document) =>

@@ -21,12 +21,12 @@ internal static class LeaderboardEndpoints
         // The board comes from the path in the first form of each, from the query ("?board=") in the second.
         foreach (var route in new[] { BackendRoutes.LeaderboardScores, BackendRoutes.LeaderboardScoresByQuery })
         {
-            app.MapPost(route, ReportAsync).AddEndpointFilter<PlayerSessionFilter>().RequireRateLimiting(RateLimits.Player);
+            app.MapPost(route, ReportAsync).AddEndpointFilter<PlayerSessionFilter>().RequireAddressRate(RateLimits.Player);
         }
 
         foreach (var route in new[] { BackendRoutes.Leaderboard, BackendRoutes.LeaderboardByQuery })
         {
-            app.MapGet(route, Read).AddEndpointFilter<PlayerSessionFilter>().RequireRateLimiting(RateLimits.Player);
+            app.MapGet(route, Read).AddEndpointFilter<PlayerSessionFilter>().RequireAddressRate(RateLimits.Player);
         }
     }
 

@@ -32,7 +32,8 @@ internal sealed class SavePlayerHandler(PlayerDataStore store, ServerOptions opt
 
     public async Task<EventReply> HandleAsync(string playerId, IReadOnlyDictionary<string, string> attributes)
     {
-        if (!attributes.TryGetValue(DataAttribute, out var data))
+        // A JSON null reads as a null text: it is no text either (it once reached the check below and failed the request).
+        if (!attributes.TryGetValue(DataAttribute, out var data) || data == null)
         {
             return EventReplies.Error(BackendErrors.Attribute, $"{Key} needs the text attribute \"{DataAttribute}\"");
         }

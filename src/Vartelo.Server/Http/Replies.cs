@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.IO.Pipelines;
 using System.Text.Json;
 using Vartelo.Protocol;
 
@@ -10,6 +12,55 @@ internal static class Replies
 
     public static IResult Error(int status, string kind, string message) =>
         Json(new ErrorReply(true, BackendErrors.One(kind, message)), status);
+
+    /// <summary>
+    /// Writes <paramref name="reply"/> as <see cref="Json"/> does, the same bytes and content type, but
+    /// serialised in one go into a pooled buffer and sent with its length (no chunks, no serialiser state
+    /// kept across awaits).
+    /// </summary>
+    public static async Task WriteJsonAsync<T>(HttpResponse response, T reply, int status)
+    {
+        using var buffer = new PooledBuffer();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = BackendJson.Options.Encoder, SkipValidation = true }))
+        {
+            JsonSerializer.Serialize(writer, reply, BackendJson.Options);
+        }
+
+        response.StatusCode = status;
+        response.ContentType = "application/json; charset=utf-8";
+        response.ContentLength = buffer.Written.Length;
+        await response.BodyWriter.WriteAsync(buffer.Written, response.HttpContext.RequestAborted);
+    }
+
+    /// <summary>A buffer writer on arrays of the shared pool, handed back when disposed.</summary>
+    private sealed class PooledBuffer : IBufferWriter<byte>, IDisposable
+    {
+        private byte[] _array = ArrayPool<byte>.Shared.Rent(4096);
+        private int _count;
+
+        public ReadOnlyMemory<byte> Written => _array.AsMemory(0, _count);
+
+        public void Advance(int count) => _count += count;
+
+        public Memory<byte> GetMemory(int sizeHint = 0) => Ensure(sizeHint).AsMemory(_count);
+
+        public Span<byte> GetSpan(int sizeHint = 0) => Ensure(sizeHint).AsSpan(_count);
+
+        public void Dispose() => ArrayPool<byte>.Shared.Return(_array);
+
+        private byte[] Ensure(int sizeHint)
+        {
+            if (_array.Length - _count < Math.Max(sizeHint, 1))
+            {
+                var larger = ArrayPool<byte>.Shared.Rent(Math.Max(_array.Length * 2, _count + sizeHint));
+                _array.AsSpan(0, _count).CopyTo(larger);
+                ArrayPool<byte>.Shared.Return(_array);
+                _array = larger;
+            }
+
+            return _array;
+        }
+    }
 }
 
 internal readonly record struct Body<T>(T? Value, IResult? Error)
@@ -45,9 +96,89 @@ internal static class JsonBody
         catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
             // InvalidOperationException: a string that is not text, such as a lone surrogate escape ("\ud800").
-            return new(null, Replies.Error(StatusCodes.Status400BadRequest, BackendErrors.Request, "the request body is not valid JSON of the expected shape"));
+            return new(null, NotTheShape());
         }
     }
+
+    /// <summary>
+    /// The whole body, read within the size limit and still held by the request's reader: the caller parses
+    /// it and then calls <see cref="Release"/>. An error instead when the body is too large or cannot be read.
+    /// </summary>
+    public static async ValueTask<(ReadResult Body, IResult? Error)> ReadWholeAsync(HttpRequest request, ServerOptions options)
+    {
+        if (request.ContentLength > options.MaxBodyBytes)
+        {
+            return (default, TooLarge(request, options));
+        }
+
+        var reader = request.BodyReader;
+        try
+        {
+            while (true)
+            {
+                var read = await reader.ReadAsync(request.HttpContext.RequestAborted);
+                if (read.IsCanceled)
+                {
+                    reader.AdvanceTo(read.Buffer.Start);
+                    return (default, Replies.Error(StatusCodes.Status400BadRequest, BackendErrors.Request, "the request body could not be read"));
+                }
+
+                if (read.IsCompleted)
+                {
+                    return (read, null);
+                }
+
+                // Nothing used yet: wait for the rest behind what is there.
+                reader.AdvanceTo(read.Buffer.Start, read.Buffer.End);
+            }
+        }
+        catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
+        {
+            return (default, TooLarge(request, options));
+        }
+        catch (BadHttpRequestException e)
+        {
+            return (default, Replies.Error(e.StatusCode, BackendErrors.Request, "the request body could not be read"));
+        }
+    }
+
+    /// <summary>Hands a body read by <see cref="ReadWholeAsync"/> back to the request's reader.</summary>
+    public static void Release(HttpRequest request, ReadResult body) => request.BodyReader.AdvanceTo(body.Buffer.End);
+
+    /// <summary>A whole body read into <typeparamref name="T"/>, answering a bad one as <see cref="ReadAsync"/> does.</summary>
+    public static Body<T> Parse<T>(ReadOnlySequence<byte> json)
+        where T : class
+    {
+        try
+        {
+            var reader = new Utf8JsonReader(json, ReaderOptions);
+            var value = JsonSerializer.Deserialize<T>(ref reader, BackendJson.Options);
+            if (reader.Read())
+            {
+                // What the stream reader refuses as well: anything after the one value.
+                throw new JsonException("text after the end of the body's value");
+            }
+
+            return value == null
+                ? new(null, Replies.Error(StatusCodes.Status400BadRequest, BackendErrors.Request, "the request body is empty"))
+                : new(value, null);
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        {
+            return new(null, NotTheShape());
+        }
+    }
+
+    /// <summary>What the serialiser's own reader allows (no comments, no trailing commas, its depth).</summary>
+    public static JsonReaderOptions ReaderOptions => new()
+    {
+        AllowTrailingCommas = BackendJson.Options.AllowTrailingCommas,
+        CommentHandling = BackendJson.Options.ReadCommentHandling,
+        MaxDepth = BackendJson.Options.MaxDepth,
+    };
+
+    private static IResult NotTheShape() =>
+        Replies.Error(StatusCodes.Status400BadRequest, BackendErrors.Request, "the request body is not valid JSON of the expected shape");
 
     private static IResult TooLarge(HttpRequest request, ServerOptions options)
     {

@@ -18,26 +18,33 @@ internal sealed class PlayerSessionFilter(AccountStore accounts, RateLimits limi
     public async ValueTask<object?> InvokeAsync(EndpointFilterInvocationContext context, EndpointFilterDelegate next)
     {
         var http = context.HttpContext;
-        var header = http.Request.Headers.Authorization.ToString();
-        string? playerId = null;
-        if (header.StartsWith(Scheme, StringComparison.OrdinalIgnoreCase) && header.Length > Scheme.Length)
+        if (Admit(http, out var playerId) is { } refused)
         {
-            playerId = accounts.FindSession(Secrets.Hash(header[Scheme.Length..].Trim()), options.Clock.GetUtcNow());
+            return refused;
         }
 
-        if (playerId == null)
+        http.Items[PlayerKey] = playerId;
+        return await next(context);
+    }
+
+    /// <summary>The refusal of a request without a live session or over its player's rate; null, with the player, when it may go on.</summary>
+    public IResult? Admit(HttpContext http, out string playerId)
+    {
+        var header = http.Request.Headers.Authorization.ToString();
+        string? player = null;
+        if (header.StartsWith(Scheme, StringComparison.OrdinalIgnoreCase) && header.Length > Scheme.Length)
+        {
+            player = accounts.FindSession(Secrets.Hash(header.AsSpan(Scheme.Length).Trim()), options.Clock.GetUtcNow());
+        }
+
+        playerId = player ?? "";
+        if (player == null)
         {
             http.Response.Headers.WWWAuthenticate = "Bearer";
             return Replies.Error(StatusCodes.Status401Unauthorized, BackendErrors.Authentication, "sign in first: the session token is missing, unknown or expired");
         }
 
-        if (limits.PlayerRequest(http, playerId) is { } tooMany)
-        {
-            return tooMany;
-        }
-
-        http.Items[PlayerKey] = playerId;
-        return await next(context);
+        return limits.PlayerRequest(http, player);
     }
 
     public static string PlayerId(HttpContext http) =>

@@ -10,11 +10,13 @@ public class AudioClipTests
         samples[0] = 0f;
         Assert.Equal(2, clip.Samples);
         Assert.Equal(2 / 8000f, clip.Length);
-        Assert.Equal([0.5f, -1f, 0f, 1f], clip.Data.ToArray());
+        Assert.Equal([(short)16384, (short)-AudioClip.FullScale, (short)0, (short)AudioClip.FullScale], clip.Pcm.ToArray());
 
         var into = new float[2];
         Assert.True(clip.GetData(into, 1));
         Assert.Equal([0f, 1f], into);
+        Assert.True(clip.GetData(into, 0));
+        Assert.Equal(0.5f, into[0], 4);
         Assert.False(clip.GetData(into, 3));
     }
 
@@ -82,6 +84,25 @@ public class AudioClipTests
     }
 
     [Fact]
+    public void A_deferred_clip_reads_its_samples_once_when_first_needed_and_keeps_its_length()
+    {
+        var reads = 0;
+        var clip = AudioClip.Deferred("later", 4, 1, 8000, () =>
+        {
+            Interlocked.Increment(ref reads);
+            return [100, 200];
+        });
+        Assert.Equal((4, 4 / 8000f), (clip.Samples, clip.Length));
+        Assert.False(clip.IsLoaded);
+        Assert.Equal(0, reads);
+
+        Parallel.For(0, 8, _ => clip.Load());
+        Assert.True(clip.IsLoaded);
+        Assert.Equal(1, reads);
+        Assert.Equal([(short)100, (short)200, (short)0, (short)0], clip.Pcm.ToArray());
+    }
+
+    [Fact]
     public void Wave_files_round_trip_and_bad_ones_are_refused_with_a_reason()
     {
         var clip = AudioClip.Create("tone", AudioSynth.Tone(Waveform.Triangle, 300f, 0.05f, 0.8f), 2, 22050);
@@ -90,9 +111,9 @@ public class AudioClipTests
         Assert.Equal(clip.Channels, back.Channels);
         Assert.Equal(clip.Frequency, back.Frequency);
         Assert.Equal(clip.Samples, back.Samples);
-        for (var i = 0; i < clip.Data.Length; i++)
+        for (var i = 0; i < clip.Pcm.Length; i++)
         {
-            Assert.True(MathF.Abs(clip.Data[i] - back.Data[i]) < 1e-4f, $"sample {i}");
+            Assert.True(Math.Abs(clip.Pcm[i] - back.Pcm[i]) <= 1, $"sample {i}");
         }
 
         var errors = new List<string>();

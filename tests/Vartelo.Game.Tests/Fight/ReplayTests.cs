@@ -24,6 +24,8 @@ public sealed class ReplayTests(ITestOutputHelper output) : GameTestBase
         var printed = new StringWriter();
         Component.FindObjectOfType<ResultExit>()!.output = printed;
         Assert.True(host.RunUntil(() => host.QuitRequested, FightFrames), "no result after 300 s of fight");
+        // As leaving the game does: the replay is written off the main loop.
+        FightReplays.WaitForWrites();
         return printed.ToString().Trim();
     }
 

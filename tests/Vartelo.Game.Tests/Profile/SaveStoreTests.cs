@@ -183,6 +183,26 @@ public sealed class SaveStoreTests : GameTestBase
     }
 
     [Fact]
+    public void Without_a_signed_in_player_a_save_writes_the_device_only_and_signed_in_it_sends_the_store_again()
+    {
+        var indicator = IndicatorObject();
+        UseMethod("");
+        _backend.SignedIn = false;
+        GSPrefsSaver.SetInt("Gold.currentValue", 8);
+
+        GSPrefsSaver.Save();
+
+        Assert.Empty(_backend.Sent);
+        Assert.False(indicator.ActiveSelf);
+        Assert.True(Logged(LogLevel.Warning, "cloud save skipped: not signed in"));
+        Assert.Equal("8", Prefs.GetString("Gold.currentValue"));
+
+        _backend.SignedIn = true;
+        GSPrefsSaver.Save();
+        Assert.Equal("8", JsonNode.Parse(Assert.Single(_backend.Sent).Attributes["playerCustomData"])!["Gold.currentValue"]!.GetValue<string>());
+    }
+
+    [Fact]
     public void The_cloud_copy_replaces_the_store()
     {
         UseMethod("UseDeviceID");

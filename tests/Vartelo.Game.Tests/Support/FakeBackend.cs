@@ -27,7 +27,10 @@ public sealed class FakeBackend : IGameBackend
 
     public List<(string EventKey, Dictionary<string, string> Attributes)> Sent { get; } = new();
 
-    public bool IsAuthenticated => true;
+    /// <summary>Whether a player is signed in; a back-end without one sends nothing.</summary>
+    public bool SignedIn { get; set; } = true;
+
+    public bool IsAuthenticated => SignedIn;
 
     public string? UserId => "test-player";
 
@@ -38,7 +41,7 @@ public sealed class FakeBackend : IGameBackend
 
     public bool SendEvent(string eventKey, IReadOnlyDictionary<string, string> attributes, Action<BackendEventResponse> callback)
     {
-        if (RefuseToSend)
+        if (RefuseToSend || !SignedIn)
         {
             return false;
         }

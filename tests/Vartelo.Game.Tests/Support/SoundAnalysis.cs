@@ -6,6 +6,14 @@ namespace Vartelo.Game.Tests.Support;
 /// <summary>Measures of a clip that tell what it sounds like: loudness, brightness, where its energy lies, its beat.</summary>
 public static class SoundAnalysis
 {
+    /// <summary>The clip's samples as floats in -1..1.</summary>
+    public static float[] Floats(AudioClip clip)
+    {
+        var samples = new float[clip.Pcm.Length];
+        clip.GetData(samples, 0);
+        return samples;
+    }
+
     public static float Rms(ReadOnlySpan<float> samples)
     {
         var sum = 0.0;
@@ -21,12 +29,12 @@ public static class SoundAnalysis
     public static float[] Envelope(AudioClip clip, float window)
     {
         var n = Math.Max(1, (int)(window * clip.Frequency));
-        var data = clip.Data;
+        var data = Floats(clip);
         var count = data.Length / n;
         var env = new float[count];
         for (var i = 0; i < count; i++)
         {
-            env[i] = Rms(data.Slice(i * n, n));
+            env[i] = Rms(data.AsSpan(i * n, n));
         }
 
         return env;
@@ -37,7 +45,7 @@ public static class SoundAnalysis
     {
         const int size = 4096;
         var power = new double[size / 2];
-        var data = clip.Data;
+        var data = Floats(clip);
         var frames = 0;
         var buffer = new Complex[size];
         for (var start = 0; start + size <= data.Length; start += size)

@@ -153,6 +153,28 @@ public sealed class GuidedFightTests : GameTestBase
         Assert.Equal([SwipeDetector.SwipeDirection.up], passed);
     }
 
+    [Fact]
+    public void A_guided_fight_decided_before_its_steps_end_takes_its_instruction_line_away()
+    {
+        var fight = Open();
+        var label = fight.Tutorial.label!;
+        Assert.Equal("Tap the circle to strike", label.Value);
+        var lost = false;
+        fight.Rounds.Lose += () => lost = true;
+        var blow = Attack(SkillList.GetAttackSkills().First().name);
+        for (var i = 0; i < 500 && !lost; i++)
+        {
+            fight.Player.TakeDamage(blow, fight.Enemy);
+            Host.RunFrame();
+        }
+
+        Assert.True(lost);
+        Host.RunFrame();
+        Assert.True(fight.Tutorial.IsDestroyed);
+        Assert.False(label.GameObject.ActiveInHierarchy && !label.IsDestroyed);
+        Assert.True(Vartelo.Tutorial.Tutorial.isFirstFight);
+    }
+
     [Theory]
     [InlineData(typeof(Punch), "Punch_0", true)]
     [InlineData(typeof(Punch), "Punch_Strong", true)]

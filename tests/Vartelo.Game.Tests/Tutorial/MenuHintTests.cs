@@ -3,6 +3,7 @@ using Vartelo.Engine.UI;
 using Vartelo.Fight;
 using Vartelo.Game.Tests.Support;
 using Vartelo.Profile;
+using Vartelo.Scenes.Menu;
 using Vartelo.Tutorial;
 
 namespace Vartelo.Game.Tests.Tutorial;
@@ -84,6 +85,30 @@ public sealed class MenuHintTests : GameTestBase
         Assert.False(TutorialManager.IsTutorialActive());
         Assert.False(hint.GameObject.ActiveSelf);
         Assert.Equal(1, started);
+    }
+
+    [Fact]
+    public void After_the_first_fight_the_follow_up_replaces_the_screens_first_tips_instead_of_stacking_on_them()
+    {
+        var screen = new GameObject("Home", active: false);
+        screen.AddComponent<RectTransform>();
+        var pick = MenuHints.Panel(screen.Transform, "home", "Pick", "Выбери", TextAnchor.LowerCenter, default);
+        var career = MenuHints.Panel(screen.Transform, MenuHints.CareerId, "Won", "Победа", TextAnchor.LowerCenter, default);
+        MenuHints.Manager(screen, [pick], career);
+
+        // Before the guided fight: only the screen's own tip.
+        screen.SetActive(true);
+        Host.RunGameSeconds(TutorialManager.FollowUpDelay + 0.05f);
+        Assert.True(pick.GameObject.ActiveSelf);
+        Assert.False(career.GameObject.ActiveSelf);
+
+        GSPrefsSaver.SetInt(Vartelo.Tutorial.Tutorial.IsFirstFightKey, 0);
+        screen.SetActive(false);
+        screen.SetActive(true);
+        Host.RunGameSeconds(TutorialManager.FollowUpDelay + TutorialItem.HideAgainDelay + 0.05f);
+        Assert.True(career.GameObject.ActiveSelf);
+        Assert.False(pick.GameObject.ActiveSelf);
+        Assert.True(TutorialItem.IsDone("home"));
     }
 
     [Fact]

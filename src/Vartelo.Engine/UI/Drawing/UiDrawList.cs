@@ -258,6 +258,9 @@ public readonly struct UiDrawCommand
     public override string ToString() => $"{Kind} {Bounds} {Color} {Source?.Name}";
 }
 
+/// <summary>A run of <see cref="Count"/> commands of a draw list from index <see cref="Start"/>.</summary>
+public readonly record struct UiDrawGroup(int Start, int Count);
+
 /// <summary>
 /// Everything the UI draws this frame, in order, over the 3D view. Built headless from the canvases
 /// (<see cref="UiDrawListBuilder"/>); the backend only turns commands into pixels. Build one list and
@@ -268,6 +271,7 @@ public sealed class UiDrawList
     private readonly List<UiDrawCommand> _commands = new();
     private readonly Stack<UiRect> _clips = new();
     private readonly List<UiDrawCommand> _effectScratch = new();
+    private readonly List<UiDrawGroup> _groups = new();
     private Vector2[] _vertices = new Vector2[96];
     private Vector2[] _uvs = new Vector2[96];
     private int _vertexCount;
@@ -279,6 +283,12 @@ public sealed class UiDrawList
     /// <summary>The commands without copying them (for the backend's drawing loop).</summary>
     public ReadOnlySpan<UiDrawCommand> CommandSpan => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_commands);
 
+    /// <summary>
+    /// Runs of commands that are one graphic and its shadow and outline copies, in list order: a backend
+    /// may draw such a run as one picture made once, since the run looks the same as long as its commands do.
+    /// </summary>
+    public ReadOnlySpan<UiDrawGroup> Groups => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_groups);
+
     /// <summary>The clip now in force, or null for the whole screen.</summary>
     public UiRect? CurrentClip => _clips.Count == 0 ? null : _clips.Peek();
 
@@ -286,6 +296,7 @@ public sealed class UiDrawList
     {
         _commands.Clear();
         _clips.Clear();
+        _groups.Clear();
         _vertexCount = 0;
         _lineCount = 0;
     }
@@ -433,6 +444,10 @@ public sealed class UiDrawList
 
         _commands.AddRange(_effectScratch);
         _effectScratch.Clear();
+        if (_commands.Count - mark > 1)
+        {
+            _groups.Add(new UiDrawGroup(mark, _commands.Count - mark));
+        }
     }
 
     /// <summary>Adds a copy of a command moved on screen and recoloured (shadows and outlines).</summary>

@@ -23,6 +23,17 @@ public static class FightReplays
     /// <summary>Exit code of a replay that played back otherwise than its fight went.</summary>
     public const int DivergedExitCode = 4;
 
+    /// <summary>How long leaving the game waits at most for a replay still being written.</summary>
+    public static readonly TimeSpan ExitWait = TimeSpan.FromSeconds(5);
+
+    // Replays are written on a worker, one after the other (each also trims the folder); the main loop
+    // hands each written file out at a frame's start.
+    private static readonly object WritesGate = new();
+    private static readonly List<Task<string?>> Pending = new();
+    private static Task _lastWrite = Task.CompletedTask;
+    private static IDisposable? _delivery;
+    private static GameHost? _deliveryHost;
+
     private static FightReplay? _recording;
     private static FightReplay? _watching;
     private static IDisposable? _frameStart;
@@ -33,7 +44,13 @@ public static class FightReplays
     private static bool _unloadHooked;
     private static string? _build;
 
-    static FightReplays() => StaticState.Join(typeof(FightReplays), ResetForTests);
+    static FightReplays()
+    {
+        StaticState.Join(typeof(FightReplays), ResetForTests);
+        // A replay still being written when the process goes (Environment.Exit, a crash) is finished first.
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => WaitForWriters(ExitWait);
+        AppDomain.CurrentDomain.UnhandledException += (_, _) => WaitForWriters(ExitWait);
+    }
 
     /// <summary>Where recorded fights are written (the profile's "replays"); null keeps them in memory only.</summary>
     public static string? Folder { get; set; }
@@ -41,7 +58,7 @@ public static class FightReplays
     /// <summary>The last fight recorded, once it ended (or was left).</summary>
     public static FightReplay? Last { get; private set; }
 
-    /// <summary>The file <see cref="Last"/> was written to, if it was.</summary>
+    /// <summary>The file <see cref="Last"/> was written to, once it was (see <see cref="WaitForWrites"/>).</summary>
     public static string? LastPath { get; private set; }
 
     /// <summary>The replay being watched, or null when fights are played.</summary>
@@ -50,7 +67,7 @@ public static class FightReplays
     /// <summary>Fight frames played back so far.</summary>
     public static int FramesPlayed => _watching == null ? 0 : _frame;
 
-    /// <summary>Raised when a recorded fight is written, with its file.</summary>
+    /// <summary>Raised on the main loop when a recorded fight is written, with its file.</summary>
     public static event Action<string>? Written;
 
     /// <summary>
@@ -61,6 +78,15 @@ public static class FightReplays
 
     public static void ResetForTests()
     {
+        // A test's folder may go right after it: its replay is finished before.
+        WaitForWriters(ExitWait);
+        lock (WritesGate)
+        {
+            Pending.Clear();
+        }
+
+        _delivery = null;
+        _deliveryHost = null;
         Unhook();
         _recording = null;
         _watching = null;
@@ -148,6 +174,23 @@ public static class FightReplays
         else
         {
             ReplayButton.Create();
+        }
+    }
+
+    /// <summary>
+    /// Waits for the replays still being written and hands them out (<see cref="LastPath"/>, <see cref="Written"/>):
+    /// for leaving the game, and for callers that need the file at once.
+    /// </summary>
+    public static void WaitForWrites()
+    {
+        if (!WaitForWriters(ExitWait))
+        {
+            Log.Warning("replay of the fight: still being written after " + ExitWait.TotalSeconds.ToString(CultureInfo.InvariantCulture) + " s; not waited for longer");
+        }
+
+        if (MainThread.IsMainThread)
+        {
+            DeliverWrites(wait: false);
         }
     }
 
@@ -304,25 +347,103 @@ public static class FightReplays
             return;
         }
 
+        // Written off the main loop: compressing a fight's frames and its profile took the end of the fight's
+        // last frame, the moment its result shows. The recording is not touched any more once it ended.
+        var name = "fight-" + rec.RecordedUtc.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + FightReplay.Extension;
+        var path = Path.Combine(folder, name);
+        lock (WritesGate)
+        {
+            var write = _lastWrite.ContinueWith(_ => WriteFile(rec, folder, path), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+            _lastWrite = write;
+            Pending.Add(write);
+        }
+
+        if (GameHost.HasCurrent && GameHost.Current != _deliveryHost)
+        {
+            _delivery?.Dispose();
+            _deliveryHost = GameHost.Current;
+            _delivery = _deliveryHost.AddSystem(FramePhase.FrameStart, () => DeliverWrites(wait: GameHost.Current.WaitsForBackgroundWork), int.MinValue + 1);
+        }
+    }
+
+    /// <summary>Writes one replay and trims the folder to the newest <see cref="Kept"/>; the file, or null when it could not be written.</summary>
+    private static string? WriteFile(FightReplay rec, string folder, string path)
+    {
         try
         {
             Directory.CreateDirectory(folder);
-            var name = "fight-" + rec.RecordedUtc.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + FightReplay.Extension;
-            var path = Path.Combine(folder, name);
             rec.Write(path);
-            LastPath = path;
             Log.Info($"replay of the fight written to {path} ({new FileInfo(path).Length} bytes, {rec.Frames} frames, {rec.Inputs.Count} inputs)");
             foreach (var old in FilesIn(folder).Skip(Kept))
             {
                 File.Delete(old);
             }
 
-            Written?.Invoke(path);
+            return path;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"replay of the fight not written to {folder}: {e.Message}");
+            return null;
         }
+        catch (Exception e)
+        {
+            // Nothing may escape a worker: the process would end, and the player's session with it.
+            Log.Exception(e, "replay of the fight");
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Hands out the replays written so far, in the order of their fights. A stepped clock (headless, tests)
+    /// waits for them, so the game sees each one at the same frame on every machine.
+    /// </summary>
+    private static void DeliverWrites(bool wait)
+    {
+        while (true)
+        {
+            Task<string?> write;
+            lock (WritesGate)
+            {
+                if (Pending.Count == 0 || (!wait && !Pending[0].IsCompleted))
+                {
+                    break;
+                }
+
+                write = Pending[0];
+                Pending.RemoveAt(0);
+            }
+
+            if (write.GetAwaiter().GetResult() is { } path)
+            {
+                LastPath = path;
+                Written?.Invoke(path);
+            }
+        }
+
+        lock (WritesGate)
+        {
+            if (Pending.Count > 0)
+            {
+                return;
+            }
+        }
+
+        _delivery?.Dispose();
+        _delivery = null;
+        _deliveryHost = null;
+    }
+
+    /// <summary>Waits for every replay being written; false when the time ran out first.</summary>
+    private static bool WaitForWriters(TimeSpan timeout)
+    {
+        Task last;
+        lock (WritesGate)
+        {
+            last = _lastWrite;
+        }
+
+        return last.Wait(timeout);
     }
 
     private static void HookUnload()

@@ -6,14 +6,15 @@ namespace Vartelo.Menus;
 
 /// <summary>
 /// Synthesised sounds kept on disk, so a start reads the music in milliseconds instead of composing it
-/// for seconds. A file holds one clip's mono samples with the build that made them: a newer build, whose
+/// for seconds. A file holds one clip's mono 16-bit samples with the build that made them: a newer build, whose
 /// recipes may sound different, composes again. Files are written whole to a temporary name and renamed,
 /// so a crash leaves either the old file or the new one; a damaged or foreign file is composed again.
-/// Nothing is cached while <see cref="Folder"/> is null.
+/// Samples are read straight into the clip's own array (no copy of the file in memory on the way: the
+/// tracks are megabytes each). Nothing is cached while <see cref="Folder"/> is null.
 /// </summary>
 public static class SoundCache
 {
-    private const int Magic = 0x31444E53; // "SND1"
+    private const int Magic = 0x36314E53; // "SN16"
     private const int HeaderBytes = 4 + 16 + 4 + 4;
 
     private static readonly Guid Build = typeof(SoundCache).Assembly.ManifestModule.ModuleVersionId;
@@ -21,32 +22,50 @@ public static class SoundCache
     /// <summary>The folder of the cached sounds (the profile's cache folder), or null for none.</summary>
     public static string? Folder { get; set; }
 
-    internal static AudioClip? TryLoad(SoundRecipe recipe)
+    /// <summary>Whether a sound of this recipe by this build is kept (its header is read, not its samples).</summary>
+    internal static bool Has(SoundRecipe recipe) => Read(recipe, samples: false, out _);
+
+    /// <summary>The kept samples of a recipe, or null when there are none (or they are damaged or of another build).</summary>
+    internal static short[]? TryLoad(SoundRecipe recipe) => Read(recipe, samples: true, out var pcm) ? pcm : null;
+
+    private static bool Read(SoundRecipe recipe, bool samples, out short[]? pcm)
     {
+        pcm = null;
         if (PathOf(recipe.Name) is not { } path || !BitConverter.IsLittleEndian || !File.Exists(path))
         {
-            return null;
+            return false;
         }
 
         try
         {
-            var bytes = File.ReadAllBytes(path);
-            var span = bytes.AsSpan();
-            if (bytes.Length != HeaderBytes + (recipe.Frames * sizeof(float))
-                || BinaryPrimitives.ReadInt32LittleEndian(span) != Magic
-                || new Guid(span.Slice(4, 16)) != Build
-                || BinaryPrimitives.ReadInt32LittleEndian(span[20..]) != recipe.Rate
-                || BinaryPrimitives.ReadInt32LittleEndian(span[24..]) != recipe.Frames)
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
+            Span<byte> header = stackalloc byte[HeaderBytes];
+            if (file.Length != HeaderBytes + ((long)recipe.Frames * sizeof(short)))
             {
-                return null;
+                return false;
             }
 
-            return AudioClip.Create(recipe.Name, MemoryMarshal.Cast<byte, float>(span[HeaderBytes..]), 1, recipe.Rate);
+            file.ReadExactly(header);
+            if (BinaryPrimitives.ReadInt32LittleEndian(header) != Magic
+                || new Guid(header.Slice(4, 16)) != Build
+                || BinaryPrimitives.ReadInt32LittleEndian(header[20..]) != recipe.Rate
+                || BinaryPrimitives.ReadInt32LittleEndian(header[24..]) != recipe.Frames)
+            {
+                return false;
+            }
+
+            if (samples)
+            {
+                pcm = new short[recipe.Frames];
+                file.ReadExactly(MemoryMarshal.AsBytes(pcm.AsSpan()));
+            }
+
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"sound cache: cannot read {path} ({e.Message}); composing '{recipe.Name}' again");
-            return null;
+            return false;
         }
     }
 
@@ -61,14 +80,17 @@ public static class SoundCache
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            var bytes = new byte[HeaderBytes + (clip.Samples * sizeof(float))];
-            var span = bytes.AsSpan();
-            BinaryPrimitives.WriteInt32LittleEndian(span, Magic);
-            Build.TryWriteBytes(span.Slice(4, 16));
-            BinaryPrimitives.WriteInt32LittleEndian(span[20..], clip.Frequency);
-            BinaryPrimitives.WriteInt32LittleEndian(span[24..], clip.Samples);
-            MemoryMarshal.AsBytes(clip.Data).CopyTo(span[HeaderBytes..]);
-            File.WriteAllBytes(temporary, bytes);
+            Span<byte> header = stackalloc byte[HeaderBytes];
+            BinaryPrimitives.WriteInt32LittleEndian(header, Magic);
+            Build.TryWriteBytes(header.Slice(4, 16));
+            BinaryPrimitives.WriteInt32LittleEndian(header[20..], clip.Frequency);
+            BinaryPrimitives.WriteInt32LittleEndian(header[24..], clip.Samples);
+            using (var file = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
+            {
+                file.Write(header);
+                file.Write(MemoryMarshal.AsBytes(clip.Pcm));
+            }
+
             File.Move(temporary, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

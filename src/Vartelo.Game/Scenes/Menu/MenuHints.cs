@@ -41,10 +41,11 @@ internal static class MenuHints
     /// <summary>Shows the screen's tips while the menu hints are on, and the follow-up tip once the guided fight is done.</summary>
     public static TutorialManager Manager(GameObject screen, IEnumerable<TutorialItem> tips, TutorialItem? afterFirstFight = null)
     {
+        var screenTips = tips.ToList();
         afterFirstFight?.GameObject.SetActive(false);
         return screen.AddComponent<TutorialManager>(m =>
         {
-            m.TutorialItems = [.. tips.Select(t => (GameObject?)t.GameObject)];
+            m.TutorialItems = [.. screenTips.Select(t => (GameObject?)t.GameObject)];
             if (afterFirstFight != null)
             {
                 // The fight tutorial stores its flag when it ends; before that the key is absent.
@@ -54,6 +55,13 @@ internal static class MenuHints
                 {
                     if (TutorialManager.IsTutorialActive())
                     {
+                        // The first fight is behind the player, so the screen's first tips have served:
+                        // they go for good rather than stack under the follow-up over the fighter.
+                        foreach (var tip in screenTips.Where(t => !TutorialItem.IsDone(t.NumTutor)))
+                        {
+                            tip.CloseTutor();
+                        }
+
                         afterFirstFight.GameObject.SetActive(true);
                     }
                 });

@@ -34,6 +34,9 @@ public sealed class DesktopWindow
     /// <summary>The OpenGL renderer drawing the window, as the driver names it; empty before the window opens or when unknown.</summary>
     public string Renderer { get; private set; } = string.Empty;
 
+    /// <summary>False draws every 3D part with a draw call of its own instead of instanced runs (for comparing pictures).</summary>
+    internal bool Instancing { get; set; } = true;
+
     /// <summary>Raised once the window is open and its OpenGL renderer known, before the first frame: true when it draws in software.</summary>
     public event Action<bool>? RendererFound;
 
@@ -108,7 +111,7 @@ public sealed class DesktopWindow
         SceneRenderer? renderer = null;
         try
         {
-            renderer = new SceneRenderer(Textures);
+            renderer = new SceneRenderer(Textures) { Instancing = Instancing };
             var input = new DesktopInput(options.TouchInput);
             var captureTried = false;
             while (true)
@@ -182,6 +185,11 @@ public sealed class DesktopWindow
                 foreach (var line in stats.Format().Split('\n'))
                 {
                     Log.Info(line.TrimEnd());
+                }
+
+                if (renderer != null)
+                {
+                    Log.Info($"bench: 3D of the last frame: {renderer.DrawCalls} draw calls, {renderer.Parts} parts, {renderer.Triangles} triangles");
                 }
             }
 

@@ -60,6 +60,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>When set, the next <see cref="Draw"/> writes down what it draws here (particles aside).</summary>
     public FrameDump? Dump { get; set; }
 
+    /// <summary>Where the cameras without a render target draw (a multisampled picture the window resolves); null: the window itself.</summary>
+    public MultisampledWorld? Screen { get; set; }
+
     /// <summary>
     /// False draws every part on its own (a run of one), as before instancing: the same picture with many
     /// more draw calls, for comparing the two.
@@ -96,6 +99,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
 
+        Screen?.Begin(RL.GetScreenWidth(), RL.GetScreenHeight());
         foreach (var camera in _cameras)
         {
             if (camera.TargetTexture == null)

@@ -21,6 +21,8 @@ public sealed class DesktopWindow
     private readonly List<IOverlayDrawer> _overlays = new();
     private readonly List<string> _pendingCaptures = new();
     private bool _open;
+    private MultisampledWorld? _world;
+    private bool _uiMultisampled;
     private int _displayVersion = -1;
 
     /// <summary>GPU copies of engine textures, shared with the overlay drawers.</summary>
@@ -28,11 +30,14 @@ public sealed class DesktopWindow
 
     public bool IsOpen => _open;
 
-    /// <summary>Samples per pixel of the open window (4 with anti-aliasing; 0 or 1 without; -1 unknown).</summary>
+    /// <summary>Samples per pixel of the world's picture in the open window (4 with anti-aliasing; 0 or 1 without; -1 unknown).</summary>
     public int Samples { get; private set; }
 
     /// <summary>The OpenGL renderer drawing the window, as the driver names it; empty before the window opens or when unknown.</summary>
     public string Renderer { get; private set; } = string.Empty;
+
+    /// <summary>False draws every 3D part with a draw call of its own instead of instanced runs (for comparing pictures).</summary>
+    internal bool Instancing { get; set; } = true;
 
     /// <summary>Raised once the window is open and its OpenGL renderer known, before the first frame: true when it draws in software.</summary>
     public event Action<bool>? RendererFound;
@@ -70,21 +75,44 @@ public sealed class DesktopWindow
     public WindowRunResult Run(GameHost host, WindowOptions options)
     {
         var stats = new FrameStats(BenchWarmupFrames);
-        if (!OpenWindow(options with { Msaa = options.Msaa && !options.MsaaUnlessSoftware }))
+
+        // The window itself is plain: the world is multisampled in a picture of its own, resolved onto it.
+        if (!OpenWindow(options, multisampled: false))
         {
             return new WindowRunResult(false, 0, false, stats);
         }
 
         var software = GlDirect.IsSoftware(Renderer);
-        if (options.Msaa && options.MsaaUnlessSoftware && !software)
+        _world = null;
+        if (options.Msaa && !(options.MsaaUnlessSoftware && software))
         {
-            // Multisampling is chosen when the window is made: a graphics card gets a window that has it.
-            _open = false;
-            RL.CloseWindow();
-            if (!OpenWindow(options with { MsaaUnlessSoftware = false }))
+            _world = MultisampledWorld.TryCreate(4, RL.GetScreenWidth(), RL.GetScreenHeight());
+            if (_world == null)
             {
-                return new WindowRunResult(false, 0, false, stats);
+                // No such picture on this driver: a multisampled window, as far as the display gives one.
+                _open = false;
+                Platform.TargetFrameRateChanged -= ApplyFrameRate;
+                RL.CloseWindow();
+                if (!OpenWindow(options, multisampled: true))
+                {
+                    return new WindowRunResult(false, 0, false, stats);
+                }
             }
+        }
+
+        // On software OpenGL every sample costs: the UI (flat panels, pictures and text with their own soft
+        // edges) goes onto the resolved pixels there. A graphics card draws it into the samples too, for the
+        // smooth outlines of its round shapes.
+        _uiMultisampled = !software;
+        Samples = _world?.Samples ?? GlDirect.Samples();
+        if (options.Msaa && !(options.MsaaUnlessSoftware && software) && Samples is 0 or 1)
+        {
+            Log.Warning("window: the display gave no multisampled pixels; edges are drawn without anti-aliasing");
+        }
+
+        if (software)
+        {
+            Log.Info($"window: OpenGL is drawn in software ({Renderer}){(Samples > 1 ? "; multisampling about halves the frame rate here (setting antiAliasing: false turns it off)" : string.Empty)}");
         }
 
         try
@@ -108,7 +136,7 @@ public sealed class DesktopWindow
         SceneRenderer? renderer = null;
         try
         {
-            renderer = new SceneRenderer(Textures);
+            renderer = new SceneRenderer(Textures) { Instancing = Instancing, Screen = _world };
             var input = new DesktopInput(options.TouchInput);
             var captureTried = false;
             while (true)
@@ -183,10 +211,17 @@ public sealed class DesktopWindow
                 {
                     Log.Info(line.TrimEnd());
                 }
+
+                if (renderer != null)
+                {
+                    Log.Info($"bench: 3D of the last frame: {renderer.DrawCalls} draw calls, {renderer.Parts} parts, {renderer.Triangles} triangles");
+                }
             }
 
             RaiseClosing();
             renderer?.Dispose();
+            _world?.Dispose();
+            _world = null;
             Textures.Clear();
             if (audio != null)
             {
@@ -203,7 +238,7 @@ public sealed class DesktopWindow
         return new WindowRunResult(true, frames, screenshotWritten, stats);
     }
 
-    private bool OpenWindow(WindowOptions options)
+    private bool OpenWindow(WindowOptions options, bool multisampled)
     {
         if (_open)
         {
@@ -212,7 +247,7 @@ public sealed class DesktopWindow
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = (ConfigFlags)0;
-        if (options.Msaa)
+        if (multisampled)
         {
             flags |= ConfigFlags.Msaa4xHint;
         }
@@ -235,18 +270,7 @@ public sealed class DesktopWindow
 
         // Escape belongs to the game (pause), not to Raylib's quit key.
         RL.SetExitKey(KeyboardKey.Null);
-        Samples = GlDirect.Samples();
-        if (options.Msaa && Samples is 0 or 1)
-        {
-            Log.Warning("window: the display gave no multisampled pixels; edges are drawn without anti-aliasing");
-        }
-
         Renderer = GlDirect.Renderer();
-        if (GlDirect.IsSoftware(Renderer))
-        {
-            Log.Info($"window: OpenGL is drawn in software ({Renderer}){(Samples > 1 ? "; multisampling about halves the frame rate here (setting antiAliasing: false turns it off)" : string.Empty)}");
-        }
-
         _open = true;
         ApplyFrameRate(Platform.TargetFrameRate);
         Platform.TargetFrameRateChanged += ApplyFrameRate;
@@ -299,8 +323,18 @@ public sealed class DesktopWindow
 
     private void DrawFrame(SceneRenderer renderer)
     {
-        RL.ClearBackground(Raylib_cs.Color.Black);
+        // The world's picture, resolved, covers every pixel of the window.
+        if (_world == null)
+        {
+            RL.ClearBackground(Raylib_cs.Color.Black);
+        }
+
         renderer.Draw();
+        if (!_uiMultisampled)
+        {
+            _world?.Resolve();
+        }
+
         var width = RL.GetScreenWidth();
         var height = RL.GetScreenHeight();
         foreach (var overlay in _overlays)
@@ -313,6 +347,11 @@ public sealed class DesktopWindow
             {
                 Log.Exception(e, $"overlay {overlay.GetType().Name}");
             }
+        }
+
+        if (_uiMultisampled)
+        {
+            _world?.Resolve();
         }
     }
 

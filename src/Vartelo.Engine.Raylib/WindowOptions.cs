@@ -27,13 +27,13 @@ public sealed record WindowOptions
 
     public bool VSync { get; init; } = true;
 
-    /// <summary>4× multisample anti-aliasing.</summary>
+    /// <summary>4× multisample anti-aliasing of the 3D world (the UI over it is drawn without samples).</summary>
     public bool Msaa { get; init; } = true;
 
     /// <summary>
-    /// With <see cref="Msaa"/>: multisample only on a graphics card. The window opens without it and, when
-    /// OpenGL is not drawn in software, opens again with it before the first frame (on software OpenGL it
-    /// would halve the frame rate). For a first start, when no choice has been stored yet.
+    /// With <see cref="Msaa"/>: multisample only on a graphics card; where OpenGL is drawn in software the
+    /// world is drawn without it (there it would halve the frame rate). For a first start, when no choice
+    /// has been stored yet.
     /// </summary>
     public bool MsaaUnlessSoftware { get; init; }
 

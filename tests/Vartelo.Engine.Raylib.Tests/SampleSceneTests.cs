@@ -111,7 +111,9 @@ public class SampleSceneTests
         {
             var result = SampleScene.CreateWindow().Run(host, new WindowOptions { Frames = 310, Bench = true, VSync = false });
             Assert.Equal(300, result.Stats.Frames);
-            Assert.Equal(4, lines.Count);
+            // Frames, update, draw and allocation figures, then what the last frame's 3D drew.
+            Assert.Equal(5, lines.Count);
+            Assert.Matches(@"^bench: 3D of the last frame: [1-9]\d* draw calls, [1-9]\d* parts, [1-9]\d* triangles$", lines[^1]);
             Assert.True(result.Stats.FramesPerSecond > 5, result.Stats.Format());
 
             // A steady frame of the sample allocates nothing on the managed heap.

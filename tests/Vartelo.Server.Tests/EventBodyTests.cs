@@ -27,7 +27,12 @@ public class EventBodyTests : BackendTestBase
         { """{"eventKey":"\ud800","attributes":{}}""", false },
         { """{"eventKey":"LOAD_PLAYER","attributes":{},}""", false },
         { "", false },
+        { $$$"""{"eventKey":"SAVE_PLAYER","attributes":{"playerCustomData":"{{{Long("\\\"a\\\":\\\"\\u00e9\\\"")}}}"}}""", true },
+        { $$$"""{"eventKey":"SAVE_PLAYER","attributes":{"playerCustomData":"{{{Long("\\ud800")}}}"}}""", false },
     };
+
+    /// <summary>A text long enough to be unescaped into a buffer of its own.</summary>
+    private static string Long(string piece) => string.Concat(Enumerable.Repeat(piece, 400 / piece.Length + 1));
 
     [Theory]
     [MemberData(nameof(Bodies))]
@@ -46,6 +51,17 @@ public class EventBodyTests : BackendTestBase
                 Assert.Equal(expected.Attributes, request.Attributes);
             }
         }
+    }
+
+    [Fact]
+    public void Bytes_that_are_not_utf8_are_left_to_the_serialiser()
+    {
+        var bytes = Encoding.UTF8.GetBytes($$$"""{"eventKey":"SAVE_PLAYER","attributes":{"playerCustomData":"{{{new string('a', 400)}}}"}}""");
+        bytes[100] = 0xC3;
+        bytes[101] = 0x28;
+
+        Assert.False(EventRequests.TryRead(new ReadOnlySequence<byte>(bytes), out _));
+        Assert.ThrowsAny<Exception>(() => JsonSerializer.Deserialize<EventRequest>(bytes, BackendJson.Options));
     }
 
     [Theory]

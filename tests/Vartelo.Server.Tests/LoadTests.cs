@@ -11,10 +11,11 @@ namespace Vartelo.Server.Tests;
 
 /// <summary>
 /// Many devices at once against one server: every profile intact, nobody sees another's.
-/// The client side is kept cheap so the figures are the server's: the bodies are serialised before the
-/// clock starts (the same bytes the game's client sends), each device runs its own async loop on a
-/// shared pool of keep-alive connections, and an answer is checked by reading it once, nothing built.
-/// The game's own client is tested against the server elsewhere (sign-in, saves, retries).
+/// Client and server share this process, so the client side is kept cheap and the figures are the
+/// server's: each device is an async loop on a keep-alive connection of its own that sends requests
+/// prepared before the clock starts (the bodies the game's client sends, byte for byte) and reads each
+/// answer once, nothing built. The game's own client is tested against the server elsewhere (sign-in,
+/// saves, retries, waits).
 /// </summary>
 public class LoadTests(ITestOutputHelper output) : BackendTestBase
 {
@@ -84,19 +85,21 @@ public class LoadTests(ITestOutputHelper output) : BackendTestBase
         Assert.Equal(Devices, tokens.Distinct().Count());
         var routes = Enumerable.Range(0, Devices).Select(i => new Uri(servers[i % instances].Address, BackendRoutes.Events)).ToArray();
         var profiles = new string[Devices][];
-        var saveBodies = new byte[Devices][][];
+        var saveRequests = new byte[Devices][][];
         for (var i = 0; i < Devices; i++)
         {
             profiles[i] = new string[Rounds];
-            saveBodies[i] = new byte[Rounds][];
+            saveRequests[i] = new byte[Rounds][];
             for (var round = 0; round < Rounds; round++)
             {
                 profiles[i][round] = Profile(i, round);
-                saveBodies[i][round] = EventBody(SaveEvent, new Dictionary<string, string> { [DataAttribute] = profiles[i][round] });
+                saveRequests[i][round] = RawHttpConnection.Post(routes[i], BackendRoutes.Events, tokens[i], EventBody(SaveEvent, new Dictionary<string, string> { [DataAttribute] = profiles[i][round] }));
             }
         }
 
         var loadBody = EventBody(LoadEvent, []);
+        var loadRequests = Enumerable.Range(0, Devices).Select(i => RawHttpConnection.Post(routes[i], BackendRoutes.Events, tokens[i], loadBody)).ToArray();
+        var connections = await Task.WhenAll(routes.Select(RawHttpConnection.OpenAsync));
         var saveMs = new double[Devices * Rounds];
         var loadMs = new double[Devices * Rounds];
         var problems = new System.Collections.Concurrent.ConcurrentQueue<string>();
@@ -112,37 +115,46 @@ public class LoadTests(ITestOutputHelper output) : BackendTestBase
 
         async Task Device(int index)
         {
+            var connection = connections[index];
             for (var round = 0; round < Rounds; round++)
             {
                 var profile = profiles[index][round];
                 var start = Stopwatch.GetTimestamp();
-                var (status, saved) = await Send(index, saveBodies[index][round]);
+                var (status, saved) = await connection.SendAsync(saveRequests[index][round]);
                 saveMs[index * Rounds + round] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                if (status != HttpStatusCode.OK || Answer.HasErrors(saved))
+                if (status != 200 || Answer.HasErrors(saved.Span))
                 {
-                    problems.Enqueue($"device {index} save {round}: {(int)status} {Encoding.UTF8.GetString(saved)}");
+                    problems.Enqueue($"device {index} save {round}: {status} {Encoding.UTF8.GetString(saved.Span)}");
                 }
 
                 start = Stopwatch.GetTimestamp();
-                var (loadStatus, loaded) = await Send(index, loadBody);
+                var (loadStatus, loaded) = await connection.SendAsync(loadRequests[index]);
                 loadMs[index * Rounds + round] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                if (loadStatus != HttpStatusCode.OK || Answer.SavedProfile(loaded) != profile)
+                if (loadStatus != 200 || !Answer.HoldsProfile(loaded.Span, profile))
                 {
-                    problems.Enqueue($"device {index} load {round}: {(loadStatus == HttpStatusCode.OK ? "another profile came back" : $"{(int)loadStatus} {Encoding.UTF8.GetString(loaded)}")}");
+                    problems.Enqueue($"device {index} load {round}: {(loadStatus == 200 ? "another profile came back" : $"{loadStatus} {Encoding.UTF8.GetString(loaded.Span)}")}");
                 }
             }
         }
 
+        // The processor time of the whole process (client, server, runtime) over the clock: unlike the
+        // rates, it hardly moves with the rest of the machine's load.
+        var processor = Process.GetCurrentProcess().TotalProcessorTime;
         var clock = Stopwatch.StartNew();
         await Task.WhenAll(Enumerable.Range(0, Devices).Select(i => Task.Run(() => Device(i))));
         clock.Stop();
+        processor = Process.GetCurrentProcess().TotalProcessorTime - processor;
+        foreach (var connection in connections)
+        {
+            connection.Dispose();
+        }
 
         Assert.Empty(problems);
         for (var i = 0; i < Devices; i++)
         {
             var (status, last) = await Send(i, loadBody);
             Assert.Equal(HttpStatusCode.OK, status);
-            Assert.Equal(profiles[i][Rounds - 1], Answer.SavedProfile(last));
+            Assert.True(Answer.HoldsProfile(last, profiles[i][Rounds - 1]), $"device {i} loaded another profile at the end");
         }
 
         var seconds = clock.Elapsed.TotalSeconds;
@@ -150,7 +162,7 @@ public class LoadTests(ITestOutputHelper output) : BackendTestBase
         var report = $"load ({store}, {instances} instance{(instances == 1 ? "" : "s")}): {Devices} devices x {Rounds} rounds in {seconds:0.00} s; " +
             $"save {saveMs.Length / seconds:0} req/s p50 {Percentile(saveMs, 0.50):0.0} ms p99 {Percentile(saveMs, 0.99):0.0} ms; " +
             $"load {loadMs.Length / seconds:0} req/s p50 {Percentile(loadMs, 0.50):0.0} ms p99 {Percentile(loadMs, 0.99):0.0} ms; " +
-            $"all {(saveMs.Length + loadMs.Length) / seconds:0} req/s";
+            $"all {(saveMs.Length + loadMs.Length) / seconds:0} req/s; processor {processor.TotalMilliseconds * 1000 / (saveMs.Length + loadMs.Length):0} us per request";
         output.WriteLine(report);
         Console.WriteLine(report);
     }
@@ -158,7 +170,7 @@ public class LoadTests(ITestOutputHelper output) : BackendTestBase
     /// <summary>Reads an event answer once, without building a document of it.</summary>
     private static class Answer
     {
-        public static bool HasErrors(byte[] body)
+        public static bool HasErrors(ReadOnlySpan<byte> body)
         {
             var reader = new Utf8JsonReader(body);
             while (reader.Read())
@@ -173,12 +185,12 @@ public class LoadTests(ITestOutputHelper output) : BackendTestBase
             return true;
         }
 
-        /// <summary>scriptData.player_Data.playerCustomData of an answer without errors; null otherwise.</summary>
-        public static string? SavedProfile(byte[] body)
+        /// <summary>Whether an answer without errors holds <paramref name="profile"/> as scriptData.player_Data.playerCustomData.</summary>
+        public static bool HoldsProfile(ReadOnlySpan<byte> body, string profile)
         {
             if (HasErrors(body))
             {
-                return null;
+                return false;
             }
 
             var reader = new Utf8JsonReader(body);
@@ -196,12 +208,12 @@ public class LoadTests(ITestOutputHelper output) : BackendTestBase
                     reader.Read();
                     if (++depth == path.Length)
                     {
-                        return reader.TokenType == JsonTokenType.String ? reader.GetString() : null;
+                        return reader.TokenType == JsonTokenType.String && reader.ValueTextEquals(profile);
                     }
 
                     if (reader.TokenType != JsonTokenType.StartObject)
                     {
-                        return null;
+                        return false;
                     }
                 }
                 else
@@ -211,7 +223,7 @@ public class LoadTests(ITestOutputHelper output) : BackendTestBase
                 }
             }
 
-            return null;
+            return false;
         }
     }
 

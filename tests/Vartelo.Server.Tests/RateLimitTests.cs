@@ -21,6 +21,21 @@ public class RateLimitTests : BackendTestBase
         new JsonObject { ["deviceId"] = device, ["secret"] = secret }.ToJsonString();
 
     [Fact]
+    public void A_spent_bucket_stays_spent_through_a_sweep_and_others_are_untouched()
+    {
+        var buckets = new Vartelo.Server.Security.TokenBuckets(2, TimeSpan.FromMinutes(1));
+        Assert.True(buckets.TryTake("eager", out _));
+        Assert.True(buckets.TryTake("eager", out _));
+        Assert.False(buckets.TryTake("eager", out var wait));
+        Assert.Equal(TimeSpan.FromSeconds(30), wait);
+
+        // Only full buckets are let go: a spent one must not come back full.
+        buckets.Sweep();
+        Assert.False(buckets.TryTake("eager", out _));
+        Assert.True(buckets.TryTake("calm", out _));
+    }
+
+    [Fact]
     public async Task Sign_ups_and_sign_ins_are_limited_per_address_and_per_device()
     {
         await using var server = await TestServer.StartAsync(DataFolder, limits: new ServerLimits { SignUpsPerAddressPerHour = 3, SignInsPerDevicePerMinute = 2 });

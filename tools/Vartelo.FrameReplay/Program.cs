@@ -1,14 +1,16 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 using Raylib_cs;
+using Vartelo.Engine.Raylib.Rendering;
 using RL = Raylib_cs.Raylib;
 
 namespace Vartelo.FrameReplay;
 
 /// <summary>
 /// Replays a fight frame dumped by the game (--dump-frame FILE) with nothing but Raylib: the same meshes,
-/// shader variants, uniforms, draws and multisampling, drawn again and again, and prints the frame rate. Set beside
+/// shader variants, uniforms, instanced draws and multisampling, drawn again and again, and prints the frame rate. Set beside
 /// the game's own figure for that frame, the difference is what the engine adds.
 /// Usage: Vartelo.FrameReplay FILE [--frames N]
 /// </summary>
@@ -34,11 +36,12 @@ public static unsafe class Program
         }
 
         var shaders = dump.Shaders.ToDictionary(static s => s.Key, static s => new Variant(RL.LoadShaderFromMemory(s.Value.Vertex, s.Value.Fragment)));
-        var material = RL.LoadMaterialDefault();
         var meshes = dump.Meshes.ToDictionary(static m => m.Key, static m => Upload(m.Value));
+        using var instances = new InstanceBuffer();
 
         var draws = dump.Cameras.Sum(static c => c.Draws.Count);
-        var triangles = dump.Cameras.Sum(c => c.Draws.Sum(d => meshes[d.Mesh].TriangleCount));
+        var parts = dump.Cameras.Sum(static c => c.Draws.Sum(static d => d.Instances.Length / Instance.Floats));
+        var triangles = dump.Cameras.Sum(c => c.Draws.Sum(d => meshes[d.Mesh].TriangleCount * (d.Instances.Length / Instance.Floats)));
         var times = new List<double>(frames);
         for (var frame = 0; frame < frames + 10 && !RL.WindowShouldClose(); frame++)
         {
@@ -47,7 +50,7 @@ public static unsafe class Program
             RL.ClearBackground(Color.Black);
             foreach (var pass in dump.Cameras)
             {
-                DrawPass(pass, meshes, material, shaders);
+                DrawPass(pass, meshes, instances, shaders);
             }
 
             RL.EndDrawing();
@@ -59,13 +62,12 @@ public static unsafe class Program
 
         times.Sort();
         var fps = times.Count * 1000.0 / times.Sum();
-        Console.WriteLine($"replay: {times.Count} frames, {draws} draws, {triangles} triangles, multisampling {(dump.Multisampled ? "4x" : "off")}, median {times[times.Count / 2]:0.00} ms, {fps:0.0} fps");
+        Console.WriteLine($"replay: {times.Count} frames, {draws} draws of {parts} parts, {triangles} triangles, multisampling {(dump.Multisampled ? "4x" : "off")}, median {times[times.Count / 2]:0.00} ms, {fps:0.0} fps");
         foreach (var mesh in meshes.Values)
         {
             RL.UnloadMesh(mesh);
         }
 
-        material.Shader = default;
         foreach (var variant in shaders.Values)
         {
             RL.UnloadShader(variant.Shader);
@@ -75,7 +77,7 @@ public static unsafe class Program
         return 0;
     }
 
-    private static void DrawPass(Pass pass, Dictionary<string, Mesh> meshes, Material material, Dictionary<string, Variant> shaders)
+    private static void DrawPass(Pass pass, Dictionary<string, Mesh> meshes, InstanceBuffer instances, Dictionary<string, Variant> shaders)
     {
         if (pass.Clear is { Length: 4 } c)
         {
@@ -99,8 +101,14 @@ public static unsafe class Program
         }
 
         Rlgl.EnableDepthTest();
+
+        // As the game does: the pass's instances go up in one upload, each draw names its slice.
+        var all = pass.Draws.SelectMany(static d => d.Instances).ToArray();
+        instances.Upload(MemoryMarshal.Cast<float, Instance>(all));
+        var viewProjection = Matrix(pass.View) * Matrix(pass.Projection);
         var sceneSet = new HashSet<Variant>();
         var blending = true;
+        var first = 0;
         foreach (var draw in pass.Draws)
         {
             if (draw.Blend != blending)
@@ -129,18 +137,25 @@ public static unsafe class Program
 
             // As the game does: a variant takes the pass's scene values when it is first drawn with.
             var variant = shaders[draw.Shader];
-            material.Shader = variant.Shader;
             if (sceneSet.Add(variant))
             {
                 SetAll(variant, pass.Scene);
+                InstanceBuffer.SetViewProjection(variant.Shader, variant.Location("viewProjection"), viewProjection);
             }
 
             SetAll(variant, draw.Surface);
-            material.Maps[(int)MaterialMapIndex.Albedo].Texture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(draw.Color[0], draw.Color[1], draw.Color[2], draw.Color[3]);
-            var t = draw.Transform;
-            RL.DrawMesh(meshes[draw.Mesh], material, new Matrix4x4(t[0], t[1], t[2], t[3], t[4], t[5], t[6], t[7], t[8], t[9], t[10], t[11], t[12], t[13], t[14], t[15]));
+            Rlgl.EnableShader(variant.Shader.Id);
+
+            // Pictures are left out (the default white texture stands for them): the replay measures geometry and shading.
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(Rlgl.GetTextureIdDefault());
+            var count = draw.Instances.Length / Instance.Floats;
+            instances.Draw(meshes[draw.Mesh], first, count);
+            first += count;
         }
+
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
 
         Rlgl.EnableColorBlend();
         Rlgl.EnableDepthMask();
@@ -151,6 +166,9 @@ public static unsafe class Program
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
     }
+
+    private static Matrix4x4 Matrix(float[] m) =>
+        new(m[0], m[1], m[2], m[3], m[4], m[5], m[6], m[7], m[8], m[9], m[10], m[11], m[12], m[13], m[14], m[15]);
 
     private static void SetAll(Variant variant, Dictionary<string, Uniform> uniforms)
     {
@@ -215,7 +233,7 @@ public static unsafe class Program
 
     private sealed record Pass(float[] View, float[] Projection, byte[]? Clear, Dictionary<string, Uniform> Scene, List<DrawItem> Draws);
 
-    private sealed record DrawItem(string Mesh, string Shader, float[] Transform, byte[] Color, bool Blend, bool DepthWrite, Dictionary<string, Uniform> Surface);
+    private sealed record DrawItem(string Mesh, string Shader, float[] Instances, bool Blend, bool DepthWrite, Dictionary<string, Uniform> Surface);
 
     private sealed record Uniform(string Type, float[] Values);
 }

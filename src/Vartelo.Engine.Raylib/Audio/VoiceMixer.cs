@@ -46,6 +46,8 @@ public sealed class VoiceMixer
 
     public int Start(AudioClip clip, float startTime, AudioVoiceSettings settings)
     {
+        // Read on the caller's thread: the device's thread must not wait for a file.
+        clip.Load();
         lock (_gate)
         {
             var slot = FreeSlot();

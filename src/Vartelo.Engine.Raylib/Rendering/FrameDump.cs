@@ -4,8 +4,8 @@ namespace Vartelo.Engine.Raylib.Rendering;
 
 /// <summary>
 /// One drawn frame of the 3D world as plain numbers: the shader variants' sources, the meshes used, and per
-/// camera the matrices, the scene's uniform values and every draw with its shader, world matrix, colour and
-/// surface uniforms. A program with nothing but Raylib replays it (tools/Vartelo.FrameReplay), which shows how much
+/// camera the matrices, the scene's uniform values and every draw call with its shader, surface uniforms and
+/// instances (world matrix and colour of each part it puts down). A program with nothing but Raylib replays it (tools/Vartelo.FrameReplay), which shows how much
 /// of a frame's time is the engine's and how much the content's.
 /// </summary>
 internal sealed class FrameDump
@@ -72,10 +72,11 @@ internal sealed class FrameDump
         /// <summary>The name of the shader variant in <see cref="Shaders"/>.</summary>
         public string Shader { get; set; } = string.Empty;
 
-        /// <summary>The matrix handed to Raylib's DrawMesh (column-vector, row by row).</summary>
-        public float[] Transform { get; set; } = [];
-
-        public byte[] Color { get; set; } = [];
+        /// <summary>
+        /// The values of every instance of this one draw call, <see cref="Instance.Floats"/> numbers each in
+        /// the layout of <see cref="Instance"/> (world matrix, normal matrix columns with the glossiness, colour).
+        /// </summary>
+        public float[] Instances { get; set; } = [];
 
         public bool Blend { get; set; }
 

@@ -113,16 +113,41 @@ internal static unsafe class GlDirect
         }
     }
 
-    private static IntPtr Find(string name)
+    /// <summary>
+    /// An OpenGL function: exported by the system's library, or else (functions newer than what the library
+    /// exports, as on Windows) from the driver through the system's lookup; zero when there is none.
+    /// </summary>
+    internal static IntPtr Find(string name)
     {
         string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
             : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
             : ["libGL.so.1", "libGL.so", "libOpenGL.so.0"];
         foreach (var library in names)
         {
-            if (NativeLibrary.TryLoad(library, out var handle) && NativeLibrary.TryGetExport(handle, name, out var address))
+            if (!NativeLibrary.TryLoad(library, out var handle))
+            {
+                continue;
+            }
+
+            if (NativeLibrary.TryGetExport(handle, name, out var address))
             {
                 return address;
+            }
+
+            var lookup = OperatingSystem.IsWindows() ? "wglGetProcAddress" : "glXGetProcAddressARB";
+            if (NativeLibrary.TryGetExport(handle, lookup, out var getProc))
+            {
+                var utf8 = System.Text.Encoding.ASCII.GetBytes(name + "\0");
+                fixed (byte* text = utf8)
+                {
+                    var found = ((delegate* unmanaged<byte*, IntPtr>)getProc)(text);
+
+                    // Windows' lookup answers 1, 2, 3 or -1 for some functions it does not have.
+                    if (found != IntPtr.Zero && found != 1 && found != 2 && found != 3 && found != -1)
+                    {
+                        return found;
+                    }
+                }
             }
         }
 

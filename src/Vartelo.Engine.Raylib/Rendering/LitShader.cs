@@ -20,11 +20,21 @@ internal sealed class LitShader : IDisposable
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
 
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
+        // Per instance (one draw puts down a run of like parts): the world matrix, the normal matrix's
+        // columns with the glossiness in the first one's w, and the colour; see InstanceBuffer.
+        layout(location = 8) in mat4 instanceModel;
+        layout(location = 12) in vec4 instanceNormalX;
+        layout(location = 13) in vec4 instanceNormalY;
+        layout(location = 14) in vec4 instanceNormalZ;
+        layout(location = 15) in vec4 instanceColor;
+
+        uniform mat4 viewProjection;
         uniform vec2 uvScale;
 
+        flat out vec4 fragColor;
+        #ifdef HIGHLIGHTS
+        flat out float fragGlossiness;
+        #endif
         #if defined(LIT) || defined(FOG)
         out vec3 fragPosition;
         #endif
@@ -40,19 +50,24 @@ internal sealed class LitShader : IDisposable
 
         void main()
         {
+            vec4 world = instanceModel * vec4(vertexPosition, 1.0);
+            fragColor = instanceColor;
+        #ifdef HIGHLIGHTS
+            fragGlossiness = instanceNormalX.w;
+        #endif
         #if defined(LIT) || defined(FOG)
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragPosition = world.xyz;
         #endif
         #ifdef PICTURE
             fragTexCoord = vertexTexCoord * uvScale;
         #endif
         #ifdef LIT
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragNormal = normalize(mat3(instanceNormalX.xyz, instanceNormalY.xyz, instanceNormalZ.xyz) * vertexNormal);
         #endif
         #ifdef BRUISE
             fragLocal = vertexPosition;
         #endif
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = viewProjection * world;
         }
         """;
 
@@ -71,7 +86,10 @@ internal sealed class LitShader : IDisposable
         in vec3 fragLocal;
         #endif
 
-        uniform vec4 colDiffuse;
+        flat in vec4 fragColor;
+        #ifdef HIGHLIGHTS
+        flat in float fragGlossiness;
+        #endif
 
         uniform vec3 lightDirection; // unit length
         uniform vec3 lightColor;
@@ -81,7 +99,6 @@ internal sealed class LitShader : IDisposable
         uniform vec3 fogColor;
         uniform vec2 fogRange;
 
-        uniform float glossiness;
         uniform float overlayAmount;
         uniform vec4 overlayColor;
 
@@ -110,9 +127,9 @@ internal sealed class LitShader : IDisposable
         void main()
         {
         #ifdef PICTURE
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+            vec4 base = texture(texture0, fragTexCoord) * fragColor;
         #else
-            vec4 base = colDiffuse;
+            vec4 base = fragColor;
         #endif
             vec3 albedo = base.rgb;
 
@@ -137,8 +154,8 @@ internal sealed class LitShader : IDisposable
         #ifdef HIGHLIGHTS
             vec3 v = normalize(viewPosition - fragPosition);
             vec3 h = normalize(l + v);
-            float power = mix(6.0, 90.0, glossiness);
-            float specular = diffuse > 0.0 ? glossiness * 1.25 * pow(max(dot(normal, h), 0.0), power) : 0.0;
+            float power = mix(6.0, 90.0, fragGlossiness);
+            float specular = diffuse > 0.0 ? fragGlossiness * 1.25 * pow(max(dot(normal, h), 0.0), power) : 0.0;
             float edge = 1.0 - max(dot(normal, v), 0.0);
             float rim = edge * edge * edge * 0.18;
             color += lightColor * specular + ambientSky * rim;
@@ -166,7 +183,7 @@ internal sealed class LitShader : IDisposable
     private readonly int _viewPosition;
     private readonly int _fogColor;
     private readonly int _fogRange;
-    private readonly int _glossiness;
+    private readonly int _viewProjection;
     private readonly int _overlayAmount;
     private readonly int _overlayColor;
 
@@ -192,6 +209,7 @@ internal sealed class LitShader : IDisposable
             throw new InvalidOperationException($"the lit shader ({features}) did not compile; see the GL messages above");
         }
 
+        _viewProjection = RL.GetShaderLocation(Shader, "viewProjection");
         _uvScale = Location("uvScale");
         _lightDirection = Location("lightDirection");
         _lightColor = Location("lightColor");
@@ -200,7 +218,6 @@ internal sealed class LitShader : IDisposable
         _viewPosition = Location("viewPosition");
         _fogColor = Location("fogColor");
         _fogRange = Location("fogRange");
-        _glossiness = Location("glossiness");
         _overlayAmount = Location("overlayAmount");
         _overlayColor = Location("overlayColor");
     }
@@ -218,9 +235,13 @@ internal sealed class LitShader : IDisposable
     /// <summary>While set, every uniform value uploaded is kept here by name too (a frame dump).</summary>
     public Dictionary<string, FrameDump.Uniform>? Recorded { get; set; }
 
-    /// <summary>Light, ambient, fog and eye of one camera's pass.</summary>
-    public void SetScene(Vector3 viewPosition, Light? light)
+    /// <summary>
+    /// Light, ambient, fog, eye and view-projection of one camera's pass (a frame dump keeps the matrix with
+    /// the pass's own, not among the uniforms).
+    /// </summary>
+    public void SetScene(Matrix4x4 viewProjection, Vector3 viewPosition, Light? light)
     {
+        InstanceBuffer.SetViewProjection(Shader, _viewProjection, viewProjection);
         var direction = light?.Direction ?? -Vector3.UnitY;
         var lightColor = light == null ? Vector3.Zero : Rgb(light.Color) * Math.Max(0f, light.Intensity);
         Set(_lightDirection, Vector3.Normalize(direction), ShaderUniformDataType.Vec3);
@@ -232,11 +253,10 @@ internal sealed class LitShader : IDisposable
         Set(_fogRange, new Vector2(RenderSettings.FogStart, RenderSettings.FogEnd), ShaderUniformDataType.Vec2);
     }
 
-    /// <summary>The per-surface values of a material.</summary>
+    /// <summary>The per-surface values of a material that are not per instance (colour and glossiness are).</summary>
     public void SetSurface(Vartelo.Engine.Material material)
     {
         Set(_uvScale, material.TextureScale, ShaderUniformDataType.Vec2);
-        Set(_glossiness, material.GlossinessValue, ShaderUniformDataType.Float);
         Set(_overlayAmount, material.OverlayAmount, ShaderUniformDataType.Float);
         var overlay = material.OverlayColor;
         Set(_overlayColor, new Vector4(overlay.Rf, overlay.Gf, overlay.Bf, overlay.Af), ShaderUniformDataType.Vec4);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Vartelo.Engine;
 using EngineColor = Vartelo.Engine.Color;
@@ -13,7 +14,9 @@ namespace Vartelo.Engine.Raylib.Rendering;
 /// Draws the 3D world for every enabled camera, in depth order, cameras with a render target first so the
 /// screen can show their pictures in the same frame. Meshes wholly outside a camera's view are left out
 /// (each draw call costs, most of all on software OpenGL). Per camera: opaque meshes, floor decals, blob
-/// shadows, transparent meshes far to near, then particles. Walks the engine's registries with reused
+/// shadows, transparent meshes far to near, then particles. Like draws in a row (one shader variant, shape
+/// and detail, and for pictures and bruises one material) go down as one instanced draw with each part's
+/// matrix and colour per instance: <see cref="InstanceBuffer"/>. Walks the engine's registries with reused
 /// lists, so a frame allocates nothing.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
@@ -38,7 +41,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly EngineMaterial _fallback = new("default") { Color = new EngineColor(200, 200, 200) };
     private readonly EngineTexture _softSpot = EffectTextures.SoftSpot();
     private readonly EngineTexture _splat = EffectTextures.Splat();
-    private Raylib_cs.Material _material;
+    private readonly InstanceBuffer _instanceBuffer = new();
+    private readonly List<Run> _runs = new();
+    private Instance[] _instances = new Instance[256];
+    private int _instanceCount;
+    private Matrix4x4 _viewProjection;
 
     // The surface whose values are on the shader now, so a run of draws with one material uploads them once.
     private EngineMaterial? _lastSurface;
@@ -48,18 +55,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _textures = textures;
         _meshes = new GpuMeshes();
-        _material = RL.LoadMaterialDefault();
     }
 
     /// <summary>When set, the next <see cref="Draw"/> writes down what it draws here (particles aside).</summary>
     public FrameDump? Dump { get; set; }
 
-    /// <summary>Meshes, shadows, decals and particles drawn in the last frame (all cameras).</summary>
+    /// <summary>Where the cameras without a render target draw (a multisampled picture the window resolves); null: the window itself.</summary>
+    public MultisampledWorld? Screen { get; set; }
+
+    /// <summary>
+    /// False draws every part on its own (a run of one), as before instancing: the same picture with many
+    /// more draw calls, for comparing the two.
+    /// </summary>
+    public bool Instancing { get; set; } = true;
+
+    /// <summary>GPU draw calls of the last frame (all cameras): instanced runs of meshes, shadows and decals, and particle systems.</summary>
     public int DrawCalls { get; private set; }
+
+    /// <summary>Parts drawn in the last frame: meshes, shadows and decals, each instance counted.</summary>
+    public int Parts { get; private set; }
+
+    /// <summary>Triangles of the meshes, shadows and decals drawn in the last frame.</summary>
+    public int Triangles { get; private set; }
 
     public void Draw()
     {
         DrawCalls = 0;
+        Parts = 0;
+        Triangles = 0;
 
         // Low graphics light without highlights or rim, which spares every lit pixel two powers.
         _sceneFeatures = (Platform.QualityLevel >= 1 ? SurfaceFeatures.Highlights : SurfaceFeatures.None)
@@ -76,6 +99,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
 
+        Screen?.Begin(RL.GetScreenWidth(), RL.GetScreenHeight());
         foreach (var camera in _cameras)
         {
             if (camera.TargetTexture == null)
@@ -93,7 +117,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        _material.Shader = default;
+        _instanceBuffer.Dispose();
         _meshes.Dispose();
         foreach (var variant in _variants)
         {
@@ -144,13 +168,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.MultMatrixf((float*)&view);
         Rlgl.EnableDepthTest();
 
-        // Each variant takes the camera's light, fog and eye when it is first bound in this pass.
+        // Each variant takes the camera's light, fog, eye and matrix when it is first bound in this pass.
         _passNumber++;
         _eye = camera.Transform.Position;
+        _viewProjection = view * projection;
         _bound = null;
-        DrawOpaque(camera);
-        DrawFloorQuads(camera);
-        DrawTransparent(camera);
+
+        // The pass's parts are gathered into runs first, so their instances go to the GPU in one upload.
+        _runs.Clear();
+        _instanceCount = 0;
+        GatherOpaque(camera);
+        GatherFloorQuads(camera);
+        GatherTransparent(camera);
+        DrawRuns();
         DrawParticles(camera);
 
         Rlgl.DrawRenderBatchActive();
@@ -161,7 +191,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
     }
 
-    private void DrawOpaque(Camera camera)
+    private void GatherOpaque(Camera camera)
     {
         _transparent.Clear();
         _opaque.Clear();
@@ -190,21 +220,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _opaque.Add(new OpaqueDraw(renderer, material, world, DetailLevel(renderer.Shape, world, centre, camera), FeaturesOf(material, centre, radius)));
         }
 
-        // Like after like: each change of shader, mesh or material costs uploads, and shapes of one kind
-        // and colour (a crowd, a truss) then go down in a row. Opaque surfaces cover what is behind them
-        // whole, so blending them is work for nothing.
+        // Like after like: shapes of one kind (a crowd, a truss, a fighter's joints) then go down in a row,
+        // as one instanced draw. Opaque surfaces cover what is behind them whole, so blending them is work
+        // for nothing.
         SortOpaque();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        _lastSurface = null;
         for (var i = 0; i < _opaque.Count; i++)
         {
             var draw = _opaque[_order[i]];
-            DrawMesh(draw.Renderer, draw.Material, draw.Features, draw.World, draw.Level);
+            AddMesh(draw.Renderer.Shape, draw.Level, draw.Features, draw.Material, draw.World, blend: false);
         }
-
-        Rlgl.EnableColorBlend();
-        _lastSurface = null;
     }
 
     /// <summary>
@@ -232,7 +256,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Array.Sort(_keys, _order, 0, count);
     }
 
-    private void DrawTransparent(Camera camera)
+    /// <summary>
+    /// Transparent meshes far to near, each over what lies behind it. Instances of one draw are drawn in
+    /// their order, so like neighbours in that order still share a draw without changing the picture.
+    /// </summary>
+    private void GatherTransparent(Camera camera)
     {
         if (_transparent.Count == 0)
         {
@@ -241,34 +269,117 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         _farthestFirst.Eye = camera.Transform.Position;
         _transparent.Sort(_farthestFirst);
-        Rlgl.DisableDepthMask();
         foreach (var renderer in _transparent)
         {
             var world = renderer.Transform.LocalToWorldMatrix;
             var (centre, radius) = ViewFrustum.BoundingSphere(renderer.Shape, world);
             var material = renderer.SharedMaterial ?? _fallback;
-            DrawMesh(renderer, material, FeaturesOf(material, centre, radius), world, DetailLevel(renderer.Shape, world, centre, camera));
+            AddMesh(renderer.Shape, DetailLevel(renderer.Shape, world, centre, camera), FeaturesOf(material, centre, radius), material, world, blend: true);
         }
-
-        Rlgl.EnableDepthMask();
-        _lastSurface = null;
     }
 
-    private void DrawMesh(MeshRenderer renderer, EngineMaterial material, SurfaceFeatures features, in Matrix4x4 world, int level)
+    private void AddMesh(PrimitiveShape shape, int level, SurfaceFeatures features, EngineMaterial material, in Matrix4x4 world, bool blend)
     {
-        // Nothing changes a material while the frame is drawn: one upload serves a run of draws.
-        var shader = Bind(features);
-        if (!ReferenceEquals(material, _lastSurface))
+        // A flat shape has one level; two names for its one mesh would split a run.
+        level = GpuMeshes.IsRound(shape) ? level : 0;
+        var texture = (features & SurfaceFeatures.Picture) != 0 && material.Texture != null ? _textures.Get(material.Texture).Id : 0u;
+        Add(shape, level, features, material, texture, blend, world, material.Color, material.GlossinessValue);
+    }
+
+    /// <summary>
+    /// Appends a part to the pass: to the last run when it draws alike, else as a new run. Alike is the same
+    /// mesh, shader variant, picture and blending; colour and glossiness go per instance, so materials
+    /// differing only in those share a run, unless the variant reads the material's other values (a
+    /// picture's repeat, a bruise's colour and amount), which stay one per draw.
+    /// </summary>
+    private void Add(PrimitiveShape? shape, int level, SurfaceFeatures features, EngineMaterial surface, uint texture, bool blend, in Matrix4x4 world, EngineColor color, float glossiness)
+    {
+        var count = _runs.Count;
+        var last = count > 0 ? _runs[count - 1] : default;
+        var alike = Instancing && count > 0 && last.Shape == shape && last.Level == level && last.Features == features
+            && last.Texture == texture && last.Blend == blend
+            && (ReferenceEquals(last.Surface, surface) || (features & (SurfaceFeatures.Picture | SurfaceFeatures.Bruise)) == 0);
+        if (alike)
         {
-            SetMap(material.Texture != null ? _textures.Get(material.Texture) : DefaultTexture(), material.Color);
-            shader.SetSurface(material);
-            _lastSurface = material;
+            _runs[count - 1] = last with { Count = last.Count + 1 };
+        }
+        else
+        {
+            _runs.Add(new Run(shape, level, features, surface, texture, blend, _instanceCount, 1));
         }
 
-        // Raylib's Matrix holds the column-vector matrix row by row: the transpose of ours.
-        RL.DrawMesh(_meshes.At(renderer.Shape, level), _material, Matrix4x4.Transpose(world));
-        Record(renderer.Shape, level, world, material.Color, blend: material.Transparent);
-        DrawCalls++;
+        if (_instanceCount == _instances.Length)
+        {
+            Array.Resize(ref _instances, _instances.Length * 2);
+        }
+
+        _instances[_instanceCount++] = Instance.Of(world, new Vector4(color.Rf, color.Gf, color.Bf, color.Af), glossiness);
+    }
+
+    /// <summary>Uploads the pass's instances and draws its runs in order: opaque without blending, then the blended ones without writing depth.</summary>
+    private void DrawRuns()
+    {
+        if (_runs.Count == 0)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        _instanceBuffer.Upload(new ReadOnlySpan<Instance>(_instances, 0, _instanceCount));
+        var blending = true;
+        _lastSurface = null;
+        foreach (var run in _runs)
+        {
+            if (run.Blend != blending)
+            {
+                blending = run.Blend;
+                if (blending)
+                {
+                    Rlgl.EnableColorBlend();
+                    Rlgl.DisableDepthMask();
+                }
+                else
+                {
+                    Rlgl.DisableColorBlend();
+                }
+            }
+
+            // Nothing changes a material while the frame is drawn: one upload serves a run of draws.
+            var shader = Bind(run.Features);
+            if (!ReferenceEquals(run.Surface, _lastSurface))
+            {
+                if (ReferenceEquals(run.Surface, FloorSurface))
+                {
+                    shader.SetPictureOnce();
+                }
+                else
+                {
+                    shader.SetSurface(run.Surface);
+                }
+
+                _lastSurface = run.Surface;
+            }
+
+            Rlgl.EnableShader(shader.Shader.Id);
+            if (run.Texture != 0)
+            {
+                Rlgl.ActiveTextureSlot(0);
+                Rlgl.EnableTexture(run.Texture);
+            }
+
+            var mesh = run.Shape is { } shape ? _meshes.At(shape, run.Level) : _meshes.FloorQuad;
+            _instanceBuffer.Draw(mesh, run.First, run.Count);
+            Record(run);
+            DrawCalls++;
+            Parts += run.Count;
+            Triangles += mesh.TriangleCount * run.Count;
+        }
+
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableDepthMask();
+        _lastSurface = null;
     }
 
     /// <summary>
@@ -377,7 +488,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         _bound = shader;
         _lastSurface = null;
-        _material.Shader = shader.Shader;
         if (_pass != null && Dump != null)
         {
             shader.Recorded ??= new();
@@ -388,7 +498,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (shader.ScenePass != _passNumber)
         {
             shader.ScenePass = _passNumber;
-            shader.SetScene(_eye, RenderWorld.MainLight);
+            shader.SetScene(_viewProjection, _eye, RenderWorld.MainLight);
             if (_pass != null && shader.Recorded != null)
             {
                 // Every variant takes the same scene values: the pass keeps them once.
@@ -404,14 +514,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return shader;
     }
 
-    private void DrawFloorQuads(Camera camera)
+    private void GatherFloorQuads(Camera camera)
     {
-        Rlgl.DisableDepthMask();
         foreach (var decal in RenderWorld.Decals)
         {
             if (camera.SeesLayer(decal.GameObject.Layer) && decal.TryGetFloorQuad(out var quad))
             {
-                DrawFloorQuad(quad, _splat);
+                AddFloorQuad(quad, _splat);
             }
         }
 
@@ -419,7 +528,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             if (camera.SeesLayer(shadow.GameObject.Layer) && shadow.TryGetFloorQuad(out var quad))
             {
-                DrawFloorQuad(quad, _softSpot);
+                AddFloorQuad(quad, _softSpot);
             }
         }
 
@@ -427,28 +536,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             if (renderer.CastsBlobShadow && camera.SeesLayer(renderer.GameObject.Layer) && renderer.TryGetBlobShadow(out var quad))
             {
-                DrawFloorQuad(quad, _softSpot);
+                AddFloorQuad(quad, _softSpot);
             }
         }
-
-        Rlgl.EnableDepthMask();
     }
 
-    private void DrawFloorQuad(in FloorQuad quad, EngineTexture fallback)
+    private void AddFloorQuad(in FloorQuad quad, EngineTexture fallback)
     {
         var m = quad.Matrix;
         var reach = 0.75f * MathF.Sqrt(MathF.Max(LengthSquared(m.M11, m.M12, m.M13), LengthSquared(m.M31, m.M32, m.M33)));
-        var shader = Bind((FogFor(m.Translation, reach) & SurfaceFeatures.Fog) | SurfaceFeatures.Picture);
-        if (!ReferenceEquals(_lastSurface, FloorSurface))
-        {
-            shader.SetPictureOnce();
-            _lastSurface = FloorSurface;
-        }
-
-        SetMap(_textures.Get(quad.Texture ?? fallback), quad.Color);
-        RL.DrawMesh(_meshes.FloorQuad, _material, Matrix4x4.Transpose(quad.Matrix));
-        Record(null, 0, quad.Matrix, quad.Color, blend: true);
-        DrawCalls++;
+        var features = (FogFor(m.Translation, reach) & SurfaceFeatures.Fog) | SurfaceFeatures.Picture;
+        Add(null, 0, features, FloorSurface, _textures.Get(quad.Texture ?? fallback).Id, blend: true, m, quad.Color, 0f);
     }
 
     private void DrawParticles(Camera camera)
@@ -497,18 +595,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    private void Record(PrimitiveShape? shape, int level, in Matrix4x4 world, EngineColor color, bool blend)
+    private void Record(in Run run)
     {
         if (_pass == null || Dump == null)
         {
             return;
         }
 
-        var key = shape is { } s ? $"{s}/{level}" : "FloorQuad";
+        var key = run.Shape is { } s ? $"{s}/{run.Level}" : "FloorQuad";
         if (!Dump.Meshes.ContainsKey(key))
         {
-            var data = shape is { } round
-                ? (GpuMeshes.IsRound(round) ? PrimitiveMeshData.Build(round, PrimitiveMeshData.DetailSegments[level]) : PrimitiveMeshData.Build(round))
+            var data = run.Shape is { } round
+                ? (GpuMeshes.IsRound(round) ? PrimitiveMeshData.Build(round, PrimitiveMeshData.DetailSegments[run.Level]) : PrimitiveMeshData.Build(round))
                 : PrimitiveMeshData.FloorQuad();
             Dump.Meshes[key] = FrameDump.MeshData.Of(data);
         }
@@ -516,10 +614,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _pass.Draws.Add(new FrameDump.Draw
         {
             Mesh = key,
-            Transform = Numbers(Matrix4x4.Transpose(world)),
-            Color = [color.R, color.G, color.B, color.A],
-            Blend = blend,
-            DepthWrite = !blend,
+            Instances = MemoryMarshal.Cast<Instance, float>(new ReadOnlySpan<Instance>(_instances, run.First, run.Count)).ToArray(),
+            Blend = run.Blend,
+            DepthWrite = !run.Blend,
             Shader = _bound?.Features.ToString() ?? string.Empty,
             Surface = new(_bound?.Recorded ?? new()),
         });
@@ -534,16 +631,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
-    private void SetMap(Raylib_cs.Texture2D texture, EngineColor color)
-    {
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
-    }
-
-    private static Raylib_cs.Texture2D DefaultTexture() =>
-        new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-
     private static Raylib_cs.Color ToRaylib(EngineColor c) => new(c.R, c.G, c.B, c.A);
+
+    /// <summary>A run of like parts: instances [First, First + Count) of the pass, one draw call.</summary>
+    private readonly record struct Run(PrimitiveShape? Shape, int Level, SurfaceFeatures Features, EngineMaterial Surface, uint Texture, bool Blend, int First, int Count);
 
     private readonly record struct OpaqueDraw(MeshRenderer Renderer, EngineMaterial Material, Matrix4x4 World, int Level, SurfaceFeatures Features);
 

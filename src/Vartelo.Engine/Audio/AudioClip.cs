@@ -6,20 +6,24 @@ namespace Vartelo.Engine;
 /// alone is over a minute and a half of samples, kept for the whole run. Its samples do not change once
 /// made, so the audio thread can read them while the game runs.
 /// A silent clip has a length and no samples: what a run without sound plays, so everything timed by a
-/// clip's length still happens when it would.
+/// clip's length still happens when it would. A deferred clip knows its length and reads its samples the
+/// first time they are needed (played), so music that is not playing holds no memory.
 /// </summary>
 public sealed class AudioClip
 {
     /// <summary>The sample value of 1.0.</summary>
     public const int FullScale = short.MaxValue;
 
-    private readonly short[] _pcm;
     private readonly int _frames;
+    private readonly object _gate = new();
+    private short[]? _pcm;
+    private Func<short[]>? _load;
 
-    private AudioClip(string name, short[] pcm, int frames, int channels, int frequency)
+    private AudioClip(string name, short[]? pcm, int frames, int channels, int frequency, Func<short[]>? load = null)
     {
         Name = name;
         _pcm = pcm;
+        _load = load;
         _frames = frames;
         Channels = channels;
         Frequency = frequency;
@@ -38,8 +42,14 @@ public sealed class AudioClip
     /// <summary>Length in seconds at normal pitch.</summary>
     public float Length => Samples / (float)Frequency;
 
-    /// <summary>The interleaved samples, ±<see cref="FullScale"/> for ±1.</summary>
-    public ReadOnlySpan<short> Pcm => _pcm;
+    /// <summary>The interleaved samples, ±<see cref="FullScale"/> for ±1 (a deferred clip reads them now).</summary>
+    public ReadOnlySpan<short> Pcm => Volatile.Read(ref _pcm) ?? LoadNow();
+
+    /// <summary>Whether the samples are in memory (always, but for a deferred clip not yet played).</summary>
+    public bool IsLoaded => Volatile.Read(ref _pcm) != null;
+
+    /// <summary>Reads a deferred clip's samples if not yet done; a player calls it before the audio thread mixes the clip.</summary>
+    public void Load() => _ = Pcm;
 
     /// <summary>
     /// A clip from interleaved samples in -1..1 (copied). A trailing partial frame is dropped; samples
@@ -54,14 +64,20 @@ public sealed class AudioClip
             Log.Warning($"audio clip '{name}': {samples.Length} samples do not fill whole frames of {channels} channels; the last partial frame is dropped");
         }
 
-        var pcm = new short[frames * channels];
+        return new AudioClip(name, Quantize(samples[..(frames * channels)]), frames, channels, frequency);
+    }
+
+    /// <summary>Samples in -1..1 as 16-bit ones: outside values clamped, NaNs silent.</summary>
+    public static short[] Quantize(ReadOnlySpan<float> samples)
+    {
+        var pcm = new short[samples.Length];
         for (var i = 0; i < pcm.Length; i++)
         {
             var s = samples[i];
             pcm[i] = float.IsNaN(s) ? (short)0 : (short)MathF.Round(Math.Clamp(s, -1f, 1f) * FullScale);
         }
 
-        return new AudioClip(name, pcm, frames, channels, frequency);
+        return pcm;
     }
 
     /// <summary>
@@ -74,11 +90,46 @@ public sealed class AudioClip
         return new AudioClip(name, pcm, pcm.Length / channels, channels, frequency);
     }
 
+    /// <summary>
+    /// A clip of <paramref name="frames"/> frames whose samples <paramref name="load"/> gives the first time
+    /// they are needed, once, on the thread that needs them; samples of another length are cut or padded
+    /// with silence to the length given.
+    /// </summary>
+    public static AudioClip Deferred(string name, int frames, int channels, int frequency, Func<short[]> load)
+    {
+        CheckFormat(name, channels, frequency);
+        ArgumentNullException.ThrowIfNull(load);
+        return new AudioClip(name, null, Math.Max(0, frames), channels, frequency, load);
+    }
+
     /// <summary>A clip of <paramref name="frames"/> frames of silence that holds no samples.</summary>
     public static AudioClip Silent(string name, int frames, int channels, int frequency)
     {
         CheckFormat(name, channels, frequency);
         return new AudioClip(name, [], Math.Max(0, frames), channels, frequency);
+    }
+
+    private short[] LoadNow()
+    {
+        lock (_gate)
+        {
+            if (_pcm is { } done)
+            {
+                return done;
+            }
+
+            var pcm = _load!();
+            var expected = _frames * Channels;
+            if (pcm.Length != expected)
+            {
+                Log.Warning($"audio clip '{Name}': {pcm.Length} samples were read where {expected} were expected; the clip keeps its length");
+                Array.Resize(ref pcm, expected);
+            }
+
+            _load = null;
+            Volatile.Write(ref _pcm, pcm);
+            return pcm;
+        }
     }
 
     private static void CheckFormat(string name, int channels, int frequency)
@@ -104,13 +155,14 @@ public sealed class AudioClip
 
         var start = offsetFrames * Channels;
         var count = Math.Min(into.Length, (Samples * Channels) - start);
-        if (_pcm.Length == 0)
+        var pcm = Pcm;
+        if (pcm.Length == 0)
         {
             into[..count].Clear();
             return true;
         }
 
-        var from = _pcm.AsSpan(start, count);
+        var from = pcm.Slice(start, count);
         for (var i = 0; i < from.Length; i++)
         {
             into[i] = from[i] / (float)FullScale;

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Encodings.Web;
@@ -27,6 +28,15 @@ internal sealed class PrefsFile
 
     // True when the backup failed to load: the next write puts it aside before a good copy replaces it.
     private bool _backupIsDamaged;
+
+    // Reused by every write (all made by the store's one writer): the text of a full profile is a large
+    // object, and a new buffer per write made garbage the size of the file several times over.
+    private readonly ArrayBufferWriter<byte> _text = new(64 * 1024);
+    private Utf8JsonWriter? _json;
+
+    // The entries' sorted order of the last write, kept while the store's set of keys stands.
+    private int[] _order = [];
+    private long _orderKeySet = -1;
 
     public PrefsFile(string folder)
     {
@@ -87,12 +97,16 @@ internal sealed class PrefsFile
         return new Dictionary<string, PrefValue>(StringComparer.Ordinal);
     }
 
-    /// <summary>Writes the entries atomically; returns null on success, else what went wrong (the old file is untouched).</summary>
-    public string? Write(KeyValuePair<string, PrefValue>[] entries)
+    /// <summary>
+    /// Writes the first <paramref name="count"/> entries atomically; returns null on success, else what went wrong
+    /// (the old file is untouched). <paramref name="keySet"/> names the store's set of keys: while it is the same
+    /// as at the last write, the entries come in the same order and keep that write's sorting.
+    /// </summary>
+    public string? Write(KeyValuePair<string, PrefValue>[] entries, int count, long keySet)
     {
         try
         {
-            var bytes = Serialize(entries);
+            var bytes = Serialize(entries, count, keySet);
             Directory.CreateDirectory(Folder);
             using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
             {
@@ -144,29 +158,46 @@ internal sealed class PrefsFile
         Log.Warning($"prefs: the damaged {Path.GetFileName(path)} is kept as {target}");
     }
 
-    internal static byte[] Serialize(KeyValuePair<string, PrefValue>[] entries)
+    /// <summary>The file's text for some entries, as a write would make it.</summary>
+    internal static byte[] Serialize(KeyValuePair<string, PrefValue>[] entries) =>
+        new PrefsFile(".").Serialize(entries, entries.Length, 0).ToArray();
+
+    private ReadOnlySpan<byte> Serialize(KeyValuePair<string, PrefValue>[] entries, int count, long keySet)
     {
         // Sorted, so the file is stable between runs and easy to compare.
-        Array.Sort(entries, static (a, b) => string.CompareOrdinal(a.Key, b.Key));
-        var buffer = new MemoryStream(64 + (entries.Length * 48));
-        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
+        if (keySet != _orderKeySet || _order.Length != count)
         {
-            writer.WriteStartObject();
-            writer.WriteNumber("format", FormatVersion);
-            WriteSection(writer, "ints", entries, PrefKind.Int);
-            WriteSection(writer, "floats", entries, PrefKind.Float);
-            WriteSection(writer, "strings", entries, PrefKind.String);
-            writer.WriteEndObject();
+            var keys = new string[count];
+            _order = new int[count];
+            for (var i = 0; i < count; i++)
+            {
+                keys[i] = entries[i].Key;
+                _order[i] = i;
+            }
+
+            Array.Sort(keys, _order, StringComparer.Ordinal);
+            _orderKeySet = keySet;
         }
 
-        return buffer.ToArray();
+        _text.ResetWrittenCount();
+        var writer = _json ??= new Utf8JsonWriter(_text, WriterOptions);
+        writer.Reset(_text);
+        writer.WriteStartObject();
+        writer.WriteNumber("format", FormatVersion);
+        WriteSection(writer, "ints", entries, _order, PrefKind.Int);
+        WriteSection(writer, "floats", entries, _order, PrefKind.Float);
+        WriteSection(writer, "strings", entries, _order, PrefKind.String);
+        writer.WriteEndObject();
+        writer.Flush();
+        return _text.WrittenSpan;
     }
 
-    private static void WriteSection(Utf8JsonWriter writer, string name, KeyValuePair<string, PrefValue>[] entries, PrefKind kind)
+    private static void WriteSection(Utf8JsonWriter writer, string name, KeyValuePair<string, PrefValue>[] entries, int[] order, PrefKind kind)
     {
         writer.WriteStartObject(name);
-        foreach (var (key, value) in entries)
+        foreach (var at in order)
         {
+            var (key, value) = entries[at];
             if (value.Kind != kind)
             {
                 continue;
@@ -296,6 +327,11 @@ internal sealed class PrefsFile
     /// <summary>A lone surrogate cannot be written as UTF-8; it becomes U+FFFD instead of failing every save.</summary>
     private static string WellFormed(string text)
     {
+        if (!text.AsSpan().ContainsAnyInRange('\uD800', '\uDFFF'))
+        {
+            return text;
+        }
+
         StringBuilder? fixedText = null;
         for (var i = 0; i < text.Length; i++)
         {

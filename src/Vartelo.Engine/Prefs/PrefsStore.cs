@@ -40,6 +40,14 @@ public sealed class PrefsStore : IDisposable
     private long _attemptedVersion;
     private long _writtenVersion;
     private long _attempts;
+
+    // Moves when a key comes or goes (not when a value changes): while it stands, the values enumerate in
+    // the same order, so the file's sorted order of the last write still holds.
+    private long _keySet;
+
+    // The writer's own copy of the values, reused: a profile's few thousand entries would otherwise make a
+    // large-object array at every write.
+    private KeyValuePair<string, PrefValue>[] _snapshot = [];
     private bool _flushRequested;
     private bool _closing;
     private Thread? _writer;
@@ -134,6 +142,7 @@ public sealed class PrefsStore : IDisposable
         {
             if (_values.Remove(key))
             {
+                _keySet++;
                 ChangedLocked();
             }
         }
@@ -146,6 +155,7 @@ public sealed class PrefsStore : IDisposable
             if (_values.Count > 0)
             {
                 _values.Clear();
+                _keySet++;
                 ChangedLocked();
             }
         }
@@ -271,6 +281,7 @@ public sealed class PrefsStore : IDisposable
             }
 
             slot = value;
+            _keySet += existed ? 0 : 1;
             ChangedLocked();
         }
     }
@@ -303,8 +314,8 @@ public sealed class PrefsStore : IDisposable
         var finalWriteDone = false;
         while (true)
         {
-            KeyValuePair<string, PrefValue>[] snapshot;
-            long target;
+            long target, keySet;
+            int count;
             if (!WaitForWork(ref finalWriteDone))
             {
                 return;
@@ -314,12 +325,19 @@ public sealed class PrefsStore : IDisposable
             {
                 _flushRequested = false;
                 target = _version;
-                snapshot = _values.ToArray();
+                keySet = _keySet;
+                count = _values.Count;
+                if (_snapshot.Length < count)
+                {
+                    _snapshot = new KeyValuePair<string, PrefValue>[count + (count / 4) + 16];
+                }
+
+                ((ICollection<KeyValuePair<string, PrefValue>>)_values).CopyTo(_snapshot, 0);
             }
 
             var started = Stopwatch.GetTimestamp();
-            var error = _file!.Write(snapshot);
-            var result = new PrefsWriteResult(error == null, snapshot.Length, Stopwatch.GetElapsedTime(started), error);
+            var error = _file!.Write(_snapshot, count, keySet);
+            var result = new PrefsWriteResult(error == null, count, Stopwatch.GetElapsedTime(started), error);
             if (error != null)
             {
                 Log.Error($"prefs: could not write {_file.MainPath}: {error}; the previous file is kept");

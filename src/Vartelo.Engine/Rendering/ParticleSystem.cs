@@ -50,8 +50,10 @@ public struct Particle
 /// a random lifetime and speed, a cone of directions, gravity and drag, colour and size from start to end.
 /// Particles live in a pool of <see cref="MaxParticles"/> made once, so playing allocates nothing.
 /// Randomness is the system's own (seeded by <see cref="RandomSeed"/>), so effects never disturb the
-/// game's seeded random source.
+/// game's seeded random source. Nothing reads the particles but the picture, so with nothing drawn they are
+/// not moved.
 /// </summary>
+[VisualOnly]
 public sealed class ParticleSystem : Component
 {
     private Particle[] _pool = new Particle[100];

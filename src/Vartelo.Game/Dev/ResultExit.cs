@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Vartelo.Analytics;
 using Vartelo.Combat;
 using Vartelo.Engine;
@@ -25,8 +26,9 @@ public sealed class ResultExit : Component
     /// <summary>Where the line goes; the console unless a test captures it.</summary>
     public TextWriter output = Console.Out;
 
-    private readonly SortedDictionary<string, SortedSet<float>> _losses = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, int> _counts = new(StringComparer.Ordinal);
+    // Per skill, plain arrays in a dictionary of classes: sorted sets of floats have no ahead-of-time code and
+    // were compiled at the first blow and in the frame that ends the fight.
+    private readonly Dictionary<string, Losses> _losses = new(StringComparer.Ordinal);
     private float _start;
 
     /// <summary>The line printed, once the result is known.</summary>
@@ -70,9 +72,23 @@ public sealed class ResultExit : Component
     /// </summary>
     public string BlowsLine()
     {
-        var parts = _losses.Select(p => string.Format(CultureInfo.InvariantCulture, "{0} {1} x{2}", p.Key, string.Join("/", p.Value.Select(v => v.ToString("0.0##", CultureInfo.InvariantCulture))), _counts[p.Key]));
         var who = Player.currentFighter?.Fighter.name ?? "?";
-        return string.Format(CultureInfo.InvariantCulture, "{0}{1} power {2}", BlowsPrefix, who, player?.power ?? 0) + string.Concat(parts.Select(p => "; " + p));
+        var line = new StringBuilder(string.Format(CultureInfo.InvariantCulture, "{0}{1} power {2}", BlowsPrefix, who, player?.power ?? 0));
+        var skills = new List<string>(_losses.Keys);
+        skills.Sort(StringComparer.Ordinal);
+        foreach (var skill in skills)
+        {
+            var losses = _losses[skill];
+            var values = new string[losses.Distinct];
+            for (var i = 0; i < values.Length; i++)
+            {
+                values[i] = losses.Values[i].ToString("0.0##", CultureInfo.InvariantCulture);
+            }
+
+            line.Append("; ").Append(string.Format(CultureInfo.InvariantCulture, "{0} {1} x{2}", skill, string.Join("/", values), losses.Blows));
+        }
+
+        return line.ToString();
     }
 
     private void OnOpponentHit(BaseSkill skill)
@@ -84,11 +100,10 @@ public sealed class ResultExit : Component
 
         if (!_losses.TryGetValue(skill.name, out var losses))
         {
-            _losses[skill.name] = losses = new SortedSet<float>();
+            _losses[skill.name] = losses = new Losses();
         }
 
         losses.Add(MathF.Round(hit.Damage, 3));
-        _counts[skill.name] = _counts.GetValueOrDefault(skill.name) + 1;
     }
 
     private void OnWin() => Report("Win");
@@ -111,5 +126,37 @@ public sealed class ResultExit : Component
         output.WriteLine(Line);
         output.Flush();
         GameHost.Current.RequestQuit();
+    }
+
+    /// <summary>One skill's distinct losses in ascending order, and how many blows took them.</summary>
+    private sealed class Losses
+    {
+        public float[] Values = new float[4];
+        public int Distinct;
+        public int Blows;
+
+        public void Add(float loss)
+        {
+            Blows++;
+            var at = 0;
+            while (at < Distinct && Values[at].CompareTo(loss) < 0)
+            {
+                at++;
+            }
+
+            if (at < Distinct && Values[at].CompareTo(loss) == 0)
+            {
+                return;
+            }
+
+            if (Distinct == Values.Length)
+            {
+                Array.Resize(ref Values, Distinct * 2);
+            }
+
+            Array.Copy(Values, at, Values, at + 1, Distinct - at);
+            Values[at] = loss;
+            Distinct++;
+        }
     }
 }

@@ -5,14 +5,17 @@ using Vartelo.Engine;
 namespace Vartelo.Menus;
 
 /// <summary>
-/// Logs, on the menu's first frame (when its buttons take taps), how long it took since the process
-/// started and how much memory the game holds then, so start-up time and footprint are measured, not guessed.
+/// Logs, once the menu has been drawn and shown the first time (its buttons take taps from then on), how
+/// long it took since the process started and how much memory the game holds then (the resident set), so
+/// start-up time and footprint are measured, not guessed. It is logged on the menu's second update: at the
+/// first one nothing of the menu had been drawn yet, and its drawing (text atlases, textures, shaders) was
+/// neither timed nor counted.
 /// </summary>
 public sealed class MenuReadyLog : Component
 {
     public const string Prefix = "Menu interactive: ";
 
-    private bool _done;
+    private int _updates;
 
     /// <summary>Wall seconds since the process started.</summary>
     public static double SecondsSinceProcessStart()
@@ -28,12 +31,11 @@ public sealed class MenuReadyLog : Component
 
     protected override void Update()
     {
-        if (_done)
+        if (_updates >= 2 || ++_updates < 2)
         {
             return;
         }
 
-        _done = true;
         Log.Info(Line(SecondsSinceProcessStart(), Environment.WorkingSet, GC.GetTotalMemory(false)));
     }
 }

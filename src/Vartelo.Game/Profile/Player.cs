@@ -81,7 +81,10 @@ public static class Player
         {
             _cachedFightersInfos = RosterStore.Load();
             _inited = true;
-            Save();
+            // Saved at once, without waiting for the disk: what loading adds (records for fighters new to the
+            // roster) is made again the same way at the next start, so there is nothing a player could lose.
+            RosterStore.Write(_cachedFightersInfos);
+            GSPrefsSaver.Save();
         }
 
         return _cachedFightersInfos;

@@ -116,7 +116,7 @@ internal sealed class EventRequests(PlayerSessionFilter sessions, GameEventDispa
                     while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
                     {
                         var name = reader.GetString()!;
-                        if (!reader.Read() || reader.TokenType != JsonTokenType.String || !attributes.TryAdd(name, reader.GetString()!))
+                        if (!reader.Read() || reader.TokenType != JsonTokenType.String || !attributes.TryAdd(name, Text(ref reader)))
                         {
                             return false;
                         }
@@ -141,9 +141,38 @@ internal sealed class EventRequests(PlayerSessionFilter sessions, GameEventDispa
             request = new EventRequest(key, attributes);
             return true;
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
         {
+            // ArgumentException: bytes that are not UTF-8 (the decoder's refusal).
             return false;
         }
     }
+
+    /// <summary>
+    /// A string value as <see cref="Utf8JsonReader.GetString"/> reads it (the same checks and failures),
+    /// unescaped into a pooled buffer rather than one the reader rents and wipes: a profile is kilobytes
+    /// of escaped text.
+    /// </summary>
+    private static string Text(ref Utf8JsonReader reader)
+    {
+        var length = reader.HasValueSequence ? checked((int)reader.ValueSequence.Length) : reader.ValueSpan.Length;
+        if (length <= 256)
+        {
+            return reader.GetString()!;
+        }
+
+        var buffer = ArrayPool<byte>.Shared.Rent(length);
+        try
+        {
+            var text = buffer.AsSpan(0, reader.CopyString(buffer));
+            return Strict.GetString(text);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
+
+    /// <summary>UTF-8 that refuses what is not text (a lone surrogate escape), as the reader's own strings do.</summary>
+    private static readonly System.Text.UTF8Encoding Strict = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 }

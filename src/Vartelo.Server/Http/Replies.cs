@@ -20,7 +20,7 @@ internal static class Replies
     /// </summary>
     public static async Task WriteJsonAsync<T>(HttpResponse response, T reply, int status)
     {
-        var buffer = new ArrayBufferWriter<byte>(1024);
+        using var buffer = new PooledBuffer();
         using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = BackendJson.Options.Encoder, SkipValidation = true }))
         {
             JsonSerializer.Serialize(writer, reply, BackendJson.Options);
@@ -28,8 +28,38 @@ internal static class Replies
 
         response.StatusCode = status;
         response.ContentType = "application/json; charset=utf-8";
-        response.ContentLength = buffer.WrittenCount;
-        await response.BodyWriter.WriteAsync(buffer.WrittenMemory, response.HttpContext.RequestAborted);
+        response.ContentLength = buffer.Written.Length;
+        await response.BodyWriter.WriteAsync(buffer.Written, response.HttpContext.RequestAborted);
+    }
+
+    /// <summary>A buffer writer on arrays of the shared pool, handed back when disposed.</summary>
+    private sealed class PooledBuffer : IBufferWriter<byte>, IDisposable
+    {
+        private byte[] _array = ArrayPool<byte>.Shared.Rent(4096);
+        private int _count;
+
+        public ReadOnlyMemory<byte> Written => _array.AsMemory(0, _count);
+
+        public void Advance(int count) => _count += count;
+
+        public Memory<byte> GetMemory(int sizeHint = 0) => Ensure(sizeHint).AsMemory(_count);
+
+        public Span<byte> GetSpan(int sizeHint = 0) => Ensure(sizeHint).AsSpan(_count);
+
+        public void Dispose() => ArrayPool<byte>.Shared.Return(_array);
+
+        private byte[] Ensure(int sizeHint)
+        {
+            if (_array.Length - _count < Math.Max(sizeHint, 1))
+            {
+                var larger = ArrayPool<byte>.Shared.Rent(Math.Max(_array.Length * 2, _count + sizeHint));
+                _array.AsSpan(0, _count).CopyTo(larger);
+                ArrayPool<byte>.Shared.Return(_array);
+                _array = larger;
+            }
+
+            return _array;
+        }
     }
 }
 

@@ -84,6 +84,25 @@ public class AudioClipTests
     }
 
     [Fact]
+    public void A_deferred_clip_reads_its_samples_once_when_first_needed_and_keeps_its_length()
+    {
+        var reads = 0;
+        var clip = AudioClip.Deferred("later", 4, 1, 8000, () =>
+        {
+            Interlocked.Increment(ref reads);
+            return [100, 200];
+        });
+        Assert.Equal((4, 4 / 8000f), (clip.Samples, clip.Length));
+        Assert.False(clip.IsLoaded);
+        Assert.Equal(0, reads);
+
+        Parallel.For(0, 8, _ => clip.Load());
+        Assert.True(clip.IsLoaded);
+        Assert.Equal(1, reads);
+        Assert.Equal([(short)100, (short)200, (short)0, (short)0], clip.Pcm.ToArray());
+    }
+
+    [Fact]
     public void Wave_files_round_trip_and_bad_ones_are_refused_with_a_reason()
     {
         var clip = AudioClip.Create("tone", AudioSynth.Tone(Waveform.Triangle, 300f, 0.05f, 0.8f), 2, 22050);

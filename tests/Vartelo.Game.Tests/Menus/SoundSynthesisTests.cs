@@ -115,14 +115,39 @@ public sealed class SoundSynthesisTests(ITestOutputHelper output)
     [Fact]
     public void A_run_without_sound_gets_silent_clips_as_long_as_the_synthesised_ones()
     {
-        var heard = SoundBank.Recipes.Select(r => (r.Name, SoundBank.Clip(r.Name))).ToList();
+        // A heard clip's length comes from its recipe; reading samples of another length is logged.
+        var warnings = new List<string>();
+        void Listen(LogEntry e)
+        {
+            if (e.Level == LogLevel.Warning)
+            {
+                lock (warnings)
+                {
+                    warnings.Add(e.Message);
+                }
+            }
+        }
+
+        Log.MessageReceivedThreaded += Listen;
+        List<(string Name, AudioClip Clip)> heard;
+        try
+        {
+            heard = SoundBank.Recipes.Select(r => (r.Name, SoundBank.Clip(r.Name))).ToList();
+            heard.ForEach(h => h.Clip.Load());
+        }
+        finally
+        {
+            Log.MessageReceivedThreaded -= Listen;
+        }
+
+        Assert.DoesNotContain(warnings, w => w.Contains("were expected"));
         try
         {
             Platform.IsHeadless = true;
             foreach (var (name, clip) in heard)
             {
                 var silent = SoundBank.Clip(name);
-                Assert.Equal((clip.Samples, clip.Frequency), (silent.Samples, silent.Frequency));
+                Assert.Equal((clip.Pcm.Length, clip.Frequency), (silent.Samples, silent.Frequency));
                 Assert.True(silent.Pcm.IsEmpty, name);
             }
         }
@@ -143,15 +168,16 @@ public sealed class SoundSynthesisTests(ITestOutputHelper output)
         {
             var recipe = SoundBank.Recipes.First(r => r.Name == "click");
             Assert.Null(SoundCache.TryLoad(recipe));
+            Assert.False(SoundCache.Has(recipe));
             var clip = AudioSynth.ToClip(recipe.Name, recipe.Synthesise(), recipe.Rate);
             SoundCache.Store(clip);
 
-            var loaded = SoundCache.TryLoad(recipe);
-            Assert.NotNull(loaded);
-            Assert.Equal(clip.Pcm.ToArray(), loaded.Pcm.ToArray());
+            Assert.True(SoundCache.Has(recipe));
+            Assert.Equal(clip.Pcm.ToArray(), SoundCache.TryLoad(recipe));
 
             var file = Directory.GetFiles(folder, "*", SearchOption.AllDirectories).Single();
             File.WriteAllBytes(file, File.ReadAllBytes(file)[..100]);
+            Assert.False(SoundCache.Has(recipe));
             Assert.Null(SoundCache.TryLoad(recipe));
             Assert.Null(SoundCache.TryLoad(recipe with { Frames = recipe.Frames + 1 }));
         }

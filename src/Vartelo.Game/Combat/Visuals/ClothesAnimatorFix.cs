@@ -5,8 +5,9 @@ namespace Vartelo.Combat;
 /// <summary>
 /// Clothing with a state machine of its own moves with the fighter: each frame every parameter of the
 /// fighter's state machine is copied to the clothing's at the same position, bools, floats and integers as
-/// values, and a trigger by firing it while it is set on the fighter.
+/// values, and a trigger by firing it while it is set on the fighter. The clothing only moves what is seen.
 /// </summary>
+[VisualOnly]
 public sealed class ClothesAnimatorFix : Component
 {
     /// <summary>The clothing's state machine (on this object when not set).</summary>

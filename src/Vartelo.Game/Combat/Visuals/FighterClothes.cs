@@ -64,7 +64,8 @@ public static class FighterClothes
             a.Avatar = ClothesAnimations.NoRoles();
             a.AvatarRoot = model.Transform;
             a.Controller = ClothesAnimations.Headband;
-            a.CullingMode = AnimatorCullingMode.CullUpdateTransforms;
+            // Only looked at: the ribbons' states are read by nothing, so with nothing drawn they are not run.
+            a.CullingMode = AnimatorCullingMode.CullCompletely;
         });
         garment.AddComponent<ClothesAnimatorFix>(f => f.clothes = clothes);
     }

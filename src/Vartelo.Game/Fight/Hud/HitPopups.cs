@@ -37,7 +37,9 @@ public sealed class HitPopups : Component
 
     private static readonly string[] Numbers = new string[1000];
 
-    private readonly Dictionary<UITargetFollower, (Text Text, float Born, float X)> _live = new();
+    // Entries of a class, not a tuple: a dictionary of a tuple of ours has no ahead-of-time code, and its
+    // first use, enumeration and look-up were each compiled in the middle of a fight.
+    private readonly Dictionary<UITargetFollower, Popup> _live = new();
     private readonly Dictionary<Text, Text> _words = new();
     private int _nextPlayer;
     private int _nextEnemie;
@@ -48,9 +50,9 @@ public sealed class HitPopups : Component
         get
         {
             var n = 0;
-            foreach (var (_, (text, _, _)) in _live)
+            foreach (var popup in _live.Values)
             {
-                n += text.GameObject.ActiveSelf ? 1 : 0;
+                n += popup.Text.GameObject.ActiveSelf ? 1 : 0;
             }
 
             return n;
@@ -81,7 +83,7 @@ public sealed class HitPopups : Component
         {
             if (f.Transform.ChildCount > 0 && f.Transform.GetChild(0).GameObject.GetComponent<Text>() is { } text)
             {
-                _live[f] = (text, -10f, 0f);
+                _live[f] = new Popup(text) { Born = -10f };
                 text.GameObject.SetActive(false);
                 if (text.Transform.ChildCount > 0 && text.Transform.GetChild(0).GameObject.GetComponent<Text>() is { } word)
                 {
@@ -117,8 +119,9 @@ public sealed class HitPopups : Component
     protected override void LateUpdate()
     {
         var now = Time.UnscaledTime;
-        foreach (var (_, (text, born, x)) in _live)
+        foreach (var popup in _live.Values)
         {
+            var (text, born, x) = (popup.Text, popup.Born, popup.X);
             if (!text.GameObject.ActiveSelf)
             {
                 continue;
@@ -185,7 +188,17 @@ public sealed class HitPopups : Component
         }
 
         // Spread side by side so quick blows do not stack on one spot.
-        _live[holder] = (text, Time.UnscaledTime, ((next % 3) - 1) * 46f);
+        entry.Born = Time.UnscaledTime;
+        entry.X = ((next % 3) - 1) * 46f;
         text.GameObject.SetActive(true);
+    }
+
+    private sealed class Popup(Text text)
+    {
+        public Text Text { get; } = text;
+
+        public float Born { get; set; }
+
+        public float X { get; set; }
     }
 }

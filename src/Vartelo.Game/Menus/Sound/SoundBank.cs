@@ -3,11 +3,12 @@ using Vartelo.Engine;
 namespace Vartelo.Menus;
 
 /// <summary>
-/// Every sound of the game, synthesised once and kept. Each clip is made on first use, or earlier on a
-/// background thread by <see cref="Warm"/> (called at start-up), so no scene waits for the music to be
-/// composed; a clip still being made when a scene asks for it is waited for. What was synthesised is kept
-/// in the profile's cache folder (<see cref="SoundCache"/>), so a later start reads it instead of composing
-/// again. A headless run hears nothing: it gets silent clips of the same lengths and synthesises nothing.
+/// Every sound of the game, synthesised once and kept in the profile's cache folder (<see cref="SoundCache"/>),
+/// so a later start reads it instead of composing again. A clip's samples are read (or composed) the first
+/// time it is played: the menu holds the track it plays, not the fight's crowd or the walk-out music.
+/// <see cref="Warm"/> (called at start-up) composes on background threads what the cache lacks, so no
+/// scene waits for the music to be composed; a clip still being made when it is played is waited for.
+/// A headless run hears nothing: it gets silent clips of the same lengths and synthesises nothing.
 /// </summary>
 public static class SoundBank
 {
@@ -33,11 +34,10 @@ public static class SoundBank
         Track(MusicSynth.Walkout),
     ];
 
-    private static readonly Dictionary<string, Lazy<AudioClip>> Clips = Recipes.ToDictionary(static r => r.Name, Make);
+    private static readonly Dictionary<string, (SoundRecipe Recipe, AudioClip Clip)> Clips = Recipes.ToDictionary(static r => r.Name, static r => (r, Make(r)));
 
     // Kept apart from the real ones, so a headless run never leaves a silent clip for a later one that is heard.
-    private static readonly Dictionary<string, Lazy<AudioClip>> SilentClips = Recipes.ToDictionary(
-        static r => r.Name, static r => new Lazy<AudioClip>(() => AudioClip.Silent(r.Name, r.Frames, 1, r.Rate)));
+    private static readonly Dictionary<string, AudioClip> SilentClips = Recipes.ToDictionary(static r => r.Name, static r => AudioClip.Silent(r.Name, r.Frames, 1, r.Rate));
 
     private static int _warming;
 
@@ -67,7 +67,7 @@ public static class SoundBank
     /// <summary>The intro cinematic's music.</summary>
     public static AudioClip Walkout => Clip(MusicSynth.Walkout.Name);
 
-    /// <summary>Starts making every clip on the thread pool; later calls do nothing.</summary>
+    /// <summary>Starts composing, on the thread pool, every clip the cache lacks; later calls do nothing.</summary>
     public static void Warm()
     {
         if (Platform.IsHeadless || Interlocked.Exchange(ref _warming, 1) != 0)
@@ -75,13 +75,22 @@ public static class SoundBank
             return;
         }
 
-        foreach (var clip in Clips.Values)
+        foreach (var entry in Clips.Values)
         {
-            ThreadPool.QueueUserWorkItem(static c => _ = c.Value, clip, preferLocal: false);
+            ThreadPool.QueueUserWorkItem(
+                static e =>
+                {
+                    if (!e.Clip.IsLoaded && !SoundCache.Has(e.Recipe))
+                    {
+                        e.Clip.Load();
+                    }
+                },
+                entry,
+                preferLocal: false);
         }
     }
 
-    internal static AudioClip Clip(string name) => (Platform.IsHeadless ? SilentClips : Clips)[name].Value;
+    internal static AudioClip Clip(string name) => Platform.IsHeadless ? SilentClips[name] : Clips[name].Clip;
 
     private static float PunchWeight(int variant) => variant / (float)(PunchVariants - 1);
 
@@ -90,8 +99,8 @@ public static class SoundBank
 
     private static SoundRecipe Track(MusicStyle style) => new(style.Name, () => MusicSynth.Render(style), MusicSynth.FrameCount(style), MusicSynth.Rate);
 
-    private static Lazy<AudioClip> Make(SoundRecipe recipe) =>
-        new(() =>
+    private static AudioClip Make(SoundRecipe recipe) =>
+        AudioClip.Deferred(recipe.Name, recipe.Frames, 1, recipe.Rate, () =>
         {
             if (SoundCache.TryLoad(recipe) is { } cached)
             {
@@ -99,9 +108,9 @@ public static class SoundBank
             }
 
             var watch = System.Diagnostics.Stopwatch.StartNew();
-            var clip = AudioSynth.ToClip(recipe.Name, recipe.Synthesise(), recipe.Rate);
-            Log.Info($"sound '{recipe.Name}' synthesised: {clip.Length:0.00} s in {watch.Elapsed.TotalMilliseconds:0} ms");
-            SoundCache.Store(clip);
-            return clip;
-        }, LazyThreadSafetyMode.ExecutionAndPublication);
+            var pcm = AudioClip.Quantize(recipe.Synthesise());
+            Log.Info($"sound '{recipe.Name}' synthesised: {pcm.Length / (float)recipe.Rate:0.00} s in {watch.Elapsed.TotalMilliseconds:0} ms");
+            SoundCache.Store(AudioClip.FromPcm(recipe.Name, pcm, 1, recipe.Rate));
+            return pcm;
+        });
 }

@@ -22,11 +22,18 @@ public static class SoundCache
     /// <summary>The folder of the cached sounds (the profile's cache folder), or null for none.</summary>
     public static string? Folder { get; set; }
 
-    internal static AudioClip? TryLoad(SoundRecipe recipe)
+    /// <summary>Whether a sound of this recipe by this build is kept (its header is read, not its samples).</summary>
+    internal static bool Has(SoundRecipe recipe) => Read(recipe, samples: false, out _);
+
+    /// <summary>The kept samples of a recipe, or null when there are none (or they are damaged or of another build).</summary>
+    internal static short[]? TryLoad(SoundRecipe recipe) => Read(recipe, samples: true, out var pcm) ? pcm : null;
+
+    private static bool Read(SoundRecipe recipe, bool samples, out short[]? pcm)
     {
+        pcm = null;
         if (PathOf(recipe.Name) is not { } path || !BitConverter.IsLittleEndian || !File.Exists(path))
         {
-            return null;
+            return false;
         }
 
         try
@@ -35,7 +42,7 @@ public static class SoundCache
             Span<byte> header = stackalloc byte[HeaderBytes];
             if (file.Length != HeaderBytes + ((long)recipe.Frames * sizeof(short)))
             {
-                return null;
+                return false;
             }
 
             file.ReadExactly(header);
@@ -44,17 +51,21 @@ public static class SoundCache
                 || BinaryPrimitives.ReadInt32LittleEndian(header[20..]) != recipe.Rate
                 || BinaryPrimitives.ReadInt32LittleEndian(header[24..]) != recipe.Frames)
             {
-                return null;
+                return false;
             }
 
-            var pcm = new short[recipe.Frames];
-            file.ReadExactly(MemoryMarshal.AsBytes(pcm.AsSpan()));
-            return AudioClip.FromPcm(recipe.Name, pcm, 1, recipe.Rate);
+            if (samples)
+            {
+                pcm = new short[recipe.Frames];
+                file.ReadExactly(MemoryMarshal.AsBytes(pcm.AsSpan()));
+            }
+
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"sound cache: cannot read {path} ({e.Message}); composing '{recipe.Name}' again");
-            return null;
+            return false;
         }
     }
 

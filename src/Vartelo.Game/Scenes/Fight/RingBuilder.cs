@@ -41,8 +41,8 @@ public static class RingBuilder
         var pad = Props.Material("corner pad", new Color(40, 40, 48), gloss: 0.3f);
         var ropes = new[] { Props.Material("rope red", new Color(206, 40, 48), 0.5f), Props.Material("rope white", new Color(236, 236, 240), 0.5f), Props.Material("rope blue", new Color(40, 84, 190), 0.5f) };
 
-        Props.Part(ring.Transform, "Arena", PrimitiveShape.Plane, new Vector3(0, -0.42f, 0), new Vector3(6f, 1f, 6f), arena);
         var edge = HalfWidth + 0.4f;
+        ArenaFloor(ring.Transform, edge - 0.1f, arena);
         Props.Part(ring.Transform, "Canvas", PrimitiveShape.Box, new Vector3(0, -0.2f, 0), new Vector3(edge * 2f, 0.4f, edge * 2f), canvas);
         var mark = new GameObject("Logo", ring.Transform);
         mark.Transform.LocalPosition = new Vector3(0f, 0.004f, 0f);
@@ -77,6 +77,26 @@ public static class RingBuilder
 
         BuildTruss(ring.Transform);
         return ring;
+    }
+
+    /// <summary>Half the width of the hall's floor, in metres.</summary>
+    private const float FloorHalfWidth = 30f;
+
+    /// <summary>
+    /// The hall's floor around the ring: four strips with the ring's square left out. The canvas hides the
+    /// floor beneath it from every view, and on software OpenGL a hidden pixel still costs its depth test at
+    /// every sample (measured: one part in sixteen of the multisampled fight frame).
+    /// </summary>
+    private static void ArenaFloor(Transform ring, float inner, Material arena)
+    {
+        const float outer = FloorHalfWidth;
+        const float plane = 10f;
+        var middle = (inner + outer) / 2f;
+        var across = (outer - inner) / plane;
+        Props.Part(ring, "Arena N", PrimitiveShape.Plane, new Vector3(0, -0.42f, -middle), new Vector3(2f * outer / plane, 1f, across), arena);
+        Props.Part(ring, "Arena S", PrimitiveShape.Plane, new Vector3(0, -0.42f, middle), new Vector3(2f * outer / plane, 1f, across), arena);
+        Props.Part(ring, "Arena E", PrimitiveShape.Plane, new Vector3(middle, -0.42f, 0), new Vector3(across, 1f, 2f * inner / plane), arena);
+        Props.Part(ring, "Arena W", PrimitiveShape.Plane, new Vector3(-middle, -0.42f, 0), new Vector3(across, 1f, 2f * inner / plane), arena);
     }
 
     /// <summary>A square truss high over the ring with glowing lamps pointing down.</summary>

@@ -34,7 +34,8 @@ public sealed partial class UiOverlayDrawer
     private int _callerWidth;
     private int _callerHeight;
     private RenderTexture2D _scratch;
-    private bool _premultiplied;
+    private long _picturesDrawn;
+    private long _runsAsCopies;
 
     /// <summary>Whether copies are drawn from pictures made once (the default) or one by one, as the list has them.</summary>
     public bool DrawsPicturesOnce { get; set; } = true;
@@ -114,6 +115,7 @@ public sealed partial class UiOverlayDrawer
         {
             if (width <= 0 || height <= 0 || !_pictures.ShouldMake(hash, width, height))
             {
+                _runsAsCopies++;
                 return;
             }
 
@@ -127,9 +129,12 @@ public sealed partial class UiOverlayDrawer
             {
                 PaintPanel(picture, signature[1]);
             }
+
+            picture.Settle();
         }
 
         _planned.Add(new PlannedPicture(start, run.Length, picture, destination));
+        _picturesDrawn++;
     }
 
     private void Sign(int value)
@@ -309,7 +314,7 @@ public sealed partial class UiOverlayDrawer
         _callerHeight = Rlgl.GetFramebufferHeight();
 
         // Copies blend over each other as on the screen, and the picture's alpha gathers how much of what
-        // lies under it they hide: the picture holds premultiplied colour and is drawn so.
+        // lies under it they hide: painted, the picture holds premultiplied colour (made plain when settled).
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Rlgl.SetBlendMode(BlendMode.CustomSeparate);
     }
@@ -338,7 +343,8 @@ public sealed partial class UiOverlayDrawer
     /// <summary>
     /// Draws into a render texture from here on, cleared to nothing, with y down as on the caller's
     /// surface: an edge that falls on pixel centres (a 1.5 pixel outline) then covers the same row as
-    /// it would there. The picture is stored bottom row first, as every render texture.
+    /// it would there. The picture is stored bottom row first, as every render texture, and stays so
+    /// when settled into a plain texture.
     /// </summary>
     private static void Bind(RenderTexture2D target)
     {
@@ -419,14 +425,8 @@ public sealed partial class UiOverlayDrawer
     /// <summary>Draws a planned picture in place of its run's copies.</summary>
     private void DrawPicture(in PlannedPicture planned)
     {
-        if (!_premultiplied)
-        {
-            Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
-            _premultiplied = true;
-        }
-
         var picture = planned.Picture;
-        var texture = picture.Target.Texture;
+        var texture = picture.Texture;
         var (left, top, right, bottom) = picture.Slices;
         var dest = planned.Destination;
         if (left + top + right + bottom == 0)
@@ -471,17 +471,13 @@ public sealed partial class UiOverlayDrawer
         Rlgl.SetTexture(0);
     }
 
-    private void StraightAlpha()
-    {
-        if (_premultiplied)
-        {
-            Rlgl.SetBlendMode(BlendMode.Alpha);
-            _premultiplied = false;
-        }
-    }
-
     private void DisposePictures()
     {
+        if (_pictures.Made > 0)
+        {
+            Log.Info($"UI pictures: {_pictures.Made} painted, {_picturesDrawn} draws from pictures, {_runsAsCopies} as copies (changing or new), {_pictures.Count} kept at the end ({_pictures.Pixels / 1000} k pixels)");
+        }
+
         _pictures.Dispose();
         if (_scratch.Id != 0 && RL.IsWindowReady())
         {

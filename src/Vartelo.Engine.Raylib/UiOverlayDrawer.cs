@@ -88,10 +88,6 @@ public sealed unsafe partial class UiOverlayDrawer : IOverlayDrawer
             }
 
             ref readonly var cmd = ref commands[i];
-            if (cmd.Kind is not (UiDrawKind.PushClip or UiDrawKind.PopClip))
-            {
-                StraightAlpha();
-            }
 
             switch (cmd.Kind)
             {
@@ -119,7 +115,6 @@ public sealed unsafe partial class UiOverlayDrawer : IOverlayDrawer
             }
         }
 
-        StraightAlpha();
         if (_clips.Count > 0)
         {
             _clips.Clear();

@@ -6,7 +6,7 @@ namespace Vartelo.Engine.Raylib;
 /// <summary>
 /// Pictures of UI graphics that would otherwise be drawn as several copies each frame (a text under its
 /// outline and shadow, a see-through panel over its outline and shadow, imitated bold), painted once into
-/// a render texture and then drawn as one quad. A picture is found by its signature: everything that
+/// a render texture, copied into a plain texture and then drawn as one quad. A picture is found by its signature: everything that
 /// decides its pixels, with positions relative to the picture's own corner, so a graphic that moves
 /// keeps its picture. One not drawn for <see cref="IdleFrames"/> frames is freed, and all of them
 /// together never hold more than <see cref="MaxPixels"/> pixels.
@@ -16,17 +16,22 @@ internal sealed class UiPictureCache : IDisposable
     private readonly Dictionary<ulong, Picture> _pictures = new();
     private readonly List<ulong> _expired = new();
 
-    // Signatures of pictures asked for but not made, this frame and the one before: a picture is made
-    // only once its graphic looked the same two frames running, so a text that changes every frame (a
-    // clock, a number counting up, a fade) keeps being drawn as copies instead of being painted anew each time.
-    private HashSet<ulong> _missedBefore = new();
-    private HashSet<ulong> _missedNow = new();
+    // For each picture asked for but not made: how many frames running its graphic has looked the same.
+    // A picture is made only once that reaches StableFrames, so a text that changes often (a clock, a
+    // number counting up, a fade, a popup that moves and fades) keeps being drawn as copies instead of
+    // being painted anew again and again: painting ends with reading the picture back, which waits for
+    // the frame drawn so far.
+    private Dictionary<ulong, int> _missedBefore = new();
+    private Dictionary<ulong, int> _missedNow = new();
     private long _frame;
+
+    /// <summary>Frames running a graphic must look the same before its picture is made.</summary>
+    public int StableFrames { get; set; } = 10;
 
     /// <summary>Frames a picture stays without being drawn.</summary>
     public int IdleFrames { get; set; } = 120;
 
-    /// <summary>Pixels all pictures together may hold (each also has a depth buffer of the same size).</summary>
+    /// <summary>Pixels all pictures together may hold (four bytes each).</summary>
     public long MaxPixels { get; set; } = 4L * 1024 * 1024;
 
     /// <summary>Pictures painted in one frame at most, so a screen full of new panels opens without a long frame.</summary>
@@ -62,8 +67,8 @@ internal sealed class UiPictureCache : IDisposable
     }
 
     /// <summary>
-    /// Whether a picture missing from the cache should be painted now: its graphic was the same the frame
-    /// before, there is room, and this frame has not painted its share yet.
+    /// Whether a picture missing from the cache should be painted now: its graphic looked the same for
+    /// <see cref="StableFrames"/> frames, there is room, and this frame has not painted its share yet.
     /// </summary>
     public bool ShouldMake(ulong hash, int width, int height)
     {
@@ -73,9 +78,10 @@ internal sealed class UiPictureCache : IDisposable
             return false;
         }
 
-        if (!_missedBefore.Contains(hash) || MadeThisFrame >= MaxMadePerFrame || Pixels + ((long)width * height) > MaxPixels)
+        var streak = _missedBefore.GetValueOrDefault(hash) + 1;
+        if (streak < StableFrames || MadeThisFrame >= MaxMadePerFrame || Pixels + ((long)width * height) > MaxPixels)
         {
-            _missedNow.Add(hash);
+            _missedNow[hash] = streak;
             return false;
         }
 
@@ -85,7 +91,7 @@ internal sealed class UiPictureCache : IDisposable
     /// <summary>A new picture's render texture, cleared; the caller paints it while it is bound.</summary>
     public Picture Add(ulong hash, ReadOnlySpan<int> signature, int width, int height, (int Left, int Top, int Right, int Bottom) slices)
     {
-        var target = RL.LoadRenderTexture(width, height);
+        var target = LoadTarget(width, height);
         RL.SetTextureFilter(target.Texture, TextureFilter.Point);
         var picture = new Picture(target, signature.ToArray(), width, height) { LastDrawn = _frame, Slices = slices };
         _pictures[hash] = picture;
@@ -120,7 +126,7 @@ internal sealed class UiPictureCache : IDisposable
         {
             foreach (var picture in _pictures.Values)
             {
-                RL.UnloadRenderTexture(picture.Target);
+                RL.UnloadTexture(picture.Texture);
             }
         }
 
@@ -133,7 +139,29 @@ internal sealed class UiPictureCache : IDisposable
         var picture = _pictures[hash];
         _pictures.Remove(hash);
         Pixels -= (long)picture.Width * picture.Height;
-        RL.UnloadRenderTexture(picture.Target);
+        RL.UnloadTexture(picture.Texture);
+    }
+
+    /// <summary>
+    /// A render texture with colour only: pictures are flat, and Raylib's own would give each a depth
+    /// buffer as large as the picture. Leaves the new framebuffer bound.
+    /// </summary>
+    private static unsafe RenderTexture2D LoadTarget(int width, int height)
+    {
+        var framebuffer = Rlgl.LoadFramebuffer();
+        Rlgl.EnableFramebuffer(framebuffer);
+        var texture = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(framebuffer, texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(framebuffer))
+        {
+            Log.Warning($"UI pictures: a {width} x {height} render texture is incomplete");
+        }
+
+        return new RenderTexture2D
+        {
+            Id = framebuffer,
+            Texture = new Raylib_cs.Texture2D { Id = texture, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
     }
 
     /// <summary>FNV-1a over a signature: 64 bits, so two different graphics almost never meet.</summary>
@@ -149,12 +177,34 @@ internal sealed class UiPictureCache : IDisposable
     }
 
     /// <summary>
-    /// One painted picture: its render texture (top row first, premultiplied alpha) and, for panels, the
+    /// One painted picture: its texture (bottom row first, plain alpha once settled) and, for panels, the
     /// borders of its nine slices in pixels (left, top, right, bottom; 0 where a side is not stretched).
     /// </summary>
     internal sealed class Picture(RenderTexture2D target, int[] signature, int width, int height)
     {
-        public RenderTexture2D Target { get; } = target;
+        /// <summary>Where the picture is painted; gone once it is settled.</summary>
+        public RenderTexture2D Target { get; private set; } = target;
+
+        /// <summary>The picture to draw from: a plain texture once settled.</summary>
+        public Raylib_cs.Texture2D Texture { get; private set; } = target.Texture;
+
+        /// <summary>
+        /// Copies the painted picture into a plain texture and frees its render texture. On Mesa's software
+        /// renderer a draw that reads a texture still attached to a framebuffer costs about a millisecond
+        /// (measured: nine such panels took a fight from 48 to 25 frames per second); a plain one costs what
+        /// any picture does.
+        /// </summary>
+        public unsafe void Settle()
+        {
+            Rlgl.DrawRenderBatchActive();
+            var image = RL.LoadImageFromTexture(Target.Texture);
+            Unpremultiply(image);
+            Texture = RL.LoadTextureFromImage(image);
+            RL.UnloadImage(image);
+            RL.SetTextureFilter(Texture, TextureFilter.Point);
+            RL.UnloadRenderTexture(Target);
+            Target = default;
+        }
 
         public int[] Signature { get; } = signature;
 
@@ -163,6 +213,31 @@ internal sealed class UiPictureCache : IDisposable
         public int Height { get; } = height;
 
         public long LastDrawn { get; set; }
+
+        /// <summary>
+        /// Turns the painted premultiplied colour back into plain colour and alpha, so the picture is drawn
+        /// with the UI's usual blending and no change of blend mode (each change is another draw call).
+        /// Read 1:1 without filtering, it blends to what the premultiplied picture would, within a level.
+        /// </summary>
+        private static unsafe void Unpremultiply(Raylib_cs.Image image)
+        {
+            var p = (byte*)image.Data;
+            var n = image.Width * image.Height;
+            for (var i = 0; i < n; i++, p += 4)
+            {
+                int a = p[3];
+                if (a == 0)
+                {
+                    p[0] = p[1] = p[2] = 0;
+                }
+                else if (a < 255)
+                {
+                    p[0] = (byte)Math.Min(255, ((p[0] * 255) + (a / 2)) / a);
+                    p[1] = (byte)Math.Min(255, ((p[1] * 255) + (a / 2)) / a);
+                    p[2] = (byte)Math.Min(255, ((p[2] * 255) + (a / 2)) / a);
+                }
+            }
+        }
 
         /// <summary>Nine-slice borders in pixels (left, top, right, bottom); all 0 for a picture drawn at its own size.</summary>
         public (int Left, int Top, int Right, int Bottom) Slices { get; init; }

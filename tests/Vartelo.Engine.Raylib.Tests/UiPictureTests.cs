@@ -155,8 +155,8 @@ public class UiPictureTests
             var copies = Frames(window, 1, width, height);
             window.Drawer.DrawsPicturesOnce = true;
 
-            // Painted the second frame the graphics look the same; drawn from then on.
-            var pictured = Frames(window, 3, width, height);
+            // Painted once the graphics looked the same for a few frames; drawn from then on.
+            var pictured = Frames(window, window.Drawer.Pictures.StableFrames + 1, width, height);
             try
             {
                 var name = $"vartelo-pictures-{width}x{height}{(fakeBold ? "-fakebold" : "")}";
@@ -193,7 +193,7 @@ public class UiPictureTests
             }
         }
 
-        Run(3);
+        Run(cache.StableFrames + 1);
         var made = cache.Made;
         Run(10);
         Assert.Equal(made, cache.Made);
@@ -237,7 +237,7 @@ public class UiPictureTests
                 .GameObject.AddComponent<Outline>();
         }
 
-        for (var f = 0; f < 12; f++)
+        for (var f = 0; f < cache.StableFrames + 12; f++)
         {
             RL.UnloadImage(window.Render(1920, 1080, Background));
             Assert.InRange(cache.Pixels, 0, cache.MaxPixels);

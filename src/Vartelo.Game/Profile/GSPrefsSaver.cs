@@ -272,14 +272,14 @@ public static class GSPrefsSaver
     private static void SaveCloudCopy()
     {
         var backend = Backend;
-        if (backend is not { IsAuthenticated: true })
+        if (backend == null)
         {
-            // Nobody to send it to (no back-end, or not signed in yet, as a player without a connection):
-            // the store's whole text is not built only to be dropped; owners save after almost every change.
-            Log.Warning(backend == null ? "cloud save skipped: no back-end" : "cloud save skipped: not signed in");
+            Log.Warning("cloud save skipped: no back-end");
             return;
         }
 
+        // Sent even before anyone has signed in (the method is still ""): the back-end is the one that
+        // knows whether it can take it, and it says so, which is logged below.
         var json = ToJson();
         SaveIndicator.Show();
         var attributes = new Dictionary<string, string> { [PlayerCustomDataAttribute] = json };

@@ -183,7 +183,7 @@ public sealed class SaveStoreTests : GameTestBase
     }
 
     [Fact]
-    public void Without_a_signed_in_player_a_save_writes_the_device_only_and_signed_in_it_sends_the_store_again()
+    public void Without_a_signed_in_player_a_save_still_tries_the_cloud_writes_the_device_and_signed_in_it_sends_the_store_again()
     {
         var indicator = IndicatorObject();
         UseMethod("");
@@ -192,9 +192,10 @@ public sealed class SaveStoreTests : GameTestBase
 
         GSPrefsSaver.Save();
 
+        Assert.Equal(["SAVE_PLAYER"], _backend.Attempted);
         Assert.Empty(_backend.Sent);
         Assert.False(indicator.ActiveSelf);
-        Assert.True(Logged(LogLevel.Warning, "cloud save skipped: not signed in"));
+        Assert.True(Logged(LogLevel.Warning, "cloud save could not be sent"));
         Assert.Equal("8", Prefs.GetString("Gold.currentValue"));
 
         _backend.SignedIn = true;

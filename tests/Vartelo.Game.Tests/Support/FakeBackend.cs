@@ -39,8 +39,12 @@ public sealed class FakeBackend : IGameBackend
     public void AuthenticateDevice(Action<BackendAuthResponse> callback) =>
         Answer(() => callback(new BackendAuthResponse(FailRequests, FailRequests ? "{\"auth\":\"failed\"}" : "{}", UserId, "Player", false)));
 
+    /// <summary>Events asked to be sent, the refused ones included.</summary>
+    public List<string> Attempted { get; } = new();
+
     public bool SendEvent(string eventKey, IReadOnlyDictionary<string, string> attributes, Action<BackendEventResponse> callback)
     {
+        Attempted.Add(eventKey);
         if (RefuseToSend || !SignedIn)
         {
             return false;

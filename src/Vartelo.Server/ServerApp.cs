@@ -89,19 +89,13 @@ public static class ServerApp
                 await Replies.Error(StatusCodes.Status500InternalServerError, BackendErrors.Server, "the server failed to handle the request").ExecuteAsync(http);
             }
         });
-        var events = EventRequests.Create(app.Services);
-        AccountEndpoints.UseEventRequests(app, events, app.Services.GetRequiredService<RateLimits>());
-
-        // Routing after the events route, so that route's requests are never matched against the others.
-        app.UseRouting();
-
         // Whatever the framework refuses on its own (a route value that does not bind, an unknown path)
         // still answers in the one error shape every client reads.
         app.UseStatusCodePages(context => Replies.Error(context.HttpContext.Response.StatusCode, BackendErrors.Request,
             context.HttpContext.Response.StatusCode == StatusCodes.Status404NotFound ? "no such endpoint" : "the request is not valid").ExecuteAsync(context.HttpContext));
         app.UseAddressRates();
         app.MapGet("/api/health", () => Results.Ok(new { status = "ok" }));
-        AccountEndpoints.Map(app, events);
+        AccountEndpoints.Map(app);
         LeaderboardEndpoints.Map(app);
         PlayerEndpoints.Map(app);
         ContentEndpoints.Map(app);

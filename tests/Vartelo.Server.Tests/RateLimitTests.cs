@@ -72,25 +72,6 @@ public class RateLimitTests : BackendTestBase
     }
 
     [Fact]
-    public async Task The_events_route_counts_one_address_rate_however_it_is_spelled()
-    {
-        // The route as the game spells it is answered ahead of routing; other spellings still reach it
-        // through routing. Both draw on the same allowance of the address, and nothing else does.
-        await using var server = await TestServer.StartAsync(DataFolder, limits: new ServerLimits { PlayerRequestsPerAddressPerMinute = 3 });
-        var token = await server.SignInAsync("player");
-        const string Load = """{"eventKey":"LOAD_PLAYER","attributes":{}}""";
-        foreach (var route in new[] { BackendRoutes.Events, BackendRoutes.Events.ToUpperInvariant(), BackendRoutes.Events })
-        {
-            var (status, _, body) = await server.SendAsync(HttpMethod.Post, route, Load, token);
-            Assert.True(status == HttpStatusCode.OK, $"{route}: {status} {body}");
-        }
-
-        AssertTooMany(await server.SendAsync(HttpMethod.Post, BackendRoutes.Events, Load, token));
-        AssertTooMany(await server.SendAsync(HttpMethod.Post, BackendRoutes.Events.ToUpperInvariant(), Load, token));
-        Assert.Equal(HttpStatusCode.MethodNotAllowed, (await server.SendAsync(HttpMethod.Get, BackendRoutes.Events, token: token)).Status);
-    }
-
-    [Fact]
     public async Task A_device_holds_a_bounded_number_of_live_sessions_and_the_oldest_ends()
     {
         await using var server = await TestServer.StartAsync(DataFolder, limits: new ServerLimits { MaxSessionsPerDevice = 2 });

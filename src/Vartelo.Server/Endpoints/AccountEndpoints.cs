@@ -11,30 +11,13 @@ namespace Vartelo.Server.Endpoints;
 /// <summary>Device sign-in and the custom event requests of a signed-in player.</summary>
 internal static class AccountEndpoints
 {
-    public static void Map(IEndpointRouteBuilder app, EventRequests events)
+    public static void Map(IEndpointRouteBuilder app)
     {
         app.MapPost(BackendRoutes.AuthDevice, AuthenticateAsync).RequireAddressRate(RateLimits.SignIn);
+        var events = ActivatorUtilities.CreateInstance<EventRequests>(app.ServiceProvider,
+            ActivatorUtilities.CreateInstance<PlayerSessionFilter>(app.ServiceProvider));
         app.MapPost(BackendRoutes.Events, events.HandleAsync).RequireAddressRate(RateLimits.Player);
     }
-
-    /// <summary>
-    /// Answers a POST to the events route as it is spelled, ahead of routing: every save and load of every
-    /// player is one, and matching it against every route, then passing it through the status-code pages
-    /// (which never touch this route's answers: each carries its body) and the rate middleware, cost more
-    /// than the request's own work. Same address rate, same handler as the mapped route, which still
-    /// answers every other spelling or method.
-    /// </summary>
-    public static void UseEventRequests(IApplicationBuilder app, EventRequests events, RateLimits limits) =>
-        app.Use(next => http =>
-        {
-            var request = http.Request;
-            if (!HttpMethods.IsPost(request.Method) || !string.Equals(request.Path.Value, BackendRoutes.Events, StringComparison.Ordinal) || request.PathBase.HasValue)
-            {
-                return next(http);
-            }
-
-            return limits.ByAddress(RateLimits.Player, http) is { } refused ? refused.ExecuteAsync(http) : events.HandleAsync(http);
-        });
 
     private static async Task<IResult> AuthenticateAsync(HttpRequest request, DeviceAuthenticator authenticator, ServerOptions options)
     {
@@ -57,9 +40,6 @@ internal static class AccountEndpoints
 /// </summary>
 internal sealed class EventRequests(PlayerSessionFilter sessions, GameEventDispatcher dispatcher, ServerOptions options)
 {
-    public static EventRequests Create(IServiceProvider services) =>
-        ActivatorUtilities.CreateInstance<EventRequests>(services, ActivatorUtilities.CreateInstance<PlayerSessionFilter>(services));
-
     public async Task HandleAsync(HttpContext http)
     {
         if (sessions.Admit(http, out var playerId) is { } refused)

@@ -38,12 +38,22 @@ public sealed class BonusTests : GameTestBase
     [Fact]
     public void A_first_start_offers_the_window_at_once_and_taking_it_pays_on_completion()
     {
+        // The menu's gold video button: every gold video opens its "done" window, this one too.
+        var done = new GameObject("VideoDoneWindow");
+        done.SetActive(false);
+        var goldVideo = new GameObject("VideoGold").AddComponent<VideoGold>(g =>
+        {
+            g.VideoDoneWindow = done;
+            g.doneText = new GameObject("Text", done.Transform).AddComponent<Text>();
+        });
         var bonus = Daily();
         Assert.True(bonus.IsOpen);
         Assert.Equal("1,500", bonus.rewardText!.Value);
         var gold = Gold.currentValue;
         bonus.ShowBanner();
         Assert.False(bonus.IsOpen);
+        Assert.True(done.ActiveSelf);
+        Assert.Equal("The 1,500 gold are yours once the video has played to the end.", goldVideo.doneText!.Value);
         Assert.Equal(_now, bonus.clock.lastVideoShowed);
         ReadyVideos.Complete();
         Assert.Equal(gold + 1500, Gold.currentValue);

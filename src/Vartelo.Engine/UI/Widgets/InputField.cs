@@ -20,6 +20,7 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler
     private float _blinkStart;
     private Key _heldKey;
     private float _nextRepeat;
+    private int _focusedFrame = -1;
     private Image? _caretImage;
 
     public enum InputContentType
@@ -122,6 +123,7 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler
         }
 
         IsFocused = true;
+        _focusedFrame = Time.FrameCount;
         _textAtFocus = _text;
         CaretPosition = _text.Length;
         _heldKey = Key.None;
@@ -141,7 +143,9 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler
 
     public void OnUpdateSelected()
     {
-        if (!IsFocused || ReadOnly || !IsInteractable())
+        // The key that gave the focus (Enter or Space on a field the arrows reached) is still down in
+        // that frame: read, it would end the edit it just began, or type a space.
+        if (!IsFocused || ReadOnly || !IsInteractable() || Time.FrameCount == _focusedFrame)
         {
             return;
         }

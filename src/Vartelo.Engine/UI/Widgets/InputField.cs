@@ -54,6 +54,13 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler
 
     public bool ReadOnly { get; set; }
 
+    /// <summary>
+    /// Set, Escape ends the edit and still goes on to close the window the field sits in (a field that
+    /// has the focus as soon as its window opens, where a first Escape that only ended the edit would
+    /// seem to do nothing).
+    /// </summary>
+    public bool EscapeLeavesWindow { get; set; }
+
     public Color CaretColor { get; set; } = new(50, 50, 50);
 
     /// <summary>Caret width in the text's units.</summary>
@@ -175,7 +182,11 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler
 
         if (Input.GetKeyDown(Key.Escape))
         {
-            Input.UseKeyDown(Key.Escape);
+            if (!EscapeLeavesWindow)
+            {
+                Input.UseKeyDown(Key.Escape);
+            }
+
             SetText(_textAtFocus, true);
             DeactivateInputField();
             return;

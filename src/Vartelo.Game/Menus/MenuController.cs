@@ -60,10 +60,10 @@ public sealed class MenuController : Component
         Volume?.SetValueWithoutNotify(Prefs.GetFloat(VolumeKey, 1f));
     }
 
-    /// <summary>Refreshes the profile from the carousel's fighter.</summary>
     /// <summary>The interface click of the music player.</summary>
     public void Click() => MusicController.Instance?.Click();
 
+    /// <summary>Refreshes the profile from the carousel's fighter.</summary>
     public void UpdateInfo()
     {
         var roster = PlayerMenu.menuFighters;

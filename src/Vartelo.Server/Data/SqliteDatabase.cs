@@ -317,12 +317,13 @@ internal sealed class SqliteDatabase : Database
         }
     }
 
-    /// <summary>An open connection with the commands it compiled, each kept for its next use.</summary>
-    private sealed class KeptConnection(string connectionString, bool keepsCommands) : SqliteConnection(connectionString), IKeepsCommands
+    /// <summary>An open connection with the commands and statements it compiled, each kept for its next use.</summary>
+    private sealed class KeptConnection(string connectionString, bool keepsCommands) : SqliteConnection(connectionString), IKeepsCommands, IKeepsStatements
     {
         // Bounds the statements of one connection: texts made per request (a batch of n events) vary.
         private const int MaxCommands = 64;
         private readonly Dictionary<string, DbCommand> _commands = new(StringComparer.Ordinal);
+        private readonly Dictionary<string, SQLitePCL.sqlite3_stmt> _statements = new(StringComparer.Ordinal);
 
         public DbCommand? Take(string text) => _commands.Remove(text, out var command) ? command : null;
 
@@ -336,6 +337,26 @@ internal sealed class SqliteDatabase : Database
             return _commands.TryAdd(command.CommandText, command);
         }
 
+        public SQLitePCL.sqlite3_stmt Statement(string sql)
+        {
+            if (_statements.TryGetValue(sql, out var statement))
+            {
+                return statement;
+            }
+
+            // Only fixed texts come here (never one made per request), so the statements stay few.
+            var result = SQLitePCL.raw.sqlite3_prepare_v3(Handle, sql, SQLitePCL.raw.SQLITE_PREPARE_PERSISTENT, out statement);
+            if (result != SQLitePCL.raw.SQLITE_OK || statement == null)
+            {
+                statement?.Dispose();
+                SqliteException.ThrowExceptionForRC(result, Handle);
+                throw new InvalidOperationException("SQLite prepared no statement of " + sql);
+            }
+
+            _statements.Add(sql, statement);
+            return statement;
+        }
+
         protected override void Dispose(bool disposing)
         {
             if (disposing)
@@ -346,6 +367,14 @@ internal sealed class SqliteDatabase : Database
                 }
 
                 _commands.Clear();
+
+                // Finalised before the connection closes, which would otherwise refuse to.
+                foreach (var statement in _statements.Values)
+                {
+                    statement.Dispose();
+                }
+
+                _statements.Clear();
             }
 
             base.Dispose(disposing);

@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Data.Common;
-using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
 
 namespace Vartelo.Server.Data;
@@ -19,11 +18,11 @@ internal sealed class SqliteDatabase : Database
 {
     private const int MaxWritesPerCommit = 256;
     private readonly string _connectionString;
-    private readonly Channel<PendingWrite> _writes = Channel.CreateUnbounded<PendingWrite>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly BlockingCollection<PendingWrite> _writes = new(new ConcurrentQueue<PendingWrite>());
     private readonly ConcurrentStack<KeptConnection> _idleReaders = new();
     private readonly int _maxIdleReaders = Math.Max(4, Environment.ProcessorCount * 2);
     private static readonly TimeSpan CheckpointDelay = TimeSpan.FromMilliseconds(200);
-    private readonly Task _writer;
+    private readonly Thread _writer;
     private readonly SemaphoreSlim _checkpointWanted = new(0, 1);
     private readonly CancellationTokenSource _stopping = new();
     private readonly Task _checkpointer;
@@ -42,7 +41,11 @@ internal sealed class SqliteDatabase : Database
             Pooling = false,
             DefaultTimeout = 30,
         }.ToString();
-        _writer = Task.Run(WriteLoopAsync);
+        // The writer has a thread of its own: it runs SQLite's (blocking) work all the time under load, and
+        // on a thread of the pool it would wait for its turn behind the requests queued there every time
+        // a write came in, with every save it answers waiting too.
+        _writer = new Thread(WriteLoop) { IsBackground = true, Name = "SQLite writer" };
+        _writer.Start();
         _checkpointer = Task.Run(CheckpointLoopAsync);
     }
 
@@ -92,8 +95,13 @@ internal sealed class SqliteDatabase : Database
     public override Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, T> work)
     {
         var write = new PendingWrite<T>(work);
-        if (!_writes.Writer.TryWrite(write))
+        try
         {
+            _writes.Add(write);
+        }
+        catch (InvalidOperationException)
+        {
+            // Added after the writer was told to stop.
             throw new ObjectDisposedException(nameof(SqliteDatabase));
         }
 
@@ -109,8 +117,9 @@ internal sealed class SqliteDatabase : Database
         }
 
         _disposed = true;
-        _writes.Writer.TryComplete();
-        _writer.Wait();
+        _writes.CompleteAdding();
+        _writer.Join();
+        _writes.Dispose();
         _stopping.Cancel();
         _checkpointer.Wait();
         _stopping.Dispose();
@@ -149,16 +158,17 @@ internal sealed class SqliteDatabase : Database
         }
     }
 
-    private async Task WriteLoopAsync()
+    private void WriteLoop()
     {
         var batch = new List<PendingWrite>(MaxWritesPerCommit);
         var done = new List<PendingWrite>(MaxWritesPerCommit);
         try
         {
-            while (await _writes.Reader.WaitToReadAsync().ConfigureAwait(false))
+            foreach (var first in _writes.GetConsumingEnumerable())
             {
                 batch.Clear();
-                while (batch.Count < MaxWritesPerCommit && _writes.Reader.TryRead(out var write))
+                batch.Add(first);
+                while (batch.Count < MaxWritesPerCommit && _writes.TryTake(out var write))
                 {
                     batch.Add(write);
                 }

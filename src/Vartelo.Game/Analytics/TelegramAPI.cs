@@ -88,6 +88,7 @@ public static partial class TelegramAPI
     public static IEnumerator SendMessage(string text) =>
         SendRequest("sendMessage?", new Dictionary<string, string> { ["chat_id"] = _chatId ?? "", ["text"] = text }, null);
 
+    // The file parts carry real media types: "filename" is no media type, and the HTTP stack refuses it.
     public static IEnumerator SendFile(byte[] bytes, string filename, string caption) =>
         SendRequest("sendDocument?", new Dictionary<string, string> { ["chat_id"] = _chatId ?? "", ["caption"] = caption },
             new HttpFilePart("document", filename, bytes, "application/octet-stream"));

@@ -65,6 +65,8 @@ public sealed class FastMissionUI : Component
     /// <summary>Starts the prepared fight: fresh match counters, the fight's energy, the round scene.</summary>
     public void Fight()
     {
+        // Fresh counters, as before a career fight: a quick fight begun on the last match's counters would
+        // show that match's knock-outs on its round markers and in its knock-out poses.
         RoundManager.ResetValues();
         Energy.Consume(Player.currentMission?.energyConsumption ?? FastMission.energyConsumption);
         SceneManager.LoadSceneAsync(NextScene);

@@ -41,11 +41,18 @@ public sealed class FinalStageUI : Component
     public float Koef = 1f;
     public float offsetKoef = 40f;
 
+    /// <summary>The champion and prize lines of the panel's art: the scene fills them, never this code.</summary>
+    public Image? ChampionImage;
+    public Text? NameChampion;
+    public Text? NameTournament;
+    public Text? Silver;
+    public Text? Gold;
+
     static FinalStageUI() => StaticState.Join(typeof(FinalStageUI), ResetForTests);
 
     public static void ResetForTests() => Instance = null;
 
-    /// <summary>"5 уровень" on a Russian system, "Level 5" elsewhere.</summary>
+    /// <summary>"5 уровень" on a Russian system, "Level 5" elsewhere: every other text of the panel is in the player's language.</summary>
     public static string LevelCaption(int level) =>
         Localized.Pick(level.ToString(CultureInfo.InvariantCulture) + " уровень", "Level " + level.ToString(CultureInfo.InvariantCulture));
 

@@ -1,5 +1,6 @@
 using Vartelo.Engine;
 using Vartelo.Engine.UI;
+using Vartelo.Menus;
 
 namespace Vartelo.Career;
 
@@ -41,10 +42,16 @@ public sealed class SelectCity : Component
             Log.Error("SelectCity: no mission controller in the scene");
         }
 
+        MusicController.Instance?.Click();
         FinalStageUI.Instance?.UpdateInformation();
     }
 
     public void Close() => MapAnim?.PlayReverse();
+
+    /// <summary>Bound in the scene to the panel's start; the header is filled by <see cref="SetMission"/>.</summary>
+    public void StartCity()
+    {
+    }
 
     private void UpdateInfo()
     {

@@ -98,6 +98,9 @@ public partial class Character : Component
 
     public List<SkillSet> skillSets => fighterLevelInfo?.SkillSets ?? [];
 
+    /// <summary>Energy at its ceiling, within the smallest float step: what the super prompts and the opponent wait for.</summary>
+    public bool EnergyFull => energy >= maxEnergy - float.Epsilon;
+
     /// <summary>Copies a progression record's stats onto this fighter, as the fight's spawner does.</summary>
     public void ApplyRecord(FighterLevelInfo info)
     {

@@ -94,7 +94,7 @@ public sealed class TournamentManager : Component
             StartCoroutine(banner.Load(() => Place(index, banner)));
         }
 
-        while (!cachedObjects.TrueForAll(b => b.IsLoaded))
+        while (!cachedObjects.TrueForAll(b => b.isLoaded))
         {
             yield return null;
         }

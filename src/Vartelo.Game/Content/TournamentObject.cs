@@ -16,15 +16,13 @@ public sealed class TournamentObject
     [System.Text.Json.Serialization.JsonIgnore]
     public Texture2D? texture;
 
-    private bool isLoaded;
-
     /// <summary>The picture has arrived and the banner's callback has run.</summary>
     [System.Text.Json.Serialization.JsonIgnore]
-    public bool IsLoaded => isLoaded;
+    public bool isLoaded { get; private set; }
 
     /// <summary>
     /// Fetches the picture (an http or https address, or one of the shipped "banners/NAME.png"), then
-    /// sets <see cref="IsLoaded"/> and calls <paramref name="callback"/>. A picture that never arrives
+    /// sets <see cref="isLoaded"/> and calls <paramref name="callback"/>. A picture that never arrives
     /// keeps it waiting: the window then never counts as loaded.
     /// </summary>
     public IEnumerator Load(Action? callback = null)

@@ -210,7 +210,7 @@ public sealed class BaseAI : Component
             return;
         }
 
-        if (ch.energy >= ch.maxEnergy || Mathf.Approximately(ch.energy, ch.maxEnergy))
+        if (ch.EnergyFull)
         {
             ch.UseSkill((Player.currentEnemie ?? ch.fighterLevelInfo)?.Fighter?.SuperAttack);
             ch.energy = 0f;

@@ -126,7 +126,7 @@ public sealed class ComboSwipes : Component
 
     private void OnEnergyGained()
     {
-        if (_fighter != null && _fighter.energy >= _fighter.maxEnergy - float.Epsilon)
+        if (_fighter is { EnergyFull: true })
         {
             WaitForSuperMove();
         }

@@ -7,16 +7,14 @@ using Vartelo.Menus;
 namespace Vartelo.Economy;
 
 /// <summary>Gold for a rewarded video, offered when the menu opens, at most once every 18 hours.</summary>
-public sealed class DailyBonus : Component
+public sealed class DailyBonus : BonusOffer
 {
     public const string Key = "DailyBonus.lastVideoShowed";
 
-    public GameObject? bonusWindow;
-    public Text? rewardText;
-    public int reward;
-    public TimeSpan delta = TimeSpan.FromHours(18);
-
-    public readonly BonusClock clock = new(Key);
+    public DailyBonus()
+        : base(Key, TimeSpan.FromHours(18))
+    {
+    }
 
     /// <summary>Scene wiring: while this holds (another window of the menu is open), the offer waits as it does for the sign-in notice.</summary>
     public Func<bool>? holdWhile;
@@ -26,10 +24,10 @@ public sealed class DailyBonus : Component
     public bool IsOpen => bonusWindow is { ActiveSelf: true };
 
     /// <summary>Until the next offer: negative once it is due.</summary>
-    public TimeSpan GetTimer() => delta - (BonusClock.Now - clock.lastVideoShowed);
+    public TimeSpan GetTimer() => delta - (BonusClock.Now - lastVideoShowed);
 
     /// <summary>Not taken yet, or taken (or declined) more than 18 hours ago.</summary>
-    public bool IsDue() => clock.firstStart || BonusClock.Now > clock.lastVideoShowed + delta;
+    public bool IsDue() => firstStart || BonusClock.Now > lastVideoShowed + delta;
 
     protected override void Start() => _offer = StartCoroutine(Offer());
 
@@ -48,14 +46,7 @@ public sealed class DailyBonus : Component
         }
     }
 
-    public void ShowWindow()
-    {
-        bonusWindow?.SetActive(true);
-        if (rewardText != null)
-        {
-            rewardText.Value = ShopFormat.Grouped(reward);
-        }
-    }
+    public void ShowWindow() => OpenWindow();
 
     /// <summary>Accepts: the wait starts now, whether or not the video is watched to the end.</summary>
     public void ShowBanner()

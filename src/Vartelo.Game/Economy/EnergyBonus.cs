@@ -5,16 +5,14 @@ using Vartelo.Engine.UI;
 namespace Vartelo.Economy;
 
 /// <summary>Energy for a rewarded video, whenever one is ready.</summary>
-public sealed class EnergyBonus : Component
+public sealed class EnergyBonus : BonusOffer
 {
     public const string Key = "EnergyBonus.lastVideoShowed";
 
-    public GameObject? bonusWindow;
-    public Text? rewardText;
-    public int reward;
-    public TimeSpan delta = TimeSpan.FromSeconds(1);
-
-    public readonly BonusClock clock = new(Key);
+    public EnergyBonus()
+        : base(Key, TimeSpan.FromSeconds(1))
+    {
+    }
 
     public void ShowWindow()
     {
@@ -23,16 +21,12 @@ public sealed class EnergyBonus : Component
             return;
         }
 
-        if (!clock.firstStart && BonusClock.Now - clock.lastVideoShowed <= delta)
+        if (!firstStart && BonusClock.Now - lastVideoShowed <= delta)
         {
             return;
         }
 
-        bonusWindow?.SetActive(true);
-        if (rewardText != null)
-        {
-            rewardText.Value = ShopFormat.Grouped(reward);
-        }
+        OpenWindow();
     }
 
     public void ShowBanner()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vartelo.Combat;
+using Vartelo.Economy;
 using Vartelo.Engine;
 using Vartelo.Engine.UI;
 using Vartelo.Fight;
@@ -9,7 +10,8 @@ namespace Vartelo.Menus;
 
 /// <summary>
 /// The chosen fighter in 3D on the menu's stage: one figure per fighter of the catalogue, built once,
-/// of which only the chosen fighter's shows, idling; <see cref="Play"/> makes it demonstrate a move.
+/// of which only the chosen fighter's shows, idling; <see cref="Play"/> makes it demonstrate a move, and
+/// the skill shop's window keeps the move it opened on repeating.
 /// </summary>
 public sealed class MenuCharacterAnimation : Component
 {
@@ -79,6 +81,18 @@ public sealed class MenuCharacterAnimation : Component
         {
             // Moves may carry the figure off its mark; the display always shows it on the spot.
             holder.Transform.LocalPosition = Vector3.Zero;
+        }
+
+        RepeatPreview();
+    }
+
+    /// <summary>While the skill shop's window is open, the move shown last is demonstrated again every <see cref="delta"/> seconds.</summary>
+    private void RepeatPreview()
+    {
+        var shop = SkillController.Instance;
+        if (currSkill != null && shop is { IsDestroyed: false, skillpopup: { IsDestroyed: false, ActiveInHierarchy: true } } && Time.GameTime - lastTime > delta)
+        {
+            Preview(currSkill);
         }
     }
 

@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Globalization;
 using Vartelo.Career;
+using Vartelo.Combat;
+using Vartelo.Economy;
 using Vartelo.Engine;
 using Vartelo.Engine.UI;
 using Vartelo.Profile;
@@ -35,6 +37,7 @@ public sealed class MenuController : Component
 
     private readonly float[] _targets = new float[4];
     private Coroutine? _bars;
+    private SkillController? _shop;
 
     /// <summary>Where each bar is heading: health, stamina, power, level progress.</summary>
     public IReadOnlyList<float> targets => _targets;
@@ -52,18 +55,32 @@ public sealed class MenuController : Component
 
     public static void ResetForTests() => Instance = null;
 
+    protected override void OnEnable() => ListenToShop();
+
+    protected override void OnDisable()
+    {
+        if (_shop != null)
+        {
+            _shop.onBuySkill -= OnSkillBought;
+            _shop = null;
+        }
+    }
+
     protected override void Start()
     {
         Instance = this;
         EventInfo ??= new UiEvent();
+
+        // The shop may be built after the panel was first shown.
+        ListenToShop();
         UpdateInfo();
         Volume?.SetValueWithoutNotify(Prefs.GetFloat(VolumeKey, 1f));
     }
 
-    /// <summary>Refreshes the profile from the carousel's fighter.</summary>
     /// <summary>The interface click of the music player.</summary>
     public void Click() => MusicController.Instance?.Click();
 
+    /// <summary>Refreshes the profile from the carousel's fighter.</summary>
     public void UpdateInfo()
     {
         var roster = PlayerMenu.menuFighters;
@@ -135,6 +152,19 @@ public sealed class MenuController : Component
         _bars = GameObject.ActiveInHierarchy ? StartCoroutine(AnimateBars()) : null;
         (EventInfo ??= new UiEvent()).Invoke();
     }
+
+    private void ListenToShop()
+    {
+        if (_shop != null || SkillController.Instance is not { IsDestroyed: false } shop)
+        {
+            return;
+        }
+
+        _shop = shop;
+        _shop.onBuySkill += OnSkillBought;
+    }
+
+    private void OnSkillBought(Character.SkillSet entry) => UpdateInfo();
 
     /// <summary>Each frame every bar moves a share of the way left, so it closes in fast and then slows.</summary>
     private IEnumerator AnimateBars()

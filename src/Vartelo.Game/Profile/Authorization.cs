@@ -1,6 +1,7 @@
 using Vartelo.Analytics;
 using Vartelo.Engine;
 using Vartelo.Engine.UI;
+using Vartelo.Tutorial;
 
 namespace Vartelo.Profile;
 
@@ -41,6 +42,9 @@ public sealed class Authorization : Component
         if (method.Length == 0)
         {
             UseLocal();
+
+            // A first run needs no hint about signing in: the hint placed under the sign-in is closed for good.
+            GetComponentInChildren<TutorialItem>(true)?.CloseTutor();
             return;
         }
 

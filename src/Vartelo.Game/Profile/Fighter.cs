@@ -35,7 +35,11 @@ public sealed class Fighter : Asset
     public int height;
     public int age;
 
-    /// <summary>Skin, gear colours and build of the fighter's figure.</summary>
+    /// <summary>
+    /// Skin, gear colours and build of the fighter's figure. The figure and its pictures (avatar,
+    /// ImageFighter, ImageVersus, ImageTournament) are made from this by the model factory and
+    /// <see cref="FighterPictures"/>, so a fighter file holds no pictures or model of its own.
+    /// </summary>
     public FighterLook look = new();
 
     public int basePower;

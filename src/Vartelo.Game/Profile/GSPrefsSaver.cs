@@ -40,7 +40,7 @@ public static class GSPrefsSaver
         "\"\\\u0000\u0001\u0002\u0003\u0004\u0005\u0006\u0007\u0008\u0009\u000A\u000B\u000C\u000D\u000E\u000F" +
         "\u0010\u0011\u0012\u0013\u0014\u0015\u0016\u0017\u0018\u0019\u001A\u001B\u001C\u001D\u001E\u001F");
 
-    private static OrderedDictionary<string, string> data = new(StringComparer.Ordinal);
+    private static OrderedDictionary<string, string> _data = new(StringComparer.Ordinal);
     private static bool _loadedOnce;
 
     private enum CloudLoad
@@ -53,24 +53,27 @@ public static class GSPrefsSaver
     /// <summary>The back-end that keeps the cloud copy; none means the cloud copy cannot be reached.</summary>
     public static IGameBackend? Backend { get; set; }
 
-    public static int Count => data.Count;
+    /// <summary>The store itself, key to text in store order; change it through the setters.</summary>
+    public static IReadOnlyDictionary<string, string> data => _data;
+
+    public static int Count => _data.Count;
 
     /// <summary>The store's keys in store order.</summary>
-    public static IEnumerable<string> Keys => data.Keys;
+    public static IEnumerable<string> Keys => _data.Keys;
 
     private static CultureInfo Culture => Platform.CurrentCulture;
 
     /// <summary>Only "local" keeps the store on the device; anything else, the empty value included, means the cloud too.</summary>
     private static bool IsLocal => Prefs.GetString(SavedMethodKey, string.Empty) == LocalMethod;
 
-    public static string GetString(string id, string def) => data.TryGetValue(id, out var value) ? value : def;
+    public static string GetString(string id, string def) => _data.TryGetValue(id, out var value) ? value : def;
 
-    public static void SetString(string id, string value) => data[id] = value ?? string.Empty;
+    public static void SetString(string id, string value) => _data[id] = value ?? string.Empty;
 
     /// <summary>The default when absent; a present value that does not parse reads as 0.</summary>
     public static int GetInt(string id, int def)
     {
-        if (!data.TryGetValue(id, out var value))
+        if (!_data.TryGetValue(id, out var value))
         {
             return def;
         }
@@ -78,11 +81,11 @@ public static class GSPrefsSaver
         return int.TryParse(value, NumberStyles.Integer, Culture, out var parsed) ? parsed : 0;
     }
 
-    public static void SetInt(string id, int value) => data[id] = value.ToString(Culture);
+    public static void SetInt(string id, int value) => _data[id] = value.ToString(Culture);
 
     public static float GetFloat(string id, float def)
     {
-        if (!data.TryGetValue(id, out var value))
+        if (!_data.TryGetValue(id, out var value))
         {
             return def;
         }
@@ -90,12 +93,12 @@ public static class GSPrefsSaver
         return float.TryParse(value, NumberStyles.Float | NumberStyles.AllowThousands, Culture, out var parsed) ? parsed : 0f;
     }
 
-    public static void SetFloat(string id, float value) => data[id] = value.ToString(Culture);
+    public static void SetFloat(string id, float value) => _data[id] = value.ToString(Culture);
 
-    public static bool HasKey(string id) => data.ContainsKey(id);
+    public static bool HasKey(string id) => _data.ContainsKey(id);
 
     /// <summary>Removes a key; the next save leaves it out.</summary>
-    public static void DeleteKey(string id) => data.Remove(id);
+    public static void DeleteKey(string id) => _data.Remove(id);
 
     /// <summary>The current local date-time in the device culture's general form (as "SaveTime" and loan ends are kept).</summary>
     public static string FormatDateTime(DateTime time) => time.ToString("G", Culture);
@@ -134,10 +137,10 @@ public static class GSPrefsSaver
     /// <summary>Replaces the store with the given entries, as if they were loaded (a replay's throw-away profile).</summary>
     public static void UseSnapshot(IEnumerable<KeyValuePair<string, string>> entries)
     {
-        data = new OrderedDictionary<string, string>(StringComparer.Ordinal);
+        _data = new OrderedDictionary<string, string>(StringComparer.Ordinal);
         foreach (var (key, value) in entries)
         {
-            data[key] = value;
+            _data[key] = value;
         }
 
         _loadedOnce = true;
@@ -209,7 +212,7 @@ public static class GSPrefsSaver
     /// <summary>Test reset: an empty store that was never loaded, no back-end.</summary>
     public static void ResetForTests()
     {
-        data = new OrderedDictionary<string, string>(StringComparer.Ordinal);
+        _data = new OrderedDictionary<string, string>(StringComparer.Ordinal);
         _loadedOnce = false;
         Backend = null;
         DEBUG = true;
@@ -223,7 +226,7 @@ public static class GSPrefsSaver
         var json = JsonBuilder.Clear();
         json.Append('{');
         var first = true;
-        foreach (var (key, value) in data)
+        foreach (var (key, value) in _data)
         {
             if (!first)
             {
@@ -302,14 +305,14 @@ public static class GSPrefsSaver
     private static void SaveLocalCopy()
     {
         var prefs = Prefs.Current;
-        prefs.SetInt(KeysCountKey, data.Count);
+        prefs.SetInt(KeysCountKey, _data.Count);
         var i = 0;
-        foreach (var key in data.Keys)
+        foreach (var key in _data.Keys)
         {
             prefs.SetString(IndexKey(i++), key);
         }
 
-        foreach (var (key, value) in data)
+        foreach (var (key, value) in _data)
         {
             prefs.SetString(key, value);
         }
@@ -334,7 +337,7 @@ public static class GSPrefsSaver
 
         count.Report();
 
-        data = loaded;
+        _data = loaded;
         _loadedOnce = true;
     }
 
@@ -362,7 +365,7 @@ public static class GSPrefsSaver
                 return;
             }
 
-            data = cloud;
+            _data = cloud;
             _loadedOnce = true;
             done(CloudLoad.Applied);
         });

@@ -4,7 +4,7 @@ using Vartelo.Engine.UI;
 namespace Vartelo.Profile;
 
 /// <summary>
-/// The profile's avatar and leaderboard place. The games service of the game server has no profile
+/// The profile's avatar and leaderboard entry. The games service of the game server has no profile
 /// pictures, so the player's picture is the chosen fighter's portrait.
 /// </summary>
 public sealed class SocialStat : Component
@@ -68,7 +68,7 @@ public sealed class SocialStat : Component
         }
     }
 
-    /// <summary>The player's place, written as the board formats it and followed at once by the text.</summary>
+    /// <summary>The player's score, written as the board formats it and followed at once by the text.</summary>
     private void ShowScore(Services.Games.LeaderboardScores? scores)
     {
         if (IsDestroyed || Rating == null)
@@ -84,7 +84,7 @@ public sealed class SocialStat : Component
         }
 
         Log.Info("Score from read function - " + own.FormattedScore);
-        Rating.Value = own.FormattedRank + localText;
+        Rating.Value = own.FormattedScore + localText;
         Rating.GameObject.SetActive(true);
     }
 }

@@ -160,6 +160,29 @@ public sealed class MissionPanelTests : GameTestBase
     }
 
     [Fact]
+    public void Opening_a_mission_clicks_once_the_mission_is_chosen_and_before_the_body_is_rebuilt()
+    {
+        var go = new GameObject("Music");
+        var click = go.AddComponent<AudioSource>(s =>
+        {
+            s.PlayOnAwake = false;
+            s.Clip = AudioClip.Create("click", new float[800], 1, 8000);
+        });
+        go.AddComponent<Vartelo.Menus.MusicController>(m => m.click = click);
+        new GameObject("Controller").AddComponent<MissionController>();
+        new GameObject("Body").AddComponent<FinalStageUI>();
+        var select = new GameObject("Header").AddComponent<SelectCity>();
+        Host.RunFrame();
+        var mission = FiveStages();
+        bool? clickedWithMission = null;
+        Vartelo.Analytics.EventAgregator.AddListener(FinalStageUI.ChangePersEvent, () => clickedWithMission = click.IsPlaying && Player.currentMission == mission);
+
+        select.SetMission(mission, 0f);
+
+        Assert.True(clickedWithMission);
+    }
+
+    [Fact]
     public void The_versus_bar_fills_in_about_three_seconds_and_spends_energy_once()
     {
         var loads = 0;

@@ -221,6 +221,7 @@ public sealed class NewsAndTournamentsTests : GameTestBase
         Host.RunFrames(5);
         manager.ShowWindow();
         Assert.False(manager.IsAllLoaded);
+        Assert.Equal([true, false], manager.cachedObjects.Select(b => b.isLoaded));
         Assert.False(window.ActiveSelf);
         Assert.False(slots[1].GameObject.ActiveSelf);
 

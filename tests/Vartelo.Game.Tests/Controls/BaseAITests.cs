@@ -69,23 +69,24 @@ public sealed class BaseAITests : GameTestBase
     }
 
     [Theory]
-    [InlineData(100f, true)]
-    [InlineData(150f, false)]
-    public void With_full_energy_its_next_attack_is_its_super_and_the_energy_is_spent_even_when_refused(float cost, bool starts)
+    [InlineData(100f, 100f, true)]
+    [InlineData(100f, 150f, false)]
+    public void With_full_energy_its_next_attack_is_its_super_and_the_energy_is_spent_even_when_refused(float energy, float cost, bool starts)
     {
-        Build(gap: 1f);
-        Player.currentEnemie = Foe.fighterLevelInfo;
-        Foe.fighterLevelInfo!.Fighter.SuperAttack = _skills.Super;
-        foreach (var level in _skills.Super.levelsSetup)
-        {
-            level.requireEnergy = cost;
-        }
-
-        Foe.energy = 100f;
+        BuildWithSuper(energy, cost);
         _rig.Wait(1.2f);
         Assert.Equal(starts, _used.Exists(u => u.Skill == _skills.Super));
         Assert.Equal(0f, Foe.energy);
         Assert.DoesNotContain(_used, u => u.Skill != _skills.Super);
+    }
+
+    [Fact]
+    public void A_hair_short_of_full_energy_its_first_attack_is_an_ordinary_one_and_the_energy_stays()
+    {
+        BuildWithSuper(99.9999f, 90f);
+        Host.RunUntil(() => _used.Count > 0, 200);
+        Assert.NotSame(_skills.Super, _used[0].Skill);
+        Assert.Equal(99.9999f, Foe.energy);
     }
 
     [Fact]
@@ -181,6 +182,20 @@ public sealed class BaseAITests : GameTestBase
     }
 
     private void Build(float gap, params BaseSkill[] enemySkills) => Build(gap, false, enemySkills);
+
+    /// <summary>At striking distance, with the opponent's own super costing <paramref name="cost"/> and its energy set.</summary>
+    private void BuildWithSuper(float energy, float cost)
+    {
+        Build(gap: 1f);
+        Player.currentEnemie = Foe.fighterLevelInfo;
+        Foe.fighterLevelInfo!.Fighter.SuperAttack = _skills.Super;
+        foreach (var level in _skills.Super.levelsSetup)
+        {
+            level.requireEnergy = cost;
+        }
+
+        Foe.energy = energy;
+    }
 
     private void Build(float gap, bool withTakedown, params BaseSkill[] enemySkills)
     {

@@ -40,11 +40,15 @@ public sealed class BonusTests : GameTestBase
     {
         var bonus = Daily();
         Assert.True(bonus.IsOpen);
+        Assert.True(bonus.firstStart);
         Assert.Equal("1,500", bonus.rewardText!.Value);
         var gold = Gold.currentValue;
+        _now = _now.AddMinutes(3);
         bonus.ShowBanner();
         Assert.False(bonus.IsOpen);
-        Assert.Equal(_now, bonus.clock.lastVideoShowed);
+        Assert.False(bonus.firstStart);
+        Assert.Equal(_now, bonus.lastVideoShowed);
+        Assert.Equal(TimeSpan.FromHours(18), bonus.delta);
         ReadyVideos.Complete();
         Assert.Equal(gold + 1500, Gold.currentValue);
         Assert.False(GSPrefsSaver.HasKey(DailyBonus.Key), "the time stays on the device, out of the profile");

@@ -69,6 +69,26 @@ public sealed class SkillShopTests : GameTestBase
         Assert.Equal((0, 3), (Gold.currentValue, entry.level));
     }
 
+    [Fact]
+    public void A_purchase_refreshes_the_profile_panel_only_while_it_is_shown()
+    {
+        var panel = new GameObject("Profile");
+        var refreshes = 0;
+        panel.AddComponent<MenuController>(m => m.EventInfo = new UiEvent()).EventInfo!.AddListener(() => refreshes++);
+        Host.RunFrame();
+        refreshes = 0;
+        var entry = Entry("Block", 1, 5);
+        Silver.currentValue = entry.nexSilverPrice * 2;
+
+        _shop.BuySkill();
+        Assert.Equal(1, refreshes);
+
+        panel.SetActive(false);
+        _shop.ChangeInformation(entry);
+        _shop.BuySkill();
+        Assert.Equal(1, refreshes);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

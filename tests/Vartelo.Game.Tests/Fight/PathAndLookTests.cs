@@ -59,15 +59,29 @@ public sealed class PathAndLookTests : GameTestBase
         Assert.Equal(new Vector3(0f, 0f, 1f), CameraDolly.PointAt(points, -0.5f));
         Assert.Equal(points[2], CameraDolly.PointAt(points, 6f));
 
+    }
+
+    [Theory]
+    [InlineData(FollowRotation.Mode.Forward)]
+    [InlineData(FollowRotation.Mode.Left)]
+    [InlineData(FollowRotation.Mode.Right)]
+    public void A_follower_faces_along_the_targets_forward_left_or_right(FollowRotation.Mode mode)
+    {
         var target = new GameObject("Fighter");
         var follow = new GameObject("Follow").AddComponent<FollowRotation>(f =>
         {
             f.target = target.Transform;
-            f.mode = FollowRotation.Mode.Right;
+            f.mode = mode;
         });
         target.Transform.Rotation = EulerMath.FromEuler(0f, 30f, 0f);
         Host.RunFrame();
-        Assert.Equal(120f, follow.Transform.EulerAngles.Y, 1);
+        var along = mode switch
+        {
+            FollowRotation.Mode.Left => -target.Transform.Right,
+            FollowRotation.Mode.Right => target.Transform.Right,
+            _ => target.Transform.Forward,
+        };
+        Assert.True(Vector3.Distance(along, follow.Transform.Forward) < 1e-4f, $"{mode}: {follow.Transform.Forward} instead of {along}");
     }
 
     [Fact]

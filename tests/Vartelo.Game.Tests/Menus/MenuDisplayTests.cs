@@ -87,6 +87,40 @@ public sealed class MenuDisplayTests : GameTestBase
     }
 
     [Fact]
+    public void While_the_skill_window_is_open_the_move_shown_last_repeats_every_two_seconds()
+    {
+        var (_, display, _) = Build();
+        var popup = new GameObject("SkillWindow");
+        new GameObject("Shop").AddComponent<Vartelo.Economy.SkillController>(c => c.skillpopup = popup);
+        var kick = SkillList.Find("Kick_Strong")!;
+        MenuCharacterAnimation.Play(kick);
+
+        int Repeats(float seconds)
+        {
+            var starts = 0;
+            var last = display.lastTime;
+            var end = Time.GameTime + seconds;
+            while (Time.GameTime < end)
+            {
+                Host.RunFrame();
+                if (display.lastTime != last)
+                {
+                    last = display.lastTime;
+                    starts++;
+                }
+            }
+
+            return starts;
+        }
+
+        Assert.Equal(0, Repeats(1.9f));
+        Assert.Equal(3, Repeats(6.05f));
+        Assert.Same(kick, display.currSkill);
+        popup.SetActive(false);
+        Assert.Equal(0, Repeats(5f));
+    }
+
+    [Fact]
     public void The_moves_card_lists_the_basics_and_the_fighters_supers_and_its_buttons_start_the_previews()
     {
         Screen.SetSize(1920, 1080);

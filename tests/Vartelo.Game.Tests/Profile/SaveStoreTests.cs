@@ -60,11 +60,12 @@ public sealed class SaveStoreTests : GameTestBase
         Assert.Equal(4, Prefs.GetInt("data.keys.count"));
         Assert.Equal(["zeta", "alpha", "TimeGame", "SaveTime"], Enumerable.Range(0, 4).Select(i => Prefs.GetString($"data.keys[{i}]")));
         Assert.Equal("2", Prefs.GetString("zeta"));
-        var saved = GSPrefsSaver.Keys.Select(k => (k, GSPrefsSaver.GetString(k, "?"))).ToList();
+        var saved = GSPrefsSaver.data.ToList();
 
         Restart();
 
-        Assert.Equal(saved, GSPrefsSaver.Keys.Select(k => (k, GSPrefsSaver.GetString(k, "?"))).ToList());
+        Assert.Equal(saved, GSPrefsSaver.data.ToList());
+        Assert.Equal(["zeta", "alpha", "TimeGame", "SaveTime"], GSPrefsSaver.data.Keys);
         Assert.Empty(_backend.Sent);
     }
 

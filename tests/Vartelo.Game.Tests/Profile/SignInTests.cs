@@ -2,6 +2,7 @@ using Vartelo.Analytics;
 using Vartelo.Engine;
 using Vartelo.Game.Tests.Support;
 using Vartelo.Profile;
+using Vartelo.Tutorial;
 
 namespace Vartelo.Game.Tests.Profile;
 
@@ -89,6 +90,21 @@ public sealed class SignInTests : GameTestBase
         Assert.Equal("local", Prefs.GetString(GSPrefsSaver.SavedMethodKey, ""));
     }
 
+    [Theory]
+    [InlineData("", true)]
+    [InlineData("local", false)]
+    public void Only_a_first_run_closes_the_hint_placed_under_the_sign_in(string stored, bool closed)
+    {
+        if (stored.Length > 0)
+        {
+            Prefs.SetString(GSPrefsSaver.SavedMethodKey, stored);
+        }
+
+        var (_, _, loaded) = Start(auth => new GameObject("Hint", auth.Transform).AddComponent<TutorialItem>(t => t.NumTutor = "signin"));
+        Assert.Equal(1, loaded());
+        Assert.Equal(closed, GSPrefsSaver.HasKey(TutorialItem.KeyOf("signin")));
+    }
+
     [Fact]
     public void A_second_holder_removes_itself_and_the_first_keeps_its_object()
     {
@@ -104,12 +120,13 @@ public sealed class SignInTests : GameTestBase
         Assert.True(first.GameObject.IsPersistent);
     }
 
-    private (Authorization Auth, GameObject Window, Func<int> Loaded) Start()
+    private (Authorization Auth, GameObject Window, Func<int> Loaded) Start(Action<Authorization>? build = null)
     {
         var window = new GameObject("AuthWindow");
         var loads = 0;
         var auth = new GameObject("Auth").AddComponent<Authorization>(a => a.authWindow = window);
         auth.onLoaded.AddListener(() => loads++);
+        build?.Invoke(auth);
         Host.RunFrame();
         return (auth, window, () => loads);
     }

@@ -24,10 +24,11 @@ public sealed class FollowRotation : Component
             return;
         }
 
+        // A quarter turn to the left is positive about y: an object's right side is its local -X.
         var turn = mode switch
         {
-            Mode.Left => Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2f),
-            Mode.Right => Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f),
+            Mode.Left => Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f),
+            Mode.Right => Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2f),
             _ => Quaternion.Identity,
         };
         Transform.Rotation = target.Rotation * turn;

@@ -112,7 +112,7 @@ public static class FightScene
 
         var top = UiObject.CreateCanvas("Fight UI Over", sortOrder: 10);
         var show = FightPresentation.Build(player, enemy, camera, top.Transform);
-        var gauges = FightHudBuilder.Build(hud.Transform, player, enemy);
+        var gauges = FightHudBuilder.Build(hud.Transform, player, enemy, ModeGame.TrainingMode);
         var sounds = FightPresentation.Sounds(player, gauges.PlayerCorner.Health);
         Presentation = new FightPresentation.Parts(show.Camera, show.Supers, show.Victory, show.Referee, sounds, gauges.PlayerCorner, gauges.EnemyCorner, gauges.Popups, arena);
 
@@ -141,7 +141,9 @@ public static class FightScene
         // A new profile's first fight is guided; the tutorial removes itself at start from every later fight.
         var tutorial = FightTutorialBuilder.Build(ui.Transform, player, ai, takedown, new(controls.Punch, controls.Kick, controls.BlockPad, controls.Supers, prompts.SuperPrompt.GameObject));
         // The training ring: a dummy that never attacks and never goes down, no guided steps.
-        var training = ModeGame.TrainingMode ? FightTrainingBuilder.Build(top.Transform, player, enemy) : null;
+        // Its panel lies in the HUD under the hit numbers and the dazed cues, which stay readable over it.
+        var training = ModeGame.TrainingMode ? FightTrainingBuilder.Build(hud.Transform, player, enemy) : null;
+        gauges.Popups.Transform.SetAsLastSibling();
 
         countdown.onEnd.AddListener(() =>
         {

@@ -178,7 +178,7 @@ internal sealed class HomeView
         // Either pill shows, in the same place.
         var pills = Widgets.Box(title, "Ownership", TextAnchor.UpperLeft, new Vector2(260f, 46f)).Transform;
         var selectedPill = Widgets.Panel(pills, "Selected", TextAnchor.UpperLeft, new Vector2(260f, 46f), default, Palette.Good.WithAlpha(0.22f), 23f, shadow: false);
-        Widgets.Label(selectedPill.Transform, "Text", "Your fighter", "Ваш боец", new() { Size = TypeScale.Small, At = TextAnchor.MiddleCenter, Box = new Vector2(240f, 40f), Color = Palette.Good, Bold = true });
+        Widgets.Label(selectedPill.Transform, "Text", "Your fighter", "Твой боец", new() { Size = TypeScale.Small, At = TextAnchor.MiddleCenter, Box = new Vector2(240f, 40f), Color = Palette.Good, Bold = true });
         selected = selectedPill.GameObject;
         var lockPill = Widgets.Panel(pills, "Locked", TextAnchor.UpperLeft, new Vector2(260f, 46f), default, Palette.Bad.WithAlpha(0.22f), 23f, shadow: false);
         Widgets.Icon(lockPill.Transform, "Lock", Icons.Get(IconKind.Lock), TextAnchor.MiddleLeft, new Vector2(34f), new Vector2(14f, 0f), Palette.Bad);

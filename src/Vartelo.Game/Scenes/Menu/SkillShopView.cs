@@ -267,7 +267,12 @@ internal static class SkillShopView
         controller.onBuySkill += _ =>
         {
             Refill();
-            MenuController.Instance?.UpdateInfo();
+
+            // Shown, the profile panel refreshes itself; hidden behind the shop, it is refreshed here.
+            if (MenuController.Instance is { IsActiveAndEnabled: false } profile)
+            {
+                profile.UpdateInfo();
+            }
         };
         controller.onFailedToBuy += isGold =>
         {

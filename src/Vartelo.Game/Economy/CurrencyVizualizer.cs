@@ -37,7 +37,11 @@ public abstract class CurrencyVizualizer : Component
         Subscribe(Refresh);
         if (tweener != null)
         {
-            StartCoroutine(WaitForShop());
+            StartCoroutine(SkillController.WhenCreated(shop =>
+            {
+                _shop = shop;
+                shop.onFailedToBuy += OnFailedToBuy;
+            }));
         }
     }
 
@@ -62,17 +66,6 @@ public abstract class CurrencyVizualizer : Component
         {
             CountUp.Write(value, GetType().Name, Balance);
         }
-    }
-
-    private IEnumerator WaitForShop()
-    {
-        while (SkillController.Instance == null || SkillController.Instance.IsDestroyed)
-        {
-            yield return null;
-        }
-
-        _shop = SkillController.Instance;
-        _shop.onFailedToBuy += OnFailedToBuy;
     }
 
     private void OnFailedToBuy(bool gold)

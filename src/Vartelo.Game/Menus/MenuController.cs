@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Globalization;
 using Vartelo.Career;
+using Vartelo.Combat;
+using Vartelo.Economy;
 using Vartelo.Engine;
 using Vartelo.Engine.UI;
 using Vartelo.Profile;
@@ -35,6 +37,7 @@ public sealed class MenuController : Component
 
     private readonly float[] _targets = new float[4];
     private Coroutine? _bars;
+    private SkillController? _shop;
 
     /// <summary>Where each bar is heading: health, stamina, power, level progress.</summary>
     public IReadOnlyList<float> targets => _targets;
@@ -58,6 +61,22 @@ public sealed class MenuController : Component
         EventInfo ??= new UiEvent();
         UpdateInfo();
         Volume?.SetValueWithoutNotify(Prefs.GetFloat(VolumeKey, 1f));
+    }
+
+    /// <summary>While shown, the panel follows the skill shop: every level or video bought refreshes it.</summary>
+    protected override void OnEnable() => StartCoroutine(SkillController.WhenCreated(shop =>
+    {
+        _shop = shop;
+        shop.onBuySkill += OnSkillBought;
+    }));
+
+    protected override void OnDisable()
+    {
+        if (_shop != null)
+        {
+            _shop.onBuySkill -= OnSkillBought;
+            _shop = null;
+        }
     }
 
     /// <summary>The interface click of the music player.</summary>
@@ -135,6 +154,8 @@ public sealed class MenuController : Component
         _bars = GameObject.ActiveInHierarchy ? StartCoroutine(AnimateBars()) : null;
         (EventInfo ??= new UiEvent()).Invoke();
     }
+
+    private void OnSkillBought(Character.SkillSet entry) => UpdateInfo();
 
     /// <summary>Each frame every bar moves a share of the way left, so it closes in fast and then slows.</summary>
     private IEnumerator AnimateBars()

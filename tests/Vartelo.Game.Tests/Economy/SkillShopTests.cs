@@ -69,6 +69,35 @@ public sealed class SkillShopTests : GameTestBase
         Assert.Equal((0, 3), (Gold.currentValue, entry.level));
     }
 
+    [Fact]
+    public void The_profile_panel_follows_every_purchase_while_it_is_shown()
+    {
+        var refreshes = 0;
+        var panel = new GameObject("Profile").AddComponent<MenuController>(m =>
+        {
+            m.EventInfo = new UiEvent();
+            m.EventInfo.AddListener(() => refreshes++);
+        });
+        Host.RunFrame();
+        var entry = Entry("Block", 1, 5);
+        Silver.currentValue = 10 * entry.nexSilverPrice;
+
+        refreshes = 0;
+        _shop.BuySkill();
+        Assert.Equal(1, refreshes);
+
+        panel.GameObject.SetActive(false);
+        _shop.ChangeInformation(entry);
+        _shop.BuySkill();
+        Assert.Equal(1, refreshes);
+
+        panel.GameObject.SetActive(true);
+        Host.RunFrame();
+        _shop.ChangeInformation(entry);
+        _shop.BuySkill();
+        Assert.Equal(2, refreshes);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -264,11 +264,7 @@ internal static class SkillShopView
         silver.OnClick.AddListener(controller.BuySkill);
         gold.OnClick.AddListener(controller.BuySkillGold);
         video.OnClick.AddListener(controller.BuySkillVideo);
-        controller.onBuySkill += _ =>
-        {
-            Refill();
-            MenuController.Instance?.UpdateInfo();
-        };
+        controller.onBuySkill += _ => Refill();
         controller.onFailedToBuy += isGold =>
         {
             if (isGold)

@@ -37,11 +37,7 @@ public abstract class CurrencyVizualizer : Component
         Subscribe(Refresh);
         if (tweener != null)
         {
-            StartCoroutine(SkillController.WhenCreated(shop =>
-            {
-                _shop = shop;
-                shop.onFailedToBuy += OnFailedToBuy;
-            }));
+            StartCoroutine(WaitForShop());
         }
     }
 
@@ -66,6 +62,17 @@ public abstract class CurrencyVizualizer : Component
         {
             CountUp.Write(value, GetType().Name, Balance);
         }
+    }
+
+    private IEnumerator WaitForShop()
+    {
+        while (SkillController.Instance == null || SkillController.Instance.IsDestroyed)
+        {
+            yield return null;
+        }
+
+        _shop = SkillController.Instance;
+        _shop.onFailedToBuy += OnFailedToBuy;
     }
 
     private void OnFailedToBuy(bool gold)

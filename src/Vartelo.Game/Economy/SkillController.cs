@@ -52,17 +52,6 @@ public sealed class SkillController : Component
 
     public void FailedToBuy(bool gold) => onFailedToBuy(gold);
 
-    /// <summary>A sequence that waits, a frame at a time, for the scene's upgrade window and hands it to <paramref name="use"/>.</summary>
-    public static IEnumerator WhenCreated(Action<SkillController> use)
-    {
-        while (Instance == null || Instance.IsDestroyed)
-        {
-            yield return null;
-        }
-
-        use(Instance);
-    }
-
     /// <summary>The shown entry may rise: it is below the chosen fighter's level.</summary>
     public bool CanUpgrade() => skillSet != null && Player.currentFighter != null && skillSet.level < Player.currentFighter.level;
 

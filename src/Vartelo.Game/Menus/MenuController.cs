@@ -55,20 +55,7 @@ public sealed class MenuController : Component
 
     public static void ResetForTests() => Instance = null;
 
-    protected override void Start()
-    {
-        Instance = this;
-        EventInfo ??= new UiEvent();
-        UpdateInfo();
-        Volume?.SetValueWithoutNotify(Prefs.GetFloat(VolumeKey, 1f));
-    }
-
-    /// <summary>While shown, the panel follows the skill shop: every level or video bought refreshes it.</summary>
-    protected override void OnEnable() => StartCoroutine(SkillController.WhenCreated(shop =>
-    {
-        _shop = shop;
-        shop.onBuySkill += OnSkillBought;
-    }));
+    protected override void OnEnable() => ListenToShop();
 
     protected override void OnDisable()
     {
@@ -77,6 +64,17 @@ public sealed class MenuController : Component
             _shop.onBuySkill -= OnSkillBought;
             _shop = null;
         }
+    }
+
+    protected override void Start()
+    {
+        Instance = this;
+        EventInfo ??= new UiEvent();
+
+        // The shop may be built after the panel was first shown.
+        ListenToShop();
+        UpdateInfo();
+        Volume?.SetValueWithoutNotify(Prefs.GetFloat(VolumeKey, 1f));
     }
 
     /// <summary>The interface click of the music player.</summary>
@@ -153,6 +151,17 @@ public sealed class MenuController : Component
 
         _bars = GameObject.ActiveInHierarchy ? StartCoroutine(AnimateBars()) : null;
         (EventInfo ??= new UiEvent()).Invoke();
+    }
+
+    private void ListenToShop()
+    {
+        if (_shop != null || SkillController.Instance is not { IsDestroyed: false } shop)
+        {
+            return;
+        }
+
+        _shop = shop;
+        _shop.onBuySkill += OnSkillBought;
     }
 
     private void OnSkillBought(Character.SkillSet entry) => UpdateInfo();

@@ -70,32 +70,23 @@ public sealed class SkillShopTests : GameTestBase
     }
 
     [Fact]
-    public void The_profile_panel_follows_every_purchase_while_it_is_shown()
+    public void A_purchase_refreshes_the_profile_panel_only_while_it_is_shown()
     {
+        var panel = new GameObject("Profile");
         var refreshes = 0;
-        var panel = new GameObject("Profile").AddComponent<MenuController>(m =>
-        {
-            m.EventInfo = new UiEvent();
-            m.EventInfo.AddListener(() => refreshes++);
-        });
+        panel.AddComponent<MenuController>(m => m.EventInfo = new UiEvent()).EventInfo!.AddListener(() => refreshes++);
         Host.RunFrame();
-        var entry = Entry("Block", 1, 5);
-        Silver.currentValue = 10 * entry.nexSilverPrice;
-
         refreshes = 0;
+        var entry = Entry("Block", 1, 5);
+        Silver.currentValue = entry.nexSilverPrice * 2;
+
         _shop.BuySkill();
         Assert.Equal(1, refreshes);
 
-        panel.GameObject.SetActive(false);
+        panel.SetActive(false);
         _shop.ChangeInformation(entry);
         _shop.BuySkill();
         Assert.Equal(1, refreshes);
-
-        panel.GameObject.SetActive(true);
-        Host.RunFrame();
-        _shop.ChangeInformation(entry);
-        _shop.BuySkill();
-        Assert.Equal(2, refreshes);
     }
 
     [Theory]

@@ -264,7 +264,16 @@ internal static class SkillShopView
         silver.OnClick.AddListener(controller.BuySkill);
         gold.OnClick.AddListener(controller.BuySkillGold);
         video.OnClick.AddListener(controller.BuySkillVideo);
-        controller.onBuySkill += _ => Refill();
+        controller.onBuySkill += _ =>
+        {
+            Refill();
+
+            // Shown, the profile panel refreshes itself; hidden behind the shop, it is refreshed here.
+            if (MenuController.Instance is { IsActiveAndEnabled: false } profile)
+            {
+                profile.UpdateInfo();
+            }
+        };
         controller.onFailedToBuy += isGold =>
         {
             if (isGold)

@@ -23,8 +23,8 @@ public sealed class ControlsPanel : Component
     {
         Listening = (action, device);
         SetNote(device == InputDevice.Gamepad
-            ? Localized.Pick($"Нажмите кнопку геймпада для «{GlyphNames.Of(action)}» (Start — отмена)", $"Press a pad button for \"{GlyphNames.Of(action)}\" (Start cancels)")
-            : Localized.Pick($"Нажмите клавишу для «{GlyphNames.Of(action)}» (Esc — отмена)", $"Press a key for \"{GlyphNames.Of(action)}\" (Esc cancels)"));
+            ? Localized.Pick($"Нажми кнопку геймпада для «{GlyphNames.Of(action)}» (Start — отмена)", $"Press a pad button for \"{GlyphNames.Of(action)}\" (Start cancels)")
+            : Localized.Pick($"Нажми клавишу для «{GlyphNames.Of(action)}» (Esc — отмена)", $"Press a key for \"{GlyphNames.Of(action)}\" (Esc cancels)"));
     }
 
     public void RestoreDefaults()

@@ -82,4 +82,27 @@ public sealed class FocusNavigatorTests : IDisposable
         Tap(Key.Left);
         Assert.Equal(0.5f + FocusNavigator.SliderStep, slider.Value, 3);
     }
+
+    [Theory]
+    [InlineData(Key.Enter, "")]
+    [InlineData(Key.Space, " ")]
+    public void The_confirm_key_on_a_focused_text_field_starts_the_edit_and_typing_goes_in(Key confirm, string itsText)
+    {
+        var bg = UiScene.Panel("Field", _ui.Root, new Vector2(660f, 500f), new Vector2(600f, 80f));
+        var text = RectTransform.Create("Text", bg.Transform, r => r.Stretch(UiPadding.All(10))).GameObject.AddComponent<Text>(t => t.FontSize = 40);
+        var field = bg.GameObject.AddComponent<InputField>(f => f.TextComponent = text);
+        var nav = new GameObject("Focus").AddComponent<FocusNavigator>();
+        _ui.Frame();
+        Tap(Key.Down);
+        Assert.Same(field, nav.Focus);
+        InputFeed.KeyDown(confirm);
+        InputFeed.Text(itsText);
+        InputFeed.KeyUp(confirm);
+        _ui.Frame();
+        _ui.Frame();
+        Assert.True(field.IsFocused);
+        InputFeed.Text("Ivan");
+        _ui.Frame();
+        Assert.Equal("Ivan", field.Text);
+    }
 }

@@ -77,4 +77,25 @@ public sealed class TrainingTests : GameTestBase
         Assert.Equal(0f, fight.Player.energy);
         Assert.Equal(fight.Enemy.maxHP, fight.Enemy.currentHP);
     }
+
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    public void The_dazed_cues_and_hit_numbers_are_not_hidden_by_the_training_panel(int width, int height)
+    {
+        Vartelo.Engine.Screen.SetSize(width, height);
+        OpenRing();
+        var panel = Find("Training");
+        var chip = Find("Dazed Hint");
+        var popups = Component.FindObjectOfType<HitPopups>()!.GameObject;
+        Assert.False(Rect(chip).Overlaps(Rect(panel)), $"the dazed chip {Rect(chip)} lies under the training panel {Rect(panel)} at {width} x {height}");
+
+        // What pops up over the fighters draws after the panel, on the same canvas.
+        Assert.Same(panel.GetComponentInParent<Vartelo.Engine.UI.Canvas>(), popups.GetComponentInParent<Vartelo.Engine.UI.Canvas>());
+        Assert.True(panel.Transform.Parent == popups.Transform.Parent && panel.Transform.GetSiblingIndex() < popups.Transform.GetSiblingIndex());
+
+        static GameObject Find(string name) => GameHost.Current.Objects.First(o => o.Name == name && !o.IsDestroyed);
+        static Vartelo.Engine.UI.UiRect Rect(GameObject o) => o.GetComponent<Vartelo.Engine.UI.RectTransform>()!.ScreenRect;
+    }
 }

@@ -22,8 +22,13 @@ public sealed class MenuDialogsTests : GameTestBase
         Assert.True(Host.RunUntilWall(() => Shown("Home") != null, 120), "the menu was not reached");
         Host.RunFrames(10);
 
-        // The first visit's name prompt is the top dialog.
+        // The first visit's name prompt is the top dialog; what is typed goes into its field at once,
+        // and one Escape still closes it.
         Assert.NotNull(Shown("NameWindow"));
+        var prompt = Shown("NameField")!.GetComponent<InputField>()!;
+        InputFeed.Text("ivan");
+        Host.RunFrame();
+        Assert.Equal("Ivan", prompt.Text);
         Escape();
         Assert.Null(Shown("NameWindow"));
 

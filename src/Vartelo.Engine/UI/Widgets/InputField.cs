@@ -20,6 +20,7 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler
     private float _blinkStart;
     private Key _heldKey;
     private float _nextRepeat;
+    private int _focusedFrame = -1;
     private Image? _caretImage;
 
     public enum InputContentType
@@ -52,6 +53,13 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler
     public int CharacterLimit { get; set; }
 
     public bool ReadOnly { get; set; }
+
+    /// <summary>
+    /// Set, Escape ends the edit and still goes on to close the window the field sits in (a field that
+    /// has the focus as soon as its window opens, where a first Escape that only ended the edit would
+    /// seem to do nothing).
+    /// </summary>
+    public bool EscapeLeavesWindow { get; set; }
 
     public Color CaretColor { get; set; } = new(50, 50, 50);
 
@@ -122,6 +130,7 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler
         }
 
         IsFocused = true;
+        _focusedFrame = Time.FrameCount;
         _textAtFocus = _text;
         CaretPosition = _text.Length;
         _heldKey = Key.None;
@@ -141,7 +150,9 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler
 
     public void OnUpdateSelected()
     {
-        if (!IsFocused || ReadOnly || !IsInteractable())
+        // The key that gave the focus (Enter or Space on a field the arrows reached) is still down in
+        // that frame: read, it would end the edit it just began, or type a space.
+        if (!IsFocused || ReadOnly || !IsInteractable() || Time.FrameCount == _focusedFrame)
         {
             return;
         }
@@ -171,7 +182,11 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler
 
         if (Input.GetKeyDown(Key.Escape))
         {
-            Input.UseKeyDown(Key.Escape);
+            if (!EscapeLeavesWindow)
+            {
+                Input.UseKeyDown(Key.Escape);
+            }
+
             SetText(_textAtFocus, true);
             DeactivateInputField();
             return;

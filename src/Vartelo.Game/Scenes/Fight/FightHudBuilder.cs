@@ -10,7 +10,7 @@ public static class FightHudBuilder
 {
     public sealed record Hud(WidgetsHud.Corner PlayerCorner, WidgetsHud.Corner EnemyCorner, HitPopups Popups);
 
-    public static Hud Build(Transform hud, Character player, Character enemy)
+    public static Hud Build(Transform hud, Character player, Character enemy, bool training = false)
     {
         var playerCorner = WidgetsHud.FighterCorner(hud, player, isPlayer: true, RoundManager.targetWins);
         var enemyCorner = WidgetsHud.FighterCorner(hud, enemy, isPlayer: false, RoundManager.targetWins);
@@ -32,7 +32,7 @@ public static class FightHudBuilder
         {
             d.player = player;
             d.enemie = enemy;
-            d.cues = WidgetsHud.DazedCues(popupLayer.Transform);
+            d.cues = WidgetsHud.DazedCues(popupLayer.Transform, chipOnPlayerSide: training);
         });
         return new Hud(playerCorner, enemyCorner, popups);
     }

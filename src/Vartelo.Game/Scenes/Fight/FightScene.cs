@@ -112,11 +112,15 @@ public static class FightScene
 
         var top = UiObject.CreateCanvas("Fight UI Over", sortOrder: 10);
         var show = FightPresentation.Build(player, enemy, camera, top.Transform);
-        var gauges = FightHudBuilder.Build(hud.Transform, player, enemy);
+        var gauges = FightHudBuilder.Build(hud.Transform, player, enemy, ModeGame.TrainingMode);
         var sounds = FightPresentation.Sounds(player, gauges.PlayerCorner.Health);
         Presentation = new FightPresentation.Parts(show.Camera, show.Supers, show.Victory, show.Referee, sounds, gauges.PlayerCorner, gauges.EnemyCorner, gauges.Popups, arena);
 
         var contest = FatallityComboPanels.Create(top.Transform);
+        // The ground contest takes taps anywhere on the screen and its side dial stands where the block
+        // pad or the blow buttons are: those fade while it runs, so the dial's lines lie over nothing.
+        contest.onBegin += () => controls.Group.Alpha = 0f;
+        contest.onEnd += () => controls.Group.Alpha = 1f;
         var takedown = FightRoundsBuilder.Takedown(player, enemy, contest, controls.Swiper);
         takedown.onTakeDown += FightPresentation.MoveSounds(player, enemy).TakedownLanded;
         var rounds = FightRoundsBuilder.Rounds(player, enemy);
@@ -141,7 +145,9 @@ public static class FightScene
         // A new profile's first fight is guided; the tutorial removes itself at start from every later fight.
         var tutorial = FightTutorialBuilder.Build(ui.Transform, player, ai, takedown, new(controls.Punch, controls.Kick, controls.BlockPad, controls.Supers, prompts.SuperPrompt.GameObject));
         // The training ring: a dummy that never attacks and never goes down, no guided steps.
-        var training = ModeGame.TrainingMode ? FightTrainingBuilder.Build(top.Transform, player, enemy) : null;
+        // Its panel lies in the HUD under the hit numbers and the dazed cues, which stay readable over it.
+        var training = ModeGame.TrainingMode ? FightTrainingBuilder.Build(hud.Transform, player, enemy) : null;
+        gauges.Popups.Transform.SetAsLastSibling();
 
         countdown.onEnd.AddListener(() =>
         {

@@ -166,9 +166,10 @@ public static class WidgetsHud
 
     /// <summary>
     /// The two cues of a dazed opponent: "DAZED!" with a downward arrow over its head, and a chip under its
-    /// corner that says what to do.
+    /// corner that says what to do (under the player's corner instead where the training ring's panel
+    /// fills the opponent's side).
     /// </summary>
-    public static List<GameObject> DazedCues(Transform parent)
+    public static List<GameObject> DazedCues(Transform parent, bool chipOnPlayerSide = false)
     {
         var head = Widgets.Box(parent, "Dazed Over Head", TextAnchor.LowerLeft, new Vector2(10f));
         head.GameObject.AddComponent<UITargetFollower>(f =>
@@ -197,7 +198,9 @@ public static class WidgetsHud
             t.IgnoreTimeScale = true;
         });
 
-        var chip = Widgets.Panel(parent, "Dazed Hint", TextAnchor.UpperRight, new Vector2(560f, 64f), new Vector2(-40f, -236f), Palette.Gold, 32f);
+        var chip = chipOnPlayerSide
+            ? Widgets.Panel(parent, "Dazed Hint", TextAnchor.UpperLeft, new Vector2(560f, 64f), new Vector2(40f, -236f), Palette.Gold, 32f)
+            : Widgets.Panel(parent, "Dazed Hint", TextAnchor.UpperRight, new Vector2(560f, 64f), new Vector2(-40f, -236f), Palette.Gold, 32f);
         Widgets.Label(chip.Transform, "Caption", "DAZED — SWIPE DOWN!", "ОГЛУШЁН — СВАЙП ВНИЗ!", new() { Size = TypeScale.Body, At = TextAnchor.MiddleCenter, Box = new Vector2(540f, 56f), Color = Palette.TextOnGold, Bold = true });
         return [head.GameObject, chip.GameObject];
     }

@@ -94,9 +94,10 @@ internal sealed class HomeView
 
         var pickTip = MenuHints.Panel(root.Transform, "home", "Pick your fighter with the arrows, then start your career",
             "Выбери бойца стрелками и начни карьеру", TextAnchor.LowerCenter, new Vector2(0f, 250f));
-        // The follow-up takes the first tip's place, which has gone by then (see MenuHints.Manager).
-        var careerTip = MenuHints.Panel(root.Transform, MenuHints.CareerId, "First fight won: new missions wait on the map, each city harder than the last",
-            "Первый бой выигран: на карте ждут новые миссии, и каждый город сложнее прежнего", TextAnchor.LowerCenter, new Vector2(0f, 250f));
+        // The follow-up takes the first tip's place, which has gone by then (see MenuHints.Manager). It
+        // shows after the first fight whether it was won or lost, so it does not claim a win.
+        var careerTip = MenuHints.Panel(root.Transform, MenuHints.CareerId, "First fight done: new missions wait on the map, each city harder than the last",
+            "Первый бой позади: на карте ждут новые миссии, и каждый город сложнее прежнего", TextAnchor.LowerCenter, new Vector2(0f, 250f));
         MenuHints.Manager(root.GameObject, [pickTip], careerTip);
         return view;
     }
@@ -178,7 +179,7 @@ internal sealed class HomeView
         // Either pill shows, in the same place.
         var pills = Widgets.Box(title, "Ownership", TextAnchor.UpperLeft, new Vector2(260f, 46f)).Transform;
         var selectedPill = Widgets.Panel(pills, "Selected", TextAnchor.UpperLeft, new Vector2(260f, 46f), default, Palette.Good.WithAlpha(0.22f), 23f, shadow: false);
-        Widgets.Label(selectedPill.Transform, "Text", "Your fighter", "Ваш боец", new() { Size = TypeScale.Small, At = TextAnchor.MiddleCenter, Box = new Vector2(240f, 40f), Color = Palette.Good, Bold = true });
+        Widgets.Label(selectedPill.Transform, "Text", "Your fighter", "Твой боец", new() { Size = TypeScale.Small, At = TextAnchor.MiddleCenter, Box = new Vector2(240f, 40f), Color = Palette.Good, Bold = true });
         selected = selectedPill.GameObject;
         var lockPill = Widgets.Panel(pills, "Locked", TextAnchor.UpperLeft, new Vector2(260f, 46f), default, Palette.Bad.WithAlpha(0.22f), 23f, shadow: false);
         Widgets.Icon(lockPill.Transform, "Lock", Icons.Get(IconKind.Lock), TextAnchor.MiddleLeft, new Vector2(34f), new Vector2(14f, 0f), Palette.Bad);

@@ -20,8 +20,8 @@ internal static class MenuModals
         // Top down: the name, the cloud saves, the language note and the sound and graphics toggles.
         var rows = Widgets.Column(b, "Rows", new() { Spacing = 14f, Padding = new UiPadding(20f, 24f, 4f, 0f), Stretch = true });
         var nameField = Widgets.Column(rows.Transform, "Name", new() { Size = Vector2.Zero, Spacing = 6f, Stretch = true, Fit = true });
-        Widgets.Label(nameField.Transform, "NameCaption", "Your name", "Ваше имя", new() { Size = TypeScale.Small, At = TextAnchor.UpperLeft, Box = new Vector2(0f, 36f), Color = Palette.TextDim, Align = TextAnchor.MiddleLeft });
-        var input = NamePromptView.NameInput(nameField.Transform, TextAnchor.UpperLeft, new Vector2(0f, 84f), Vector2.Zero, "Tap to type your name", "Нажмите, чтобы ввести имя");
+        Widgets.Label(nameField.Transform, "NameCaption", "Your name", "Твоё имя", new() { Size = TypeScale.Small, At = TextAnchor.UpperLeft, Box = new Vector2(0f, 36f), Color = Palette.TextDim, Align = TextAnchor.MiddleLeft });
+        var input = NamePromptView.NameInput(nameField.Transform, TextAnchor.UpperLeft, new Vector2(0f, 84f), Vector2.Zero, "Tap to type your name", "Нажми, чтобы ввести имя");
         var text = input.TextComponent!;
         windows.NamePlayer = text;
         input.OnEndEdit.AddListener(_ => windows.WriteName());

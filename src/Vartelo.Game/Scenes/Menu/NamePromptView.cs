@@ -51,6 +51,17 @@ internal static class NamePromptView
             windows.ShowName();
             root.SetActive(false);
         });
+
+        // On a desktop the name goes straight in as it is typed; a pad cannot type, so with one the
+        // focus stays free to reach Later or the close button. Escape still closes the prompt at once.
+        input.EscapeLeavesWindow = true;
+        input.GameObject.AddComponent<OnShow>(o => o.action = () =>
+        {
+            if (Input.LastDevice != InputDevice.Gamepad)
+            {
+                input.ActivateInputField();
+            }
+        });
         root.SetActive(false);
         return manager;
     }

@@ -34,7 +34,7 @@ internal static class QuickFightView
         Widgets.Label(bar.Transform, "Heading", "QUICK FIGHT", "БЫСТРЫЙ БОЙ", new() { Size = TypeScale.Heading, At = TextAnchor.MiddleLeft, Box = new Vector2(600f, 80f), Offset = new Vector2(124f, 0f), Color = Palette.Text, Bold = true, Align = TextAnchor.MiddleLeft });
         HomeView.ResourceCounters(bar.Transform, screens, -24f);
 
-        var player = Card(t, "PlayerCard", -480f, Palette.Energy, "YOU", "ВЫ");
+        var player = Card(t, "PlayerCard", -480f, Palette.Energy, "YOU", "ТЫ");
         var bot = Card(t, "BotCard", 480f, Palette.Accent, "RIVAL", "СОПЕРНИК");
         player.Nickname.GameObject.AddComponent<PlayerNameText>(n => n.text = player.Nickname);
         player.Rating.GameObject.AddComponent<Vartelo.Fight.PointsVizualizer>(v => v.value = player.Rating);

@@ -90,7 +90,7 @@ public static class GSPrefsSaver
             return def;
         }
 
-        return float.TryParse(value, NumberStyles.Float | NumberStyles.AllowThousands, Culture, out var parsed) ? parsed : 0f;
+        return CultureText.TryParseFloat(value, Culture, out var parsed) ? parsed : 0f;
     }
 
     public static void SetFloat(string id, float value) => _data[id] = value.ToString(Culture);
@@ -104,7 +104,7 @@ public static class GSPrefsSaver
     public static string FormatDateTime(DateTime time) => time.ToString("G", Culture);
 
     public static bool TryParseDateTime(string text, out DateTime time) =>
-        DateTime.TryParse(text, Culture, DateTimeStyles.None, out time);
+        CultureText.TryParseDateTime(text, Culture, out time);
 
     public static void Save()
     {

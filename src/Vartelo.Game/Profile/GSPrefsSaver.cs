@@ -42,6 +42,7 @@ public static class GSPrefsSaver
 
     private static OrderedDictionary<string, string> _data = new(StringComparer.Ordinal);
     private static bool _loadedOnce;
+    private static bool _cloudSaveUnsent;
 
     private enum CloudLoad
     {
@@ -214,6 +215,7 @@ public static class GSPrefsSaver
     {
         _data = new OrderedDictionary<string, string>(StringComparer.Ordinal);
         _loadedOnce = false;
+        _cloudSaveUnsent = false;
         Backend = null;
         DEBUG = true;
     }
@@ -296,10 +298,16 @@ public static class GSPrefsSaver
         });
         if (!sent)
         {
-            // No answer will come to hide the indicator; the local copy below is written regardless.
+            // No answer will come to hide the indicator; the local copy below is written regardless. Said once
+            // until a cloud save goes out again: offline, every change of a fight would repeat it.
             SaveIndicator.Hide();
-            Log.Warning("cloud save could not be sent");
+            if (!_cloudSaveUnsent)
+            {
+                Log.Warning("cloud save could not be sent; progress is kept on this device and later saves try again");
+            }
         }
+
+        _cloudSaveUnsent = !sent;
     }
 
     private static void SaveLocalCopy()

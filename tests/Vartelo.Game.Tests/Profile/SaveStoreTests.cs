@@ -205,6 +205,16 @@ public sealed class SaveStoreTests : GameTestBase
         Assert.False(indicator.ActiveSelf);
         Assert.True(Logged(LogLevel.Warning, "cloud save could not be sent"));
         Assert.Equal("7", Prefs.GetString("Gold.currentValue"));
+
+        // Offline, every change saves: one line for the stretch, and one again after a save went out.
+        GSPrefsSaver.Save();
+        GSPrefsSaver.Save();
+        Assert.Equal(1, CountLogged("cloud save could not be sent"));
+        _backend.RefuseToSend = false;
+        GSPrefsSaver.Save();
+        _backend.RefuseToSend = true;
+        GSPrefsSaver.Save();
+        Assert.Equal(2, CountLogged("cloud save could not be sent"));
     }
 
     [Fact]

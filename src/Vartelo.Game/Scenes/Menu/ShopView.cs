@@ -148,7 +148,8 @@ internal static class ShopView
     {
         EnergyBonus? bonus = null;
         var window = BonusWindow(canvas, "EnergyBonusWindow", "FREE ENERGY", "БЕСПЛАТНАЯ ЭНЕРГИЯ", IconKind.Bolt, Palette.Energy,
-            "Watch a short video to fill up your energy.", "Посмотри короткое видео и пополни энергию.",
+            // The video adds its energy on top of what there is, past a full bar too: it does not fill up.
+            "Watch a short video and the energy is yours, on top of what you have.", "Посмотри короткое видео, и энергия добавится к той, что есть.",
             ButtonKind.Primary, () => bonus?.Close());
         bonus = canvas.GameObject.AddComponent<EnergyBonus>(e =>
         {

@@ -149,7 +149,7 @@ internal static class ShopView
         EnergyBonus? bonus = null;
         var window = BonusWindow(canvas, "EnergyBonusWindow", "FREE ENERGY", "БЕСПЛАТНАЯ ЭНЕРГИЯ", IconKind.Bolt, Palette.Energy,
             // The video adds its energy on top of what there is, past a full bar too: it does not fill up.
-            "Watch a short video and the energy is yours, on top of what you have.", "Посмотри короткое видео, и энергия добавится к той, что есть.",
+            "Watch a short video: the energy adds to what you have.", "Посмотри короткое видео: энергия добавится к той, что есть.",
             ButtonKind.Primary, () => bonus?.Close());
         bonus = canvas.GameObject.AddComponent<EnergyBonus>(e =>
         {

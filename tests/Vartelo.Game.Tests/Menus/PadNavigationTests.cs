@@ -1,0 +1,120 @@
+using Vartelo.Engine;
+using Vartelo.Engine.UI;
+using Vartelo.Game.Tests.Support;
+using Vartelo.Scenes;
+
+namespace Vartelo.Game.Tests.Menus;
+
+/// <summary>The menu played with a pad alone: the d-pad reaches every button a finger could press, A presses, B goes back.</summary>
+public sealed class PadNavigationTests : GameTestBase
+{
+    private static readonly PadButton[] Directions = [PadButton.DpadUp, PadButton.DpadDown, PadButton.DpadLeft, PadButton.DpadRight];
+
+    public PadNavigationTests()
+    {
+        Screen.SetSize(1280, 720);
+        GameScenes.RegisterAll();
+    }
+
+    [Fact]
+    public void The_d_pad_reaches_every_button_of_the_home_screen_and_of_the_settings_and_b_closes_them()
+    {
+        InputFeed.PadConnected("Test pad");
+        Host.LoadSceneNow(MenuScene.Name);
+        Assert.True(Host.RunUntilWall(() => Shown("Home") != null, 120), "the menu was not reached");
+        Host.RunFrames(10);
+        var nav = Component.FindObjectOfType<FocusNavigator>()!;
+
+        // A pad cannot type: the name prompt leaves the focus free, and B closes it.
+        Assert.NotNull(Shown("NameWindow"));
+        Press(PadButton.DpadDown);
+        Assert.NotNull(nav.Focus);
+        Assert.False(Shown("NameField")!.GetComponent<InputField>()!.IsFocused);
+        Press(PadButton.FaceRight);
+        Assert.Null(Shown("NameWindow"));
+        CloseWhatOpened();
+
+        var random = new Random(7);
+        Assert.Empty(Unreached(nav, random));
+
+        // The gear opens the settings, reached and pressed with the pad like any button.
+        Reach(nav, Taps.Find("Settings"), random);
+        Press(PadButton.FaceDown);
+        Host.RunFrames(20);
+        Assert.True(Open("Settings"));
+        Assert.Empty(Unreached(nav, random));
+        Press(PadButton.FaceRight);
+        Host.RunFrames(20);
+        Assert.False(Open("Settings"));
+    }
+
+    /// <summary>Windows that open by themselves at a first start (the daily bonus) are closed with B.</summary>
+    private void CloseWhatOpened()
+    {
+        for (var i = 0; i < 5 && Component.FindObjectsOfType<Vartelo.Ui.BackTarget>().Any(b => b.GameObject.ActiveInHierarchy && b.GameObject.Name != "Home"); i++)
+        {
+            Press(PadButton.FaceRight);
+            Host.RunFrames(20);
+        }
+    }
+
+    /// <summary>Buttons a finger could press now that a seeded walk of the d-pad never brought the focus to.</summary>
+    private List<string> Unreached(FocusNavigator nav, Random random)
+    {
+        var targets = Pressable().ToHashSet();
+        Assert.NotEmpty(targets);
+        var seen = new HashSet<Selectable>();
+        for (var i = 0; i < 40 * targets.Count && !targets.IsSubsetOf(seen); i++)
+        {
+            Press(Directions[random.Next(Directions.Length)]);
+            if (nav.Focus is { } f)
+            {
+                seen.Add(f);
+            }
+        }
+
+        return [.. targets.Where(t => !seen.Contains(t)).Select(t => t.GameObject.Name)];
+    }
+
+    private void Reach(FocusNavigator nav, Selectable target, Random random)
+    {
+        for (var i = 0; i < 400 && nav.Focus != target; i++)
+        {
+            Press(Directions[random.Next(Directions.Length)]);
+        }
+
+        Assert.Same(target, nav.Focus);
+    }
+
+    /// <summary>Shown, interactable selectables whose middle is on screen and not under anything else.</summary>
+    private static IEnumerable<Selectable> Pressable()
+    {
+        var window = new UiRect(0f, 0f, Screen.Width, Screen.Height);
+        foreach (var s in Component.FindObjectsOfType<Selectable>())
+        {
+            if (!s.IsActiveAndEnabled || !s.IsInteractable() || !CanvasGroup.AllowsPress(s.GameObject) || s.GetComponent<RectTransform>() is not { } rt)
+            {
+                continue;
+            }
+
+            var centre = rt.ScreenRect.Center;
+            var hit = EventSystem.Current.Raycast(centre);
+            if (window.Contains(centre) && hit != null && hit.Transform.IsChildOf(s.Transform))
+            {
+                yield return s;
+            }
+        }
+    }
+
+    private void Press(PadButton button)
+    {
+        InputFeed.PadButtonDown(button);
+        Host.RunFrame();
+        InputFeed.PadButtonUp(button);
+        Host.RunFrame();
+    }
+
+    private static bool Open(string name) => GameHost.Current.Objects.Any(o => o.Name == name && o.ActiveInHierarchy && !o.IsDestroyed && o.GetComponent<Vartelo.Ui.BackTarget>() != null);
+
+    private static GameObject? Shown(string name) => GameHost.Current.Objects.FirstOrDefault(o => o.Name == name && o.ActiveInHierarchy && !o.IsDestroyed);
+}

@@ -48,6 +48,44 @@ public sealed class PadNavigationTests : GameTestBase
         Assert.False(Open("Settings"));
     }
 
+    [Fact]
+    public void With_a_pad_a_super_chosen_and_then_an_empty_slot_pressed_moves_into_that_slot()
+    {
+        InputFeed.PadConnected("Test pad");
+        Host.LoadSceneNow(MenuScene.Name);
+        Assert.True(Host.RunUntilWall(() => Shown("Home") != null, 120), "the menu was not reached");
+        Host.RunFrames(10);
+        var nav = Component.FindObjectOfType<FocusNavigator>()!;
+        Press(PadButton.FaceRight);
+        CloseWhatOpened();
+        var random = new Random(3);
+        Reach(nav, Taps.Find("Skills"), random);
+        Press(PadButton.FaceDown);
+        Host.RunFrames(30);
+
+        var from = Shown("SuperSlot0")!.GetComponent<Vartelo.Economy.SuperSkillSlot>()!;
+        var to = Shown("SuperSlot1")!.GetComponent<Vartelo.Economy.SuperSkillSlot>()!;
+        var super = from.currentItem!.item;
+        Assert.Null(to.currentItem);
+
+        // An empty slot pressed before a learnt super is chosen takes nothing.
+        Reach(nav, Shown("Common0")!.GetComponentInChildren<Button>()!, random);
+        Press(PadButton.FaceDown);
+        Reach(nav, to.emptyButton!, random);
+        Press(PadButton.FaceDown);
+        Assert.Null(to.currentItem);
+
+        Reach(nav, from.currentItem.GetComponent<Button>()!, random);
+        Press(PadButton.FaceDown);
+        Reach(nav, to.emptyButton!, random);
+        Press(PadButton.FaceDown);
+        Host.RunFrames(2);
+        Assert.Same(super, to.currentItem?.item);
+        Assert.Null(from.currentItem);
+        Assert.Same(super, Vartelo.Profile.Player.currentFighter!.SuperSkillSlots[1]);
+        Assert.Null(Vartelo.Profile.Player.currentFighter.SuperSkillSlots[0]);
+    }
+
     /// <summary>Windows that open by themselves at a first start (the daily bonus) are closed with B.</summary>
     private void CloseWhatOpened()
     {

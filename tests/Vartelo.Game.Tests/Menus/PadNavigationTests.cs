@@ -84,6 +84,28 @@ public sealed class PadNavigationTests : GameTestBase
         Assert.Null(from.currentItem);
         Assert.Same(super, Vartelo.Profile.Player.currentFighter!.SuperSkillSlots[1]);
         Assert.Null(Vartelo.Profile.Player.currentFighter.SuperSkillSlots[0]);
+
+        // The list of supers runs past its window: moving along it scrolls each card into view.
+        Assert.True(Host.RunUntilWall(() => Shown("Toast") == null, 30), "the notice about the empty slot stayed");
+        var list = Shown("SuperList")!;
+        var cards = list.GetComponentsInChildren<Button>().Where(b => b.GameObject.ActiveInHierarchy).ToList();
+        Reach(nav, cards.First(c => Pressable().Contains(c)), random);
+        for (var i = 0; i < cards.Count && nav.Focus != cards[0]; i++)
+        {
+            Press(PadButton.DpadLeft);
+        }
+
+        Assert.Same(cards[0], nav.Focus);
+        for (var i = 0; i < cards.Count && nav.Focus != cards[^1]; i++)
+        {
+            Press(PadButton.DpadRight);
+        }
+
+        Assert.Same(cards[^1], nav.Focus);
+        Host.RunFrames(2);
+        var window = list.GetComponent<RectTransform>()!.ScreenRect;
+        var last = cards[^1].GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(last.X >= window.X - 1f && last.XMax <= window.XMax + 1f, $"the last card {last} is outside the list's window {window}");
     }
 
     /// <summary>Windows that open by themselves at a first start (the daily bonus) are closed with B.</summary>

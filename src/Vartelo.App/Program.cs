@@ -12,6 +12,12 @@ public static class Program
         }
 
         var options = LaunchOptions.Parse(args);
+        if (options.Help)
+        {
+            Console.WriteLine(LaunchOptions.Usage);
+            return 0;
+        }
+
         if (!options.IsValid)
         {
             foreach (var error in options.Errors)
@@ -19,6 +25,7 @@ public static class Program
                 Console.Error.WriteLine(error);
             }
 
+            Console.Error.WriteLine("Run with --help to see the options.");
             return 2;
         }
 

@@ -20,6 +20,18 @@ public sealed class LaunchOptionsTests
         Assert.Equal((0, Path.GetFullPath("frame.json")), (o.Quality, o.DumpFrame));
     }
 
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("--frames 5 --help --bogus")]
+    public void HelpIsAskedForWhateverElseStands(string line)
+    {
+        var o = Parse(line);
+
+        Assert.True(o.Help);
+        Assert.All(LaunchOptions.Names, name => Assert.Contains(name + " ", LaunchOptions.Usage, StringComparison.Ordinal));
+    }
+
     [Fact]
     public void NothingGivenMeansDefaults()
     {
@@ -47,7 +59,7 @@ public sealed class LaunchOptionsTests
     [InlineData("--scene=", "--scene needs a value")]
     [InlineData("--headless=yes", "--headless takes no value")]
     [InlineData("--fullscreen", "unknown option --fullscreen")]
-    [InlineData("-h", "unexpected argument \"-h\"")]
+    [InlineData("-x", "unexpected argument \"-x\"")]
     [InlineData("stray", "unexpected argument \"stray\"")]
     public void BadInputIsReportedNotThrown(string line, string error)
     {

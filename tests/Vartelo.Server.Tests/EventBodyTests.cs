@@ -44,11 +44,14 @@ public class EventBodyTests : BackendTestBase
         foreach (var json in new[] { new ReadOnlySequence<byte>(bytes), Pieces(bytes, 7) })
         {
             Assert.Equal(readHere, EventRequests.TryRead(json, out var request));
-            if (readHere)
+            using (request)
             {
-                var expected = JsonSerializer.Deserialize<EventRequest>(bytes, BackendJson.Options)!;
-                Assert.Equal(expected.EventKey, request!.EventKey);
-                Assert.Equal(expected.Attributes, request.Attributes);
+                if (readHere)
+                {
+                    var expected = JsonSerializer.Deserialize<EventRequest>(bytes, BackendJson.Options)!;
+                    Assert.Equal(expected.EventKey, request!.Key);
+                    Assert.Equal(expected.Attributes, request.Attributes.ToDictionary(a => a.Key, a => a.Value!.ToString()));
+                }
             }
         }
     }

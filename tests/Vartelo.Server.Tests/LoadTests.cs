@@ -137,6 +137,19 @@ public class LoadTests(ITestOutputHelper output) : BackendTestBase
             }
         }
 
+        // Before the clock: each device saves and loads once (answers checked in the rounds), so the figures
+        // are of a server that has answered both kinds of request before, as a running server has, not of
+        // the first calls of a fresh process; and what the set-up made (every request of every round) is
+        // collected, so the collections in the window are the server's own.
+        await Task.WhenAll(Enumerable.Range(0, Devices).Select(async i =>
+        {
+            await connections[i].SendAsync(saveRequests[i][0]);
+            await connections[i].SendAsync(loadRequests[i]);
+        }));
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
         // The processor time of the whole process (client, server, runtime) over the clock: unlike the
         // rates, it hardly moves with the rest of the machine's load.
         var processor = Process.GetCurrentProcess().TotalProcessorTime;

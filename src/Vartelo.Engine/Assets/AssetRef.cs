@@ -46,7 +46,8 @@ public sealed class AssetRef<T> : IAssetRef
     public override string ToString() => Name ?? "(none)";
 }
 
-internal sealed class AssetRefConverterFactory : JsonConverterFactory
+/// <summary>Public so that the JSON metadata other assemblies generate for their assets can make it.</summary>
+public sealed class AssetRefConverterFactory : JsonConverterFactory
 {
     public override bool CanConvert(Type typeToConvert) =>
         typeToConvert.IsGenericType && typeToConvert.GetGenericTypeDefinition() == typeof(AssetRef<>);

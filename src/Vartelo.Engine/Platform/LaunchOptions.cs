@@ -18,6 +18,38 @@ public sealed class LaunchOptions
     private static readonly string[] Valued =
         ["--frames", "--scene", "--seed", "--data-dir", "--lang", "--screenshot", "--width", "--height", "--tour", "--quality", "--input", "--dump-frame", "--replay"];
 
+    /// <summary>The one line of every option, printed for --help (or -h) and after a bad command line.</summary>
+    public const string Usage = """
+        Usage: Vartelo.App [options]
+
+          --lang en|ru             language of the texts (default: the system's)
+          --data-dir DIR           profile folder (preferences, log.txt, replays)
+          --width N --height N     window size (default 1280 x 720)
+          --quality low|high       graphics quality for this run only
+          --headless               no window, no sound; frames advance in fixed 1/60 s steps
+          --frames N               stop after N frames
+          --scene NAME             first scene (default "Startup")
+          --seed N                 seed of the game's random source, so a run replays
+          --screenshot FILE        write the last frame as PNG before exit
+          --autoplay               a bot plays the player's side
+          --input pointer|keyboard|gamepad   how the autoplay bot plays (with --autoplay)
+          --exit-on-result         exit when a fight's result is known
+          --replay FILE            watch a recorded fight (.vreplay of the profile's replays folder)
+          --tour DIR               tap through every screen of a fresh profile, a screenshot of each in DIR
+          --bench                  print frame-time statistics at exit
+          --dump-frame FILE        write the 3D world of the last frame (a window only)
+          --dev                    development build: on-screen log, test keys (see the README)
+          --editor                 editor flags: the development keys of the README
+          --balance [--fights N] [--skill novice|average|expert] [--out DIR] [--workers N] [--missions N]
+                                   the balance simulator: seeded headless fights of every stage
+          --help, -h               this list
+        """;
+
+    /// <summary>Every option the parser knows, flags and valued ones.</summary>
+    public static IEnumerable<string> Names => Flags.Concat(Valued);
+
+    public bool Help { get; private set; }
+
     public bool Headless { get; private set; }
 
     /// <summary>Stop after this many frames.</summary>
@@ -76,7 +108,11 @@ public sealed class LaunchOptions
         for (var i = 0; i < args.Count; i++)
         {
             var (name, inlineValue) = Split(args[i]);
-            if (Array.IndexOf(Flags, name) >= 0)
+            if (args[i] is "--help" or "-h")
+            {
+                options.Help = true;
+            }
+            else if (Array.IndexOf(Flags, name) >= 0)
             {
                 if (inlineValue != null)
                 {

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Vartelo.Engine;
 
@@ -27,6 +28,9 @@ public static class Json
             NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
             // Hand-written polymorphic data need not put "$type" first.
             AllowOutOfOrderMetadataProperties = true,
+            // Metadata generated at compile time where an assembly declares it (the designer data and
+            // documents read at start), reflection for every other type.
+            TypeInfoResolver = JsonTypeInfoResolver.Combine(new GeneratedJsonResolver(), new DefaultJsonTypeInfoResolver()),
         };
         options.Converters.Add(new JsonStringEnumConverter());
         options.MakeReadOnly(populateMissingResolver: true);

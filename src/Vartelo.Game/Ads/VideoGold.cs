@@ -20,6 +20,9 @@ public sealed class VideoGold : Component
     public Texture2D? VideoNotReady;
     public GameObject? RewardVideoWindow;
     public GameObject? VideoDoneWindow;
+
+    /// <summary>The "done" window's line; it names the gold of the video that opened it.</summary>
+    public Text? doneText;
     public float lastCheck;
 
     /// <summary>Real seconds between two readiness checks.</summary>
@@ -41,11 +44,26 @@ public sealed class VideoGold : Component
     /// <summary>Asks for the video; the gold arrives when it completes.</summary>
     public void ShowRewardVideo() => VideoBanner.ShowRewarded(new VideoReward(videoReward));
 
-    public void OnVideoDone()
+    public void OnVideoDone() => OnVideoDone(videoReward);
+
+    /// <summary>
+    /// Every gold video opens the "done" window, the daily bonus's too, so its line names the gold of the
+    /// video asked for rather than this button's 3.
+    /// </summary>
+    public void OnVideoDone(int gold)
     {
         RewardVideoWindow?.SetActive(false);
+        if (doneText != null)
+        {
+            doneText.Value = DoneLine(gold);
+        }
+
         VideoDoneWindow?.SetActive(true);
     }
+
+    public static string DoneLine(int gold) => Localized.Pick(
+        $"{Economy.ShopFormat.Grouped(gold)} золота твои, когда видео досмотрено до конца.",
+        $"The {Economy.ShopFormat.Grouped(gold)} gold are yours once the video has played to the end.");
 
     protected override void Awake() => Instance = this;
 

@@ -18,7 +18,7 @@ public readonly struct VideoReward
         Gold = gold;
         Skill = null;
         CustomAction = null;
-        VideoGold.Instance?.OnVideoDone();
+        VideoGold.Instance?.OnVideoDone(gold);
         StaticAnalytics.SendEvent(AnalyticsEvents.reward_success);
     }
 

@@ -13,11 +13,12 @@ public sealed partial class Mission : Asset
 {
     public const int DefaultEnergyConsumption = 10;
 
+    // Internal rather than private: the compile-time JSON metadata of the game must reach them.
     [JsonInclude]
-    private string missionNameEN = string.Empty;
+    internal string missionNameEN = string.Empty;
 
     [JsonInclude]
-    private string missionNameRU = string.Empty;
+    internal string missionNameRU = string.Empty;
 
     /// <summary>Designer flag; nothing reads it.</summary>
     public bool accessMission;

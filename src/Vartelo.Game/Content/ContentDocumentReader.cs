@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using Vartelo.Content;
 using Vartelo.Engine;
 using Vartelo.Services.Http;
@@ -17,7 +18,13 @@ public static class ContentDocumentReader
     /// <summary>Larger documents are refused: headlines and banners are a few hundred bytes each.</summary>
     public const int MaxBytes = 1024 * 1024;
 
-    private static readonly JsonSerializerOptions Json = new() { IncludeFields = true, MaxDepth = 16 };
+    /// <summary>Public fields, names as written, enums as numbers; the game's compile-time metadata first.</summary>
+    internal static readonly JsonSerializerOptions Options = new()
+    {
+        IncludeFields = true,
+        MaxDepth = 16,
+        TypeInfoResolver = JsonTypeInfoResolver.Combine(GameJsonContext.Default, new DefaultJsonTypeInfoResolver()),
+    };
 
     /// <summary>The document's entries, or null when the text is not such a document (logged with <paramref name="what"/>).</summary>
     public static List<T>? Parse<T>(string? text, string what, Func<string, List<T?>?> pick)
@@ -53,9 +60,9 @@ public static class ContentDocumentReader
         }
     }
 
-    public static NewsObjectContainer? News(string text) => JsonSerializer.Deserialize<NewsObjectContainer>(text, Json);
+    public static NewsObjectContainer? News(string text) => JsonSerializer.Deserialize<NewsObjectContainer>(text, Options);
 
-    public static TournamentObjectContainer? Tournaments(string text) => JsonSerializer.Deserialize<TournamentObjectContainer>(text, Json);
+    public static TournamentObjectContainer? Tournaments(string text) => JsonSerializer.Deserialize<TournamentObjectContainer>(text, Options);
 
     /// <summary>The shipped document <paramref name="fileName"/> of the read-only data folder, as text.</summary>
     public static IEnumerator ReadLocal(string fileName, Action<string?> done) => ReadAt(Path.Combine(Platform.DataFolder, fileName), done);

@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Data.Common;
-using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
 
 namespace Vartelo.Server.Data;
@@ -19,11 +18,11 @@ internal sealed class SqliteDatabase : Database
 {
     private const int MaxWritesPerCommit = 256;
     private readonly string _connectionString;
-    private readonly Channel<PendingWrite> _writes = Channel.CreateUnbounded<PendingWrite>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly BlockingCollection<PendingWrite> _writes = new(new ConcurrentQueue<PendingWrite>());
     private readonly ConcurrentStack<KeptConnection> _idleReaders = new();
     private readonly int _maxIdleReaders = Math.Max(4, Environment.ProcessorCount * 2);
     private static readonly TimeSpan CheckpointDelay = TimeSpan.FromMilliseconds(200);
-    private readonly Task _writer;
+    private readonly Thread _writer;
     private readonly SemaphoreSlim _checkpointWanted = new(0, 1);
     private readonly CancellationTokenSource _stopping = new();
     private readonly Task _checkpointer;
@@ -42,7 +41,11 @@ internal sealed class SqliteDatabase : Database
             Pooling = false,
             DefaultTimeout = 30,
         }.ToString();
-        _writer = Task.Run(WriteLoopAsync);
+        // The writer has a thread of its own: it runs SQLite's (blocking) work all the time under load, and
+        // on a thread of the pool it would wait for its turn behind the requests queued there every time
+        // a write came in, with every save it answers waiting too.
+        _writer = new Thread(WriteLoop) { IsBackground = true, Name = "SQLite writer" };
+        _writer.Start();
         _checkpointer = Task.Run(CheckpointLoopAsync);
     }
 
@@ -92,8 +95,13 @@ internal sealed class SqliteDatabase : Database
     public override Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, T> work)
     {
         var write = new PendingWrite<T>(work);
-        if (!_writes.Writer.TryWrite(write))
+        try
         {
+            _writes.Add(write);
+        }
+        catch (InvalidOperationException)
+        {
+            // Added after the writer was told to stop.
             throw new ObjectDisposedException(nameof(SqliteDatabase));
         }
 
@@ -109,8 +117,9 @@ internal sealed class SqliteDatabase : Database
         }
 
         _disposed = true;
-        _writes.Writer.TryComplete();
-        _writer.Wait();
+        _writes.CompleteAdding();
+        _writer.Join();
+        _writes.Dispose();
         _stopping.Cancel();
         _checkpointer.Wait();
         _stopping.Dispose();
@@ -149,16 +158,17 @@ internal sealed class SqliteDatabase : Database
         }
     }
 
-    private async Task WriteLoopAsync()
+    private void WriteLoop()
     {
         var batch = new List<PendingWrite>(MaxWritesPerCommit);
         var done = new List<PendingWrite>(MaxWritesPerCommit);
         try
         {
-            while (await _writes.Reader.WaitToReadAsync().ConfigureAwait(false))
+            foreach (var first in _writes.GetConsumingEnumerable())
             {
                 batch.Clear();
-                while (batch.Count < MaxWritesPerCommit && _writes.Reader.TryRead(out var write))
+                batch.Add(first);
+                while (batch.Count < MaxWritesPerCommit && _writes.TryTake(out var write))
                 {
                     batch.Add(write);
                 }
@@ -317,12 +327,13 @@ internal sealed class SqliteDatabase : Database
         }
     }
 
-    /// <summary>An open connection with the commands it compiled, each kept for its next use.</summary>
-    private sealed class KeptConnection(string connectionString, bool keepsCommands) : SqliteConnection(connectionString), IKeepsCommands
+    /// <summary>An open connection with the commands and statements it compiled, each kept for its next use.</summary>
+    private sealed class KeptConnection(string connectionString, bool keepsCommands) : SqliteConnection(connectionString), IKeepsCommands, IKeepsStatements
     {
         // Bounds the statements of one connection: texts made per request (a batch of n events) vary.
         private const int MaxCommands = 64;
         private readonly Dictionary<string, DbCommand> _commands = new(StringComparer.Ordinal);
+        private readonly Dictionary<string, SQLitePCL.sqlite3_stmt> _statements = new(StringComparer.Ordinal);
 
         public DbCommand? Take(string text) => _commands.Remove(text, out var command) ? command : null;
 
@@ -336,6 +347,26 @@ internal sealed class SqliteDatabase : Database
             return _commands.TryAdd(command.CommandText, command);
         }
 
+        public SQLitePCL.sqlite3_stmt Statement(string sql)
+        {
+            if (_statements.TryGetValue(sql, out var statement))
+            {
+                return statement;
+            }
+
+            // Only fixed texts come here (never one made per request), so the statements stay few.
+            var result = SQLitePCL.raw.sqlite3_prepare_v3(Handle, sql, SQLitePCL.raw.SQLITE_PREPARE_PERSISTENT, out statement);
+            if (result != SQLitePCL.raw.SQLITE_OK || statement == null)
+            {
+                statement?.Dispose();
+                SqliteException.ThrowExceptionForRC(result, Handle);
+                throw new InvalidOperationException("SQLite prepared no statement of " + sql);
+            }
+
+            _statements.Add(sql, statement);
+            return statement;
+        }
+
         protected override void Dispose(bool disposing)
         {
             if (disposing)
@@ -346,6 +377,14 @@ internal sealed class SqliteDatabase : Database
                 }
 
                 _commands.Clear();
+
+                // Finalised before the connection closes, which would otherwise refuse to.
+                foreach (var statement in _statements.Values)
+                {
+                    statement.Dispose();
+                }
+
+                _statements.Clear();
             }
 
             base.Dispose(disposing);

@@ -55,25 +55,55 @@ internal sealed class EventRequests(PlayerSessionFilter sessions, GameEventDispa
             return;
         }
 
-        Body<EventRequest> body;
+        GameEvent? request;
+        IResult? bad = null;
         try
         {
-            body = TryRead(read.Buffer, out var request) ? new(request, null) : JsonBody.Parse<EventRequest>(read.Buffer);
+            if (!TryRead(read.Buffer, out request))
+            {
+                var body = JsonBody.Parse<EventRequest>(read.Buffer);
+                bad = body.Error;
+                request = body.Value == null ? null : GameEvent.From(body.Value);
+            }
         }
         finally
         {
             JsonBody.Release(http.Request, read);
         }
 
-        if (body.Error != null)
+        if (bad != null || request == null)
         {
-            await body.Error.ExecuteAsync(http);
+            await bad!.ExecuteAsync(http);
             return;
         }
 
-        var reply = await dispatcher.DispatchAsync(playerId, body.Value!);
-        await Replies.WriteJsonAsync(http.Response, reply, reply.HasErrors ? StatusCodes.Status400BadRequest : StatusCodes.Status200OK);
+        using (request)
+        {
+            // The answer is written as it is made: {"hasErrors":false,"errors":{},"scriptData":...}, the
+            // handler writing "scriptData" itself (a load copies the saved text straight from the store).
+            using var answer = new Replies.PooledBuffer();
+            EventReply? error;
+            using (var writer = Replies.JsonWriter(answer))
+            {
+                writer.WriteStartObject();
+                writer.WriteBoolean(HasErrors, false);
+                writer.WriteStartObject(Errors);
+                writer.WriteEndObject();
+                writer.WritePropertyName(ScriptData);
+                error = await dispatcher.DispatchAsync(playerId, request, writer);
+                writer.WriteEndObject();
+            }
+
+            await (error == null
+                ? Replies.WriteAsync(http.Response, answer.Written, StatusCodes.Status200OK)
+                : Replies.WriteJsonAsync(http.Response, error, StatusCodes.Status400BadRequest));
+        }
     }
+
+    // The members of an event reply as the serialiser names them (camelCase).
+    private static readonly JsonEncodedText HasErrors = JsonEncodedText.Encode("hasErrors");
+    private static readonly JsonEncodedText Errors = JsonEncodedText.Encode("errors");
+    private static readonly JsonEncodedText ScriptData = JsonEncodedText.Encode("scriptData");
 
     /// <summary>
     /// Reads a request of the one shape the game's client sends, {"eventKey":"...","attributes":{"name":"text",...}}
@@ -81,9 +111,11 @@ internal sealed class EventRequests(PlayerSessionFilter sessions, GameEventDispa
     /// a name given twice, text that is not text) is left to the serialiser, which gives such a body its
     /// usual meaning or error.
     /// </summary>
-    internal static bool TryRead(ReadOnlySequence<byte> json, [NotNullWhen(true)] out EventRequest? request)
+    internal static bool TryRead(ReadOnlySequence<byte> json, [NotNullWhen(true)] out GameEvent? request)
     {
         request = null;
+        string? key = null;
+        Dictionary<string, EventText?>? attributes = null;
         try
         {
             var reader = new Utf8JsonReader(json, JsonBody.ReaderOptions);
@@ -92,8 +124,6 @@ internal sealed class EventRequests(PlayerSessionFilter sessions, GameEventDispa
                 return false;
             }
 
-            string? key = null;
-            Dictionary<string, string>? attributes = null;
             while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
                 if (key == null && reader.ValueTextEquals("eventKey"u8))
@@ -112,14 +142,22 @@ internal sealed class EventRequests(PlayerSessionFilter sessions, GameEventDispa
                         return false;
                     }
 
-                    attributes = [];
+                    attributes = new(StringComparer.Ordinal);
                     while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
                     {
                         var name = reader.GetString()!;
-                        if (!reader.Read() || reader.TokenType != JsonTokenType.String || !attributes.TryAdd(name, Text(ref reader)))
+                        if (!reader.Read() || reader.TokenType != JsonTokenType.String || attributes.ContainsKey(name))
                         {
                             return false;
                         }
+
+                        var text = Text(ref reader);
+                        if (text == null)
+                        {
+                            return false;
+                        }
+
+                        attributes.Add(name, text);
                     }
 
                     if (reader.TokenType != JsonTokenType.EndObject)
@@ -138,7 +176,7 @@ internal sealed class EventRequests(PlayerSessionFilter sessions, GameEventDispa
                 return false;
             }
 
-            request = new EventRequest(key, attributes);
+            request = new GameEvent(key, attributes);
             return true;
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
@@ -146,33 +184,30 @@ internal sealed class EventRequests(PlayerSessionFilter sessions, GameEventDispa
             // ArgumentException: bytes that are not UTF-8 (the decoder's refusal).
             return false;
         }
+        finally
+        {
+            if (request == null && attributes != null)
+            {
+                new GameEvent(key, attributes).Dispose();
+            }
+        }
     }
 
     /// <summary>
-    /// A string value as <see cref="Utf8JsonReader.GetString"/> reads it (the same checks and failures),
-    /// unescaped into a pooled buffer rather than one the reader rents and wipes: a profile is kilobytes
-    /// of escaped text.
+    /// A string value as UTF-8, unescaped into a pooled buffer, refused (null) where <see cref="Utf8JsonReader.GetString"/>
+    /// would refuse it: bytes that are not UTF-8, or an escape that is not text (a lone surrogate).
     /// </summary>
-    private static string Text(ref Utf8JsonReader reader)
+    private static EventText? Text(ref Utf8JsonReader reader)
     {
         var length = reader.HasValueSequence ? checked((int)reader.ValueSequence.Length) : reader.ValueSpan.Length;
-        if (length <= 256)
-        {
-            return reader.GetString()!;
-        }
-
-        var buffer = ArrayPool<byte>.Shared.Rent(length);
-        try
-        {
-            var text = buffer.AsSpan(0, reader.CopyString(buffer));
-            return Strict.GetString(text);
-        }
-        finally
+        var buffer = ArrayPool<byte>.Shared.Rent(Math.Max(length, 1));
+        var written = reader.CopyString(buffer);
+        if (!System.Text.Unicode.Utf8.IsValid(buffer.AsSpan(0, written)))
         {
             ArrayPool<byte>.Shared.Return(buffer);
+            return null;
         }
-    }
 
-    /// <summary>UTF-8 that refuses what is not text (a lone surrogate escape), as the reader's own strings do.</summary>
-    private static readonly System.Text.UTF8Encoding Strict = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+        return EventText.OfRented(buffer, written);
+    }
 }

@@ -21,19 +21,29 @@ internal static class Replies
     public static async Task WriteJsonAsync<T>(HttpResponse response, T reply, int status)
     {
         using var buffer = new PooledBuffer();
-        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = BackendJson.Options.Encoder, SkipValidation = true }))
+        using (var writer = JsonWriter(buffer))
         {
             JsonSerializer.Serialize(writer, reply, BackendJson.Options);
         }
 
+        await WriteAsync(response, buffer.Written, status);
+    }
+
+    /// <summary>A writer of JSON as <see cref="Json"/> writes it (the same encoder), into <paramref name="buffer"/>.</summary>
+    public static Utf8JsonWriter JsonWriter(IBufferWriter<byte> buffer) =>
+        new(buffer, new JsonWriterOptions { Encoder = BackendJson.Options.Encoder, SkipValidation = true });
+
+    /// <summary>Sends JSON written beforehand, with its length.</summary>
+    public static async Task WriteAsync(HttpResponse response, ReadOnlyMemory<byte> json, int status)
+    {
         response.StatusCode = status;
         response.ContentType = "application/json; charset=utf-8";
-        response.ContentLength = buffer.Written.Length;
-        await response.BodyWriter.WriteAsync(buffer.Written, response.HttpContext.RequestAborted);
+        response.ContentLength = json.Length;
+        await response.BodyWriter.WriteAsync(json, response.HttpContext.RequestAborted);
     }
 
     /// <summary>A buffer writer on arrays of the shared pool, handed back when disposed.</summary>
-    private sealed class PooledBuffer : IBufferWriter<byte>, IDisposable
+    internal sealed class PooledBuffer : IBufferWriter<byte>, IDisposable
     {
         private byte[] _array = ArrayPool<byte>.Shared.Rent(4096);
         private int _count;

@@ -79,7 +79,7 @@ public sealed class HouseAdInventory
         return new HouseAdInventory(ads);
     }
 
-    private sealed class HouseAdFile
+    internal sealed class HouseAdFile
     {
         public List<HouseAd?>? ads = [];
     }

@@ -38,6 +38,14 @@ public sealed class BonusTests : GameTestBase
     [Fact]
     public void A_first_start_offers_the_window_at_once_and_taking_it_pays_on_completion()
     {
+        // The menu's gold video button: every gold video opens its "done" window, this one too.
+        var done = new GameObject("VideoDoneWindow");
+        done.SetActive(false);
+        var goldVideo = new GameObject("VideoGold").AddComponent<VideoGold>(g =>
+        {
+            g.VideoDoneWindow = done;
+            g.doneText = new GameObject("Text", done.Transform).AddComponent<Text>();
+        });
         var bonus = Daily();
         Assert.True(bonus.IsOpen);
         Assert.True(bonus.firstStart);
@@ -46,6 +54,8 @@ public sealed class BonusTests : GameTestBase
         _now = _now.AddMinutes(3);
         bonus.ShowBanner();
         Assert.False(bonus.IsOpen);
+        Assert.True(done.ActiveSelf);
+        Assert.Equal("The 1,500 gold are yours once the video has played to the end.", goldVideo.doneText!.Value);
         Assert.False(bonus.firstStart);
         Assert.Equal(_now, bonus.lastVideoShowed);
         Assert.Equal(TimeSpan.FromHours(18), bonus.delta);

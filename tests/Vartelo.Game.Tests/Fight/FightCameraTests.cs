@@ -58,6 +58,16 @@ public sealed class FightCameraTests : GameTestBase
     }
 
     [Fact]
+    public void The_sway_is_about_where_the_camera_stood_when_it_started_not_when_it_was_made()
+    {
+        var (camera, _) = NewFightCamera(fluctuate: true);
+        camera.Transform.LocalPosition = new Vector3(1f, 2f, 6f);
+        Host.RunFrame();
+        Assert.Equal(new Vector3(1f, 2f, 6f), camera.startPos);
+        AssertNear(camera.startPos + camera.fluctuation, camera.Transform.LocalPosition);
+    }
+
+    [Fact]
     public void Without_sway_the_camera_only_turns_and_shakes_do_not_show()
     {
         var rig = new FightRig(Host, new TestSkills());

@@ -9,6 +9,7 @@ using Vartelo.Profile;
 using Vartelo.Scenes;
 using Vartelo.Scenes.Fight;
 using Xunit.Abstractions;
+using UI = Vartelo.Engine.UI;
 
 namespace Vartelo.Game.Tests.Fight;
 
@@ -42,6 +43,22 @@ public sealed class FightSceneTests(ITestOutputHelper output) : GameTestBase
         Assert.InRange(Time.TimeSinceLevelLoad, 4 * FightScene.CountdownDelay - 0.1f, 4 * FightScene.CountdownDelay + 0.2f);
         Assert.False(parts.Ai.Enabled);
         Assert.False(parts.Tutorial.IsDestroyed);
+    }
+
+    [Fact]
+    public void The_fight_controls_fade_while_the_ground_contest_runs_over_them()
+    {
+        var parts = Open();
+        var controls = parts.Punch.Transform.Parent!.GameObject.GetComponent<UI.CanvasGroup>()!;
+        Assert.Equal(1f, controls.Alpha);
+
+        var settled = false;
+        parts.Contest.BeginCombo(_ => settled = true, FatallityCombo.Side.left);
+        Host.RunFrame();
+        Assert.Equal(0f, controls.Alpha);
+
+        Assert.True(Host.RunUntilWall(() => settled, 30), "the contest did not end");
+        Assert.Equal(1f, controls.Alpha);
     }
 
     [Fact]

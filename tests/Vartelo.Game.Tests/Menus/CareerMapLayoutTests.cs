@@ -35,17 +35,24 @@ public sealed class CareerMapLayoutTests : GameTestBase
         }
 
         Host.RunFrame();
-        var names = generator.Cities.Select(m => InkOf(m.Transform.Find("Name")!.GameObject.GetComponent<Text>()!)).ToList();
+        var labels = generator.Cities.Select(m => m.picture!.Transform.Parent!.Find("Name")!.GameObject).ToList();
+        var names = labels.Select(l => InkOf(l.GetComponent<Text>()!)).ToList();
         Assert.Equal(11, generator.cards.Count);
         foreach (var card in generator.cards)
         {
             var city = card.Transform.Parent!.GameObject.GetComponent<MapCitySpawner>()!.city;
             var body = Rect(card.GameObject);
             var pin = card.Transform.Find("CityPin")!.GameObject;
-            var cityPin = Rect(card.Transform.Parent!.Find("Pin")!.GameObject);
+            var cityPin = Rect(card.Transform.Parent!.GameObject.GetComponent<MapCitySpawner>()!.picture!);
             Assert.True(pin.ActiveInHierarchy, $"{city}: no pin");
             Assert.True(Vector2.Distance(cityPin.Center, Rect(pin).Center) < 0.5f, $"{city}: its pin {Rect(pin)} is not where the city's {cityPin} is");
             Assert.False(body.Overlaps(cityPin), $"{city}: card {body} covers its pin {cityPin} at {width} x {height}");
+
+            // A neighbour's name or pin under the card is drawn before it, never over its title.
+            foreach (var other in labels.Concat(generator.Cities.Select(m => m.picture!)).Where(o => Rect(o).Overlaps(body)))
+            {
+                Assert.True(DrawnBefore(other.Transform, card.Transform), $"{city}: {other.Transform.Parent!.GameObject.Name}'s {other.Name} is drawn over the card at {width} x {height}");
+            }
 
             var pointer = card.tutorMarker!;
             Assert.True(pointer.ActiveInHierarchy);
@@ -63,6 +70,31 @@ public sealed class CareerMapLayoutTests : GameTestBase
     }
 
     private static UiRect Rect(GameObject o) => o.GetComponent<RectTransform>()!.ScreenRect;
+
+    /// <summary>Whether <paramref name="a"/> comes before <paramref name="b"/> in the drawing order of one canvas.</summary>
+    private static bool DrawnBefore(Transform a, Transform b)
+    {
+        static List<Transform> Path(Transform t)
+        {
+            var path = new List<Transform>();
+            for (var p = t; p != null; p = p.Parent)
+            {
+                path.Insert(0, p);
+            }
+
+            return path;
+        }
+
+        var pa = Path(a);
+        var pb = Path(b);
+        var i = 0;
+        while (i < pa.Count && i < pb.Count && pa[i] == pb[i])
+        {
+            i++;
+        }
+
+        return i == pa.Count || (i < pb.Count && pa[i].GetSiblingIndex() < pb[i].GetSiblingIndex());
+    }
 
     /// <summary>The part of a name's box its letters take: centred, as wide as the text.</summary>
     private static UiRect InkOf(Text label)

@@ -46,6 +46,12 @@ public sealed class GuidedFightTests : GameTestBase
 
     private static bool Shown(Component c) => c.GameObject.ActiveSelf;
 
+    /// <summary>The steps' arrows, rings and chevrons on screen now, by parent and name.</summary>
+    private static List<string> Pointers() => GameHost.Current.Objects
+        .Where(o => o.ActiveInHierarchy && !o.IsDestroyed && (o.Name is "Hint Arrow" or "Hint Ring" or "Swipe Left" or "Swipe Right" or "Swipe Down"))
+        .Select(o => o.Transform.Parent!.GameObject.Name + "/" + o.Name)
+        .ToList();
+
     [Fact]
     public void A_fresh_profile_is_taught_one_move_at_a_time_with_only_that_control_shown_and_the_opponent_passive()
     {
@@ -55,6 +61,7 @@ public sealed class GuidedFightTests : GameTestBase
         Assert.IsType<Punch>(tutorial.current);
         Assert.True(Shown(fight.Punch));
         Assert.False(Shown(fight.Kick) || Shown(fight.BlockPad));
+        Assert.Equal(["Punch Hint/Hint Arrow", "Punch/Hint Ring"], Pointers());
         Assert.True(Host.RunUntil(() => fight.Countdown.Finished, 600));
         Host.RunGameSeconds(3f);
         Assert.False(fight.Ai.Enabled);
@@ -108,6 +115,7 @@ public sealed class GuidedFightTests : GameTestBase
         NextStep();
 
         Assert.Equal("Swipe down to takedown", tutorial.label.Value);
+        Assert.Equal(["Hints/Swipe Down"], Pointers());
         Swipe(fight, new Vector2(0f, 120f));
         Assert.Null(fight.Player.currentSkill);
         fight.Player.currentSkill = null;
@@ -121,6 +129,7 @@ public sealed class GuidedFightTests : GameTestBase
         // The final message with every control back, then the real fight.
         Assert.Equal(Vartelo.Tutorial.Tutorial.finalString_en, tutorial.label.Value);
         Assert.True(Shown(fight.Punch) && Shown(fight.Kick) && Shown(fight.BlockPad));
+        Assert.Empty(Pointers());
         Assert.False(fight.Ai.Enabled);
         Host.RunGameSeconds(Vartelo.Tutorial.Tutorial.FinalPause + 0.1f);
         Assert.True(fight.Ai.Enabled);

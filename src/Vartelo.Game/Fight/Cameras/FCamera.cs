@@ -87,7 +87,8 @@ public sealed class FCamera : Component
         }
     }
 
-    protected override void Awake() => startPos = Transform.LocalPosition;
+    // Where the camera stands once its scene is built: a builder may still place it after adding this.
+    protected override void Start() => startPos = Transform.LocalPosition;
 
     protected override void OnEnable()
     {

@@ -117,6 +117,10 @@ public static class FightScene
         Presentation = new FightPresentation.Parts(show.Camera, show.Supers, show.Victory, show.Referee, sounds, gauges.PlayerCorner, gauges.EnemyCorner, gauges.Popups, arena);
 
         var contest = FatallityComboPanels.Create(top.Transform);
+        // The ground contest takes taps anywhere on the screen and its side dial stands where the block
+        // pad or the blow buttons are: those fade while it runs, so the dial's lines lie over nothing.
+        contest.onBegin += () => controls.Group.Alpha = 0f;
+        contest.onEnd += () => controls.Group.Alpha = 1f;
         var takedown = FightRoundsBuilder.Takedown(player, enemy, contest, controls.Swiper);
         takedown.onTakeDown += FightPresentation.MoveSounds(player, enemy).TakedownLanded;
         var rounds = FightRoundsBuilder.Rounds(player, enemy);

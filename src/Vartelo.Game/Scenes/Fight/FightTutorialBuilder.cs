@@ -44,25 +44,27 @@ public static class FightTutorialBuilder
             t.main = main;
             t.ai = ai;
             t.common = [punch.GameObject, kick.GameObject, pad.GameObject, .. superButtons, prompt];
-            t.punch = new() { related = [punch.GameObject, pointAtPunch.Arrow], highLight = [pointAtPunch.Ring] };
-            t.kick = new() { related = [kick.GameObject, pointAtKick.Arrow], highLight = [pointAtKick.Ring] };
-            t.doublePunch = new() { related = [punch.GameObject, pointAtPunch.Arrow], highLight = [pointAtPunch.Ring] };
-            t.doubleKick = new() { related = [kick.GameObject, pointAtKick.Arrow], highLight = [pointAtKick.Ring] };
-            t.holdKick = new() { related = [kick.GameObject, pointAtKick.Arrow] };
-            t.blockSkill = new() { related = [pad.GameObject, pointAtPad.Arrow], highLight = [pointAtPad.Ring] };
+            // A step's own control is what it shows for its whole run; its pointers (the arrow, the ring,
+            // the travelling chevron) are its highlight, so they go with the step: the final message shows
+            // every step's objects at once, and would otherwise strew every arrow over the fight.
+            t.punch = new() { related = [punch.GameObject], highLight = [pointAtPunch.Arrow, pointAtPunch.Ring] };
+            t.kick = new() { related = [kick.GameObject], highLight = [pointAtKick.Arrow, pointAtKick.Ring] };
+            t.doublePunch = new() { related = [punch.GameObject], highLight = [pointAtPunch.Arrow, pointAtPunch.Ring] };
+            t.doubleKick = new() { related = [kick.GameObject], highLight = [pointAtKick.Arrow, pointAtKick.Ring] };
+            t.holdKick = new() { related = [kick.GameObject] };
+            t.blockSkill = new() { related = [pad.GameObject], highLight = [pointAtPad.Arrow, pointAtPad.Ring] };
             // The pad blocks in these steps too, so it stays in view beside the swipe it suggests.
-            t.swipeLeft = new() { related = [pad.GameObject, Swipe(hints.Transform, "Swipe Left", -Vector2.UnitX)] };
-            t.swipeRight = new() { related = [pad.GameObject, Swipe(hints.Transform, "Swipe Right", Vector2.UnitX)] };
+            t.swipeLeft = new() { related = [pad.GameObject], highLight = [Swipe(hints.Transform, "Swipe Left", -Vector2.UnitX)] };
+            t.swipeRight = new() { related = [pad.GameObject], highLight = [Swipe(hints.Transform, "Swipe Right", Vector2.UnitX)] };
             t.superSkill = new() { related = superButtons!, highLight = [.. supers.Select(s => (GameObject?)Ring(s.GameObject, 150f))] };
-            t.takedown = new() { fatallity = takedown, related = [Swipe(hints.Transform, "Swipe Down", -Vector2.UnitY)] };
+            t.takedown = new() { fatallity = takedown, related = [], highLight = [Swipe(hints.Transform, "Swipe Down", -Vector2.UnitY)] };
         });
         return new Parts(tutorial, hints.GameObject);
     }
 
     /// <summary>
     /// An arrow bobbing above a control, on a box of the tutorial's own laid over the control, so it goes with the
-    /// tutorial at the end (the step shows it again with the final message); and a ring pulsing round the
-    /// control, a highlight that only its step ever shows.
+    /// tutorial at the end; and a ring pulsing round the control. Both are highlights only their step shows.
     /// </summary>
     private static (GameObject Arrow, GameObject Ring) PointAt(Transform root, GameObject control, float size)
     {

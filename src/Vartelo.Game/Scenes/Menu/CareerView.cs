@@ -34,9 +34,14 @@ internal static class CareerView
 
         // The map paints in the background while the home screen shows; it is needed once the map opens.
         mapImage.GameObject.AddComponent<PictureOnShow>(p => p.picture = () => CityMapPicture.Texture);
+        // Every city's pin and name lie in one layer under all the markers, so a mission card, which
+        // stands on its marker, covers a neighbour's name or pin instead of having it drawn over its title.
+        var names = RectTransform.Create("Cities", mapImage.Transform);
+        names.SetAnchors(Vector2.Zero, Vector2.One);
+        names.SizeDelta = Vector2.Zero;
         foreach (var (city, place) in CityMapPicture.Places)
         {
-            Marker(mapImage.Transform, city, place);
+            Marker(mapImage.Transform, names.Transform, city, place);
         }
 
         var tip = MenuHints.Panel(mapImage.Transform, "map", "Tap a mission card to see its fights", "Нажми на карточку миссии, чтобы увидеть бои", TextAnchor.UpperLeft, new Vector2(24f, -24f));
@@ -55,15 +60,23 @@ internal static class CareerView
         return root.GameObject;
     }
 
-    private static void Marker(Transform map, Mission.City city, Vector2 place)
+    /// <summary>The city's marker on the map, and its pin and name, placed alike, in the layer under the markers.</summary>
+    private static void Marker(Transform map, Transform names, Mission.City city, Vector2 place)
     {
-        var marker = RectTransform.Create(city.ToString(), map);
-        marker.SetAnchors(place, place);
-        marker.Pivot = new Vector2(0.5f, 0f);
-        marker.SizeDelta = CareerMapLayout.MarkerSize;
-        marker.AnchoredPosition = Vector2.Zero;
-        var pin = Widgets.Icon(marker.Transform, "Pin", Icons.Get(IconKind.Pin), TextAnchor.LowerCenter, CareerMapLayout.Pin.Size, new Vector2(0f, CareerMapLayout.Pin.Y));
-        var label = Widgets.Value(marker.Transform, "Name", new() { Size = TypeScale.Caption, At = TextAnchor.UpperCenter, Box = new Vector2(CareerMapLayout.LabelWidth, CareerMapLayout.LabelHeight), Offset = new Vector2(0f, -CareerMapLayout.LabelDrop), Color = Palette.TextDim, Bold = true });
+        RectTransform Place(Transform parent)
+        {
+            var rt = RectTransform.Create(city.ToString(), parent);
+            rt.SetAnchors(place, place);
+            rt.Pivot = new Vector2(0.5f, 0f);
+            rt.SizeDelta = CareerMapLayout.MarkerSize;
+            rt.AnchoredPosition = Vector2.Zero;
+            return rt;
+        }
+
+        var marker = Place(map);
+        var spot = Place(names).Transform;
+        var pin = Widgets.Icon(spot, "Pin", Icons.Get(IconKind.Pin), TextAnchor.LowerCenter, CareerMapLayout.Pin.Size, new Vector2(0f, CareerMapLayout.Pin.Y));
+        var label = Widgets.Value(spot, "Name", new() { Size = TypeScale.Caption, At = TextAnchor.UpperCenter, Box = new Vector2(CareerMapLayout.LabelWidth, CareerMapLayout.LabelHeight), Offset = new Vector2(0f, -CareerMapLayout.LabelDrop), Color = Palette.TextDim, Bold = true });
         label.Value = CityMapPicture.CityName(city);
         label.GameObject.AddComponent<Shadow>(s => s.EffectColor = new Color(0, 0, 0, 200));
         marker.GameObject.AddComponent<MapCitySpawner>(m =>

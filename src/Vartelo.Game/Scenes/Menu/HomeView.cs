@@ -94,9 +94,10 @@ internal sealed class HomeView
 
         var pickTip = MenuHints.Panel(root.Transform, "home", "Pick your fighter with the arrows, then start your career",
             "Выбери бойца стрелками и начни карьеру", TextAnchor.LowerCenter, new Vector2(0f, 250f));
-        // The follow-up takes the first tip's place, which has gone by then (see MenuHints.Manager).
-        var careerTip = MenuHints.Panel(root.Transform, MenuHints.CareerId, "First fight won: new missions wait on the map, each city harder than the last",
-            "Первый бой выигран: на карте ждут новые миссии, и каждый город сложнее прежнего", TextAnchor.LowerCenter, new Vector2(0f, 250f));
+        // The follow-up takes the first tip's place, which has gone by then (see MenuHints.Manager). It
+        // shows after the first fight whether it was won or lost, so it does not claim a win.
+        var careerTip = MenuHints.Panel(root.Transform, MenuHints.CareerId, "First fight done: new missions wait on the map, each city harder than the last",
+            "Первый бой позади: на карте ждут новые миссии, и каждый город сложнее прежнего", TextAnchor.LowerCenter, new Vector2(0f, 250f));
         MenuHints.Manager(root.GameObject, [pickTip], careerTip);
         return view;
     }

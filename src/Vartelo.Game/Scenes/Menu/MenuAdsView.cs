@@ -69,7 +69,8 @@ internal static class MenuAdsView
         var d = doneBody.Transform;
         var doneMessage = Message(d);
         Widgets.Icon(doneMessage, "Check", Icons.Get(IconKind.Check, 128), TextAnchor.UpperCenter, new Vector2(110f), default, Palette.Good);
-        Widgets.Label(doneMessage, "Text", $"The {VideoGold.videoReward} gold are yours once the video has played to the end.", $"{VideoGold.videoReward} золота твои, когда видео досмотрено до конца.", new() { Size = TypeScale.Large, At = TextAnchor.UpperCenter, Box = new Vector2(860f, 100f), Color = Palette.Text });
+        gold.doneText = Widgets.Value(doneMessage, "Text", new() { Size = TypeScale.Large, At = TextAnchor.UpperCenter, Box = new Vector2(860f, 100f), Color = Palette.Text });
+        gold.doneText.Value = VideoGold.DoneLine(VideoGold.videoReward);
         Widgets.Button(d, "Ok", "OK", "Хорошо", new() { Kind = ButtonKind.Primary, At = TextAnchor.LowerCenter, Size = new Vector2(360f, 90f), Offset = new Vector2(0f, 6f), OnClick = () => done.SetActive(false) });
         done.SetActive(false);
         return gold;

@@ -22,6 +22,13 @@ internal static class MenuPictures
     /// <summary>Starts painting (once while it runs); the task ends when the home screen's pictures are ready.</summary>
     public static Task Begin()
     {
+        // Headless, every picture stays blank: there is nothing to paint ahead, and the registries are
+        // read when something needs them (a first frame need not wait for the fighters to load).
+        if (Platform.IsHeadless)
+        {
+            return Task.CompletedTask;
+        }
+
         if (_home is { IsCompleted: false })
         {
             return _home;

@@ -305,7 +305,8 @@ internal static class SkillShopView
             }
             else
             {
-                screens.Toast("Not enough silver: win fights to earn more", "Не хватает серебра: побеждай в боях");
+                screens.Toast("Not enough silver: trade gold for it or win fights", "Не хватает серебра: обменяй золото или побеждай в боях");
+                screens.ShowSilver(true);
             }
         };
         return controller;

@@ -107,16 +107,31 @@ public sealed class MenuDialogsTests : GameTestBase
         Assert.NotNull(Shown("Toast"));
     }
 
-    [Fact]
-    public void Silver_running_short_in_the_skill_shop_offers_gold_for_silver()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Silver_running_short_for_a_skill_or_a_fighter_offers_gold_for_silver(bool skill)
     {
         OpenMenuPastTheNamePrompt();
 
         Vartelo.Economy.Gold.currentValue = 30;
+        Vartelo.Economy.Silver.currentValue = 0;
         var silver = Vartelo.Economy.Silver.currentValue;
-        Taps.Tap(Host, "Skills");
-        Host.RunFrames(5);
-        Vartelo.Economy.SkillController.Instance!.FailedToBuy(false);
+        if (skill)
+        {
+            Taps.Tap(Host, "Skills");
+            Host.RunFrames(5);
+            Vartelo.Economy.SkillController.Instance!.FailedToBuy(false);
+        }
+        else
+        {
+            var sold = Vartelo.Profile.FighterList.GetAll().First(f => f.isSilver && !f.isAvailableToPlayer);
+            Vartelo.Profile.Player.currentFighter = Vartelo.Profile.Player.GetFightersInfo().Find(r => r.Fighter == sold);
+            Scenes.Menu.MenuScreens.Instance!.ShowBuyFighter(true);
+            Host.RunFrame();
+            Taps.Tap(Host, Shown("BuyFighter")!.Transform.FindDeep("Buy")!.GameObject.GetComponent<Button>()!);
+        }
+
         Host.RunFrame();
         Assert.True(Open("SilverShop"));
         var item = Shown("silver_small")!.GetComponent<Vartelo.Economy.SilverShopItem>()!;

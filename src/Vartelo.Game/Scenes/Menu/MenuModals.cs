@@ -110,7 +110,7 @@ internal static class MenuModals
         return root;
     }
 
-    /// <summary>The exchange of gold for silver, offered where silver runs short (the skill and fighter shops).</summary>
+    /// <summary>The exchange of gold for silver, offered where silver runs short (a skill level, a fighter sold for silver).</summary>
     public static GameObject SilverShop(Transform canvas, MenuScreens screens)
     {
         var (root, body) = Widgets.Modal(canvas, "SilverShop", "SILVER", "СЕРЕБРО", new Vector2(1300f, 660f), () => screens.ShowSilver(false));
@@ -194,7 +194,14 @@ internal static class MenuModals
         next.GameObject.AddComponent<RelatedGameobjects>(r => r.objects = [bought.GameObject]);
         bought.GameObject.SetActive(false);
         var card = root.AddComponent<FighterCard>(c => c.selfDestroy = false);
-        card.onInsufficientGold.AddListener(() => screens.Toast("Not enough money for this fighter", "Не хватает денег на этого бойца"));
+        card.onInsufficientGold.AddListener(() =>
+        {
+            screens.Toast("Not enough money for this fighter", "Не хватает денег на этого бойца");
+            if (card.fighter is { isSilver: true })
+            {
+                screens.ShowSilver(true);
+            }
+        });
         var window = root.AddComponent<BuyFighterWindow>(w =>
         {
             w.fc = card;

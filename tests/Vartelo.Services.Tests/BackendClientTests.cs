@@ -98,4 +98,16 @@ public sealed class BackendClientTests : ServiceTest
 
         Assert.False(backend.SendEvent(key, new Dictionary<string, string>(), _ => Assert.Fail("no answer expected")));
     }
+
+    [Fact]
+    public void Events_without_a_session_are_refused_with_one_log_line_not_one_each()
+    {
+        using var backend = new HttpGameBackend(Options, new MemorySecretStore(), StubHandler.Answering(HttpStatusCode.OK, SignedIn));
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.False(backend.SendEvent("SAVE_PLAYER", new Dictionary<string, string>(), _ => Assert.Fail("no answer expected")));
+        }
+
+        Assert.Single(LogText.Split('\n'), line => line.Contains("not signed in", StringComparison.Ordinal));
+    }
 }

@@ -9,6 +9,7 @@ namespace Vartelo.Services.Http;
 internal sealed class HttpTransport : IDisposable
 {
     private readonly HttpClient _client;
+    private volatile bool _disposed;
 
     public HttpTransport(TimeSpan timeout, long maxResponseBytes, HttpMessageHandler? handler = null)
     {
@@ -48,6 +49,11 @@ internal sealed class HttpTransport : IDisposable
         {
             return (0, default, $"no answer from {target} within {Timeout.TotalSeconds:0.#} s", null);
         }
+        catch (Exception e) when (_disposed && e is OperationCanceledException or ObjectDisposedException)
+        {
+            // The game is closing and took its client away mid-request: nobody waits for this answer any more.
+            return (0, default, $"the request to {target} was stopped: the game is closing", null);
+        }
         catch (HttpRequestException e)
         {
             return (0, default, $"cannot reach {target}: {e.Message}", null);
@@ -58,7 +64,11 @@ internal sealed class HttpTransport : IDisposable
         }
     }
 
-    public void Dispose() => _client.Dispose();
+    public void Dispose()
+    {
+        _disposed = true;
+        _client.Dispose();
+    }
 
     private static TimeSpan? RetryAfter(HttpResponseMessage response)
     {

@@ -9,6 +9,7 @@ namespace Vartelo.Services.Http;
 internal sealed class HttpTransport : IDisposable
 {
     private readonly HttpClient _client;
+    private volatile bool _closed;
 
     public HttpTransport(TimeSpan timeout, long maxResponseBytes, HttpMessageHandler? handler = null)
     {
@@ -48,6 +49,11 @@ internal sealed class HttpTransport : IDisposable
         {
             return (0, default, $"no answer from {target} within {Timeout.TotalSeconds:0.#} s", null);
         }
+        catch (OperationCanceledException) when (_closed)
+        {
+            // The game is closing and took the client with it: an answer nobody waits for any more, not a fault.
+            return (0, default, $"the request to {target} was given up: the game is closing", null);
+        }
         catch (HttpRequestException e)
         {
             return (0, default, $"cannot reach {target}: {e.Message}", null);
@@ -58,7 +64,11 @@ internal sealed class HttpTransport : IDisposable
         }
     }
 
-    public void Dispose() => _client.Dispose();
+    public void Dispose()
+    {
+        _closed = true;
+        _client.Dispose();
+    }
 
     private static TimeSpan? RetryAfter(HttpResponseMessage response)
     {

@@ -44,6 +44,7 @@ public sealed class GameApp : IDisposable
     private AnalyticsService? _analytics;
     private HttpService? _http;
     private bool _closed;
+    private ProfileLock? _profileLock;
 
     public GameApp(LaunchOptions options) => _options = options;
 
@@ -53,7 +54,14 @@ public sealed class GameApp : IDisposable
     {
         Platform.Configure(_options);
         GameOptions.Use(_options);
-        var problem = Platform.ProfileFolderProblem(Platform.ProfileFolder);
+        // A replay being watched runs beside the player's own game on the same profile and writes none of it.
+        var inUse = false;
+        if (_options.Replay == null)
+        {
+            _profileLock = ProfileLock.TryAcquire(Platform.ProfileFolder, out inUse);
+        }
+
+        var problem = inUse ? "another Vartelo Fight is running on it" : Platform.ProfileFolderProblem(Platform.ProfileFolder);
         if (problem != null)
         {
             // Said before anything else, on the console too: without a writable folder there is no log file either.
@@ -96,7 +104,9 @@ public sealed class GameApp : IDisposable
         }
         else
         {
-            ProfileBanner.Watch(Prefs.Open(Platform.ProfileFolder));
+            // Beside another game on the profile: its progress as it stands, and this run's kept in memory
+            // only, so the other's saves are not overwritten.
+            ProfileBanner.Watch(inUse ? Prefs.Use(PrefsStore.ReadOnly(Platform.ProfileFolder)) : Prefs.Open(Platform.ProfileFolder));
             FightReplays.Folder = replays;
         }
 
@@ -298,5 +308,6 @@ public sealed class GameApp : IDisposable
         Prefs.Close();
         Log.Info("Vartelo Fight stopped");
         Log.CloseFile();
+        _profileLock?.Dispose();
     }
 }

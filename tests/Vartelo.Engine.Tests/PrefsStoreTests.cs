@@ -272,6 +272,33 @@ public sealed class PrefsStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_second_game_on_a_claimed_profile_reads_its_values_and_never_writes_the_file()
+    {
+        var first = Open();
+        first.SetInt("Gold", 12);
+        first.Save();
+        Assert.True(first.WaitForWrites(Long));
+        using var claim = ProfileLock.TryAcquire(_folder.Path, out var firstInUse);
+        Assert.NotNull(claim);
+        Assert.False(firstInUse);
+        var before = File.ReadAllBytes(MainFile);
+
+        Assert.Null(ProfileLock.TryAcquire(_folder.Path, out var inUse));
+        Assert.True(inUse);
+        var second = PrefsStore.ReadOnly(_folder.Path);
+        Assert.Equal(12, second.GetInt("Gold"));
+        second.SetInt("Gold", 0);
+        second.Save();
+        second.Close();
+
+        Assert.Equal(before, File.ReadAllBytes(MainFile));
+        claim.Dispose();
+        using var after = ProfileLock.TryAcquire(_folder.Path, out var stillInUse);
+        Assert.NotNull(after);
+        Assert.False(stillInUse);
+    }
+
+    [Fact]
     public void DeletionsArePersisted()
     {
         var store = Open();

@@ -1,8 +1,6 @@
 using System.Net;
 using System.Text.Json.Nodes;
-using Vartelo.Protocol;
 using Vartelo.Services.Backend;
-using Vartelo.Services.Http;
 using Vartelo.Tests.Support;
 
 namespace Vartelo.Services.Tests;
@@ -101,31 +99,15 @@ public sealed class BackendClientTests : ServiceTest
         Assert.False(backend.SendEvent(key, new Dictionary<string, string>(), _ => Assert.Fail("no answer expected")));
     }
 
-    /// <summary>Closing the game while a request is on its way gives that request an error answer, not an exception in the log.</summary>
     [Fact]
-    public async Task A_request_cut_off_by_closing_the_game_is_no_fault()
+    public void Events_without_a_session_are_refused_with_one_log_line_not_one_each()
     {
-        var silent = new NeverAnswers();
-        var api = new JsonApiClient(Options.Address, TimeSpan.FromSeconds(30), silent);
-        var sending = api.SendAsync(HttpMethod.Get, BackendRoutes.RemoteSettings, null, null);
-        await silent.Asked.Task;
-
-        api.Dispose();
-        var result = await sending;
-
-        Assert.False(result.Reached);
-        Assert.Contains("the game is closing", result.TransportError);
-    }
-
-    private sealed class NeverAnswers : HttpMessageHandler
-    {
-        public TaskCompletionSource Asked { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
-
-        protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+        using var backend = new HttpGameBackend(Options, new MemorySecretStore(), StubHandler.Answering(HttpStatusCode.OK, SignedIn));
+        for (var i = 0; i < 3; i++)
         {
-            Asked.TrySetResult();
-            await Task.Delay(Timeout.Infinite, cancellationToken);
-            throw new InvalidOperationException("the wait above ends only by cancelling");
+            Assert.False(backend.SendEvent("SAVE_PLAYER", new Dictionary<string, string>(), _ => Assert.Fail("no answer expected")));
         }
+
+        Assert.Single(LogText.Split('\n'), line => line.Contains("not signed in", StringComparison.Ordinal));
     }
 }

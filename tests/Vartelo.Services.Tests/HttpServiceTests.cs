@@ -106,4 +106,19 @@ public sealed class HttpServiceTests : ServiceTest, IAsyncLifetime
         Assert.True(notHttp.IsTransportError);
         Assert.DoesNotContain("SECRET", LogText);
     }
+
+    [Fact]
+    public void A_request_still_running_when_the_game_closes_ends_without_an_exception_in_the_log()
+    {
+        var closing = new HttpService(TimeSpan.FromSeconds(5));
+
+        var result = MainLoopPump.Wait<HttpResult<string>>(done =>
+        {
+            closing.GetText(_base + "/slow", done);
+            closing.Dispose();
+        });
+
+        Assert.True(result.IsTransportError);
+        Assert.DoesNotContain("Exception", LogText);
+    }
 }

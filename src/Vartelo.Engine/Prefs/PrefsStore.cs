@@ -71,8 +71,18 @@ public sealed class PrefsStore : IDisposable
         _values = _file.Load();
     }
 
+    private PrefsStore(Dictionary<string, PrefValue> values)
+    {
+        Debounce = DefaultDebounce;
+        MaxDelay = DefaultMaxDelay;
+        _values = values;
+    }
+
     /// <summary>Raised on the writer thread after each write attempt; handlers must be thread-safe and quick.</summary>
     public event Action<PrefsWriteResult>? Written;
+
+    /// <summary>The values of a folder's file in memory only: the file is read once and never written.</summary>
+    public static PrefsStore ReadOnly(string folder) => new(new PrefsFile(folder).Load());
 
     public TimeSpan Debounce { get; }
 

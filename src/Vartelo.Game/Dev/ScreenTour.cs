@@ -351,7 +351,8 @@ public sealed class ScreenTour : Component
     }
 
     /// <summary>
-    /// The skill shop: the upgrade window affordable, bought, too expensive in silver, maxed, and counting
+    /// The skill shop: the upgrade window affordable, bought, too expensive in silver (which offers the
+    /// silver exchange), maxed, and counting
     /// videos; a super card dragged into an occupied slot (mid-drag and dropped); the fighter shop; a fighter
     /// lent for five videos with its countdown.
     /// </summary>
@@ -366,6 +367,10 @@ public sealed class ScreenTour : Component
         yield return Tap("BuySilver");
         yield return Settle(0.4f);
         yield return Capture("skill-too-expensive-notice");
+
+        // Silver running short offers gold for silver; the tour declines.
+        yield return Tap("Close");
+        yield return Settle(0.3f);
         yield return Tap("BuyGold");
         yield return Settle(0.5f);
         yield return Capture("skill-maxed");

@@ -144,7 +144,17 @@ public sealed class Energy : Component
         }
 
         var now = clock();
-        var elapsed = now - lastConsumeTime;
+        var last = lastConsumeTime;
+        if (last > now)
+        {
+            // The clock went back since the last spending: the wait starts again from now, instead of no
+            // refill until the clock reaches the old time (hours or years away).
+            Log.Warning($"energy: the last spending ({last:u}) lies ahead of the clock ({now:u}); the refill wait starts again from now");
+            lastConsumeTime = now;
+            return;
+        }
+
+        var elapsed = now - last;
         if (elapsed <= regenerationDelay)
         {
             return;

@@ -42,6 +42,7 @@ public static class GSPrefsSaver
 
     private static OrderedDictionary<string, string> _data = new(StringComparer.Ordinal);
     private static bool _loadedOnce;
+    private static bool _cloudSaveUnsent;
 
     private enum CloudLoad
     {
@@ -90,7 +91,7 @@ public static class GSPrefsSaver
             return def;
         }
 
-        return float.TryParse(value, NumberStyles.Float | NumberStyles.AllowThousands, Culture, out var parsed) ? parsed : 0f;
+        return CultureText.TryParseFloat(value, Culture, out var parsed) ? parsed : 0f;
     }
 
     public static void SetFloat(string id, float value) => _data[id] = value.ToString(Culture);
@@ -104,7 +105,7 @@ public static class GSPrefsSaver
     public static string FormatDateTime(DateTime time) => time.ToString("G", Culture);
 
     public static bool TryParseDateTime(string text, out DateTime time) =>
-        DateTime.TryParse(text, Culture, DateTimeStyles.None, out time);
+        CultureText.TryParseDateTime(text, Culture, out time);
 
     public static void Save()
     {
@@ -214,6 +215,7 @@ public static class GSPrefsSaver
     {
         _data = new OrderedDictionary<string, string>(StringComparer.Ordinal);
         _loadedOnce = false;
+        _cloudSaveUnsent = false;
         Backend = null;
         DEBUG = true;
     }
@@ -296,10 +298,16 @@ public static class GSPrefsSaver
         });
         if (!sent)
         {
-            // No answer will come to hide the indicator; the local copy below is written regardless.
+            // No answer will come to hide the indicator; the local copy below is written regardless. Said once
+            // until a cloud save goes out again: offline, every change of a fight would repeat it.
             SaveIndicator.Hide();
-            Log.Warning("cloud save could not be sent");
+            if (!_cloudSaveUnsent)
+            {
+                Log.Warning("cloud save could not be sent; progress is kept on this device and later saves try again");
+            }
         }
+
+        _cloudSaveUnsent = !sent;
     }
 
     private static void SaveLocalCopy()

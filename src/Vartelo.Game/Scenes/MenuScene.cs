@@ -78,6 +78,9 @@ public static class MenuScene
         var namePrompt = NamePromptView.Build(root, canvas.GameObject, home.NameBoard, home.Windows);
         screens.quit = MenuModals.Quit(root, screens);
         ShopView.Build(root, home, screens, namePrompt.NameWindow);
+
+        // Over the shops, whose silver running short opens it.
+        screens.silver = MenuModals.SilverShop(root, screens);
         screens.confirm = MenuModals.Confirm(root);
         // Low on the screen, over the ad bar: near the top a notice covered the title and close button of the window it spoke for.
         screens.toasts = Widgets.Box(root, "Toasts", TextAnchor.LowerCenter, new Vector2(900f, 100f), new Vector2(0f, 160f));

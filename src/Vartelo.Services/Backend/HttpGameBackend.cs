@@ -20,6 +20,9 @@ public sealed class HttpGameBackend : IGameBackend, IDisposable
     private readonly ISecretStore _secrets;
     private readonly string? _displayName;
     private string? _token;
+
+    // The "not signed in" line was written since the last sign-in.
+    private bool _toldNotSignedIn;
     private DateTimeOffset _tokenExpires;
 
     // Set when the server answered 429: until then nothing is sent, every call is answered at once.
@@ -78,7 +81,13 @@ public sealed class HttpGameBackend : IGameBackend, IDisposable
 
         if (_token == null)
         {
-            Log.Warning($"Back-end event {eventKey} not sent: not signed in");
+            // Owners save after almost every change: one line per stretch without a session, not one per save.
+            if (!_toldNotSignedIn)
+            {
+                _toldNotSignedIn = true;
+                Log.Warning($"Back-end event {eventKey} not sent: not signed in (later events are not sent either until a sign-in succeeds)");
+            }
+
             return false;
         }
 
@@ -196,6 +205,7 @@ public sealed class HttpGameBackend : IGameBackend, IDisposable
             }
 
             _token = reply.Token;
+            _toldNotSignedIn = false;
             _tokenExpires = reply.ExpiresUtc ?? DateTimeOffset.MaxValue;
             UserId = reply.UserId;
             response = new BackendAuthResponse(false, "{}", reply.UserId, reply.DisplayName, reply.NewPlayer);

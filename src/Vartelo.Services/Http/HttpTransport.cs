@@ -9,7 +9,7 @@ namespace Vartelo.Services.Http;
 internal sealed class HttpTransport : IDisposable
 {
     private readonly HttpClient _client;
-    private volatile bool _closed;
+    private volatile bool _disposed;
 
     public HttpTransport(TimeSpan timeout, long maxResponseBytes, HttpMessageHandler? handler = null)
     {
@@ -49,10 +49,10 @@ internal sealed class HttpTransport : IDisposable
         {
             return (0, default, $"no answer from {target} within {Timeout.TotalSeconds:0.#} s", null);
         }
-        catch (OperationCanceledException) when (_closed)
+        catch (Exception e) when (_disposed && e is OperationCanceledException or ObjectDisposedException)
         {
-            // The game is closing and took the client with it: an answer nobody waits for any more, not a fault.
-            return (0, default, $"the request to {target} was given up: the game is closing", null);
+            // The game is closing and took its client away mid-request: nobody waits for this answer any more.
+            return (0, default, $"the request to {target} was stopped: the game is closing", null);
         }
         catch (HttpRequestException e)
         {
@@ -66,7 +66,7 @@ internal sealed class HttpTransport : IDisposable
 
     public void Dispose()
     {
-        _closed = true;
+        _disposed = true;
         _client.Dispose();
     }
 

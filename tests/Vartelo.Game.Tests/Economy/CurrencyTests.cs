@@ -67,6 +67,21 @@ public sealed class CurrencyTests : GameTestBase
     }
 
     [Fact]
+    public void A_clock_moved_back_restarts_the_refill_wait_instead_of_stopping_it_until_the_old_time()
+    {
+        // The last spending seems to lie a year ahead: the clock was put back since.
+        Seed(50, _now.AddYears(1));
+        Host.RunFrame();
+        Assert.Equal(50, Energy.currentValue);
+        Assert.Equal(_now, Energy.lastConsumeTime);
+        Assert.InRange(Energy.GetPercentage(), 0f, 1f);
+
+        _now = _now.AddSeconds(61);
+        Host.RunFrame();
+        Assert.Equal(51, Energy.currentValue);
+    }
+
+    [Fact]
     public void Consume_spends_the_cost_never_below_zero_and_restarts_the_clock()
     {
         Seed(15, _now.AddSeconds(-30));

@@ -77,13 +77,7 @@ public sealed class MenuDialogsTests : GameTestBase
     [Fact]
     public void Spending_gold_asks_first_and_a_purse_that_cannot_pay_hears_so_at_once()
     {
-        Host.LoadSceneNow(MenuScene.Name);
-        Assert.True(Host.RunUntilWall(() => Shown("Home") != null, 120), "the menu was not reached");
-        Host.RunFrames(10);
-        if (Shown("NameWindow") != null)
-        {
-            Taps.Tap(Host, "Later");
-        }
+        OpenMenuPastTheNamePrompt();
 
         Vartelo.Economy.Gold.currentValue = 50;
         Taps.Tap(Host, "Plus");
@@ -111,6 +105,60 @@ public sealed class MenuDialogsTests : GameTestBase
         Taps.Tap(Host, buy);
         Assert.False(Open("SpendConfirm"));
         Assert.NotNull(Shown("Toast"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Silver_running_short_for_a_skill_or_a_fighter_offers_gold_for_silver(bool skill)
+    {
+        OpenMenuPastTheNamePrompt();
+
+        Vartelo.Economy.Gold.currentValue = 30;
+        Vartelo.Economy.Silver.currentValue = 0;
+        var silver = Vartelo.Economy.Silver.currentValue;
+        if (skill)
+        {
+            Taps.Tap(Host, "Skills");
+            Host.RunFrames(5);
+            Vartelo.Economy.SkillController.Instance!.FailedToBuy(false);
+        }
+        else
+        {
+            var sold = Vartelo.Profile.FighterList.GetAll().First(f => f.isSilver && !f.isAvailableToPlayer);
+            Vartelo.Profile.Player.currentFighter = Vartelo.Profile.Player.GetFightersInfo().Find(r => r.Fighter == sold);
+            Scenes.Menu.MenuScreens.Instance!.ShowBuyFighter(true);
+            Host.RunFrame();
+            Taps.Tap(Host, Shown("BuyFighter")!.Transform.FindDeep("Buy")!.GameObject.GetComponent<Button>()!);
+        }
+
+        Host.RunFrame();
+        Assert.True(Open("SilverShop"));
+        var item = Shown("silver_small")!.GetComponent<Vartelo.Economy.SilverShopItem>()!;
+        Assert.Equal($"+ {item.remoteValue} Silver", item.description!.Value);
+
+        Taps.Tap(Host, item.Transform.FindDeep("Buy")!.GameObject.GetComponent<Button>()!);
+        var question = Shown("SpendConfirm")!.Transform.FindDeep("Message")!.GameObject.GetComponent<Text>()!.Value;
+        Assert.Equal($"Spend {item.remotePrice} gold on +{item.remoteValue} silver?", question);
+        Taps.Tap(Host, "ConfirmBuy");
+        Assert.Equal((30 - item.remotePrice, silver + item.remoteValue), (Vartelo.Economy.Gold.currentValue, Vartelo.Economy.Silver.currentValue));
+
+        // A purse below the price hears so and keeps its gold.
+        Vartelo.Economy.Gold.currentValue = item.remotePrice - 1;
+        Taps.Tap(Host, item.Transform.FindDeep("Buy")!.GameObject.GetComponent<Button>()!);
+        Assert.False(Open("SpendConfirm"));
+        Assert.Equal(item.remotePrice - 1, Vartelo.Economy.Gold.currentValue);
+    }
+
+    private void OpenMenuPastTheNamePrompt()
+    {
+        Host.LoadSceneNow(MenuScene.Name);
+        Assert.True(Host.RunUntilWall(() => Shown("Home") != null, 120), "the menu was not reached");
+        Host.RunFrames(10);
+        if (Shown("NameWindow") != null)
+        {
+            Taps.Tap(Host, "Later");
+        }
     }
 
     private void TapAt(System.Numerics.Vector2 at)

@@ -102,6 +102,30 @@ public sealed class SaveStoreTests : GameTestBase
         Assert.Equal(1234.625f, GSPrefsSaver.GetFloat("TimeGame", 0f));
     }
 
+    [Theory]
+    [InlineData("en-US", "de-DE")]
+    [InlineData("de-DE", "en-US")]
+    [InlineData("ru-RU", "tr-TR")]
+    [InlineData("ar-SA", "en-US")]
+    [InlineData("en-US", "ar-SA")]
+    [InlineData("tr-TR", "fr-FR")]
+    [InlineData("sv-SE", "en-GB")]
+    public void Numbers_and_dates_written_under_one_culture_read_back_under_another(string writer, string reader)
+    {
+        var loanEnd = new DateTime(2026, 12, 5, 17, 30, 43);
+        Platform.CurrentCulture = CultureInfo.GetCultureInfo(writer);
+        GSPrefsSaver.SetFloat("TimeGame", 45.625f);
+        GSPrefsSaver.SetFloat("negative", -1234.5f);
+        GSPrefsSaver.SetString("loan", GSPrefsSaver.FormatDateTime(loanEnd));
+
+        Platform.CurrentCulture = CultureInfo.GetCultureInfo(reader);
+
+        Assert.Equal(45.625f, GSPrefsSaver.GetFloat("TimeGame", 0f));
+        Assert.Equal(-1234.5f, GSPrefsSaver.GetFloat("negative", 0f));
+        Assert.True(GSPrefsSaver.TryParseDateTime(GSPrefsSaver.GetString("loan", ""), out var read));
+        Assert.Equal(loanEnd, read);
+    }
+
     [Fact]
     public void Playing_locally_never_reaches_the_back_end_nor_shows_the_indicator()
     {
@@ -181,6 +205,16 @@ public sealed class SaveStoreTests : GameTestBase
         Assert.False(indicator.ActiveSelf);
         Assert.True(Logged(LogLevel.Warning, "cloud save could not be sent"));
         Assert.Equal("7", Prefs.GetString("Gold.currentValue"));
+
+        // Offline, every change saves: one line for the stretch, and one again after a save went out.
+        GSPrefsSaver.Save();
+        GSPrefsSaver.Save();
+        Assert.Equal(1, CountLogged("cloud save could not be sent"));
+        _backend.RefuseToSend = false;
+        GSPrefsSaver.Save();
+        _backend.RefuseToSend = true;
+        GSPrefsSaver.Save();
+        Assert.Equal(2, CountLogged("cloud save could not be sent"));
     }
 
     [Fact]

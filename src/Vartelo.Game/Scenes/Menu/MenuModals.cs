@@ -9,7 +9,7 @@ using Vartelo.Ui;
 
 namespace Vartelo.Scenes.Menu;
 
-/// <summary>The menu's windows: settings, energy packs and the purchase of a locked fighter.</summary>
+/// <summary>The menu's windows: settings, energy packs, the silver exchange and the purchase of a locked fighter.</summary>
 internal static class MenuModals
 {
     public static GameObject Settings(Transform canvas, MenuScreens screens, WindowController windows)
@@ -80,17 +80,11 @@ internal static class MenuModals
         refill.GameObject.AddComponent<EnergyRefillText>(r => r.text = refill);
 
         (string Id, int Price, int Amount)[] packs = [("energy_small", 5, 20), ("energy_medium", 12, 50), ("energy_large", 20, 100)];
-        var cards = Widgets.Row(stack.Transform, "Packs", new() { Size = new Vector2(0f, 380f), Spacing = 40f, Fit = true }).Transform;
+        var cards = PackRow(stack.Transform);
         for (var i = 0; i < packs.Length; i++)
         {
-            var card = Widgets.Panel(cards, packs[i].Id, TextAnchor.UpperLeft, new Vector2(360f, 380f), default, Palette.PanelHi);
-            var c = card.Transform;
-            Widgets.Icon(c, "Bolt", Icons.Get(IconKind.Bolt, 128), TextAnchor.UpperCenter, new Vector2(110f + (i * 20f)), new Vector2(0f, -24f));
-            var increase = Widgets.Value(c, "Increase", new() { Size = TypeScale.Large, At = TextAnchor.UpperCenter, Box = new Vector2(320f, 56f), Offset = new Vector2(0f, -170f), Color = Palette.Text, Bold = true });
-            var buy = Widgets.Plate(c, "Buy", ButtonKind.Gold, TextAnchor.LowerCenter, new Vector2(300f, 90f), new Vector2(0f, 24f));
-            Widgets.Icon(buy.Transform, "Coin", Icons.Get(IconKind.GoldCoin), TextAnchor.MiddleLeft, new Vector2(56f), new Vector2(60f, 0f));
-            var price = Widgets.Value(buy.Transform, "Price", new() { Size = TypeScale.Large, At = TextAnchor.MiddleLeft, Box = new Vector2(140f, 70f), Offset = new Vector2(128f, 0f), Color = Palette.TextOnGold, Bold = true, Align = TextAnchor.MiddleLeft });
-            var pack = card.GameObject.AddComponent<EnergyPack>(e =>
+            var (card, increase, price, buy) = PackCard(cards, packs[i].Id, IconKind.Bolt, i);
+            var pack = card.AddComponent<EnergyPack>(e =>
             {
                 e.id = packs[i].Id;
                 e.price = packs[i].Price;
@@ -116,6 +110,71 @@ internal static class MenuModals
         return root;
     }
 
+    /// <summary>The exchange of gold for silver, offered where silver runs short (a skill level, a fighter sold for silver).</summary>
+    public static GameObject SilverShop(Transform canvas, MenuScreens screens)
+    {
+        var (root, body) = Widgets.Modal(canvas, "SilverShop", "SILVER", "СЕРЕБРО", new Vector2(1300f, 660f), () => screens.ShowSilver(false));
+        var stack = Widgets.Column(body.Transform, "Stack", new() { Spacing = 18f, Align = TextAnchor.UpperCenter });
+        var texts = Widgets.Column(stack.Transform, "Texts", new() { Size = new Vector2(900f, 0f), Spacing = 2f, Fit = true });
+        var now = Widgets.Value(texts.Transform, "Current", new() { Size = TypeScale.Large, At = TextAnchor.UpperCenter, Box = new Vector2(900f, 50f), Color = Palette.Text, Bold = true });
+        now.GameObject.AddComponent<SilverVizualizer>(v => v.value = now);
+        Widgets.Label(texts.Transform, "Hint", "Silver buys skill levels; gold buys silver here", "Серебро идёт на уровни приёмов; здесь его можно купить за золото", new() { Size = TypeScale.Small, At = TextAnchor.UpperCenter, Box = new Vector2(900f, 40f), Color = Palette.TextDim });
+
+        // About a hundred silver to the gold, as the skills' own prices weigh them; the large bag a little more.
+        (string Id, int Price, int Amount)[] items = [("silver_small", 5, 400), ("silver_medium", 12, 1000), ("silver_large", 25, 2200)];
+        var cards = PackRow(stack.Transform);
+        for (var i = 0; i < items.Length; i++)
+        {
+            var (card, amount, price, buy) = PackCard(cards, items[i].Id, IconKind.SilverCoin, i);
+            var item = card.AddComponent<SilverShopItem>(e =>
+            {
+                e.id = items[i].Id;
+                e.price = items[i].Price;
+                e.value = items[i].Amount;
+                e.priceText = price;
+                e.description = amount;
+            });
+            buy.OnClick.AddListener(() =>
+            {
+                if (Gold.currentValue < item.remotePrice)
+                {
+                    screens.Toast("Not enough gold", "Не хватает золота");
+                    return;
+                }
+
+                screens.ConfirmSpend(SilverItemQuestion(item.remotePrice, item.remoteValue), item.Buy);
+            });
+        }
+
+        root.SetActive(false);
+        return root;
+    }
+
+    /// <summary>"Spend 5 gold on +400 silver?"</summary>
+    public static string SilverItemQuestion(int price, int value)
+    {
+        var culture = Engine.Platform.CurrentCulture;
+        return Localized.Pick(
+            $"Потратить {price.ToString("N0", culture)} золота на +{value.ToString("N0", culture)} серебра?",
+            $"Spend {price.ToString("N0", culture)} gold on +{value.ToString("N0", culture)} silver?");
+    }
+
+    private static Transform PackRow(Transform parent) =>
+        Widgets.Row(parent, "Packs", new() { Size = new Vector2(0f, 380f), Spacing = 40f, Fit = true }).Transform;
+
+    /// <summary>One pack of a shop window: its picture growing with the pack, what it gives, and the gold button with the price.</summary>
+    private static (GameObject Card, Text Gives, Text Price, Button Buy) PackCard(Transform cards, string id, IconKind icon, int size)
+    {
+        var card = Widgets.Panel(cards, id, TextAnchor.UpperLeft, new Vector2(360f, 380f), default, Palette.PanelHi);
+        var c = card.Transform;
+        Widgets.Icon(c, icon.ToString(), Icons.Get(icon, 128), TextAnchor.UpperCenter, new Vector2(110f + (size * 20f)), new Vector2(0f, -24f));
+        var gives = Widgets.Value(c, "Increase", new() { Size = TypeScale.Large, At = TextAnchor.UpperCenter, Box = new Vector2(320f, 56f), Offset = new Vector2(0f, -170f), Color = Palette.Text, Bold = true });
+        var buy = Widgets.Plate(c, "Buy", ButtonKind.Gold, TextAnchor.LowerCenter, new Vector2(300f, 90f), new Vector2(0f, 24f));
+        Widgets.Icon(buy.Transform, "Coin", Icons.Get(IconKind.GoldCoin), TextAnchor.MiddleLeft, new Vector2(56f), new Vector2(60f, 0f));
+        var price = Widgets.Value(buy.Transform, "Price", new() { Size = TypeScale.Large, At = TextAnchor.MiddleLeft, Box = new Vector2(140f, 70f), Offset = new Vector2(128f, 0f), Color = Palette.TextOnGold, Bold = true, Align = TextAnchor.MiddleLeft });
+        return (card.GameObject, gives, price, buy);
+    }
+
     /// <summary>The purchase of the shown fighter, with the stage's live close shot of it (<paramref name="portrait"/>, on while the window shows).</summary>
     public static GameObject BuyFighter(Transform canvas, MenuScreens screens, GameObject portraitCamera, Texture2D portrait)
     {
@@ -135,7 +194,14 @@ internal static class MenuModals
         next.GameObject.AddComponent<RelatedGameobjects>(r => r.objects = [bought.GameObject]);
         bought.GameObject.SetActive(false);
         var card = root.AddComponent<FighterCard>(c => c.selfDestroy = false);
-        card.onInsufficientGold.AddListener(() => screens.Toast("Not enough money for this fighter", "Не хватает денег на этого бойца"));
+        card.onInsufficientGold.AddListener(() =>
+        {
+            screens.Toast("Not enough money for this fighter", "Не хватает денег на этого бойца");
+            if (card.fighter is { isSilver: true })
+            {
+                screens.ShowSilver(true);
+            }
+        });
         var window = root.AddComponent<BuyFighterWindow>(w =>
         {
             w.fc = card;

@@ -20,6 +20,7 @@ public sealed class MenuScreens : Component
     public GameObject? display;
     public GameObject? controls;
     public GameObject? energy;
+    public GameObject? silver;
     public GameObject? buyFighter;
     public GameObject? missionPanel;
     public GameObject? quickFight;
@@ -104,6 +105,8 @@ public sealed class MenuScreens : Component
     public void ShowControls(bool shown) => controls?.SetActive(shown);
 
     public void ShowEnergy(bool shown) => energy?.SetActive(shown);
+
+    public void ShowSilver(bool shown) => silver?.SetActive(shown);
 
     public void ShowBuyFighter(bool shown) => buyFighter?.SetActive(shown);
 

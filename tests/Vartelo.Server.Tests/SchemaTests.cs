@@ -79,6 +79,29 @@ public sealed class SchemaTests : BackendTestBase
         Database.ReleasePooledConnections();
     }
 
+    [Fact]
+    public async Task A_database_that_fails_during_the_run_answers_500_with_one_line_giving_its_reason()
+    {
+        if (TestServer.Postgres != null)
+        {
+            return;
+        }
+
+        await using var server = await TestServer.StartAsync(DataFolder);
+        var token = await server.SignInAsync("device-1");
+        using (var outside = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(DataFolder, "vartelo.db")};Pooling=False"))
+        {
+            outside.Open();
+            Sql.Execute(outside, null, "DROP TABLE player_data;");
+        }
+
+        var (status, _, _) = await server.SendAsync(HttpMethod.Post, "/api/events", """{"eventKey":"SAVE_PLAYER","attributes":{"playerCustomData":"{}"}}""", token);
+
+        Assert.Equal(System.Net.HttpStatusCode.InternalServerError, status);
+        var line = Assert.Single(server.Log, l => l.Contains("/api/events failed", StringComparison.Ordinal));
+        Assert.Contains("no such table", line);
+    }
+
     /// <summary>The database as a read-only file, folder or disk shows it: SQLite opens it for reading only.</summary>
     private sealed class ReadOnlyView(SqliteDatabase inner) : Database
     {

@@ -165,6 +165,7 @@ public sealed unsafe class UiFonts : ITextMeasurer, IDisposable
         {
             var font = RL.LoadFontFromMemory(type, data, size, _codepoints, _codepoints.Length);
             ReleaseGlyphPictures(font.Glyphs, font.GlyphCount);
+            SpaceOutBlanks(font.Glyphs, font.GlyphCount);
             return font;
         }
 
@@ -176,6 +177,8 @@ public sealed unsafe class UiFonts : ITextMeasurer, IDisposable
             {
                 return default;
             }
+
+            SpaceOutBlanks(glyphs, _codepoints.Length);
 
             Rectangle* recs = null;
             var atlas = RL.GenImageFontAtlas(glyphs, &recs, _codepoints.Length, size, GlyphPadding, 0);
@@ -194,6 +197,41 @@ public sealed unsafe class UiFonts : ITextMeasurer, IDisposable
             var texture = new Raylib_cs.Texture2D { Id = id, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
             RL.UnloadImage(atlas);
             return new Font { BaseSize = size, GlyphCount = _codepoints.Length, GlyphPadding = GlyphPadding, Texture = texture, Recs = recs, Glyphs = glyphs };
+        }
+    }
+
+    /// <summary>
+    /// Raylib gives only the plain space an advance among the blank glyphs; the no-break spaces came out
+    /// zero wide, and a Russian or French number's group separator vanished ("2 254" drew as "2254").
+    /// </summary>
+    private static void SpaceOutBlanks(GlyphInfo* glyphs, int count)
+    {
+        if (glyphs == null)
+        {
+            return;
+        }
+
+        var space = 0;
+        for (var i = 0; i < count; i++)
+        {
+            if (glyphs[i].Value == ' ')
+            {
+                space = glyphs[i].AdvanceX;
+            }
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            var blank = glyphs[i].Value switch
+            {
+                0xA0 or 0x2007 => space,
+                0x202F or 0x2009 => (int)MathF.Round(space * 0.6f),
+                _ => 0,
+            };
+            if (blank > 0 && glyphs[i].AdvanceX == 0)
+            {
+                glyphs[i].AdvanceX = blank;
+            }
         }
     }
 
@@ -255,7 +293,9 @@ public sealed unsafe class UiFonts : ITextMeasurer, IDisposable
         // Modern Cyrillic and Ґ; the historic letters and combining signs past it are too tall for the atlas rows.
         Range(0x400, 0x45F);
         Range(0x490, 0x491);
+        Range(0x2007, 0x2009);
         Range(0x2010, 0x2027);
+        list.Add(0x202F);
         foreach (var c in "‰‹›€№™₽←↑→↓−∞✓✔★")
         {
             list.Add(c);

@@ -292,6 +292,11 @@ public class UiDrawingTests
         Assert.NotEqual(question, fonts.MeasureWidth("№", 40, false));
         Assert.NotEqual(question, fonts.MeasureWidth("₽", 40, false));
 
+        // The no-break spaces that group a number's digits in Russian (and the narrow one of French) take room.
+        var grouped = fonts.MeasureWidth("2 254", 40, false);
+        Assert.Equal(grouped, fonts.MeasureWidth("2\u00A0254", 40, false), 1);
+        Assert.InRange(fonts.MeasureWidth("2\u202F254", 40, false), fonts.MeasureWidth("2254", 40, false) + 2f, grouped);
+
         // Widths scale with the size, and bold text is wider.
         var ratio = fonts.MeasureWidth("REWARD", 96, false) / fonts.MeasureWidth("REWARD", 48, false);
         Assert.InRange(ratio, 1.96f, 2.04f);

@@ -23,6 +23,9 @@ public sealed class FocusNavigator : Component
     private const float FrameThickness = 4f;
 
     private readonly List<Selectable> _candidates = new();
+
+    // Candidates scrolled out of their scroll view's window: reached by moving on from a neighbour, which scrolls them in.
+    private readonly HashSet<Selectable> _scrolledAway = new();
     private readonly Image[] _bars = new Image[4];
     private IDisposable? _system;
     private RectTransform? _frame;
@@ -116,6 +119,11 @@ public sealed class FocusNavigator : Component
             }
 
             _focus = Next(focus, move) ?? focus;
+            if (_focus.GetComponent<RectTransform>() is { } shown)
+            {
+                ScrollOf(_focus)?.ScrollToShow(shown);
+            }
+
             return;
         }
 
@@ -151,6 +159,7 @@ public sealed class FocusNavigator : Component
     private void Collect()
     {
         _candidates.Clear();
+        _scrolledAway.Clear();
         var screen = new UiRect(0f, 0f, Screen.Width, Screen.Height);
         foreach (var s in FindObjectsOfType<Selectable>())
         {
@@ -166,13 +175,43 @@ public sealed class FocusNavigator : Component
             }
 
             var center = rt.ScreenRect.Center;
-            if (!screen.Contains(center) || !Covers(s.GameObject, EventSystem.Current.Raycast(center)))
+            if (screen.Contains(center) && Covers(s.GameObject, EventSystem.Current.Raycast(center)))
             {
-                continue;
+                _candidates.Add(s);
             }
-
-            _candidates.Add(s);
+            else if (ScrollOf(s) is { } scroll && WindowShown(scroll, screen))
+            {
+                _candidates.Add(s);
+                _scrolledAway.Add(s);
+            }
         }
+    }
+
+    /// <summary>The scroll view whose content holds the widget, if any.</summary>
+    private static ScrollRect? ScrollOf(Selectable s)
+    {
+        for (var t = s.Transform.Parent; t != null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<ScrollRect>() is { Content: { } content } scroll && s.Transform.IsChildOf(content.Transform))
+            {
+                return scroll;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Whether a scroll view's window is on screen and not under another window.</summary>
+    private static bool WindowShown(ScrollRect scroll, UiRect screen)
+    {
+        var view = scroll.Viewport ?? scroll.GetComponent<RectTransform>();
+        if (view == null || !scroll.IsActiveAndEnabled)
+        {
+            return false;
+        }
+
+        var centre = view.ScreenRect.Center;
+        return screen.Contains(centre) && Covers(view.GameObject, EventSystem.Current.Raycast(centre));
     }
 
     private static bool Covers(GameObject owner, GameObject? hit)
@@ -194,6 +233,11 @@ public sealed class FocusNavigator : Component
         var bestDistance = float.MaxValue;
         foreach (var c in _candidates)
         {
+            if (_scrolledAway.Contains(c))
+            {
+                continue;
+            }
+
             var d = Vector2.DistanceSquared(CentreOf(c), point);
             if (d < bestDistance)
             {

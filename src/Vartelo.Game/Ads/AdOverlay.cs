@@ -62,7 +62,7 @@ public sealed class AdOverlay : Component
             var wait = (int)MathF.Ceiling(s.CloseIn - 1e-4f);
             countdown?.SetActive(!s.CanClose);
             closeButton?.SetActive(s.CanClose);
-            Set(closeIn, Localized.Pick($"Закрыть рекламу можно через {wait}", $"You can close the ad in {wait}"));
+            Set(closeIn, Localized.Pick($"Закрыть рекламу можно через {wait} с", $"You can close the ad in {wait} s"));
         }
         else
         {

@@ -19,6 +19,9 @@ public sealed class VideoMissionReward : Component
     public Text? gold;
     public Text? silver;
 
+    /// <summary>The screen's "+N" experience line: the video pays the experience again too, so it counts up with the coins.</summary>
+    public Text? exp;
+
     /// <summary>Without a ready video there is nothing to offer: the button goes.</summary>
     protected override void Start()
     {
@@ -56,10 +59,10 @@ public sealed class VideoMissionReward : Component
             button.Interactable = false;
         }
 
-        StartCoroutine(CountUp(stage.rewardGold, stage.rewardSilver));
+        StartCoroutine(CountUp(stage.rewardGold, stage.rewardSilver, stage.rewardExp));
     }
 
-    private IEnumerator CountUp(int goldReward, int silverReward)
+    private IEnumerator CountUp(int goldReward, int silverReward, int expReward)
     {
         var start = Time.GameTime;
         while (Time.GameTime - start < CountUpLength)
@@ -67,18 +70,20 @@ public sealed class VideoMissionReward : Component
             var t = (Time.GameTime - start) / CountUpLength;
             Show(gold, Mathf.Lerp(goldReward, goldReward * 2, t));
             Show(silver, Mathf.Lerp(silverReward, silverReward * 2, t));
+            Show(exp, Mathf.Lerp(expReward, expReward * 2, t), "+");
             yield return null;
         }
 
         Show(gold, goldReward * 2);
         Show(silver, silverReward * 2);
+        Show(exp, expReward * 2, "+");
     }
 
-    private static void Show(Text? text, float value)
+    private static void Show(Text? text, float value, string sign = "")
     {
         if (text != null)
         {
-            text.Value = value.ToString("N0", Platform.CurrentCulture);
+            text.Value = sign + value.ToString("N0", Platform.CurrentCulture);
         }
     }
 }

@@ -21,6 +21,9 @@ public sealed class PlayMissionButton : EventButton
 
     private bool _pending;
 
+    /// <summary>The cost the texts show now.</summary>
+    private int _shown = -1;
+
     public static int Cost => Player.currentMission?.energyConsumption ?? Mission.DefaultEnergyConsumption;
 
     protected override void Awake() => ShowCost();
@@ -30,6 +33,16 @@ public sealed class PlayMissionButton : EventButton
         base.OnEnable();
         _pending = false;
         ShowCost();
+    }
+
+    // The panel shows (and this with it) before the mission tapped on the map is chosen, so the texts
+    // follow the current mission whenever its cost changes; else they told the last mission's cost.
+    protected override void Update()
+    {
+        if (Cost != _shown)
+        {
+            ShowCost();
+        }
     }
 
     public override void Call()
@@ -66,11 +79,12 @@ public sealed class PlayMissionButton : EventButton
 
     private void ShowCost()
     {
+        _shown = Cost;
         foreach (var text in cunsumptionTexts)
         {
             if (text != null)
             {
-                text.Value = Cost.ToString("N0", Platform.CurrentCulture);
+                text.Value = _shown.ToString("N0", Platform.CurrentCulture);
             }
         }
     }

@@ -23,6 +23,9 @@ public sealed class SuperSkillSlot : Component
 
     public MenuController? menu;
 
+    /// <summary>The empty slot's own button (a card chosen, then the slot pressed, goes in); off while a card fills it.</summary>
+    public Button? emptyButton;
+
     private UiEvent? _menuEvent;
 
     protected override void Awake()
@@ -49,6 +52,7 @@ public sealed class SuperSkillSlot : Component
         }
 
         currentItem = ItemSkillUI.ForSuper(cardTemplate, Transform, super, onClick, InitialTemporalParent);
+        ShowFilled();
     }
 
     /// <summary>The card dropped here becomes the slot's; another card it held goes.</summary>
@@ -70,6 +74,7 @@ public sealed class SuperSkillSlot : Component
         card.onClick.AddListener(card.CheckSkill);
         card.onClick.AddListener(onClick.Invoke);
         currentItem = card;
+        ShowFilled();
     }
 
     public void UnEquip(ItemSkillUI card)
@@ -83,6 +88,8 @@ public sealed class SuperSkillSlot : Component
         {
             currentItem = null;
         }
+
+        ShowFilled();
     }
 
     private void Remove()
@@ -91,6 +98,16 @@ public sealed class SuperSkillSlot : Component
         {
             Destroy(currentItem.GameObject);
             currentItem = null;
+        }
+
+        ShowFilled();
+    }
+
+    private void ShowFilled()
+    {
+        if (emptyButton != null)
+        {
+            emptyButton.Interactable = currentItem == null;
         }
     }
 }

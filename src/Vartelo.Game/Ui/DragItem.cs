@@ -94,5 +94,23 @@ public sealed class DragItem : Component, IBeginDragHandler, IDragHandler, IEndD
         }
     }
 
+    /// <summary>
+    /// The card given to a zone without a drag (the keys and a pad cannot drag): the zone takes it as
+    /// though it had been dropped there from where it lies now.
+    /// </summary>
+    public void PlaceOn(DropZone zone)
+    {
+        if (!canDrag || dragging)
+        {
+            return;
+        }
+
+        _home = Transform.Parent;
+        _homeIndex = Transform.GetSiblingIndex();
+        _homePosition = GetComponent<RectTransform>()!.AnchoredPosition;
+        taken = false;
+        zone.Receive(this);
+    }
+
     private void Follow(Vector2 screen) => GetComponent<RectTransform>()!.SetScreenPosition(screen);
 }

@@ -253,4 +253,33 @@ public class ScrollAndLayoutTests
         var cmd = UiScene.Draw().Commands.Single();
         Assert.Equal(198f, cmd.Quad.Size.X, 2);
     }
+
+    [Fact]
+    public void The_arrows_walk_a_list_past_its_window_and_scroll_each_item_they_reach_into_view()
+    {
+        using var ui = new UiScene();
+        var (scroll, _, items) = MakeList(ui);
+        var nav = new GameObject("Focus").AddComponent<FocusNavigator>();
+        ui.Frame();
+        var view = scroll.GetComponent<RectTransform>()!.ScreenRect;
+        void Tap(Key key)
+        {
+            InputFeed.KeyDown(key);
+            InputFeed.KeyUp(key);
+            ui.Frame();
+        }
+
+        Tap(Key.Down);
+        Assert.Same(items[0], nav.Focus); // the first key shows the focus on an item in view
+        for (var i = 1; i < items.Count; i++)
+        {
+            Tap(Key.Down);
+            Assert.Same(items[i], nav.Focus);
+            var item = items[i].GetComponent<RectTransform>()!.ScreenRect;
+            Assert.True(item.Y >= view.Y - 0.5f && item.YMax <= view.YMax + 0.5f, $"item {i} {item} is outside the window {view}");
+        }
+
+        Tap(Key.Up);
+        Assert.Same(items[^2], nav.Focus);
+    }
 }

@@ -186,10 +186,12 @@ public sealed class AdFacadeTests : GameTestBase
         var click = button.AddComponent<Button>();
         var goldText = RectTransform.Create("Gold").GameObject.AddComponent<Text>();
         var silverText = RectTransform.Create("Silver").GameObject.AddComponent<Text>();
+        var expText = RectTransform.Create("Experience").GameObject.AddComponent<Text>();
         var offer = button.AddComponent<VideoMissionReward>(v =>
         {
             v.gold = goldText;
             v.silver = silverText;
+            v.exp = expText;
         });
         Host.RunFrame();
         Assert.False(button.IsDestroyed);
@@ -203,7 +205,7 @@ public sealed class AdFacadeTests : GameTestBase
         Assert.InRange(float.Parse(goldText.Value, Platform.CurrentCulture), 36f, 39f);
         Assert.InRange(float.Parse(silverText.Value, Platform.CurrentCulture), 58f, 62f);
         Host.RunFrames(62);
-        Assert.Equal(("50", "80"), (goldText.Value, silverText.Value));
+        Assert.Equal(("50", "80", "+120"), (goldText.Value, silverText.Value, expText.Value));
         Assert.Equal(gold + 25, Gold.currentValue);
     }
 

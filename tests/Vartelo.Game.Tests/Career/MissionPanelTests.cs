@@ -245,6 +245,11 @@ public sealed class MissionPanelTests : GameTestBase
         play.onNotEnoughEnergy.AddListener(() => short_++);
         Host.RunFrame();
         Assert.Equal(Player.currentMission.energyConsumption.ToString(CultureInfo.InvariantCulture), cost.Value);
+
+        // Another mission chosen while the button shows (the map's panel opens before its mission is chosen).
+        Player.currentMission = MissionList.GetPreDefined().First(m => m.energyConsumption != Player.currentMission.energyConsumption);
+        Host.RunFrame();
+        Assert.Equal(Player.currentMission.energyConsumption.ToString(CultureInfo.InvariantCulture), cost.Value);
         play.Call();
         Host.RunFrames(20);
         Assert.False(versus.ActiveSelf);

@@ -116,6 +116,7 @@ public sealed class AdFlowTests : GameTestBase
         Host.RunGameSeconds(VideoMissionReward.CountUpLength + 0.1f);
         Assert.Equal((stage.rewardGold * 2).ToString("N0", Platform.CurrentCulture), game.winGold!.Value);
         Assert.Equal((stage.rewardSilver * 2).ToString("N0", Platform.CurrentCulture), game.winSilver!.Value);
+        Assert.Equal("+" + (stage.rewardExp * 2).ToString("N0", Platform.CurrentCulture), game.winExp!.Value);
         Assert.Equal([AnalyticsEvents.reward_open, AnalyticsEvents.ads_done], Since());
 
         // Back in the menu with the tutorial behind the player. The map counted its two entries on the way

@@ -1,8 +1,11 @@
+using Vartelo.Ads;
+using Vartelo.Content;
 using Vartelo.Engine;
 using Vartelo.Engine.UI;
 using Vartelo.Game.Tests.Support;
 using Vartelo.Scenes;
 using Vartelo.Scenes.Menu;
+using Vartelo.Services.Ads;
 using Vartelo.Ui;
 
 namespace Vartelo.Game.Tests.Menus;
@@ -106,6 +109,38 @@ public sealed class MenuFitTests : GameTestBase
                 {
                     faults.Add($"{dialog.Name}: {part.Name} {Rect(part)} leaves the window");
                 }
+            }
+
+            dialog.SetActive(wasShown);
+        }
+
+        Assert.True(faults.Count == 0, $"at {width} x {height}:\n{string.Join("\n", faults)}");
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void With_the_banner_on_screen_no_dialog_reaches_under_it(int width, int height)
+    {
+        var ads = new DesktopAdPlayer(new HouseAdInventory([new HouseAd { id = "test", advertiser = "Vartelo Fight" }]), seed: 3, developerKeys: false);
+        GameServices.Ads = ads;
+        Screen.SetSize(width, height);
+        GameScenes.RegisterAll();
+        Host.LoadSceneNow(MenuScene.Name);
+        Assert.True(Host.RunUntilWall(() => Shown("Home") != null, 120), "the menu was not reached");
+        var faults = new List<string>();
+        foreach (var dialog in GameHost.Current.Objects.Where(o => !o.IsDestroyed && o.GetComponent<BackTarget>() != null && o.Transform.Find("Window") != null).ToList())
+        {
+            var wasShown = dialog.ActiveSelf;
+            dialog.SetActive(true);
+            ads.ShowBanner(BannerPosition.Bottom, BannerSize.Adaptive);
+            Host.RunFrames(2);
+            var panel = Rect(dialog.Transform.Find("Window")!.GameObject);
+            // Screen rectangles count up from the bottom edge, where the banner stands.
+            var banner = AdBanner.Height * height / Canvas.DefaultReferenceResolution.Y;
+            if (ads.IsBannerOnScreen && panel.Y < banner - 0.5f)
+            {
+                faults.Add($"{dialog.Name}: its window {panel} reaches under the banner, {banner} high");
             }
 
             dialog.SetActive(wasShown);

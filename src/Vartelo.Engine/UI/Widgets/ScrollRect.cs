@@ -92,6 +92,43 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         UpdateBounds();
     }
 
+    /// <summary>Moves the content the least that brings <paramref name="item"/> (a part of it) wholly into the view, within the content's ends.</summary>
+    public void ScrollToShow(RectTransform item)
+    {
+        if (Content == null || !item.Transform.IsChildOf(Content.Transform))
+        {
+            return;
+        }
+
+        UpdateBounds();
+        var view = ViewRect;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        item.GetWorldCorners(corners);
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var c in corners)
+        {
+            var p = view.Transform.InverseTransformPoint(c);
+            min = Vector2.Min(min, new Vector2(p.X, p.Y));
+            max = Vector2.Max(max, new Vector2(p.X, p.Y));
+        }
+
+        static float Into(float lo, float hi, float viewLo, float viewHi) =>
+            lo < viewLo ? viewLo - lo : hi > viewHi ? viewHi - hi : 0f;
+        var delta = new Vector2(
+            Horizontal ? Into(min.X, max.X, _viewBounds.X, _viewBounds.XMax) : 0f,
+            Vertical ? Into(min.Y, max.Y, _viewBounds.Y, _viewBounds.YMax) : 0f);
+        if (delta == Vector2.Zero)
+        {
+            return;
+        }
+
+        Velocity = Vector2.Zero;
+        var position = Content.AnchoredPosition + delta;
+        position += CalculateOffset(position - Content.AnchoredPosition);
+        SetContentPosition(position);
+    }
+
     protected internal override void OnDisable()
     {
         _dragging = false;

@@ -189,6 +189,7 @@ public static class FightOutcomeBuilder
         {
             v.gold = gold;
             v.silver = silver;
+            v.exp = exp;
         });
         doubleButton.OnClick.AddListener(doubling.ShowVideo);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vartelo.Ads;
 using Vartelo.Engine;
 using Vartelo.Engine.UI;
 using Vartelo.Menus;
@@ -320,6 +321,13 @@ public static class Widgets
         {
             IconButton(panel.Transform, "Close", IconKind.Close, TextAnchor.UpperRight, 72f, new Vector2(-20f, -20f), onClose, ButtonKind.Ghost);
             root.GameObject.AddComponent<BackTarget>(b => b.onBack = onClose);
+        }
+
+        // Centred, a window taller than this reaches under the bottom banner: it shrinks while the banner
+        // shows, its top edge kept, so its last row and its frame stay above the banner.
+        if (size.Y > Engine.UI.Canvas.DefaultReferenceResolution.Y - (2f * AdBanner.Height))
+        {
+            panel.GameObject.AddComponent<BannerRoom>(r => r.fit = BannerRoom.Fit.Shrink);
         }
 
         var body = Fill(panel.Transform, "Body", new UiPadding(Metrics.Pad, Metrics.Pad, 130f, Metrics.Pad));

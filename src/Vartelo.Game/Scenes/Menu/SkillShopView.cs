@@ -62,6 +62,11 @@ internal static class SkillShopView
             });
             var zone = frame.GameObject.AddComponent<DropZone>();
             zone.onDropped.AddListener(item => Dropped(slot, item));
+
+            // Without a drag (the keys, a pad, or two taps): the super last chosen goes into the empty slot pressed.
+            slot.emptyButton = frame.GameObject.AddComponent<Button>();
+            slot.emptyButton.OnClick.AddListener(() => PlaceChosen(frame.Transform, zone, screens));
+            slot.emptyButton.Interactable = slot.currentItem == null;
         }
 
         Widgets.Label(b, "ListCaption", "More super moves", "Другие суперудары", new() { Size = TypeScale.Small, At = TextAnchor.UpperLeft, Box = new Vector2(1040f, 34f), Offset = new Vector2(0f, -535f), Color = Palette.TextDim, Align = TextAnchor.MiddleLeft });
@@ -94,6 +99,23 @@ internal static class SkillShopView
         }
 
         slot.Equip(card);
+    }
+
+    /// <summary>The card of the super shown in the upgrade window, from the list or another slot, placed on the zone.</summary>
+    private static void PlaceChosen(Transform slot, DropZone zone, MenuScreens screens)
+    {
+        var chosen = SkillController.Instance?.skillSet;
+        var card = chosen is { skill: SuperSkill, level: > 0 }
+            ? Component.FindObjectsOfType<DragItem>().FirstOrDefault(d => d.canDrag && d.GameObject.ActiveInHierarchy && d.Transform.Parent != slot
+                && d.GetComponent<ItemSkillUI>()?.item == chosen.skill)
+            : null;
+        if (card == null)
+        {
+            screens.Toast("Pick a learnt super move first, then its slot", "Сначала выбери изученный суперудар, потом ячейку");
+            return;
+        }
+
+        card.PlaceOn(zone);
     }
 
     private static SuperSkillCardGenerator SuperList(Transform body, Transform canvas)

@@ -1,4 +1,5 @@
 using System.Net;
+using Microsoft.AspNetCore.Connections;
 using Vartelo.Protocol;
 using Vartelo.Server.Data;
 using Vartelo.Server.Endpoints;
@@ -81,6 +82,12 @@ public static class ServerApp
             try
             {
                 await next(http);
+            }
+            catch (ConnectionResetException)
+            {
+                // The client went away mid-request (many do at once when a network drops): nothing to answer,
+                // and nothing wrong with the server.
+                logger.LogDebug("Request {Method} {Path}: the client went away", http.Request.Method, http.Request.Path);
             }
             catch (Exception e) when (e is not OperationCanceledException && !http.Response.HasStarted)
             {

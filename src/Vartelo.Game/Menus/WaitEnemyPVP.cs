@@ -15,6 +15,12 @@ public sealed class WaitEnemyPVP : Component
     public Image? IconFighter;
     public List<Texture2D?> AllFighters = new();
 
+    /// <summary>
+    /// Fills <see cref="AllFighters"/> at the first search when it is still empty. The menu sets it so that its
+    /// building need not paint every fighter's picture: they paint in the background while the menu runs.
+    /// </summary>
+    public Func<IEnumerable<Texture2D?>>? AllFightersSource;
+
     /// <summary>The picture shown now.</summary>
     public int position;
 
@@ -26,6 +32,11 @@ public sealed class WaitEnemyPVP : Component
 
     public void ActivateLoad()
     {
+        if (AllFighters.Count == 0 && AllFightersSource != null)
+        {
+            AllFighters = [.. AllFightersSource()];
+        }
+
         StopAllCoroutines();
         StartCoroutine(Roulette());
     }

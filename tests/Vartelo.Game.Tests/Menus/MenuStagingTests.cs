@@ -93,9 +93,11 @@ public sealed class MenuStagingTests : GameTestBase
         var screens = MenuScreens.Instance!;
         var search = screens.quickFightSearch!;
         var fighters = FighterList.GetAll();
-        Assert.Equal(fighters.Select(FighterPictures.ImageTournament).ToList<Texture2D?>(), search.AllFighters);
 
+        // The menu is built without them; the first search takes every fighter's picture.
+        Assert.Empty(search.AllFighters);
         screens.OpenQuickFight();
+        Assert.Equal(fighters.Select(FighterPictures.ImageTournament).ToList<Texture2D?>(), search.AllFighters);
         var start = Time.GameTime;
         var icon = search.IconFighter!;
         var shown = new List<Texture2D?> { icon.Sprite };

@@ -135,7 +135,7 @@ internal static class QuickFightView
             s.WaitContent = wait.GameObject;
             s.BlockContent = details;
             s.IconFighter = icon;
-            s.AllFighters = [.. FighterList.GetAll().Select(FighterPictures.ImageTournament)];
+            s.AllFightersSource = () => FighterList.GetAll().Select(FighterPictures.ImageTournament);
         });
     }
 

@@ -75,11 +75,15 @@ public sealed class CurrencyTests : GameTestBase
         GSPrefsSaver.SetString(Gold.Key, stored);
         GSPrefsSaver.SetString(Points.Key, stored);
 
+        GSPrefsSaver.SetString(Energy.ValueKey, stored);
+
         Gold.currentValue += 5;
         Points.currentValue += 2064;
+        Energy.Increase(20);
 
         Assert.Equal(StoredCounter.Ceiling + 5, GSPrefsSaver.GetInt(Gold.Key, 0));
         Assert.Equal(StoredCounter.Ceiling + 2064, GSPrefsSaver.GetInt(Points.Key, 0));
+        Assert.Equal(StoredCounter.Ceiling + 20, GSPrefsSaver.GetInt(Energy.ValueKey, 0));
         Assert.Equal(StoredCounter.Ceiling, Gold.currentValue);
     }
 

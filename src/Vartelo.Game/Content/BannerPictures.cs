@@ -26,19 +26,21 @@ public static partial class BannerPictures
     public static string CacheFolder => Path.Combine(Platform.ProfileFolder, "cache");
 
     /// <summary>
-    /// The banner's picture, found or painted; runs off the main loop. <paramref name="fighter"/> is the one
-    /// painted on it when it must be painted.
+    /// The banner's picture, found or painted, and whether it is our painting (fresh or from the cache)
+    /// rather than a file shipped in the data folder; runs off the main loop. <paramref name="fighter"/> is
+    /// the one painted on it when it must be painted.
     /// </summary>
-    public static Texture2D? Load(string img, Fighter? fighter)
+    public static (Texture2D Picture, bool Painted) Load(string img, Fighter? fighter)
     {
-        var shipped = Path.Combine(Platform.DataFolder, img);
-        var cached = Path.Combine(CacheFolder, img);
-        foreach (var path in new[] { shipped, cached })
+        if (TryRead(Path.Combine(Platform.DataFolder, img)) is { } shipped)
         {
-            if (TryRead(path) is { } found)
-            {
-                return found;
-            }
+            return (shipped, false);
+        }
+
+        var cached = Path.Combine(CacheFolder, img);
+        if (TryRead(cached) is { } found)
+        {
+            return (found, true);
         }
 
         var painted = Paint(img, fighter);
@@ -54,7 +56,7 @@ public static partial class BannerPictures
             Log.Warning($"Banner {img}: painted but not cached ({e.Message})");
         }
 
-        return painted;
+        return (painted, true);
     }
 
     private static Texture2D? TryRead(string path)
@@ -104,8 +106,9 @@ public static partial class BannerPictures
                 c = Painter.Over(c, Color.White.WithAlpha(0.35f), Painter.Cover(d, px));
             }
 
-            // A champion's belt on the left: the strap, the plate and its star.
-            var beltCentre = new Vector2(-aspect * 0.55f, 0f);
+            // A champion's belt right of the middle, its end under the fighter: the left part stays clear
+            // for the title the window lays over it.
+            var beltCentre = new Vector2(aspect * 0.2f, 0f);
             var strap = Painter.Box(p, beltCentre, new Vector2(0.62f, 0.16f), 0.08f);
             c = Painter.Over(c, Painter.Shade(Palette.Gold, 0.55f), Painter.Cover(strap, px));
             var plate = Painter.Ellipse(p, beltCentre, new Vector2(0.34f, 0.3f));

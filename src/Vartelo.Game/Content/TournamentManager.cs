@@ -116,6 +116,7 @@ public sealed class TournamentManager : Component
 
         slot.GameObject.SetActive(true);
         slot.Sprite = banner.image;
+        slot.GetComponent<Vartelo.Scenes.Menu.BannerCaption>()?.Show(banner.Title);
         if (slot.GetComponent<Button>() is { } button && banner.link is { } link)
         {
             button.OnClick.AddListener(() => Platform.OpenUrl(link));

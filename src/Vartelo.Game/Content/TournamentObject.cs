@@ -16,6 +16,14 @@ public sealed class TournamentObject
     [System.Text.Json.Serialization.JsonIgnore]
     public Texture2D? texture;
 
+    /// <summary>The picture is one we painted, so it carries no words of its own.</summary>
+    [System.Text.Json.Serialization.JsonIgnore]
+    public bool painted { get; private set; }
+
+    /// <summary>The title the window lays over the banner: only a painted shipped one has it.</summary>
+    [System.Text.Json.Serialization.JsonIgnore]
+    public BannerTitle? Title => painted ? BannerTitles.For(img) : null;
+
     /// <summary>The picture has arrived and the banner's callback has run.</summary>
     [System.Text.Json.Serialization.JsonIgnore]
     public bool isLoaded { get; private set; }
@@ -38,7 +46,10 @@ public sealed class TournamentObject
                 yield return null;
             }
 
-            arrived = painting.IsCompletedSuccessfully ? painting.Result : null;
+            if (painting.IsCompletedSuccessfully)
+            {
+                (arrived, painted) = painting.Result;
+            }
         }
         else if (SafeHttp(img))
         {

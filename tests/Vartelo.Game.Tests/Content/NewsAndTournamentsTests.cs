@@ -4,6 +4,7 @@ using Vartelo.Content;
 using Vartelo.Engine;
 using Vartelo.Engine.UI;
 using Vartelo.Game.Tests.Support;
+using Vartelo.Scenes.Menu;
 
 namespace Vartelo.Game.Tests.Content;
 
@@ -273,5 +274,38 @@ public sealed class NewsAndTournamentsTests : GameTestBase
         slots[0].GetComponent<Button>()!.OnClick.Invoke();
         Assert.Empty(_opened);
         Assert.Contains(LogLines, l => l.Message.Contains("only http and https", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Only_a_painted_shipped_banner_gets_a_title_and_it_follows_the_language()
+    {
+        var data = DataWith(TournamentManager.FileName, """{"data":[{"img":"banners/weekend-brawl.png"},{"img":"http://127.0.0.1:9/a.png"},{"img":"banners/ufa-grand-final.png"},{"img":"banners/spring-cup.png"}]}""");
+        Directory.CreateDirectory(Path.Combine(data, "banners"));
+        File.WriteAllBytes(Path.Combine(data, "banners", "ufa-grand-final.png"), Png());
+        Platform.ProfileFolder = NewTempFolder();
+        _http.Answer("http://127.0.0.1:9/a.png", Png());
+        Platform.OverrideLanguage(SystemLanguage.Russian);
+        var window = new GameObject("TournamentsWindow", active: false);
+        var captions = Enumerable.Range(0, 4).Select(i =>
+        {
+            var slot = new GameObject($"Banner{i}", window.Transform);
+            slot.AddComponent<Image>();
+            return BannerCaption.AddTo(slot.Transform, new System.Numerics.Vector2(870f, 290f));
+        }).ToArray();
+        var manager = new GameObject("Tournaments").AddComponent<TournamentManager>(m =>
+        {
+            m.window = window;
+            m.img = [.. captions.Select(c => c.GetComponent<Image>())];
+        });
+        Assert.True(Host.RunUntilWall(() => manager.IsAllLoaded, 30));
+
+        string? Shown(BannerCaption c) => c.title!.GameObject.ActiveSelf ? c.title.Value + " / " + c.line!.Value : null;
+        manager.ShowWindow();
+        Assert.Equal(["Турнир выходного дня / Двойное серебро за каждый выигранный этап", null, null, null], captions.Select(Shown));
+
+        window.SetActive(false);
+        Platform.OverrideLanguage(SystemLanguage.English);
+        manager.ShowWindow();
+        Assert.Equal("Weekend Brawl / Double silver for every won stage", Shown(captions[0]));
     }
 }

@@ -76,9 +76,11 @@ internal static class NewsView
         for (var i = 0; i < BannerSlots; i++)
         {
             // A banner that did not come drops out of the list, and those after it close up.
-            var frame = Widgets.Box(list, $"Banner{i}", TextAnchor.UpperCenter, new Vector2(870f, 290f));
+            var size = new Vector2(870f, 290f);
+            var frame = Widgets.Box(list, $"Banner{i}", TextAnchor.UpperCenter, size);
             var image = frame.GameObject.AddComponent<Image>(im => im.PreserveAspect = true);
             frame.GameObject.AddComponent<Button>();
+            BannerCaption.AddTo(frame.Transform, size);
             slots[i] = image;
         }
 

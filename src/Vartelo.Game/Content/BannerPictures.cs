@@ -108,7 +108,7 @@ public static partial class BannerPictures
 
             // A champion's belt right of the middle, its end under the fighter: the left part stays clear
             // for the title the window lays over it.
-            var beltCentre = new Vector2(aspect * 0.2f, 0f);
+            var beltCentre = new Vector2(aspect * 0.28f, 0f);
             var strap = Painter.Box(p, beltCentre, new Vector2(0.62f, 0.16f), 0.08f);
             c = Painter.Over(c, Painter.Shade(Palette.Gold, 0.55f), Painter.Cover(strap, px));
             var plate = Painter.Ellipse(p, beltCentre, new Vector2(0.34f, 0.3f));

@@ -21,7 +21,7 @@ public sealed class BannerCaption : Component
     public static BannerCaption AddTo(Transform slot, Vector2 size)
     {
         // Left of the belt: the picture keeps its middle and right for the belt and the fighter.
-        var width = size.X * 0.5f;
+        var width = size.X * 0.48f;
         var title = Widgets.Value(slot, "Title", new() { Size = TypeScale.Heading, At = TextAnchor.UpperLeft, Box = new Vector2(width, size.Y * 0.42f), Offset = new Vector2(size.X * 0.04f, -size.Y * 0.16f), Color = Palette.Text, Bold = true, Align = TextAnchor.LowerLeft });
         var line = Widgets.Value(slot, "Line", new() { Size = TypeScale.Small, At = TextAnchor.UpperLeft, Box = new Vector2(width, size.Y * 0.26f), Offset = new Vector2(size.X * 0.04f, -size.Y * 0.6f), Color = Palette.Text, Align = TextAnchor.UpperLeft });
         var caption = slot.GameObject.AddComponent<BannerCaption>(c =>

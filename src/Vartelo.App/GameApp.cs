@@ -211,7 +211,7 @@ public sealed class GameApp : IDisposable
         var server = BackendOptions.FromSettings(_settings);
         _backend = new HttpGameBackend(server, new PrefsSecretStore());
         _remoteSettings = new RemoteSettings(Platform.DataFolder, server);
-        _analytics = AnalyticsService.FromSettings(Platform.ProfileFolder, _settings);
+        _analytics = AnalyticsService.FromSettings(Platform.ProfileFolder, _settings, server);
         _http = HttpService.FromSettings(_settings);
         GameServices.Install(_backend, _remoteSettings, _analytics, _http, HouseAds());
         GameServices.ConfigUrl = ContentAddresses.For(_settings, SettingKeys.ConfigUrl, ConfigLoader.RemoteFileName, server);

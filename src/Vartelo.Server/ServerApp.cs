@@ -1,4 +1,5 @@
 using System.Net;
+using Microsoft.AspNetCore.Connections;
 using Vartelo.Protocol;
 using Vartelo.Server.Data;
 using Vartelo.Server.Endpoints;
@@ -82,10 +83,26 @@ public static class ServerApp
             {
                 await next(http);
             }
+            catch (ConnectionResetException)
+            {
+                // The client went away mid-request (many do at once when a network drops): nothing to answer,
+                // and nothing wrong with the server.
+                logger.LogDebug("Request {Method} {Path}: the client went away", http.Request.Method, http.Request.Path);
+            }
             catch (Exception e) when (e is not OperationCanceledException && !http.Response.HasStarted)
             {
-                // Never the body or headers: they carry secrets and tokens.
-                logger.LogError(e, "Request {Method} {Path} failed", http.Request.Method, http.Request.Path);
+                // Never the body or headers: they carry secrets and tokens. A database that refuses (its disk is
+                // full, it was made read-only, it is damaged) refuses every request alike: one line each, the
+                // database's own words, not a stack trace per request.
+                if (e is System.Data.Common.DbException)
+                {
+                    logger.LogError("Request {Method} {Path} failed: the database refused it ({Reason})", http.Request.Method, http.Request.Path, e.Message);
+                }
+                else
+                {
+                    logger.LogError(e, "Request {Method} {Path} failed", http.Request.Method, http.Request.Path);
+                }
+
                 await Replies.Error(StatusCodes.Status500InternalServerError, BackendErrors.Server, "the server failed to handle the request").ExecuteAsync(http);
             }
         });

@@ -67,6 +67,68 @@ public sealed class SchemaTests : BackendTestBase
     }
 
     [Fact]
+    public void A_current_database_that_cannot_be_written_is_refused_at_start()
+    {
+        using var database = new SqliteDatabase(DatabasePath);
+        SchemaMigrator.Migrate(database, Schema.Migrations, NullLogger.Instance);
+
+        using var readOnly = new ReadOnlyView(database);
+        var refused = Assert.Throws<ServerStartException>(() => SchemaMigrator.Migrate(readOnly, Schema.Migrations, NullLogger.Instance));
+
+        Assert.Contains("readonly", refused.Message);
+        Database.ReleasePooledConnections();
+    }
+
+    [Fact]
+    public async Task A_database_that_fails_during_the_run_answers_500_with_one_line_giving_its_reason()
+    {
+        if (TestServer.Postgres != null)
+        {
+            return;
+        }
+
+        await using var server = await TestServer.StartAsync(DataFolder);
+        var token = await server.SignInAsync("device-1");
+        using (var outside = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(DataFolder, "vartelo.db")};Pooling=False"))
+        {
+            outside.Open();
+            Sql.Execute(outside, null, "DROP TABLE player_data;");
+        }
+
+        var (status, _, _) = await server.SendAsync(HttpMethod.Post, "/api/events", """{"eventKey":"SAVE_PLAYER","attributes":{"playerCustomData":"{}"}}""", token);
+
+        Assert.Equal(System.Net.HttpStatusCode.InternalServerError, status);
+        var line = Assert.Single(server.Log, l => l.Contains("/api/events failed", StringComparison.Ordinal));
+        Assert.Contains("no such table", line);
+    }
+
+    /// <summary>The database as a read-only file, folder or disk shows it: SQLite opens it for reading only.</summary>
+    private sealed class ReadOnlyView(SqliteDatabase inner) : Database
+    {
+        public override DatabaseKind Kind => inner.Kind;
+
+        public override string Describe => inner.Describe;
+
+        public override System.Data.Common.DbConnection Open()
+        {
+            var connection = new Microsoft.Data.Sqlite.SqliteConnection(new Microsoft.Data.Sqlite.SqliteConnectionStringBuilder
+            {
+                DataSource = inner.Path,
+                Mode = Microsoft.Data.Sqlite.SqliteOpenMode.ReadOnly,
+                Pooling = false,
+            }.ToString());
+            connection.Open();
+            return connection;
+        }
+
+        public override Task<T> WriteAsync<T>(Func<System.Data.Common.DbConnection, System.Data.Common.DbTransaction, T> work) => inner.WriteAsync(work);
+
+        public override void Dispose()
+        {
+        }
+    }
+
+    [Fact]
     public async Task A_restarted_server_keeps_players_their_credentials_and_saves()
     {
         var prefs = new MemorySecretStore();

@@ -84,4 +84,25 @@ public sealed class SettingsTests : ServiceTest
         Assert.Equal("x", settings.GetString("backendUrl", "x"));
         Assert.DoesNotContain(LogLines, e => e.Level >= Vartelo.Engine.LogLevel.Warning);
     }
+
+    [Fact]
+    public void A_folder_in_place_of_the_file_is_said_in_one_line_and_defaults_are_used()
+    {
+        Directory.CreateDirectory(Path.Combine(Folder, Settings.FileName));
+
+        var settings = Load(null);
+
+        Assert.Equal("x", settings.GetString("backendUrl", "x"));
+        Assert.Single(LogLines, e => e.Level == Vartelo.Engine.LogLevel.Error && e.Message.Contains("is a folder", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_key_given_twice_is_said_to_take_the_last_value_and_takes_it()
+    {
+        var settings = Load("""{"backendUrl": "http://a", "backendUrl": "http://b"}""");
+
+        Assert.Equal("http://b", settings.GetString("backendUrl", "x"));
+        var line = Assert.Single(LogLines, e => e.Message.Contains("more than once", StringComparison.Ordinal));
+        Assert.DoesNotContain("defaults", line.Message);
+    }
 }

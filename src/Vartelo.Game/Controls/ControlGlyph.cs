@@ -56,9 +56,20 @@ public sealed class ControlGlyph : Component
 
         if (padButton is { ActiveSelf: true })
         {
+            var label = GlyphNames.Of(pad);
             if (padText != null)
             {
-                padText.Value = GlyphNames.Of(pad);
+                padText.Value = label;
+            }
+
+            // A letter sits on a round face; a word ("Start", "Back") on a pill that holds it.
+            if (padButton.GetComponent<RectTransform>() is { } face)
+            {
+                var width = label.Length <= 2 ? face.SizeDelta.Y : face.SizeDelta.Y * (0.35f + (0.2f * Math.Min(label.Length, 6)));
+                if (face.SizeDelta.X != width)
+                {
+                    face.SizeDelta = new System.Numerics.Vector2(width, face.SizeDelta.Y);
+                }
             }
 
             if (padFace != null)

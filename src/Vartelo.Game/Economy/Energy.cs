@@ -30,7 +30,9 @@ public sealed class Energy : Component
         get
         {
             Init();
-            return GSPrefsSaver.GetInt(ValueKey, maxValue);
+
+            // Bounded as the currencies are: a huge stored value would wrap to a negative one at the next pack.
+            return Math.Min(GSPrefsSaver.GetInt(ValueKey, maxValue), StoredCounter.Ceiling);
         }
 
         private set

@@ -173,6 +173,14 @@ internal static class SchemaMigrator
                 logger.LogInformation("Database schema migrated to version {Version}: {Description}", migration.Version, migration.Description);
             }
 
+            // A current database needs no write to open, so a read-only one (its file, its folder or its disk)
+            // would start and then fail every sign-in and save: a write that is rolled back finds it now.
+            using (var probe = connection.BeginTransaction())
+            {
+                Sql.Execute(connection, probe, "UPDATE schema_version SET description = description WHERE version = (SELECT MAX(version) FROM schema_version);");
+                probe.Rollback();
+            }
+
             return applied;
         }
         catch (Exception e) when (e is SqliteException or NpgsqlException)

@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.IO.Pipelines;
 using System.Text.Json;
+using Microsoft.AspNetCore.Connections;
 using Vartelo.Protocol;
 
 namespace Vartelo.Server.Http;
@@ -149,6 +150,11 @@ internal static class JsonBody
         catch (BadHttpRequestException e)
         {
             return (default, Replies.Error(e.StatusCode, BackendErrors.Request, "the request body could not be read"));
+        }
+        catch (ConnectionResetException)
+        {
+            // The client went away mid-body: nobody reads this answer; it only must not throw.
+            return (default, Replies.Error(StatusCodes.Status400BadRequest, BackendErrors.Request, "the request body could not be read"));
         }
     }
 

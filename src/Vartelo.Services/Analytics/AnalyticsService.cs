@@ -55,10 +55,13 @@ public sealed class AnalyticsService : IAnalyticsService
     /// <summary>Device preference: a random id of this installation, by which the server counts its events.</summary>
     public const string InstallIdKey = "Analytics.installId";
 
-    /// <summary>Forwarding to the back-end of the settings unless "analyticsForward" is false.</summary>
-    public static AnalyticsService FromSettings(string profileFolder, ISettings settings) =>
+    /// <summary>
+    /// Forwarding to the back-end unless "analyticsForward" is false: to <paramref name="server"/> when given (the
+    /// options the game already read, so a bad address is reported once), else to the one of the settings.
+    /// </summary>
+    public static AnalyticsService FromSettings(string profileFolder, ISettings settings, Backend.BackendOptions? server = null) =>
         settings.GetBool(SettingKeys.AnalyticsForward, true)
-            ? Forwarding(profileFolder, Backend.BackendOptions.FromSettings(settings), installId: InstallId())
+            ? Forwarding(profileFolder, server ?? Backend.BackendOptions.FromSettings(settings), installId: InstallId())
             : LocalOnly(profileFolder);
 
     /// <summary>The installation's id from the device preferences, made once. It names no player and no account.</summary>

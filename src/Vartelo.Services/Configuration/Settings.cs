@@ -163,6 +163,11 @@ public sealed class Settings : ISettings
         var result = new Dictionary<string, string>(StringComparer.Ordinal);
         if (!File.Exists(path))
         {
+            if (Directory.Exists(path))
+            {
+                Log.Error($"{path} is a folder, not a settings file; using default settings");
+            }
+
             return result;
         }
 
@@ -177,7 +182,7 @@ public sealed class Settings : ISettings
             return result;
         }
 
-        var values = FlatJson.Parse(text, path, warning => Log.Error($"{warning}; using the defaults for it"));
+        var values = FlatJson.Parse(text, path, warning => Log.Error(warning.EndsWith(FlatJson.LastOneCounts, StringComparison.Ordinal) ? warning : $"{warning}; using the defaults for it"));
         foreach (var (key, value) in values ?? [])
         {
             result[key] = FlatJson.AsText(value);

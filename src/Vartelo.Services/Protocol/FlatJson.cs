@@ -11,6 +11,9 @@ namespace Vartelo.Protocol;
 /// </summary>
 internal static class FlatJson
 {
+    /// <summary>How the warning about a repeated key ends: that entry is not skipped, the repeat counts.</summary>
+    public const string LastOneCounts = "the last one is used";
+
     private static readonly JsonDocumentOptions Options = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
 
     /// <summary>Returns null when the text is not a JSON object at all (reported through <c>warn</c>).</summary>
@@ -55,7 +58,7 @@ internal static class FlatJson
 
                 if (result.ContainsKey(key))
                 {
-                    warn($"{source}: \"{key}\" is given more than once; the last one is used");
+                    warn($"{source}: \"{key}\" is given more than once; {LastOneCounts}");
                 }
 
                 result[key] = value;

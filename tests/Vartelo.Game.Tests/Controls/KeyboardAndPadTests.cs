@@ -141,6 +141,17 @@ public sealed class KeyboardAndPadTests(ITestOutputHelper output) : GameTestBase
         _pad.Set(PadButton.Start, true);
         Frame();
         Assert.False(game.paused);
+
+        // B backs out of the pause panel, as Escape does on the keyboard.
+        _pad.Set(PadButton.Start, false);
+        Frame();
+        _pad.Set(PadButton.Start, true);
+        Frame();
+        Assert.True(game.paused);
+        _pad.Set(PadButton.Start, false);
+        _pad.Set(PadButton.FaceRight, true);
+        Frame();
+        Assert.False(game.paused);
     }
 
     [Fact]

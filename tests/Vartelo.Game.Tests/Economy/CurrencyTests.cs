@@ -2,6 +2,7 @@ using Vartelo.Content;
 using Vartelo.Economy;
 using Vartelo.Engine;
 using Vartelo.Engine.UI;
+using Vartelo.Fight;
 using Vartelo.Game.Tests.Support;
 using Vartelo.Profile;
 
@@ -64,6 +65,26 @@ public sealed class CurrencyTests : GameTestBase
         Host.RunFrame();
         Assert.Equal(98, Energy.currentValue);
         Assert.Equal(1, GameHost.Current.Objects.Count(o => o.Name == "Energy"));
+    }
+
+    [Theory]
+    [InlineData("2147483647")]
+    [InlineData("1000000001")]
+    public void A_huge_stored_balance_takes_a_reward_without_wrapping_to_a_negative_one(string stored)
+    {
+        GSPrefsSaver.SetString(Gold.Key, stored);
+        GSPrefsSaver.SetString(Points.Key, stored);
+
+        GSPrefsSaver.SetString(Energy.ValueKey, stored);
+
+        Gold.currentValue += 5;
+        Points.currentValue += 2064;
+        Energy.Increase(20);
+
+        Assert.Equal(StoredCounter.Ceiling + 5, GSPrefsSaver.GetInt(Gold.Key, 0));
+        Assert.Equal(StoredCounter.Ceiling + 2064, GSPrefsSaver.GetInt(Points.Key, 0));
+        Assert.Equal(StoredCounter.Ceiling + 20, GSPrefsSaver.GetInt(Energy.ValueKey, 0));
+        Assert.Equal(StoredCounter.Ceiling, Gold.currentValue);
     }
 
     [Fact]

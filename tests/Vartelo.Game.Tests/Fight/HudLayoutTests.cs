@@ -37,4 +37,26 @@ public sealed class HudLayoutTests : GameTestBase
             Assert.Equal(WidgetsHud.BarWidth * canvas.ScaleFactor, left.Width, 1);
         }
     }
+
+    [Theory]
+    [InlineData(PadButton.FaceDown)]
+    [InlineData(PadButton.RightTrigger)]
+    [InlineData(PadButton.Start)]
+    [InlineData(PadButton.Select)]
+    public void A_pad_buttons_glyph_holds_its_name(PadButton button)
+    {
+        var canvas = Widgets.Canvas("HUD");
+        var glyph = WidgetsGlyph.Fixed(canvas.Transform, "Glyph", Key.Escape, button, TextAnchor.MiddleCenter, System.Numerics.Vector2.Zero);
+        InputFeed.PadConnected("Test pad");
+        InputFeed.PadButtonDown(PadButton.DpadUp);
+        Host.RunFrame();
+        InputFeed.PadButtonUp(PadButton.DpadUp);
+        Host.RunFrames(2);
+
+        Assert.True(glyph.padButton!.ActiveSelf);
+        var face = glyph.padButton.GetComponent<RectTransform>()!.Rect;
+        var name = glyph.padText!.PreferredSize.X;
+        Assert.True(name + 4f <= face.Width, $"\"{glyph.padText.Value}\" is {name} wide on a face of {face.Width}");
+        Assert.True(face.Width >= face.Height);
+    }
 }

@@ -149,6 +149,46 @@ public sealed class MenuFitTests : GameTestBase
         Assert.True(faults.Count == 0, $"at {width} x {height}:\n{string.Join("\n", faults)}");
     }
 
+    [Fact]
+    public void Every_dialog_button_stands_out_from_the_panel_it_lies_on()
+    {
+        Screen.SetSize(1280, 720);
+        GameScenes.RegisterAll();
+        Host.LoadSceneNow(MenuScene.Name);
+        Assert.True(Host.RunUntilWall(() => Shown("Home") != null, 120), "the menu was not reached");
+        var faults = new List<string>();
+        foreach (var dialog in GameHost.Current.Objects.Where(o => !o.IsDestroyed && o.GetComponent<BackTarget>() != null && o.Transform.Find("Window") != null).ToList())
+        {
+            var wasShown = dialog.ActiveSelf;
+            dialog.SetActive(true);
+            Host.RunFrames(2);
+            foreach (var button in dialog.GetComponentsInChildren<Button>().Where(b => b.GameObject.ActiveInHierarchy))
+            {
+                if (button.GameObject.GetComponent<Image>() is not { Color.A: > 0 } plate || button.GameObject.GetComponent<Outline>() != null)
+                {
+                    continue;
+                }
+
+                // The nearest painted panel under the button.
+                var under = button.Transform.Parent;
+                while (under != null && under.GameObject.GetComponent<Image>() is not { Color.A: > 0 })
+                {
+                    under = under.Parent;
+                }
+
+                var panel = under?.GameObject.GetComponent<Image>();
+                if (panel != null && (plate.Color.R, plate.Color.G, plate.Color.B) == (panel.Color.R, panel.Color.G, panel.Color.B))
+                {
+                    faults.Add($"{dialog.Name}: {button.Name} is the colour of {under!.GameObject.Name} under it, with no edge");
+                }
+            }
+
+            dialog.SetActive(wasShown);
+        }
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     /// <summary>A list that scrolls may run past its view (and so past the window); the view clips it.</summary>
     private static bool InScrolledList(GameObject part, GameObject panel)
     {

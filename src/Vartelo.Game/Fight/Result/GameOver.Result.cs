@@ -194,8 +194,10 @@ public partial class GameOver
             Pause();
         }
 
-        // Desktop: Escape (or a pad's Start) opens the pause panel and closes it again.
-        if ((Input.GetKeyDown(Key.Escape) || Gamepad.GetButtonDown(PadButton.Start)) && !resultKnown)
+        // Desktop: Escape (or a pad's Start) opens the pause panel and closes it again; a pad's B, its
+        // back button everywhere else, closes it too.
+        var back = paused && Gamepad.GetButtonDown(PadButton.FaceRight);
+        if ((Input.GetKeyDown(Key.Escape) || Gamepad.GetButtonDown(PadButton.Start) || back) && !resultKnown)
         {
             if (paused)
             {

@@ -148,7 +148,8 @@ internal static class ShopView
     {
         EnergyBonus? bonus = null;
         var window = BonusWindow(canvas, "EnergyBonusWindow", "FREE ENERGY", "БЕСПЛАТНАЯ ЭНЕРГИЯ", IconKind.Bolt, Palette.Energy,
-            "Watch a short video to fill up your energy.", "Посмотри короткое видео и пополни энергию.",
+            // The video adds its energy on top of what there is, past a full bar too: it does not fill up.
+            "Watch a short video: the energy adds to what you have.", "Посмотри короткое видео: энергия добавится к той, что есть.",
             ButtonKind.Primary, () => bonus?.Close());
         bonus = canvas.GameObject.AddComponent<EnergyBonus>(e =>
         {

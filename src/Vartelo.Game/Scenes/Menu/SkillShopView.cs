@@ -315,6 +315,16 @@ internal static class SkillShopView
     private static Button PriceButton(Transform parent, string name, ButtonKind kind, IconKind icon, string en, string ru, out Text price)
     {
         var button = Widgets.Plate(parent, name, kind, TextAnchor.UpperCenter, new Vector2(664f, 100f));
+        if (kind == ButtonKind.Secondary)
+        {
+            // The upgrade panel has the secondary plate's own colour: a stroke shows where the button is.
+            button.GameObject.AddComponent<Outline>(o =>
+            {
+                o.EffectColor = Palette.Stroke;
+                o.EffectDistance = new Vector2(2f, 2f);
+            });
+        }
+
         var fg = kind == ButtonKind.Gold ? Palette.TextOnGold : Palette.Text;
         Widgets.Label(button.Transform, "Caption", en, ru, new() { Size = TypeScale.Large, At = TextAnchor.MiddleLeft, Box = new Vector2(380f, 70f), Offset = new Vector2(30f, 0f), Color = fg, Bold = true, Align = TextAnchor.MiddleLeft });
         Widgets.Icon(button.Transform, "Icon", Icons.Get(icon), TextAnchor.MiddleRight, new Vector2(60f), new Vector2(-200f, 0f));

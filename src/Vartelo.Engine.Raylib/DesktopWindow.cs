@@ -137,7 +137,7 @@ public sealed class DesktopWindow
         try
         {
             renderer = new SceneRenderer(Textures) { Instancing = Instancing, Screen = _world };
-            var input = new DesktopInput(options.TouchInput);
+            using var input = new DesktopInput(options.TouchInput);
             var captureTried = false;
             while (true)
             {

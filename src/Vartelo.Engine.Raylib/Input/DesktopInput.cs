@@ -9,8 +9,10 @@ namespace Vartelo.Engine.Raylib.InputDevices;
 /// Reads the window's mouse, keys, typed text and wheel once a frame and feeds them to the engine, with
 /// y flipped so the origin is at the bottom left. Touch points become pointers 1+ when enabled: Raylib's
 /// desktop build reports the held mouse as a touch too, so they are off there by default.
+/// A click too short for the once-a-frame read is given back from the desktop's raw button events where
+/// there are any (<see cref="QuickClicks"/>).
 /// </summary>
-internal sealed class DesktopInput
+internal sealed class DesktopInput : IDisposable
 {
     private static readonly Dictionary<KeyboardKey, int> KeyIndex = KeyMap.All.Select((k, i) => (k.Raylib, i)).ToDictionary(p => p.Raylib, p => p.i);
     private readonly KeyTracker _keys = new(KeyMap.All.Select(k => k.Key).ToArray());
@@ -20,9 +22,28 @@ internal sealed class DesktopInput
     private readonly RaylibGamepadState _padState = new();
     private readonly (int, Vector2)[] _touchBuffer = new (int, Vector2)[10];
     private readonly bool _touchEnabled;
+    private readonly QuickClicks _clicks = new();
+    private readonly X11RawButtons? _rawButtons;
     private bool _mouseDown;
 
-    public DesktopInput(bool touchEnabled) => _touchEnabled = touchEnabled;
+    public DesktopInput(bool touchEnabled)
+    {
+        _touchEnabled = touchEnabled;
+        _rawButtons = X11RawButtons.TryOpen();
+    }
+
+    /// <summary>Clicks given back so far that the window's own read had lost.</summary>
+    public int ClicksGivenBack => _clicks.Replayed;
+
+    public void Dispose()
+    {
+        if (_clicks.Replayed > 0)
+        {
+            Log.Info($"quick clicks: {_clicks.Replayed} given back that the window's read had missed");
+        }
+
+        _rawButtons?.Dispose();
+    }
 
     public void Poll(int screenHeight)
     {
@@ -30,7 +51,20 @@ internal sealed class DesktopInput
         var mouse = new Vector2(raw.X, screenHeight - raw.Y);
         InputFeed.Move(0, mouse);
         var down = RL.IsMouseButtonDown(MouseButton.Left);
-        if (RL.IsMouseButtonPressed(MouseButton.Left) || (down && !_mouseDown))
+        var pressed = RL.IsMouseButtonPressed(MouseButton.Left) || (down && !_mouseDown);
+        var replay = ClickReplay.None;
+        if (_rawButtons != null)
+        {
+            _rawButtons.Drain(_clicks, RL.IsCursorOnScreen());
+            replay = _clicks.Decide(pressed, down);
+        }
+
+        if (replay == ClickReplay.Release)
+        {
+            InputFeed.Release(0, mouse);
+        }
+
+        if (pressed)
         {
             InputFeed.Press(0, mouse);
         }
@@ -38,6 +72,11 @@ internal sealed class DesktopInput
         if (RL.IsMouseButtonReleased(MouseButton.Left) || (!down && _mouseDown))
         {
             InputFeed.Release(0, mouse);
+        }
+
+        if (replay == ClickReplay.Press)
+        {
+            InputFeed.Press(0, mouse);
         }
 
         _mouseDown = down;

@@ -77,6 +77,13 @@ public sealed class StatInterface : Component
     /// </summary>
     public static string FightTime(float seconds)
     {
+        // A time beyond any fight (a damaged or edited profile: "Infinity", 1e30) has no whole minutes to
+        // show; read as none, not as the wrapped -2147483648min.
+        if (!(seconds < int.MaxValue))
+        {
+            seconds = 0f;
+        }
+
         if (seconds > 60f)
         {
             return ((int)(seconds / 60f)).ToString(CultureInfo.InvariantCulture) + Localized.Pick(" мин", "min");

@@ -248,6 +248,9 @@ public sealed class SkillShopTests : GameTestBase
     [InlineData(60f, "60sec", "60 сек")]
     [InlineData(45.7f, "45sec", "45 сек")]
     [InlineData(0f, "0 sec", "0 сек")]
+    [InlineData(float.PositiveInfinity, "0 sec", "0 сек")]
+    [InlineData(1e30f, "0 sec", "0 сек")]
+    [InlineData(float.NaN, "0 sec", "0 сек")]
     public void The_average_fight_time_reads_in_minutes_or_seconds(float seconds, string english, string russian)
     {
         Assert.Equal(english, StatInterface.FightTime(seconds));

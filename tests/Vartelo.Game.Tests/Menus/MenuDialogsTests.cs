@@ -104,7 +104,12 @@ public sealed class MenuDialogsTests : GameTestBase
         Vartelo.Economy.Gold.currentValue = pack.remotePrice;
         Taps.Tap(Host, buy);
         Assert.False(Open("SpendConfirm"));
-        Assert.NotNull(Shown("Toast"));
+        var toast = Shown("Toast")!;
+        Assert.NotNull(toast);
+
+        // The notice takes no press from what lies under it.
+        var hit = EventSystem.Current.Raycast(Taps.Centre(toast));
+        Assert.True(hit == null || !hit.Transform.IsChildOf(toast.Transform), $"the notice took the press ({hit?.Name})");
     }
 
     [Theory]

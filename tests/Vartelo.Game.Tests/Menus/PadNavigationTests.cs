@@ -86,7 +86,6 @@ public sealed class PadNavigationTests : GameTestBase
         Assert.Null(Vartelo.Profile.Player.currentFighter.SuperSkillSlots[0]);
 
         // The list of supers runs past its window: moving along it scrolls each card into view.
-        Assert.True(Host.RunUntilWall(() => Shown("Toast") == null, 30), "the notice about the empty slot stayed");
         var list = Shown("SuperList")!;
         var cards = list.GetComponentsInChildren<Button>().Where(b => b.GameObject.ActiveInHierarchy).ToList();
         Reach(nav, cards.First(c => Pressable().Contains(c)), random);

@@ -289,7 +289,9 @@ public partial class GameOver
     {
         var duration = Time.UnscaledTime - TimeGame;
         var stored = GSPrefsSaver.GetFloat(TimeGameKey, duration);
-        var average = stored > 0f ? (stored + duration) * 0.5f : duration;
+        // A stored average that is no fight length (infinite or past any fight, from a damaged file) would stay
+        // so forever: this fight starts the average again.
+        var average = stored > 0f && stored < int.MaxValue ? (stored + duration) * 0.5f : duration;
         GSPrefsSaver.SetFloat(TimeGameKey, average);
         GSPrefsSaver.Save();
         StaticAnalytics.SendTimeEvent(AnalyticsEvents.timeRound, average);

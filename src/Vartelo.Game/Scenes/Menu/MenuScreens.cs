@@ -137,8 +137,12 @@ public sealed class MenuScreens : Component
             Destroy(child.GameObject);
         }
 
+        // It only tells: presses go through to what lies under it (a button, the skill shop's list).
         var pill = Widgets.Panel(toasts.Transform, "Toast", TextAnchor.MiddleCenter, new Vector2(820f, 84f), default, Palette.AccentDeep, 42f);
-        Widgets.FillValue(pill.Transform, "Text", TypeScale.Body, new UiPadding(24f, 24f, 6f, 6f), Palette.Text, bold: true).Value = Localized.Pick(russian, english);
+        pill.RaycastTarget = false;
+        var text = Widgets.FillValue(pill.Transform, "Text", TypeScale.Body, new UiPadding(24f, 24f, 6f, 6f), Palette.Text, bold: true);
+        text.Value = Localized.Pick(russian, english);
+        text.RaycastTarget = false;
         pill.GameObject.AddComponent<LifetimeDestroyer>(l => l.LifeTime = 1.8f);
         var tween = pill.GameObject.AddComponent<TweenScale>(t =>
         {

@@ -23,6 +23,13 @@ public static partial class BannerPictures
     /// <summary>A name of the shipped banners' form; anything else (absolute paths, "..", other schemes) is not.</summary>
     public static bool IsLocal(string? img) => img != null && LocalName().IsMatch(img);
 
+    /// <summary>
+    /// Paintings of an older look are kept under an older name and never read again: raise this whenever
+    /// the painting changes, or a player's cache keeps showing the old picture (the belt moved right to make
+    /// room for the titles laid over the banner's left part).
+    /// </summary>
+    public const string PaintingVersion = "painted-2";
+
     public static string CacheFolder => Path.Combine(Platform.ProfileFolder, "cache");
 
     /// <summary>
@@ -37,7 +44,7 @@ public static partial class BannerPictures
             return (shipped, false);
         }
 
-        var cached = Path.Combine(CacheFolder, img);
+        var cached = Path.Combine(CacheFolder, PaintingVersion, img);
         if (TryRead(cached) is { } found)
         {
             return (found, true);

@@ -263,7 +263,7 @@ public sealed class NewsAndTournamentsTests : GameTestBase
         var (manager, _, slots) = Tournaments();
         Assert.True(Host.RunUntilWall(() => manager.IsAllLoaded, 30));
 
-        var cached = Path.Combine(Platform.ProfileFolder, "cache", "banners", "spring-cup.png");
+        var cached = Path.Combine(BannerPictures.CacheFolder, BannerPictures.PaintingVersion, "banners", "spring-cup.png");
         Assert.True(File.Exists(cached));
         Assert.Equal(BannerPictures.Width, slots[0].Sprite!.Width);
         var stamp = File.GetLastWriteTimeUtc(cached);

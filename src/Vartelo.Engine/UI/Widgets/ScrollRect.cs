@@ -102,16 +102,7 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
 
         UpdateBounds();
         var view = ViewRect;
-        Span<Vector3> corners = stackalloc Vector3[4];
-        item.GetWorldCorners(corners);
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        foreach (var c in corners)
-        {
-            var p = view.Transform.InverseTransformPoint(c);
-            min = Vector2.Min(min, new Vector2(p.X, p.Y));
-            max = Vector2.Max(max, new Vector2(p.X, p.Y));
-        }
+        var (min, max) = BoundsIn(view, item);
 
         static float Into(float lo, float hi, float viewLo, float viewHi) =>
             lo < viewLo ? viewLo - lo : hi > viewHi ? viewHi - hi : 0f;
@@ -213,6 +204,23 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         UpdateBounds();
     }
 
+    /// <summary>The least box round <paramref name="rect"/>'s corners in <paramref name="view"/>'s space.</summary>
+    private static (Vector2 Min, Vector2 Max) BoundsIn(RectTransform view, RectTransform rect)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rect.GetWorldCorners(corners);
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var c in corners)
+        {
+            var p = view.Transform.InverseTransformPoint(c);
+            min = Vector2.Min(min, new Vector2(p.X, p.Y));
+            max = Vector2.Max(max, new Vector2(p.X, p.Y));
+        }
+
+        return (min, max);
+    }
+
     /// <summary>The view and the content in the viewport's space; content smaller than the view counts as the view's size, placed by its pivot.</summary>
     private void UpdateBounds()
     {
@@ -224,16 +232,7 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
             return;
         }
 
-        Span<Vector3> corners = stackalloc Vector3[4];
-        Content.GetWorldCorners(corners);
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        foreach (var c in corners)
-        {
-            var p = view.Transform.InverseTransformPoint(c);
-            min = Vector2.Min(min, new Vector2(p.X, p.Y));
-            max = Vector2.Max(max, new Vector2(p.X, p.Y));
-        }
+        var (min, max) = BoundsIn(view, Content);
 
         var size = max - min;
         var excess = _viewBounds.Size - size;

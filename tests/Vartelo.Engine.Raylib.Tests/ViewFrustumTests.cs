@@ -53,9 +53,9 @@ public sealed class ViewFrustumTests
     [InlineData(PrimitiveShape.Sphere, 0.25f, 0.25f, 3f, 1)]
     [InlineData(PrimitiveShape.Sphere, 0.25f, 0.25f, 60f, 4)]
     [InlineData(PrimitiveShape.Sphere, 0.03f, 0.03f, 3f, 4)]
-    [InlineData(PrimitiveShape.Capsule, 0.1f, 2f, 3f, 2)]
+    [InlineData(PrimitiveShape.Capsule, 0.1f, 2f, 3f, 3)]
     [InlineData(PrimitiveShape.Box, 0.25f, 0.25f, 60f, 0)]
-    public void Round_shapes_take_the_fewest_segments_whose_outline_stays_within_half_a_pixel(PrimitiveShape shape, float thickness, float length, float distance, int level)
+    public void Round_shapes_take_the_fewest_segments_whose_outline_stays_within_three_quarters_of_a_pixel(PrimitiveShape shape, float thickness, float length, float distance, int level)
     {
         Screen.SetSize(1280, 720);
         var go = new GameObject("Camera");

@@ -384,9 +384,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// How far, in pixels, a round shape's outline may stray from the true curve: below this its facets
-    /// cannot be told from a smooth edge, multisampled or not.
+    /// cannot be told from a smooth edge, multisampled or not. Three quarters of a pixel: side by side with
+    /// half a pixel, fight pictures at 1280 x 720 with 4x multisampling could not be told apart even
+    /// enlarged three times, and a fight frame has about 30 % fewer triangles (38,900 against 26,900),
+    /// which on a software renderer put down on the game's own thread is about a tenth of the frame.
     /// </summary>
-    public const float OutlineTolerancePixels = 0.5f;
+    public const float OutlineTolerancePixels = 0.75f;
 
     /// <summary>
     /// The level of detail (index into <see cref="PrimitiveMeshData.DetailSegments"/>) of a round shape as

@@ -26,7 +26,20 @@ public static class Backdrops
         return Color.White.WithAlpha(t * t * t);
     }), isThreadSafe: true);
 
-    private static readonly Lazy<Texture2D> StageTexture = new(() => Paint(480, 270, "backdrop stage", (p, _) =>
+    /// <summary>The menu walls' pictures are this many pixels across (p spanning ±16/9) and 270 up (p spanning -1..1).</summary>
+    public const int WallWidth = 480;
+
+    private const int WallHeight = 270;
+
+    private static readonly Lazy<Texture2D> StageTexture = new(() => Paint(WallWidth, WallHeight, "backdrop stage", (p, _) => StageShade(p)), isThreadSafe: true);
+
+    private static readonly Lazy<Texture2D>[] StageWingTextures = [Wing("backdrop stage wing left", StageShade, -1f), Wing("backdrop stage wing right", StageShade, 1f)];
+
+    private static readonly Lazy<Texture2D> VersusTexture = new(() => Paint(WallWidth, WallHeight, "backdrop versus", (p, _) => VersusShade(p)), isThreadSafe: true);
+
+    private static readonly Lazy<Texture2D>[] VersusWingTextures = [Wing("backdrop versus wing left", VersusShade, -1f), Wing("backdrop versus wing right", VersusShade, 1f)];
+
+    private static Color StageShade(Vector2 p)
     {
         // Deep blue at the top to near black at the floor line, a violet haze behind the fighter, a warm
         // core where the key light falls, and two faint beams from above.
@@ -49,9 +62,9 @@ public static class Backdrops
 
         var edge = Math.Clamp((MathF.Abs(p.X) - 1.25f) * 0.8f, 0f, 1f);
         return Over(c, Color.Black, edge * 0.7f);
-    }), isThreadSafe: true);
+    }
 
-    private static readonly Lazy<Texture2D> VersusTexture = new(() => Paint(480, 270, "backdrop versus", (p, _) =>
+    private static Color VersusShade(Vector2 p)
     {
         // Cool blue behind the player on the left, fight red behind the opponent on the right, dark between.
         var t = Math.Clamp((p.Y + 1f) * 0.5f, 0f, 1f);
@@ -62,7 +75,18 @@ public static class Backdrops
         c = Over(c, new Color(210, 50, 50), right * 0.5f);
         var edge = Math.Clamp((MathF.Abs(p.X) - 1.3f) * 0.8f, 0f, 1f);
         return Over(c, Color.Black, edge * 0.7f);
-    }), isThreadSafe: true);
+    }
+
+    /// <summary>
+    /// The wall's painting carried on past one side (<paramref name="side"/> -1 the screen's left, +1 its
+    /// right) for one more wall's width: shifted by exactly that width, its pixels line up with the wall's,
+    /// so the wall itself keeps its look and the wing carries on where it stops.
+    /// </summary>
+    private static Lazy<Texture2D> Wing(string name, Func<Vector2, Color> shade, float side)
+    {
+        var width = 2f * WallWidth / WallHeight;
+        return new(() => Paint(WallWidth, WallHeight, name, (p, _) => shade(new Vector2(p.X + (side * width), p.Y))), isThreadSafe: true);
+    }
 
     public static Texture2D Night => NightTexture.Value;
 
@@ -71,6 +95,12 @@ public static class Backdrops
 
     /// <summary>The wall behind the menu's podium: blue-violet haze with a warm core and two faint beams.</summary>
     public static Texture2D Stage => StageTexture.Value;
+
+    /// <summary>The stage wall's painting carried on to the screen's left (side -1) or right (+1), for the wings beside it.</summary>
+    public static Texture2D StageWing(int side) => StageWingTextures[side < 0 ? 0 : 1].Value;
+
+    /// <summary>The versus wall's painting carried on to the screen's left (side -1) or right (+1).</summary>
+    public static Texture2D VersusWing(int side) => VersusWingTextures[side < 0 ? 0 : 1].Value;
 
     /// <summary>A soft white round glow, tinted by the image's colour.</summary>
     public static Texture2D Spot => SpotTexture.Value;

@@ -57,6 +57,8 @@ internal static class MenuPictures
         }
 
         _ = Backdrops.Stage;
+        _ = Backdrops.StageWing(-1);
+        _ = Backdrops.StageWing(1);
         _ = Backdrops.Spot;
         if (chosen != null)
         {
@@ -73,6 +75,8 @@ internal static class MenuPictures
     {
         _ = Backdrops.Night;
         _ = Backdrops.Versus;
+        _ = Backdrops.VersusWing(-1);
+        _ = Backdrops.VersusWing(1);
         _ = CityMapPicture.Texture;
         foreach (var f in fighters)
         {

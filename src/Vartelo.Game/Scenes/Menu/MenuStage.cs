@@ -34,7 +34,7 @@ internal static class MenuStage
 
         var homeCamera = Camera("MenuCamera", null, SelectAt, SelectAim);
         var stage = new GameObject("Stage");
-        Backdrop(stage.Transform, Vector3.Zero, () => Backdrops.Stage);
+        Backdrop(stage.Transform, Vector3.Zero, () => Backdrops.Stage, Backdrops.StageWing);
         Podium(stage.Transform, Vector3.Zero, 1f);
         var holder = new GameObject("MenuFighter", stage.Transform);
         holder.Transform.LocalPosition = Mark;
@@ -135,7 +135,7 @@ internal static class MenuStage
         var set = new GameObject("VersusStage");
         set.Transform.Position = VersusOrigin;
         Camera("VersusCamera", set.Transform, VersusOrigin + new Vector3(0f, 1.2f, -7.4f), VersusOrigin + new Vector3(0f, 0.72f, 0f));
-        Backdrop(set.Transform, VersusOrigin, () => Backdrops.Versus);
+        Backdrop(set.Transform, VersusOrigin, () => Backdrops.Versus, Backdrops.VersusWing);
 
         // The player stands on the screen's left (world +X, the camera looking along +Z), each turned
         // towards the other and a little towards the camera.
@@ -187,19 +187,50 @@ internal static class MenuStage
         key.Transform.Rotation = EulerMath.FromEuler(38f, -35f, 0f);
     }
 
-    /// <summary>The painted wall behind a set; its picture is painted (or waited for) when the set first shows.</summary>
-    private static void Backdrop(Transform stage, Vector3 origin, Func<Texture2D> picture)
+    /// <summary>How far the wall spans (metres) and how far its wings fold forward from its side edges (degrees).</summary>
+    private static readonly Vector3 WallSize = new(19f, 11f, 1f);
+
+    private const float WingFold = 40f;
+
+    // Each wing starts two of its picture's pixels behind the wall's edge: the seam is then the wall's own
+    // edge, with no sliver of the wing's edge pixels (drawn smoothly, they blend with its far side) or a
+    // crack between the two showing through.
+    private static readonly float WingTuck = 2f * WallSize.X / Backdrops.WallWidth;
+
+    /// <summary>
+    /// The painted wall behind a set, its picture painted (or waited for) when the set first shows. The
+    /// wall is wider and taller than the select shot's view at that depth in a 16:9 window; the close-ups
+    /// look aside, and a wider window sees further. So a wing the wall's size carries its painting on from
+    /// each side edge, folded forward round the set: from every shot, in every window from 4:3 to 32:9,
+    /// the painting fills the view, and where a 16:9 window already saw the wall it sees the same pixels.
+    /// </summary>
+    private static void Backdrop(Transform stage, Vector3 origin, Func<Texture2D> picture, Func<int, Texture2D> wing)
     {
-        var wall = new GameObject("Backdrop", stage);
+        var at = origin + new Vector3(0f, 1f, 7f);
+        Panel(stage, "Backdrop", at, Quaternion.Identity, picture);
+
+        // The camera looks along +Z, so world +X is the screen's left: the wing there carries the painting on to the left.
+        foreach (var side in new[] { -1, 1 })
+        {
+            var hinge = at + new Vector3(-side * WallSize.X * 0.5f, 0f, 0f);
+            var turn = EulerMath.FromEuler(0f, -side * WingFold, 0f);
+            var middle = hinge + Vector3.Transform(new Vector3(-side * ((WallSize.X * 0.5f) - WingTuck), 0f, 0f), turn);
+            Panel(stage, side < 0 ? "BackdropWingLeft" : "BackdropWingRight", middle, turn, () => wing(side));
+        }
+    }
+
+    private static void Panel(Transform stage, string name, Vector3 at, Quaternion turn, Func<Texture2D> picture)
+    {
+        var wall = new GameObject(name, stage);
         wall.AddComponent<MeshRenderer>(r =>
         {
             r.Shape = PrimitiveShape.Quad;
             r.SharedMaterial = new Material("backdrop") { Unlit = true };
         });
         wall.AddComponent<PictureOnShow>(p => p.picture = picture);
-        // Wider and taller than either camera's view at that depth, so no edge ever shows.
-        wall.Transform.Position = origin + new Vector3(0f, 1f, 7f);
-        wall.Transform.LocalScale = new Vector3(19f, 11f, 1f);
+        wall.Transform.Position = at;
+        wall.Transform.Rotation = turn;
+        wall.Transform.LocalScale = WallSize;
     }
 
     /// <summary>The podium at <paramref name="at"/> (its top there), scaled across by <paramref name="k"/>.</summary>

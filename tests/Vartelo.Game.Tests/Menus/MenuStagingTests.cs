@@ -135,6 +135,66 @@ public sealed class MenuStagingTests : GameTestBase
         Assert.True(search.WaitContent.ActiveSelf);
     }
 
+    [Fact]
+    public void From_every_home_shot_and_the_versus_shot_the_painted_walls_fill_any_window_from_4_by_3_to_32_by_9()
+    {
+        OpenMenu();
+        var walls = GameHost.Current.Objects.Where(o => o.Name.StartsWith("Backdrop", StringComparison.Ordinal) && o.GetComponent<MeshRenderer>() != null).ToList();
+        var shots = Component.FindObjectsOfType<CameraShot>(includeInactive: true);
+        var views = shots.Where(s => s.GameObject.Name != "CloseOrbit").Select(s => (s.GameObject.Name, s.Transform.Position, s.Transform.Forward, s.fieldOfView)).ToList();
+
+        // The glide round the fighter: its track's corners and the middles between them, facing the focus.
+        var track = GameHost.Current.Objects.Single(o => o.Name == "OrbitTrack").GetComponent<WaypointPath>()!.Positions();
+        var focus = GameHost.Current.Objects.Single(o => o.Name == "OrbitFocus").Transform.Position;
+        var orbit = shots.Single(s => s.GameObject.Name == "CloseOrbit").fieldOfView;
+        for (var i = 0; i < track.Count; i++)
+        {
+            foreach (var at in new[] { track[i], Vector3.Lerp(track[i], track[(i + 1) % track.Count], 0.5f) })
+            {
+                views.Add(($"CloseOrbit {i}", at, Vector3.Normalize(focus - at), orbit));
+            }
+        }
+
+        var versus = Component.FindObjectsOfType<Camera>(includeInactive: true).Single(c => c.GameObject.Name == "VersusCamera");
+        views.Add(("VersusCamera", versus.Transform.Position, versus.Transform.Forward, versus.FieldOfView));
+
+        foreach (var (name, at, forward, fieldOfView) in views)
+        {
+            var right = Vector3.Normalize(Vector3.Cross(forward, Vector3.UnitY));
+            var up = Vector3.Cross(right, forward);
+            var half = MathF.Tan(fieldOfView * 0.5f * MathF.PI / 180f);
+            foreach (var aspect in new[] { 4f / 3f, 16f / 9f, 21f / 9f, 32f / 9f })
+            {
+                for (var sx = -1f; sx <= 1.001f; sx += 0.1f)
+                {
+                    for (var sy = -1f; sy <= 1.001f; sy += 0.1f)
+                    {
+                        var ray = Vector3.Normalize(forward + (right * (sx * half * aspect)) + (up * (sy * half)));
+                        Assert.True(walls.Any(w => Hits(w.Transform, at, ray)), $"{name} at {aspect:0.00}:1 sees past the walls at ({sx:0.0}, {sy:0.0})");
+                    }
+                }
+            }
+        }
+    }
+
+    /// <summary>Whether the ray meets the unit quad (its local x and y from -0.5 to 0.5) within the menu cameras' 40 m.</summary>
+    private static bool Hits(Transform quad, Vector3 from, Vector3 ray)
+    {
+        var inverse = Quaternion.Inverse(quad.Rotation);
+        var scale = quad.LossyScale;
+        var o = Vector3.Transform(from - quad.Position, inverse) / scale with { Z = 1f };
+        var d = Vector3.Transform(ray, inverse) / scale with { Z = 1f };
+        if (MathF.Abs(d.Z) < 1e-6f)
+        {
+            return false;
+        }
+
+        var t = -o.Z / d.Z;
+        var hit = o + (d * t);
+        var distance = Vector3.Distance(from, quad.Position + Vector3.Transform(hit * scale with { Z = 1f }, quad.Rotation));
+        return t > 0f && MathF.Abs(hit.X) <= 0.5f && MathF.Abs(hit.Y) <= 0.5f && distance < 40f;
+    }
+
     private void OpenMenu()
     {
         Host.LoadSceneNow(MenuScene.Name);

@@ -113,15 +113,16 @@ public class LoadTests(ITestOutputHelper output) : BackendTestBase
             return (response.StatusCode, await response.Content.ReadAsByteArrayAsync());
         }
 
-        async Task Device(int index)
+        // Rounds 0 to rounds - 1 of one device, each request's time kept at index * rounds + round.
+        async Task Device(int index, int rounds, double[] saveMs, double[] loadMs)
         {
             var connection = connections[index];
-            for (var round = 0; round < Rounds; round++)
+            for (var round = 0; round < rounds; round++)
             {
                 var profile = profiles[index][round];
                 var start = Stopwatch.GetTimestamp();
                 var (status, saved) = await connection.SendAsync(saveRequests[index][round]);
-                saveMs[index * Rounds + round] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                saveMs[index * rounds + round] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 if (status != 200 || Answer.HasErrors(saved.Span))
                 {
                     problems.Enqueue($"device {index} save {round}: {status} {Encoding.UTF8.GetString(saved.Span)}");
@@ -129,7 +130,7 @@ public class LoadTests(ITestOutputHelper output) : BackendTestBase
 
                 start = Stopwatch.GetTimestamp();
                 var (loadStatus, loaded) = await connection.SendAsync(loadRequests[index]);
-                loadMs[index * Rounds + round] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                loadMs[index * rounds + round] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 if (loadStatus != 200 || !Answer.HoldsProfile(loaded.Span, profile))
                 {
                     problems.Enqueue($"device {index} load {round}: {(loadStatus == 200 ? "another profile came back" : $"{loadStatus} {Encoding.UTF8.GetString(loaded.Span)}")}");
@@ -137,15 +138,12 @@ public class LoadTests(ITestOutputHelper output) : BackendTestBase
             }
         }
 
-        // Before the clock: each device saves and loads once (answers checked in the rounds), so the figures
-        // are of a server that has answered both kinds of request before, as a running server has, not of
-        // the first calls of a fresh process; and what the set-up made (every request of every round) is
-        // collected, so the collections in the window are the server's own.
-        await Task.WhenAll(Enumerable.Range(0, Devices).Select(async i =>
-        {
-            await connections[i].SendAsync(saveRequests[i][0]);
-            await connections[i].SendAsync(loadRequests[i]);
-        }));
+        // Before the clock: each device runs its first round once, by the same code as in the window, so the
+        // figures are of a server that has answered both kinds of request before, as a running server has,
+        // not of the first calls of a fresh process, and the client's own code is compiled before the clock
+        // too (it was a tenth of the short window); and what the set-up made (every request of every round)
+        // is collected, so the collections in the window are the server's own.
+        await Task.WhenAll(Enumerable.Range(0, Devices).Select(i => Task.Run(() => Device(i, 1, new double[Devices], new double[Devices]))));
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
@@ -153,10 +151,19 @@ public class LoadTests(ITestOutputHelper output) : BackendTestBase
         // The processor time of the whole process (client, server, runtime) over the clock: unlike the
         // rates, it hardly moves with the rest of the machine's load.
         var processor = Process.GetCurrentProcess().TotalProcessorTime;
+
+        // What the runtime did in the window, the usual suspects of a slow tail: collections (and how long
+        // they stopped the process) and methods compiled while requests were in flight.
+        var collections = GC.CollectionCount(0);
+        var paused = GC.GetTotalPauseDuration();
+        var compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
         var clock = Stopwatch.StartNew();
-        await Task.WhenAll(Enumerable.Range(0, Devices).Select(i => Task.Run(() => Device(i))));
+        await Task.WhenAll(Enumerable.Range(0, Devices).Select(i => Task.Run(() => Device(i, Rounds, saveMs, loadMs))));
         clock.Stop();
         processor = Process.GetCurrentProcess().TotalProcessorTime - processor;
+        collections = GC.CollectionCount(0) - collections;
+        paused = GC.GetTotalPauseDuration() - paused;
+        compiled = System.Runtime.JitInfo.GetCompiledMethodCount() - compiled;
         foreach (var connection in connections)
         {
             connection.Dispose();
@@ -175,7 +182,8 @@ public class LoadTests(ITestOutputHelper output) : BackendTestBase
         var report = $"load ({store}, {instances} instance{(instances == 1 ? "" : "s")}): {Devices} devices x {Rounds} rounds in {seconds:0.00} s; " +
             $"save {saveMs.Length / seconds:0} req/s p50 {Percentile(saveMs, 0.50):0.0} ms p99 {Percentile(saveMs, 0.99):0.0} ms; " +
             $"load {loadMs.Length / seconds:0} req/s p50 {Percentile(loadMs, 0.50):0.0} ms p99 {Percentile(loadMs, 0.99):0.0} ms; " +
-            $"all {(saveMs.Length + loadMs.Length) / seconds:0} req/s; processor {processor.TotalMilliseconds * 1000 / (saveMs.Length + loadMs.Length):0} us per request";
+            $"all {(saveMs.Length + loadMs.Length) / seconds:0} req/s; processor {processor.TotalMilliseconds * 1000 / (saveMs.Length + loadMs.Length):0} us per request; " +
+            $"in the window {collections} collections ({paused.TotalMilliseconds:0.0} ms paused), {compiled} methods compiled";
         output.WriteLine(report);
         Console.WriteLine(report);
     }

@@ -212,7 +212,7 @@ public sealed class GameApp : IDisposable
         _backend = new HttpGameBackend(server, new PrefsSecretStore());
         _remoteSettings = new RemoteSettings(Platform.DataFolder, server);
         _analytics = AnalyticsService.FromSettings(Platform.ProfileFolder, _settings, server);
-        _http = HttpService.FromSettings(_settings);
+        _http = HttpService.FromSettings(_settings, server.Link);
         GameServices.Install(_backend, _remoteSettings, _analytics, _http, HouseAds());
         GameServices.ConfigUrl = ContentAddresses.For(_settings, SettingKeys.ConfigUrl, ConfigLoader.RemoteFileName, server);
         NewsManager.newsURL = ContentAddresses.For(_settings, SettingKeys.NewsUrl, NewsManager.FileName, server);

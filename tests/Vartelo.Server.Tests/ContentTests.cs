@@ -47,7 +47,7 @@ public class ContentTests : BackendTestBase
         settings.Updated += () => updates++;
 
         settings.Refresh();
-        MainLoopPump.Until(() => LogText.Contains("Remote settings: no values"));
+        MainLoopPump.Until(() => LogText.Contains("The game server cannot be reached"));
 
         Assert.Equal(0, updates);
         Assert.Equal(500, settings.GetInt("Boxer.price", 0));

@@ -148,7 +148,8 @@ public sealed class AnalyticsTests : ServiceTest
         analytics.LogEvent("e");
         analytics.Close();
 
-        Assert.Equal(requests, LogLines.Count(e => e.Message.Contains("cannot forward")));
+        // A forwarder that tried says so through the server's one line for a server that is down.
+        Assert.Equal(requests, LogLines.Count(e => e.Message.Contains("The game server cannot be reached")));
         Assert.Single(File.ReadAllLines(analytics.FilePath));
     }
 }

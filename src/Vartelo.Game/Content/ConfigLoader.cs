@@ -120,7 +120,12 @@ public sealed class ConfigLoader : Component
 
         if (result.IsTransportError)
         {
-            Log.Error("Error: " + result.Error);
+            // With the game server down the log has its one line for that already; every service stays quiet about it.
+            if (!result.ServerOffline)
+            {
+                Log.Error("Error: " + result.Error);
+            }
+
             LoadLocalConfig();
             yield break;
         }

@@ -26,19 +26,51 @@ public static class ContentDocumentReader
         TypeInfoResolver = JsonTypeInfoResolver.Combine(GameJsonContext.Default, new DefaultJsonTypeInfoResolver()),
     };
 
-    /// <summary>The document's entries, or null when the text is not such a document (logged with <paramref name="what"/>).</summary>
-    public static List<T>? Parse<T>(string? text, string what, Func<string, List<T?>?> pick)
+    /// <summary>
+    /// The entries of the document the server answered with <paramref name="status"/>, or null so that the
+    /// shipped <paramref name="noun"/> are read instead. An error status is said as such (a server without
+    /// the document answers 404), not as a document that lacks its "data" array; its body is still tried,
+    /// quietly, as every answer is.
+    /// </summary>
+    public static List<T>? FromServer<T>(string? body, int status, string noun, Func<string, List<T?>?> pick)
         where T : class
     {
+        var what = noun + " from the server";
+        if (status is 0 or (>= 200 and < 300))
+        {
+            return string.IsNullOrEmpty(body) ? null : Parse(body, what, pick);
+        }
+
+        var entries = string.IsNullOrEmpty(body) ? null : Parse(body, what, pick, _ => { });
+        if (entries == null)
+        {
+            if (status == 404)
+            {
+                Log.Info($"The server has no {noun} (404); the shipped {noun} are shown");
+            }
+            else
+            {
+                Log.Warning($"The server answered {status} instead of the {noun}; the shipped {noun} are shown");
+            }
+        }
+
+        return entries;
+    }
+
+    /// <summary>The document's entries, or null when the text is not such a document (logged with <paramref name="what"/> through <paramref name="warn"/>, by default the log's warning).</summary>
+    public static List<T>? Parse<T>(string? text, string what, Func<string, List<T?>?> pick, Action<string>? warn = null)
+        where T : class
+    {
+        warn ??= Log.Warning;
         if (string.IsNullOrWhiteSpace(text))
         {
-            Log.Warning($"{what}: empty document");
+            warn($"{what}: empty document");
             return null;
         }
 
         if (text.Length > MaxBytes)
         {
-            Log.Warning($"{what}: document of {text.Length} characters is too large; ignored");
+            warn($"{what}: document of {text.Length} characters is too large; ignored");
             return null;
         }
 
@@ -47,7 +79,7 @@ public static class ContentDocumentReader
             var entries = pick(text.TrimStart('\uFEFF'));
             if (entries == null)
             {
-                Log.Warning($"{what}: the document has no \"data\" array");
+                warn($"{what}: the document has no \"data\" array");
                 return null;
             }
 
@@ -55,7 +87,7 @@ public static class ContentDocumentReader
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
         {
-            Log.Warning($"{what}: not a valid document ({e.Message})");
+            warn($"{what}: not a valid document ({e.Message})");
             return null;
         }
     }

@@ -27,13 +27,18 @@ public static class Downloads
         return true;
     }
 
-    /// <summary>The body, or null after a transport failure, whose text is logged as an error.</summary>
+    /// <summary>The body, or null after a transport failure, whose text is logged as an error (unless the game server's link has told it).</summary>
     public static T? Deliver<T>(HttpResult<T> result)
         where T : class
     {
         if (result.IsTransportError)
         {
-            Log.Error($"Error: {result.Error}");
+            // The game server being down is said once for all its services, not again for each document.
+            if (!result.ServerOffline)
+            {
+                Log.Error($"Error: {result.Error}");
+            }
+
             return null;
         }
 

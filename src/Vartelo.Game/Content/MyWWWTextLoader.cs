@@ -12,12 +12,15 @@ namespace Vartelo.Assets.Scripts.News;
 /// </summary>
 public static class MyWWWTextLoader
 {
-    public static IEnumerator Load(string url, Action<string?> callback)
+    public static IEnumerator Load(string url, Action<string?> callback) => Load(url, (body, _) => callback(body));
+
+    /// <summary>The same, with the answer's HTTP status (0 when none came), for a caller that tells a missing document from a bad one.</summary>
+    public static IEnumerator Load(string url, Action<string?, int> callback)
     {
         HttpResult<string>? result = null;
         if (!Downloads.Start(url, (http, u) => http.GetText(u, r => result = r)))
         {
-            callback(null);
+            callback(null, 0);
             yield break;
         }
 
@@ -26,6 +29,6 @@ public static class MyWWWTextLoader
             yield return null;
         }
 
-        callback(Downloads.Deliver(result));
+        callback(Downloads.Deliver(result), result.StatusCode);
     }
 }

@@ -60,9 +60,9 @@ public sealed class NewsManager : Component
 
     protected override void Start() => StartCoroutine(Fill());
 
-    private void OnRemote(string? body)
+    private void OnRemote(string? body, int status)
     {
-        var entries = string.IsNullOrEmpty(body) ? null : ContentDocumentReader.Parse(body, "news from the server", t => ContentDocumentReader.News(t)?.data);
+        var entries = ContentDocumentReader.FromServer(body, status, "news", t => ContentDocumentReader.News(t)?.data);
         if (entries != null)
         {
             newsObjects.AddRange(entries);

@@ -57,9 +57,9 @@ public sealed class TournamentManager : Component
 
     protected override void Start() => StartCoroutine(Fill());
 
-    private void OnRemote(string? body)
+    private void OnRemote(string? body, int status)
     {
-        var entries = string.IsNullOrEmpty(body) ? null : ContentDocumentReader.Parse(body, "tournaments from the server", t => ContentDocumentReader.Tournaments(t)?.data);
+        var entries = ContentDocumentReader.FromServer(body, status, "tournaments", t => ContentDocumentReader.Tournaments(t)?.data);
         if (entries != null)
         {
             cachedObjects.AddRange(entries);

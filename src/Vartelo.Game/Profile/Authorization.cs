@@ -95,7 +95,8 @@ public sealed class Authorization : Component
 
             if (response.HasErrors)
             {
-                OnAuthError(response.ErrorsJson);
+                // With the server down the log says so once; the detail would only repeat it.
+                OnAuthError(response.ServerOffline ? null : response.ErrorsJson);
             }
             else
             {
@@ -104,10 +105,14 @@ public sealed class Authorization : Component
         });
     }
 
-    private void OnAuthError(string detail)
+    private void OnAuthError(string? detail)
     {
         Log.Error("Auth error!");
-        Log.Info("sign-in failed: " + detail);
+        if (detail != null)
+        {
+            Log.Info("sign-in failed: " + detail);
+        }
+
         SaveIndicator.Hide();
         authWindow?.SetActive(true);
     }

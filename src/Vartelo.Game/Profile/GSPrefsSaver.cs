@@ -301,7 +301,7 @@ public static class GSPrefsSaver
             // No answer will come to hide the indicator; the local copy below is written regardless. Said once
             // until a cloud save goes out again: offline, every change of a fight would repeat it.
             SaveIndicator.Hide();
-            if (!_cloudSaveUnsent)
+            if (!_cloudSaveUnsent && !backend.ServerOffline)
             {
                 Log.Warning("cloud save could not be sent; progress is kept on this device and later saves try again");
             }
@@ -356,7 +356,12 @@ public static class GSPrefsSaver
         {
             if (response.HasErrors)
             {
-                Log.Error("Error: " + response.ErrorsJson);
+                // The server being down is said once in the log for all its services.
+                if (!response.ServerOffline)
+                {
+                    Log.Error("Error: " + response.ErrorsJson);
+                }
+
                 done(CloudLoad.Failed);
                 return;
             }
@@ -379,7 +384,11 @@ public static class GSPrefsSaver
         });
         if (!sent)
         {
-            Log.Error(backend == null ? "Error: no back-end to load the player from" : "Error: the player load could not be sent");
+            if (backend?.ServerOffline != true)
+            {
+                Log.Error(backend == null ? "Error: no back-end to load the player from" : "Error: the player load could not be sent");
+            }
+
             done(CloudLoad.Failed);
         }
     }

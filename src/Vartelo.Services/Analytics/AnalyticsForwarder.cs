@@ -32,12 +32,16 @@ internal sealed class AnalyticsForwarder
     private int _forwarded;
     private int _dropped;
     private bool _reportedDown;
+
+    // The stretch down was the server being unreachable: the server's link says when it is back.
+    private bool _downWasOffline;
     private TimeSpan _retryAfter;
 
     /// <param name="deviceId">this copy of the game's install id, by which the server counts its events.</param>
-    public AnalyticsForwarder(Uri server, TimeSpan timeout, TimeSpan? interval = null, HttpMessageHandler? handler = null, string? deviceId = null)
+    /// <param name="link">the game server's link, which says once for every service that the server is down.</param>
+    public AnalyticsForwarder(Uri server, TimeSpan timeout, TimeSpan? interval = null, HttpMessageHandler? handler = null, string? deviceId = null, ServerLink? link = null)
     {
-        _api = new JsonApiClient(server, timeout, handler);
+        _api = new JsonApiClient(server, timeout, handler, link);
         _interval = interval ?? TimeSpan.FromSeconds(5);
         _deviceId = deviceId;
         _loop = Task.Run(RunAsync);
@@ -188,7 +192,7 @@ internal sealed class AnalyticsForwarder
             Log.Warning($"Analytics: the server refused {batch.Count - taken} of {batch.Count} events; they stay in the local file only");
         }
 
-        if (_reportedDown)
+        if (_reportedDown && !_downWasOffline)
         {
             Log.Info("Analytics: forwarding to the server again");
         }
@@ -212,6 +216,12 @@ internal sealed class AnalyticsForwarder
         if (!_reportedDown)
         {
             _reportedDown = true;
+            _downWasOffline = result.ServerOffline;
+            if (result.ServerOffline)
+            {
+                return;
+            }
+
             Log.Warning($"Analytics: cannot forward events ({result.ErrorsJson()}); they stay in the local file, forwarding is retried later");
         }
     }

@@ -50,7 +50,7 @@ public sealed class AnalyticsService : IAnalyticsService
 
     /// <summary>Local file, and batches to the game server at <paramref name="server"/> every <paramref name="interval"/> (5 s by default).</summary>
     public static AnalyticsService Forwarding(string profileFolder, Backend.BackendOptions server, TimeSpan? interval = null, string? installId = null) =>
-        new(profileFolder, new AnalyticsForwarder(server.Address, server.Timeout < ForwardTimeout ? server.Timeout : ForwardTimeout, interval, deviceId: installId));
+        new(profileFolder, new AnalyticsForwarder(server.Address, server.Timeout < ForwardTimeout ? server.Timeout : ForwardTimeout, interval, deviceId: installId, link: server.Link));
 
     /// <summary>Device preference: a random id of this installation, by which the server counts its events.</summary>
     public const string InstallIdKey = "Analytics.installId";

@@ -13,6 +13,9 @@ public sealed record BackendOptions(Uri Address, TimeSpan Timeout)
     /// <summary>Name given to a newly registered player (the server's default when null).</summary>
     public string? DisplayName { get; init; }
 
+    /// <summary>Whether the server answers, shared by every service built from these options so the log says it once.</summary>
+    public ServerLink Link { get; init; } = new(Address);
+
     public static BackendOptions Default { get; } = new(DefaultAddress, DefaultTimeout);
 
     /// <summary>From the "backendUrl" and "backendTimeoutSeconds" settings; a bad address is logged and the default used.</summary>

@@ -17,6 +17,7 @@ public sealed class HttpGameBackend : IGameBackend, IDisposable
     private static readonly TimeSpan MaxQuiet = TimeSpan.FromMinutes(10);
 
     private readonly JsonApiClient _api;
+    private readonly ServerLink _link;
     private readonly ISecretStore _secrets;
     private readonly string? _displayName;
     private string? _token;
@@ -38,7 +39,8 @@ public sealed class HttpGameBackend : IGameBackend, IDisposable
 
     internal HttpGameBackend(BackendOptions options, ISecretStore secrets, HttpMessageHandler? handler)
     {
-        _api = new JsonApiClient(options.Address, options.Timeout, handler);
+        _link = options.Link;
+        _api = new JsonApiClient(options.Address, options.Timeout, handler, _link);
         _secrets = secrets;
         _displayName = options.DisplayName;
     }
@@ -48,6 +50,8 @@ public sealed class HttpGameBackend : IGameBackend, IDisposable
     public string? UserId { get; private set; }
 
     public Uri Address => _api.BaseAddress;
+
+    public bool ServerOffline => _link.IsOffline;
 
     public void AuthenticateDevice(Action<BackendAuthResponse> callback)
     {
@@ -82,7 +86,8 @@ public sealed class HttpGameBackend : IGameBackend, IDisposable
         if (_token == null)
         {
             // Owners save after almost every change: one line per stretch without a session, not one per save.
-            if (!_toldNotSignedIn)
+            // With the server down its link has said so already: offline, there is no session to expect.
+            if (!_toldNotSignedIn && !_link.IsOffline)
             {
                 _toldNotSignedIn = true;
                 Log.Warning($"Back-end event {eventKey} not sent: not signed in (later events are not sent either until a sign-in succeeds)");
@@ -171,7 +176,7 @@ public sealed class HttpGameBackend : IGameBackend, IDisposable
         {
             if (auth.HasErrors)
             {
-                onMain(ApiResult.Refused(auth.ErrorsJson));
+                onMain(ApiResult.Refused(auth.ErrorsJson, auth.ServerOffline));
             }
             else
             {
@@ -215,8 +220,11 @@ public sealed class HttpGameBackend : IGameBackend, IDisposable
         {
             _token = null;
             UserId = null;
-            response = new BackendAuthResponse(true, result.ErrorsJson(), null, null, false);
-            Log.Warning($"Sign-in to the game server failed: {response.ErrorsJson}");
+            response = new BackendAuthResponse(true, result.ErrorsJson(), null, null, false) { ServerOffline = result.ServerOffline };
+            if (!result.ServerOffline)
+            {
+                Log.Warning($"Sign-in to the game server failed: {response.ErrorsJson}");
+            }
         }
 
         var waiters = _signInWaiters ?? [];
@@ -239,7 +247,7 @@ public sealed class HttpGameBackend : IGameBackend, IDisposable
         var reply = result.Read<EventReply>();
         if (reply == null || (!reply.HasErrors && !result.Succeeded))
         {
-            return new BackendEventResponse(true, result.ErrorsJson(), null);
+            return new BackendEventResponse(true, result.ErrorsJson(), null) { ServerOffline = result.ServerOffline };
         }
 
         return reply.HasErrors

@@ -19,6 +19,9 @@ public sealed class BackendEventResponse
 
     /// <summary>Data the server's event logic returned, or null.</summary>
     public JsonObject? ScriptData { get; }
+
+    /// <summary>The server could not be reached, which the log already says once: add no line of your own.</summary>
+    public bool ServerOffline { get; init; }
 }
 
 /// <summary>Answer to a device authentication. Callbacks always run on the main loop.</summary>
@@ -42,6 +45,9 @@ public sealed class BackendAuthResponse
     public string? DisplayName { get; }
 
     public bool NewPlayer { get; }
+
+    /// <summary>The server could not be reached, which the log already says once: add no line of your own.</summary>
+    public bool ServerOffline { get; init; }
 }
 
 /// <summary>
@@ -54,6 +60,9 @@ public interface IGameBackend
 
     /// <summary>The signed-in player's id, or null before sign-in.</summary>
     string? UserId { get; }
+
+    /// <summary>The server could not be reached at the last try, and the log says so once: callers stay quiet about it.</summary>
+    bool ServerOffline => false;
 
     /// <summary>Signs in with this device's identity.</summary>
     void AuthenticateDevice(Action<BackendAuthResponse> callback);

@@ -194,7 +194,7 @@ public sealed class HttpGamesService(HttpGameBackend backend, ISecretStore? devi
             var reply = result.Succeeded ? result.Read<LeaderboardReply>() : null;
             if (reply == null || reply.HasErrors)
             {
-                Log.Warning($"Leaderboard {leaderboardId} not read: {result.ErrorsJson()}");
+                Warn(result, $"Leaderboard {leaderboardId} not read: {result.ErrorsJson()}");
                 callback(null);
                 return;
             }
@@ -220,13 +220,22 @@ public sealed class HttpGamesService(HttpGameBackend backend, ISecretStore? devi
             var reply = result.Succeeded ? result.Read<AchievementsReply>() : null;
             if (reply == null || reply.HasErrors)
             {
-                Log.Warning($"Achievements not read: {result.ErrorsJson()}");
+                Warn(result, $"Achievements not read: {result.ErrorsJson()}");
                 callback(null);
                 return;
             }
 
             callback((reply.Achievements ?? []).Select(a => new UnlockedAchievement(a.Id, a.UnlockedUtc)).ToList());
         });
+    }
+
+    /// <summary>A failed request's line, unless the server is down: its link has said that once for every service.</summary>
+    private static void Warn(ApiResult result, string line)
+    {
+        if (!result.ServerOffline)
+        {
+            Log.Warning(line);
+        }
     }
 
     private static LeaderboardEntry ToEntry(LeaderboardEntryDto dto) => new(dto.Rank, dto.UserId, dto.DisplayName, dto.Score);
@@ -268,7 +277,11 @@ public sealed class HttpGamesService(HttpGameBackend backend, ISecretStore? devi
 
         if (!backend.IsAuthenticated)
         {
-            Log.Info($"Games service: {item} kept until signed in");
+            if (!backend.ServerOffline)
+            {
+                Log.Info($"Games service: {item} kept until signed in");
+            }
+
             MainLoop.Answer(callback ?? (_ => { }), false);
             return;
         }
@@ -300,7 +313,7 @@ public sealed class HttpGamesService(HttpGameBackend backend, ISecretStore? devi
             var final = !stored && Final(result);
             if (!stored)
             {
-                Log.Warning($"Score {score} for leaderboard {board} not stored{(final ? " and dropped" : ", kept for later")}: {result.ErrorsJson()}");
+                Warn(result, $"Score {score} for leaderboard {board} not stored{(final ? " and dropped" : ", kept for later")}: {result.ErrorsJson()}");
             }
 
             // A higher score reported meanwhile stays and goes next; the one sent is done with.
@@ -334,7 +347,7 @@ public sealed class HttpGamesService(HttpGameBackend backend, ISecretStore? devi
 
             if (!stored)
             {
-                Log.Warning($"Achievement {id} not stored: {result.ErrorsJson()}");
+                Warn(result, $"Achievement {id} not stored: {result.ErrorsJson()}");
             }
 
             Finish("achievement:" + id, stored);
@@ -355,7 +368,7 @@ public sealed class HttpGamesService(HttpGameBackend backend, ISecretStore? devi
 
             if (!stored)
             {
-                Log.Warning($"Display name not stored: {result.ErrorsJson()}");
+                Warn(result, $"Display name not stored: {result.ErrorsJson()}");
             }
 
             // A name typed meanwhile goes next.

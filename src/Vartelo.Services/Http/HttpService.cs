@@ -18,6 +18,9 @@ public sealed class HttpResult<T>
 
     public bool IsTransportError => Error != null;
 
+    /// <summary>A transport error of a request to the game server, which its link has logged: callers add no line of their own.</summary>
+    public bool ServerOffline { get; init; }
+
     /// <summary>What went wrong on the way (never the full address: it may carry a secret).</summary>
     public string? Error { get; }
 
@@ -51,20 +54,21 @@ public sealed class HttpService : IHttpService, IDisposable
 
     private readonly HttpTransport _transport;
 
-    public HttpService(TimeSpan timeout)
-        : this(timeout, null)
+    /// <param name="link">the game server's link, so that its documents' downloads tell it whether it answers.</param>
+    public HttpService(TimeSpan timeout, ServerLink? link = null)
+        : this(timeout, null, link)
     {
     }
 
-    internal HttpService(TimeSpan timeout, HttpMessageHandler? handler)
+    internal HttpService(TimeSpan timeout, HttpMessageHandler? handler, ServerLink? link = null)
     {
-        _transport = new HttpTransport(timeout, MaxResponseBytes, handler);
+        _transport = new HttpTransport(timeout, MaxResponseBytes, handler, link);
     }
 
-    public static HttpService FromSettings(ISettings settings)
+    public static HttpService FromSettings(ISettings settings, ServerLink? link = null)
     {
         var seconds = settings.GetDouble(SettingKeys.HttpTimeoutSeconds, DefaultTimeout.TotalSeconds, SettingKeys.MinTimeoutSeconds, SettingKeys.MaxTimeoutSeconds);
-        return new HttpService(TimeSpan.FromSeconds(seconds));
+        return new HttpService(TimeSpan.FromSeconds(seconds), link);
     }
 
     public void GetText(string url, Action<HttpResult<string>> callback) =>
@@ -97,8 +101,8 @@ public sealed class HttpService : IHttpService, IDisposable
         MainLoop.Run(async () =>
         {
             using var request = build(uri);
-            var (status, body, error, _) = await _transport.SendAsync(request, read).ConfigureAwait(false);
-            return new HttpResult<T>(status, body, error);
+            var (status, body, error, _, offline) = await _transport.SendAsync(request, read).ConfigureAwait(false);
+            return new HttpResult<T>(status, body, error) { ServerOffline = offline };
         }, e => new HttpResult<T>(0, default, $"request to {SafeUrl.Describe(uri)} failed: {e.GetType().Name}"), callback);
     }
 

@@ -9,11 +9,14 @@ namespace Vartelo.Services.Http;
 internal sealed class HttpTransport : IDisposable
 {
     private readonly HttpClient _client;
+    private readonly ServerLink? _link;
     private volatile bool _disposed;
 
-    public HttpTransport(TimeSpan timeout, long maxResponseBytes, HttpMessageHandler? handler = null)
+    /// <param name="link">the game server's link: requests to it tell it whether the server answers.</param>
+    public HttpTransport(TimeSpan timeout, long maxResponseBytes, HttpMessageHandler? handler = null, ServerLink? link = null)
     {
         Timeout = timeout;
+        _link = link;
         handler ??= new SocketsHttpHandler
         {
             ConnectTimeout = timeout < TimeSpan.FromSeconds(5) ? timeout : TimeSpan.FromSeconds(5),
@@ -33,9 +36,28 @@ internal sealed class HttpTransport : IDisposable
 
     /// <summary>
     /// Sends and reads the whole answer. Returns the status, body and the wait a refusing server asked
-    /// for (Retry-After), or the transport error text.
+    /// for (Retry-After), or the transport error text; <c>Offline</c> when that error is the game
+    /// server's and its link has logged it.
     /// </summary>
-    public async Task<(int Status, T? Body, string? Error, TimeSpan? RetryAfter)> SendAsync<T>(HttpRequestMessage request, Func<HttpContent, CancellationToken, Task<T>> read)
+    public async Task<(int Status, T? Body, string? Error, TimeSpan? RetryAfter, bool Offline)> SendAsync<T>(HttpRequestMessage request, Func<HttpContent, CancellationToken, Task<T>> read)
+    {
+        var (status, body, error, retryAfter, closing) = await TrySendAsync(request, read).ConfigureAwait(false);
+        if (_link == null || closing || !_link.Covers(request.RequestUri!))
+        {
+            return (status, body, error, retryAfter, false);
+        }
+
+        if (error == null)
+        {
+            _link.Answered();
+            return (status, body, null, retryAfter, false);
+        }
+
+        _link.Lost(error);
+        return (status, body, error, retryAfter, true);
+    }
+
+    private async Task<(int Status, T? Body, string? Error, TimeSpan? RetryAfter, bool Closing)> TrySendAsync<T>(HttpRequestMessage request, Func<HttpContent, CancellationToken, Task<T>> read)
     {
         var target = SafeUrl.Describe(request.RequestUri!);
         using var timeout = new CancellationTokenSource(Timeout);
@@ -43,24 +65,24 @@ internal sealed class HttpTransport : IDisposable
         {
             using var response = await _client.SendAsync(request, HttpCompletionOption.ResponseContentRead, timeout.Token).ConfigureAwait(false);
             var body = await read(response.Content, timeout.Token).ConfigureAwait(false);
-            return ((int)response.StatusCode, body, null, RetryAfter(response));
+            return ((int)response.StatusCode, body, null, RetryAfter(response), false);
         }
         catch (OperationCanceledException) when (timeout.IsCancellationRequested)
         {
-            return (0, default, $"no answer from {target} within {Timeout.TotalSeconds:0.#} s", null);
+            return (0, default, $"no answer from {target} within {Timeout.TotalSeconds:0.#} s", null, false);
         }
         catch (Exception e) when (_disposed && e is OperationCanceledException or ObjectDisposedException)
         {
             // The game is closing and took its client away mid-request: nobody waits for this answer any more.
-            return (0, default, $"the request to {target} was stopped: the game is closing", null);
+            return (0, default, $"the request to {target} was stopped: the game is closing", null, true);
         }
         catch (HttpRequestException e)
         {
-            return (0, default, $"cannot reach {target}: {e.Message}", null);
+            return (0, default, $"cannot reach {target}: {e.Message}", null, false);
         }
         catch (IOException e)
         {
-            return (0, default, $"connection to {target} failed: {e.Message}", null);
+            return (0, default, $"connection to {target} failed: {e.Message}", null, false);
         }
     }
 

@@ -14,6 +14,9 @@ internal sealed record ApiResult(int Status, JsonNode? Body, string? TransportEr
     /// <summary>The server refused for too many requests: the client waits before it asks again.</summary>
     public bool TooManyRequests => Reached && Status == 429;
 
+    /// <summary>The game server could not be reached and its link has said so: callers add no line of their own.</summary>
+    public bool ServerOffline { get; init; }
+
     public bool Reached => TransportError == null;
 
     public bool Succeeded => Reached && Status is >= 200 and < 300;
@@ -21,8 +24,8 @@ internal sealed record ApiResult(int Status, JsonNode? Body, string? TransportEr
     public static ApiResult Fault(Exception e) => new(0, null, $"request failed: {e.Message}");
 
     /// <summary>A result for a request that was not sent because signing in failed.</summary>
-    public static ApiResult Refused(string errorsJson) =>
-        new(401, new JsonObject { ["hasErrors"] = true, ["errors"] = JsonNode.Parse(errorsJson) }, null);
+    public static ApiResult Refused(string errorsJson, bool serverOffline = false) =>
+        new(401, new JsonObject { ["hasErrors"] = true, ["errors"] = JsonNode.Parse(errorsJson) }, null) { ServerOffline = serverOffline };
 
     /// <summary>The body in the shape <typeparamref name="T"/>, or null when it has another shape.</summary>
     public T? Read<T>()
@@ -66,11 +69,11 @@ internal sealed class JsonApiClient : IDisposable
     private const long MaxResponseBytes = 8 * 1024 * 1024;
     private readonly HttpTransport _transport;
 
-    public JsonApiClient(Uri baseAddress, TimeSpan timeout, HttpMessageHandler? handler = null)
+    public JsonApiClient(Uri baseAddress, TimeSpan timeout, HttpMessageHandler? handler = null, ServerLink? link = null)
     {
         // A trailing slash keeps a base path ("https://host/vartelo/") in front of every route.
         BaseAddress = baseAddress.AbsoluteUri.EndsWith('/') ? baseAddress : new Uri(baseAddress.AbsoluteUri + "/");
-        _transport = new HttpTransport(timeout, MaxResponseBytes, handler);
+        _transport = new HttpTransport(timeout, MaxResponseBytes, handler, link);
     }
 
     public Uri BaseAddress { get; }
@@ -91,10 +94,10 @@ internal sealed class JsonApiClient : IDisposable
             request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", bearer);
         }
 
-        var (status, bytes, error, retryAfter) = await _transport.SendAsync(request, (content, cancel) => content.ReadAsByteArrayAsync(cancel)).ConfigureAwait(false);
+        var (status, bytes, error, retryAfter, offline) = await _transport.SendAsync(request, (content, cancel) => content.ReadAsByteArrayAsync(cancel)).ConfigureAwait(false);
         if (error != null)
         {
-            return new ApiResult(0, null, $"the game server is not reachable: {error}");
+            return new ApiResult(0, null, $"the game server is not reachable: {error}") { ServerOffline = offline };
         }
 
         JsonNode? node = null;

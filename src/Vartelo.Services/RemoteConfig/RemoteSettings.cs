@@ -47,7 +47,7 @@ public sealed class RemoteSettings : IRemoteSettings, IDisposable
     {
         _defaults = ReadDefaults(Path.Combine(dataFolder, FileName));
         _values = _defaults;
-        _server = server == null ? null : new JsonApiClient(server.Address, server.Timeout, handler);
+        _server = server == null ? null : new JsonApiClient(server.Address, server.Timeout, handler, server.Link);
     }
 
     public event Action? Updated;
@@ -95,7 +95,11 @@ public sealed class RemoteSettings : IRemoteSettings, IDisposable
         var reply = result.Succeeded ? result.Read<RemoteSettingsReply>() : null;
         if (reply?.Settings == null || reply.HasErrors)
         {
-            Log.Warning($"Remote settings: no values from the server ({result.ErrorsJson()}); keeping {_values.Count} current values");
+            if (!result.ServerOffline)
+            {
+                Log.Warning($"Remote settings: no values from the server ({result.ErrorsJson()}); keeping {_values.Count} current values");
+            }
+
             return;
         }
 

@@ -155,6 +155,24 @@ public sealed class NewsAndTournamentsTests : GameTestBase
         Assert.Equal(first, slots[0].Value);
     }
 
+    [Theory]
+    [InlineData(404, LogLevel.Info, "The server has no news (404); the shipped news are shown")]
+    [InlineData(503, LogLevel.Warning, "The server answered 503 instead of the news; the shipped news are shown")]
+    public void An_error_status_is_said_as_such_before_the_shipped_headlines_show(int status, LogLevel level, string line)
+    {
+        DataWith(NewsManager.FileName, TwoHeadlines);
+        NewsManager.newsURL = "http://127.0.0.1:5080/news.json";
+        _http.Answer(NewsManager.newsURL, """{"hasErrors":true,"errors":{"request":"no such endpoint"}}""", status);
+
+        var (news, _, slots) = News();
+        Host.RunFrames(4);
+
+        Assert.True(news.IsLoaded);
+        Assert.Equal("First", slots[0].Value);
+        Assert.True(Logged(level, line));
+        Assert.Equal(0, CountLogged("\"data\" array"));
+    }
+
     [Fact]
     public void The_ticker_waits_two_and_a_half_seconds_then_moves_its_speed_each_frame_with_its_copy_behind()
     {

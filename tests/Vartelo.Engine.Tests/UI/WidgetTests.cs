@@ -32,9 +32,10 @@ public class WidgetTests
         var changes = new List<float>();
         slider.OnValueChanged.AddListener(changes.Add);
 
-        ui.Press(new Vector2(350, 120));
+        // The handle's centre follows the pointer over the 960 units it travels (the track less the handle).
+        ui.Press(new Vector2(360, 120));
         Assert.Equal(0.25f, slider.Value, 3);
-        ui.Move(new Vector2(850, 120));
+        ui.Move(new Vector2(840, 120));
         Assert.Equal(0.75f, slider.Value, 3);
         ui.Move(new Vector2(5000, 120));
         ui.Release(new Vector2(5000, 120));
@@ -44,12 +45,45 @@ public class WidgetTests
         slider.Value = 0.4f;
         ui.Frame();
         RectTransformTests.AssertRect(new UiRect(100, 100, 400, 40), fill.ScreenRect);
-        Assert.Equal(500f, handle.ScreenRect.Center.X, 2);
+        Assert.Equal(504f, handle.ScreenRect.Center.X, 2);
+    }
+
+    [Theory]
+    [InlineData(Slider.SliderDirection.LeftToRight)]
+    [InlineData(Slider.SliderDirection.RightToLeft)]
+    public void A_slider_handle_stays_whole_within_the_track_at_both_ends(Slider.SliderDirection dir)
+    {
+        using var ui = new UiScene();
+        var (slider, fill, handle) = MakeSlider(ui, s => s.Direction = dir);
+        var reversed = dir == Slider.SliderDirection.RightToLeft;
+        foreach (var value in new[] { 0f, 1f })
+        {
+            slider.Value = value;
+            ui.Frame();
+            var h = handle.ScreenRect;
+            var atStart = (value == 1f) == reversed;
+            Assert.Equal(atStart ? 100f : 1060f, h.X, 2);
+            Assert.Equal(40f, h.Width, 2);
+
+            // The fill's end hides under the handle.
+            var f = fill.ScreenRect;
+            var fillEnd = reversed ? f.X : f.XMax;
+            Assert.InRange(fillEnd, h.X - 0.01f, h.XMax + 0.01f);
+        }
+
+        // Grabbed at the far end, the handle keeps its value, and half the travel back is half the range.
+        var grab = handle.ScreenRect.Center;
+        ui.Press(grab);
+        Assert.Equal(1f, slider.Value);
+        var back = grab + new Vector2(reversed ? 480 : -480, 0);
+        ui.Move(back);
+        ui.Release(back);
+        Assert.Equal(0.5f, slider.Value, 3);
     }
 
     [Theory]
     [InlineData(Slider.SliderDirection.LeftToRight, 0f, 10f, true, 340f, 2f)]
-    [InlineData(Slider.SliderDirection.RightToLeft, 0f, 1f, false, 350f, 0.75f)]
+    [InlineData(Slider.SliderDirection.RightToLeft, 0f, 1f, false, 360f, 0.75f)]
     [InlineData(Slider.SliderDirection.LeftToRight, 10f, 20f, false, 600f, 15f)]
     public void Slider_values_respect_direction_limits_and_whole_numbers(Slider.SliderDirection dir, float min, float max, bool whole, float x, float expected)
     {

@@ -1,7 +1,11 @@
+using System.Numerics;
 using Vartelo.Engine;
 using Vartelo.Engine.UI;
+using Vartelo.Fight;
 using Vartelo.Game.Tests.Support;
+using Vartelo.Scenes.Fight;
 using Vartelo.Scenes.Kit;
+using Vartelo.Ui;
 
 namespace Vartelo.Game.Tests.Fight;
 
@@ -36,6 +40,49 @@ public sealed class HudLayoutTests : GameTestBase
         {
             Assert.Equal(WidgetsHud.BarWidth * canvas.ScaleFactor, left.Width, 1);
         }
+    }
+
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 720)]
+    public void The_dazed_chip_keeps_clear_of_the_super_banner_and_of_a_long_instruction(int width, int height)
+    {
+        Vartelo.Engine.Screen.SetSize(width, height);
+        var canvas = Widgets.Canvas("HUD");
+        var chip = WidgetsHud.DazedCues(canvas.Transform)[1].GetComponent<RectTransform>()!;
+        var prompts = FightPromptsBuilder.Build();
+        var instruction = Widgets.Label(canvas.Transform, "Instruction", "Superskills are unique for each fighter", "Суперудары у каждого бойца свои", new() { Size = 64f, At = TextAnchor.UpperCenter, Box = new Vector2(1500f, 90f), Offset = new Vector2(0f, -230f) });
+        instruction.GameObject.SetActive(false);
+        chip.GetComponent<DazedChipRoom>()!.overlays.AddRange([prompts.SuperBanner, instruction]);
+        Host.RunFrames(2);
+        var alone = chip.ScreenRect;
+
+        static bool Apart(UiRect a, UiRect b) => a.XMax <= b.X || b.XMax <= a.X || a.YMax <= b.Y || b.YMax <= a.Y;
+
+        // The banner leaves room beside it: the chip narrows towards its screen edge, its caption whole.
+        var banner = prompts.SuperBanner;
+        banner.GameObject.SetActive(true);
+        Host.RunFrames(2);
+        var beside = chip.ScreenRect;
+        Assert.True(Apart(beside, banner.RectTransform.ScreenRect), $"the chip {beside} meets the banner {banner.RectTransform.ScreenRect} at {width} x {height}");
+        Assert.Equal(alone.XMax, beside.XMax, 1);
+        Assert.Equal(alone.Y, beside.Y, 1);
+        var caption = chip.GetComponentInChildren<Text>()!;
+        Assert.True(caption.PreferredSize.X * canvas.ScaleFactor < beside.Width, "the caption no longer fits the narrowed chip");
+
+        // A line too long to share the row puts the chip under it.
+        banner.GameObject.SetActive(false);
+        instruction.GameObject.SetActive(true);
+        Host.RunFrames(2);
+        var under = chip.ScreenRect;
+        Assert.True(under.YMax <= instruction.RectTransform.ScreenRect.Y, $"the chip {under} is not under the instruction at {width} x {height}");
+        Assert.True(under.Y >= 0f && under.XMax <= width);
+
+        // With nothing over it the chip stands where it was built.
+        instruction.GameObject.SetActive(false);
+        Host.RunFrames(2);
+        Assert.Equal(alone, chip.ScreenRect);
     }
 
     [Theory]

@@ -1,4 +1,5 @@
 using Vartelo.Ads;
+using Vartelo.Assets.Scripts.News;
 using Vartelo.Content;
 using Vartelo.Engine;
 using Vartelo.Engine.UI;
@@ -147,6 +148,65 @@ public sealed class MenuFitTests : GameTestBase
         }
 
         Assert.True(faults.Count == 0, $"at {width} x {height}:\n{string.Join("\n", faults)}");
+    }
+
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 720)]
+    public void The_pad_brings_every_tournament_banner_whole_into_view(int width, int height)
+    {
+        var ads = new DesktopAdPlayer(new HouseAdInventory([new HouseAd { id = "test", advertiser = "Vartelo Fight" }]), seed: 3, developerKeys: false);
+        GameServices.Ads = ads;
+        Screen.SetSize(width, height);
+        GameScenes.RegisterAll();
+        InputFeed.PadConnected("Test pad");
+        Host.LoadSceneNow(MenuScene.Name);
+        Assert.True(Host.RunUntilWall(() => Shown("Home") != null, 120), "the menu was not reached");
+        // What a first start opens by itself (the name prompt, the daily bonus) is shut first.
+        Host.RunFrames(10);
+        foreach (var other in GameHost.Current.Objects.Where(o => !o.IsDestroyed && (o.Name == "NameWindow" || (o.Name != "Home" && o.GetComponent<BackTarget>() != null))).ToList())
+        {
+            other.SetActive(false);
+        }
+
+        // Opened as the home's button does, once every banner's picture is in.
+        var manager = Component.FindObjectOfType<TournamentManager>()!;
+        Assert.True(Host.RunUntilWall(() => manager.IsAllLoaded, 120), "the banners did not load");
+        manager.ShowWindow();
+        ads.ShowBanner(BannerPosition.Bottom, BannerSize.Adaptive);
+        Host.RunFrames(2);
+        var dialog = manager.window!;
+        Assert.True(dialog.ActiveInHierarchy);
+        var frame = Rect(dialog.Transform.Find("Window")!.GameObject);
+        var view = dialog.GetComponentInChildren<ScrollRect>()!.Viewport!.ScreenRect;
+        var banners = dialog.GetComponentsInChildren<Button>().Where(b => b.GameObject.Name.StartsWith("Banner", StringComparison.Ordinal)).ToList();
+        Assert.Equal(NewsView.BannerSlots, banners.Count);
+        Assert.True(Inside(frame, view), $"the list's view {view} leaves the window {frame}");
+
+        // Where the three fit they show whole at once, as before any scrolling.
+        if (height >= 720)
+        {
+            Assert.All(banners, b => Assert.True(Inside(view, Rect(b.GameObject)), $"{b.Name} {Rect(b.GameObject)} is cut by the view {view}"));
+        }
+
+        // Down the list and back up: each banner the focus comes to scrolls whole into the view.
+        var nav = Component.FindObjectOfType<FocusNavigator>()!;
+        var reached = new HashSet<Selectable>();
+        foreach (var direction in Enumerable.Repeat(PadButton.DpadDown, 5).Concat(Enumerable.Repeat(PadButton.DpadUp, 5)))
+        {
+            InputFeed.PadButtonDown(direction);
+            Host.RunFrame();
+            InputFeed.PadButtonUp(direction);
+            Host.RunFrames(2);
+            if (nav.Focus is Button { } focus && banners.Contains(focus))
+            {
+                reached.Add(focus);
+                Assert.True(Inside(view, Rect(focus.GameObject)), $"{focus.Name} {Rect(focus.GameObject)} is not whole in the view {view} at {width} x {height}");
+            }
+        }
+
+        Assert.Equal(banners.Count, reached.Count);
     }
 
     [Fact]

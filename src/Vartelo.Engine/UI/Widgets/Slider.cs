@@ -5,7 +5,8 @@ namespace Vartelo.Engine.UI;
 /// <summary>
 /// A value between <see cref="MinValue"/> and <see cref="MaxValue"/> shown by a fill and a handle, set by
 /// pressing or dragging along it. The fill is stretched by its anchors, or, when it is a filled image, by
-/// its fill amount.
+/// its fill amount. The handle travels its area's length less its own, so at either end it stays whole
+/// within the track, and the fill's end always lies under it.
 /// </summary>
 public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
 {
@@ -126,16 +127,22 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
             return;
         }
 
+        // The pointer stands for the handle's centre, which runs from half a handle in from one end of
+        // the area to half a handle in from the other.
         var r = area.Rect;
-        var size = Axis == 0 ? r.Width : r.Height;
-        if (size <= 0f)
+        var handle = HandleLength;
+        var travel = (Axis == 0 ? r.Width : r.Height) - handle;
+        if (travel <= 0f)
         {
             return;
         }
 
-        var n = Math.Clamp(((Axis == 0 ? local.X - r.X : local.Y - r.Y)) / size, 0f, 1f);
+        var n = Math.Clamp(((Axis == 0 ? local.X - r.X : local.Y - r.Y) - (handle * 0.5f)) / travel, 0f, 1f);
         NormalizedValue = Reversed ? 1f - n : n;
     }
+
+    /// <summary>The handle's length along the slider; a slider without a handle runs the whole area.</summary>
+    private float HandleLength => HandleRect == null ? 0f : MathF.Max(0f, VectorAxes.Get(HandleRect.Size, Axis));
 
     private void Set(float value, bool notify)
     {
@@ -193,6 +200,13 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
         {
             var at = Reversed ? 1f - n : n;
             HandleRect.SetAnchors(axis == 0 ? new Vector2(at, 0f) : new Vector2(0f, at), axis == 0 ? new Vector2(at, 1f) : new Vector2(1f, at));
+
+            // Anchored at the share of the area, the handle is drawn back by that share of its own length
+            // (whatever its pivot), so its near edge starts at the area's start at 0 and its far edge ends
+            // at the area's end at 1.
+            var position = HandleRect.AnchoredPosition;
+            VectorAxes.Set(ref position, axis, HandleLength * (VectorAxes.Get(HandleRect.Pivot, axis) - at));
+            HandleRect.AnchoredPosition = position;
         }
     }
 }

@@ -8,7 +8,8 @@ namespace Vartelo.Scenes.Fight;
 /// <summary>The fight screen's gauges: each fighter's corner with bars, name, level and round markers, the round's caption, the hit numbers and the dazed cues.</summary>
 public static class FightHudBuilder
 {
-    public sealed record Hud(WidgetsHud.Corner PlayerCorner, WidgetsHud.Corner EnemyCorner, HitPopups Popups);
+    /// <param name="DazedRoom">Keeps the dazed chip clear of the overlays across the top middle; the scene lists them.</param>
+    public sealed record Hud(WidgetsHud.Corner PlayerCorner, WidgetsHud.Corner EnemyCorner, HitPopups Popups, DazedChipRoom DazedRoom);
 
     public static Hud Build(Transform hud, Character player, Character enemy, bool training = false)
     {
@@ -28,12 +29,13 @@ public static class FightHudBuilder
             p.playerFighter = player;
             p.enemieFighter = enemy;
         });
+        var cues = WidgetsHud.DazedCues(popupLayer.Transform, chipOnPlayerSide: training);
         popupLayer.GameObject.AddComponent<DazedCue>(d =>
         {
             d.player = player;
             d.enemie = enemy;
-            d.cues = WidgetsHud.DazedCues(popupLayer.Transform, chipOnPlayerSide: training);
+            d.cues = cues;
         });
-        return new Hud(playerCorner, enemyCorner, popups);
+        return new Hud(playerCorner, enemyCorner, popups, cues[1].GetComponent<DazedChipRoom>()!);
     }
 }

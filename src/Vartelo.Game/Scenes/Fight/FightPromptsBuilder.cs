@@ -25,24 +25,25 @@ public static class FightPromptsBuilder
     public const string RoundKickMove = "Kick_Strong";
 
     /// <param name="PromptSwipes">The super-move prompt's own swipe surface, live only while an arrow shows.</param>
-    public sealed record Parts(ComboSwipes SuperPrompt, SwipeDetector PromptSwipes, RoundKick RoundKick);
+    /// <param name="SuperBanner">The super-move prompt's banner with the attack's name, across the top middle.</param>
+    public sealed record Parts(ComboSwipes SuperPrompt, SwipeDetector PromptSwipes, RoundKick RoundKick, Image SuperBanner);
 
     /// <param name="rebindingPrompt">Whether the rebinding prompt listens: it spends 60 energy at every move once
     /// the meter reaches 60, so with it the meter seldom reaches what a super attack costs.</param>
     public static Parts Build(bool rebindingPrompt = true)
     {
         var root = Widgets.Canvas("Fight Prompts", SortOrder).Transform;
-        var (superPrompt, promptSwipes) = SuperPrompt(root);
+        var (superPrompt, promptSwipes, banner) = SuperPrompt(root);
         var roundKick = RoundKickPrompt(root);
         roundKick.Enabled = rebindingPrompt;
-        return new Parts(superPrompt, promptSwipes, roundKick);
+        return new Parts(superPrompt, promptSwipes, roundKick, banner);
     }
 
     /// <summary>
     /// Three arrows and a banner over a swipe surface of its own: the fight's swipes keep working outside
     /// the prompt, and while an arrow shows every swipe goes to the prompt.
     /// </summary>
-    private static (ComboSwipes, SwipeDetector) SuperPrompt(Transform parent)
+    private static (ComboSwipes, SwipeDetector, Image) SuperPrompt(Transform parent)
     {
         var layer = Widgets.Fill(parent, "Super Prompt");
 
@@ -98,7 +99,7 @@ public static class FightPromptsBuilder
             dim.GameObject.SetActive(false);
             cue.Show(null);
         });
-        return (prompt, swipes);
+        return (prompt, swipes, banner);
     }
 
     private static RoundKick RoundKickPrompt(Transform parent)

@@ -147,6 +147,12 @@ public static class FightScene
         // The training ring: a dummy that never attacks and never goes down, no guided steps.
         // Its panel lies in the HUD under the hit numbers and the dazed cues, which stay readable over it.
         var training = ModeGame.TrainingMode ? FightTrainingBuilder.Build(hud.Transform, player, enemy) : null;
+        gauges.DazedRoom.overlays.Add(prompts.SuperBanner);
+        if (tutorial.Tutorial.label is { } instruction)
+        {
+            gauges.DazedRoom.overlays.Add(instruction);
+        }
+
         gauges.Popups.Transform.SetAsLastSibling();
 
         countdown.onEnd.AddListener(() =>

@@ -201,7 +201,8 @@ public static class WidgetsHud
         var chip = chipOnPlayerSide
             ? Widgets.Panel(parent, "Dazed Hint", TextAnchor.UpperLeft, new Vector2(560f, 64f), new Vector2(40f, -236f), Palette.Gold, 32f)
             : Widgets.Panel(parent, "Dazed Hint", TextAnchor.UpperRight, new Vector2(560f, 64f), new Vector2(-40f, -236f), Palette.Gold, 32f);
-        Widgets.Label(chip.Transform, "Caption", "DAZED — SWIPE DOWN!", "ОГЛУШЁН — СВАЙП ВНИЗ!", new() { Size = TypeScale.Body, At = TextAnchor.MiddleCenter, Box = new Vector2(540f, 56f), Color = Palette.TextOnGold, Bold = true });
+        var caption = Widgets.Label(chip.Transform, "Caption", "DAZED — SWIPE DOWN!", "ОГЛУШЁН — СВАЙП ВНИЗ!", new() { Size = TypeScale.Body, At = TextAnchor.MiddleCenter, Box = new Vector2(540f, 56f), Color = Palette.TextOnGold, Bold = true });
+        chip.GameObject.AddComponent<DazedChipRoom>(r => r.caption = caption);
         return [head.GameObject, chip.GameObject];
     }
 

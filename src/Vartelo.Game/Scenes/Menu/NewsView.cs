@@ -16,6 +16,9 @@ internal static class NewsView
     public const int HeadlineSlots = 5;
     public const int BannerSlots = 3;
 
+    /// <summary>Reference pixels between the banner list's bottom and the tournaments window's frame.</summary>
+    private const float BannerListEdge = 12f;
+
     public static void Build(Transform canvas, Transform home)
     {
         var news = NewsWindow(canvas, out var headlines);
@@ -72,7 +75,10 @@ internal static class NewsView
         GameObject? window = null;
         (window, var body) = Widgets.Modal(canvas, "TournamentsWindow", "TOURNAMENTS", "ТУРНИРЫ", new Vector2(1100f, 1040f), () => window!.SetActive(false));
         slots = new Image?[BannerSlots];
-        var list = Widgets.Column(body.Transform, "Banners", new() { Spacing = 10f, Align = TextAnchor.UpperCenter }).Transform;
+        // The banners scroll, so each can be seen whole (and reached by the arrows and the pad) in any
+        // window the panel is drawn in; the view reaches into the body's bottom margin, down to the
+        // window's frame less a small edge, where the three banners fit without scrolling.
+        var list = Widgets.ScrollColumn(body.Transform, "Banners", new() { Spacing = 10f, Align = TextAnchor.UpperCenter, Inset = new UiPadding(0f, 0f, 0f, BannerListEdge - Metrics.Pad) }).Transform;
         for (var i = 0; i < BannerSlots; i++)
         {
             // A banner that did not come drops out of the list, and those after it close up.

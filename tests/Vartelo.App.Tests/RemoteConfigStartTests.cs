@@ -37,9 +37,9 @@ public sealed class RemoteConfigStartTests : IDisposable
         await stopped.DisposeAsync();
         var offline = RunGame(unreachable);
         Assert.Contains("Config: built-in local_config.json version \"local-1\"", offline);
-        // One line for the server being down, however many services tried it at start-up.
-        Assert.Contains("[Warning] The game server cannot be reached", offline);
-        Assert.Single(offline.Split('\n'), l => l.Contains("cannot reach", StringComparison.Ordinal));
+        // One warning for the server being down, however many services tried it at start-up (the
+        // documents' and the player load's own "Error: " lines stay, as they always were).
+        Assert.Single(offline.Split('\n'), l => l.Contains("[Warning] The game server cannot be reached", StringComparison.Ordinal));
 
         var serverData = Path.Combine(_folder, "server");
         Directory.CreateDirectory(serverData);

@@ -120,11 +120,9 @@ public sealed class ConfigLoader : Component
 
         if (result.IsTransportError)
         {
-            // With the game server down the log has its one line for that already; every service stays quiet about it.
-            if (!result.ServerOffline)
-            {
-                Log.Error("Error: " + result.Error);
-            }
+            // The configuration's own error line stays even with the game server down (the one line that
+            // says so is the link's): operators search the log for it.
+            Log.Error("Error: " + result.Error);
 
             LoadLocalConfig();
             yield break;

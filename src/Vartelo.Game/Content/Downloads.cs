@@ -27,17 +27,14 @@ public static class Downloads
         return true;
     }
 
-    /// <summary>The body, or null after a transport failure, whose text is logged as an error (unless the game server's link has told it).</summary>
+    /// <summary>The body, or null after a transport failure, whose text is logged as an error.</summary>
     public static T? Deliver<T>(HttpResult<T> result)
         where T : class
     {
         if (result.IsTransportError)
         {
-            // The game server being down is said once for all its services, not again for each document.
-            if (!result.ServerOffline)
-            {
-                Log.Error($"Error: {result.Error}");
-            }
+            // Each document's error line stays with the game server down too: it names the document's address.
+            Log.Error($"Error: {result.Error}");
 
             return null;
         }

@@ -356,11 +356,7 @@ public static class GSPrefsSaver
         {
             if (response.HasErrors)
             {
-                // The server being down is said once in the log for all its services.
-                if (!response.ServerOffline)
-                {
-                    Log.Error("Error: " + response.ErrorsJson);
-                }
+                Log.Error("Error: " + response.ErrorsJson);
 
                 done(CloudLoad.Failed);
                 return;
@@ -384,10 +380,7 @@ public static class GSPrefsSaver
         });
         if (!sent)
         {
-            if (backend?.ServerOffline != true)
-            {
-                Log.Error(backend == null ? "Error: no back-end to load the player from" : "Error: the player load could not be sent");
-            }
+            Log.Error(backend == null ? "Error: no back-end to load the player from" : "Error: the player load could not be sent");
 
             done(CloudLoad.Failed);
         }
